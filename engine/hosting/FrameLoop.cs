@@ -1,0 +1,56 @@
+using Velmora.Engine.Input;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// The one frame step both hosts run. Only where the real seconds come from differs: the desktop's clock or the
+/// headless host's fixed delta.
+/// </summary>
+public sealed class FrameLoop(World world, IInputSource? input)
+{
+    public World World { get; } = world;
+
+    /// <summary>Raised after the frame's logic, before anything is drawn (recorders, reports).</summary>
+    public event Action<World>? FrameEnded;
+
+    public void Frame(double realSeconds)
+    {
+        var w = World;
+        w.MakeCurrent();
+        var time = w.Time;
+        time.BeginFrame(realSeconds);
+        w.Input.BeginFrame(input);
+        w.Scenes.ProcessLoads();
+        w.Objects.RunStarts();
+
+        int steps = 0;
+        while (time.TryTakeFixedStep(ref steps))
+        {
+            time.InFixedStep = true;
+            w.Objects.RunFixedUpdate();
+            w.Physics.Step(time.FixedDeltaTime);
+            w.Sequences.ResumeFixedWaits();
+            time.InFixedStep = false;
+        }
+
+        w.Ui.ProcessInput();
+        w.Objects.RunStarts();
+        w.Objects.RunUpdate();
+        w.Sequences.ResumeFrameWaits();
+        w.Invokes.Run();
+        w.Tweens.Run();
+        w.Render.Advance(time.DeltaTime);
+        w.Objects.RunLateUpdate();
+        w.Objects.FlushDestroys();
+        w.Prefs.Save();
+        FrameEnded?.Invoke(w);
+        time.EndFrame();
+    }
+
+    /// <summary>Tells every interested component the window lost (true) or regained (false) focus.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        World.MakeCurrent();
+        World.Objects.SendApplicationPause(paused);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Velmora.Engine.Physics;
+
+public sealed class Collision
+{
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Render;
+
+/// <summary>Collects triangles and makes meshes; also makes the primitive shapes (box, sphere, cylinder, plane).</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<int> _i = new();
+
+    public int VertexCount => _v.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _v.Add(position);
+        _n.Add(normal);
+        _uv.Add(uv);
+        return _v.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _i.Add(a);
+        _i.Add(b);
+        _i.Add(c);
+    }
+
+    /// <summary>A flat quad with corners in counter-clockwise order seen from the front.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float uScale = 1f, float vScale = 1f)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int i0 = AddVertex(a, n, new Vector2(0, vScale));
+        int i1 = AddVertex(b, n, new Vector2(uScale, vScale));
+        int i2 = AddVertex(c, n, new Vector2(uScale, 0));
+        int i3 = AddVertex(d, n, new Vector2(0, 0));
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
+    }
+
+    /// <summary>An axis-aligned box around <paramref name="center"/>, optionally transformed.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Matrix4x4? transform = null)
+    {
+        var h = size / 2f;
+        Vector3 P(float x, float y, float z)
+        {
+            var p = center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+            return transform is { } m ? Vector3.Transform(p, m) : p;
+        }
+        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));      // +Z
+        AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));  // -Z
+        AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));      // +X
+        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));  // -X
+        AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));      // +Y
+        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1));  // -Y
+    }
+
+    public void AddCylinder(Vector3 baseCenter, float radius, float height, int segments = 16, bool caps = true)
+    {
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var b0 = baseCenter + d0 * radius;
+            var b1 = baseCenter + d1 * radius;
+            var t0 = b0 + Vector3.UnitY * height;
+            var t1 = b1 + Vector3.UnitY * height;
+            int i0 = AddVertex(b0, d0, new Vector2((float)s / segments, 1));
+            int i1 = AddVertex(b1, d1, new Vector2((float)(s + 1) / segments, 1));
+            int i2 = AddVertex(t1, d1, new Vector2((float)(s + 1) / segments, 0));
+            int i3 = AddVertex(t0, d0, new Vector2((float)s / segments, 0));
+            AddTriangle(i0, i2, i1);
+            AddTriangle(i0, i3, i2);
+            if (!caps) continue;
+            var top = baseCenter + Vector3.UnitY * height;
+            int c0 = AddVertex(top, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+            int c1 = AddVertex(t0, Vector3.UnitY, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
+            int c2 = AddVertex(t1, Vector3.UnitY, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
+            AddTriangle(c0, c2, c1);
+            int e0 = AddVertex(baseCenter, -Vector3.UnitY, new Vector2(0.5f, 0.5f));
+            int e1 = AddVertex(b0, -Vector3.UnitY, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
+            int e2 = AddVertex(b1, -Vector3.UnitY, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
+            AddTriangle(e0, e1, e2);
+        }
+    }
+
+    public void AddSphere(Vector3 center, float radius, int rings = 10, int segments = 16)
+    {
+        int start = _v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                AddVertex(center + n * radius, n, new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * (segments + 1) + s;
+                int b = a + segments + 1;
+                AddTriangle(a, a + 1, b);
+                AddTriangle(a + 1, b + 1, b);
+            }
+    }
+
+    public Mesh Build(string name = "mesh") => new(_v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray(), name);
+
+    public static Mesh Box(Vector3 size, string name = "box")
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size);
+        return b.Build(name);
+    }
+
+    public static Mesh Cube() => Box(Vector3.One, "cube");
+
+    public static Mesh Sphere(float radius = 0.5f, int rings = 10, int segments = 16)
+    {
+        var b = new MeshBuilder();
+        b.AddSphere(Vector3.Zero, radius, rings, segments);
+        return b.Build("sphere");
+    }
+
+    /// <summary>Upright cylinder centred on the origin.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0, -height / 2, 0), radius, height, segments);
+        return b.Build("cylinder");
+    }
+
+    /// <summary>A flat rectangle on the XZ plane facing up; <paramref name="tiling"/> repeats its texture.</summary>
+    public static Mesh Plane(float width, float depth, float tiling = 1f)
+    {
+        var b = new MeshBuilder();
+        float w = width / 2, d = depth / 2;
+        b.AddQuad(new Vector3(-w, 0, d), new Vector3(w, 0, d), new Vector3(w, 0, -d), new Vector3(-w, 0, -d), tiling, tiling);
+        return b.Build("plane");
+    }
+}

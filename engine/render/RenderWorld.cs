@@ -1,0 +1,82 @@
+namespace Velmora.Engine.Render;
+
+/// <summary>What there is to draw: enabled cameras, lights, mesh renderers, particle systems and animators.</summary>
+public sealed class RenderWorld
+{
+    private readonly World _world;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _sortedCameras = new();
+    private bool _camerasDirty = true;
+
+    internal RenderWorld(World world) => _world = world;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Cameras in drawing order: render-texture cameras first, then by depth.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder
+    {
+        get
+        {
+            if (_camerasDirty)
+            {
+                _sortedCameras.Clear();
+                _sortedCameras.AddRange(_cameras);
+                _sortedCameras.Sort(static (a, b) =>
+                {
+                    int ta = a.TargetTexture is null ? 1 : 0, tb = b.TargetTexture is null ? 1 : 0;
+                    return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
+                });
+                _camerasDirty = false;
+            }
+            return _sortedCameras;
+        }
+    }
+
+    /// <summary>The camera tagged MainCamera, else the deepest camera that draws to the window.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (c.TargetTexture != null) continue;
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+                if (best is null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The scene whose sky and fog apply: the active one.</summary>
+    public RenderSettings Settings => _world.Scenes.ActiveScene.RenderSettings;
+
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(Camera c)
+    {
+        _cameras.Add(c);
+        _camerasDirty = true;
+    }
+
+    internal void Remove(Camera c)
+    {
+        _cameras.Remove(c);
+        _camerasDirty = true;
+    }
+
+    /// <summary>Moves particles and animators on by the frame's game time.</summary>
+    internal void Advance(float dt)
+    {
+    }
+
+    /// <summary>Call after changing a camera's depth or target.</summary>
+    public void CamerasChanged() => _camerasDirty = true;
+}
