@@ -15,10 +15,10 @@ public sealed class HeadlessHost : IGameHost
     private readonly IRenderer _renderer = new NullRenderer();
     private readonly AudioPump _audio;
 
-    public HeadlessHost(WorldOptions options, float frameDelta = 1f / 60f, IAudioOutput? audioOutput = null)
+    public HeadlessHost(WorldOptions options, float frameDelta = 1f / 60f, IAudioOutput? audioOutput = null, ScriptedInput? input = null)
     {
         FrameDelta = frameDelta;
-        Input = new ScriptedInput();
+        Input = input ?? new ScriptedInput();
         World = new World(options);
         _loop = new FrameLoop(World, Input);
         _audio = new AudioPump(World.Audio, audioOutput ?? new NullAudioOutput());

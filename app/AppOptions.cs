@@ -1,0 +1,25 @@
+namespace Velmora.App;
+
+/// <summary>Everything the command line can say, after parsing and checking.</summary>
+public sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public long Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+    public int? Bus { get; init; }
+    public bool Autopilot { get; init; }
+    public bool UntilResult { get; init; }
+    public string? Replay { get; init; }
+    public string? Record { get; init; }
+    public bool CheckContent { get; init; }
+    public int Seed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public string? AudioCapture { get; init; }
+    public string? Report { get; init; }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.App;
+
+/// <summary>The JSON written by --report; scripts and tests read these field names.</summary>
+public sealed record RunReport
+{
+    public required string Scene { get; init; }
+    public long Frames { get; init; }
+    public double GameSeconds { get; init; }
+    public LevelReport? Level { get; init; }
+    public SaveReport? Save { get; init; }
+    public required FrameTimeReport FrameTimeMs { get; init; }
+    public int Errors { get; init; }
+}
+
+public sealed record LevelReport
+{
+    public int Mode { get; init; }
+    public int Level { get; init; }
+    public int Bus { get; init; }
+    public required string Outcome { get; init; }
+    public int PassengersBoarded { get; init; }
+    public int PassengersAlighted { get; init; }
+    public double DistanceMeters { get; init; }
+    public double MaxSpeedKmh { get; init; }
+    public int Hits { get; init; }
+    public int Health { get; init; }
+}
+
+public sealed record SaveReport
+{
+    public long Coins { get; init; }
+    public required IReadOnlyList<int> UnlockLevels { get; init; }
+    public required IReadOnlyList<bool> VehiclesUnlocked { get; init; }
+}
+
+public sealed record FrameTimeReport(double Median, double P99);
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(RunReport))]
+public sealed partial class RunReportJson : JsonSerializerContext;

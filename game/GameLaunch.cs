@@ -1,0 +1,14 @@
+namespace Velmora.Game;
+
+/// <summary>
+/// What the command line asked of this run, kept in the world's services for the scenes to read.
+/// A session started from the menus ignores it; the gameplay scene uses it when entered directly.
+/// </summary>
+public sealed record GameLaunch
+{
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+    public int? Bus { get; init; }
+    public bool Autopilot { get; init; }
+    public bool UntilResult { get; init; }
+}

@@ -1,0 +1,28 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Diagnostics;
+
+/// <summary>Level progress as the run report shows it.</summary>
+public sealed record LevelStatus(int Mode, int Level, int Bus, string Outcome, int PassengersBoarded, int PassengersAlighted,
+    double DistanceMeters, double MaxSpeedKmh, int Hits, int Health);
+
+/// <summary>Saved progress as the run report shows it.</summary>
+public sealed record SaveStatus(long Coins, IReadOnlyList<int> UnlockLevels, IReadOnlyList<bool> VehiclesUnlocked);
+
+/// <summary>
+/// Where the app's report and its --until-result check read the game's state. The level session and the save
+/// file register providers here when they exist; until then a run simply has no level and no save.
+/// </summary>
+public sealed class RunStatus
+{
+    public Func<LevelStatus?>? LevelProvider { get; set; }
+    public Func<SaveStatus?>? SaveProvider { get; set; }
+
+    public static RunStatus Of(World world) => world.Services.GetOrCreate(() => new RunStatus());
+
+    public LevelStatus? Level => LevelProvider?.Invoke();
+    public SaveStatus? Save => SaveProvider?.Invoke();
+
+    /// <summary>True once the level in play was completed or failed.</summary>
+    public bool LevelEnded => Level is { Outcome: "complete" or "failed" };
+}

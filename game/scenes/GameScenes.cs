@@ -1,0 +1,20 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>The scenes of the game by build index: 0 start-up, 1 the menu, 2 driving.</summary>
+public static class GameScenes
+{
+    public const int StartupIndex = 0;
+    public const int MainMenuIndex = 1;
+    public const int GameplayIndex = 2;
+
+    public const string Startup = "Startup";
+    public const string MainMenu = "MainMenu";
+    public const string Gameplay = "Gameplay";
+
+    public static SceneBuildList CreateBuildList() => new SceneBuildList()
+        .Add(Startup, scene => PlaceholderScene.Build(scene, "Velmora Bus", "Starting up", MainMenuIndex))
+        .Add(MainMenu, scene => PlaceholderScene.Build(scene, "Main menu", "Pick a mode, a level and a bus", GameplayIndex))
+        .Add(Gameplay, scene => PlaceholderScene.Build(scene, "Gameplay", "Drive to the start bay", MainMenuIndex));
+}
