@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Velmora.App;
+
+namespace Velmora.Tests.App;
+
+public class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Err) Run(AppOptions o)
+    {
+        var err = new StringWriter();
+        var code = GameRunner.Run(o with { Headless = true, DataDir = o.DataDir ?? Path.Combine(_dir, "data") }, err);
+        return (code, err.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_writes_a_report_with_its_frames_and_frame_times()
+    {
+        var report = Path.Combine(_dir, "r.json");
+        var (code, err) = Run(new AppOptions { Frames = 120, Report = report });
+        Assert.True(code == 0, err);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("Startup", root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frames").GetInt64());
+        Assert.Equal(2.0, root.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.True(root.GetProperty("frameTimeMs").GetProperty("p99").GetDouble() >= root.GetProperty("frameTimeMs").GetProperty("median").GetDouble());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "logs", $"velmora{DateTime.Now:yyyyMMdd}.log")));
+    }
+
+    [Theory]
+    [InlineData("2", "Gameplay")]
+    [InlineData("MainMenu", "MainMenu")]
+    public void Scene_option_starts_in_that_scene(string scene, string expected)
+    {
+        var report = Path.Combine(_dir, "r.json");
+        Assert.Equal(0, Run(new AppOptions { Frames = 5, Scene = scene, Report = report }).Code);
+        Assert.Contains($"\"scene\": \"{expected}\"", File.ReadAllText(report));
+    }
+
+    [Fact]
+    public void A_corrupt_preference_file_is_set_aside_and_the_run_goes_on()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ broken");
+        File.WriteAllText(Path.Combine(data, "keep.txt"), "untouched");
+
+        Assert.Equal(0, Run(new AppOptions { Frames = 3 }).Code);
+        Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"));
+        Assert.Equal("untouched", File.ReadAllText(Path.Combine(data, "keep.txt")));
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_is_refused_clearly()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var (code, err) = Run(new AppOptions { Frames = 1, DataDir = Path.Combine(file, "data") });
+        Assert.NotEqual(0, code);
+        Assert.StartsWith("velmora: data folder", err);
+    }
+
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("9")]
+    public void An_unknown_scene_is_refused_clearly(string scene)
+    {
+        var (code, err) = Run(new AppOptions { Frames = 1, Scene = scene });
+        Assert.Equal(2, code);
+        Assert.Contains("--scene: no scene", err);
+    }
+
+    [Theory]
+    [InlineData("[{\"t\": 1, \"press\": \"Fly\"}]", "unknown control 'Fly'")]
+    [InlineData("[{\"t\": 1}]", "expected exactly one of")]
+    [InlineData("[{\"t\": 1, \"key\": \"Hyper\"}]", "unknown key 'Hyper'")]
+    [InlineData("{\"t\": 1}", "not a valid input script")]
+    public void A_bad_replay_script_is_refused_naming_the_event(string script, string expected)
+    {
+        var path = Path.Combine(_dir, "bad.json");
+        File.WriteAllText(path, script);
+        var (code, err) = Run(new AppOptions { Frames = 1, Replay = path });
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+        Assert.Contains("bad.json", err);
+    }
+}
