@@ -13,9 +13,24 @@ public static class ContentChecker
             errors.Add($"{contentRoot}: content folder not found");
             return errors;
         }
+        try
+        {
+            LevelLoader.LoadAll(contentRoot);
+        }
+        catch (ContentException ex)
+        {
+            errors.AddRange(ex.Errors);
+        }
+
+        var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var shown = Path.GetRelativePath(Path.GetDirectoryName(contentRoot.TrimEnd(Path.DirectorySeparatorChar))!, file);
+            var shown = Path.Combine("content", Path.GetRelativePath(contentRoot, file));
+            if (file.StartsWith(levels, StringComparison.Ordinal))
+            {
+                if (!IsLevelFileName(file)) errors.Add($"{shown}: not a level of the game (expected levels/modeM/levelNN.json)");
+                continue;
+            }
             try
             {
                 using var _ = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -26,5 +41,13 @@ public static class ContentChecker
             }
         }
         return errors;
+    }
+
+    private static bool IsLevelFileName(string file)
+    {
+        for (int m = 1; m <= LevelLoader.Modes; m++)
+            for (int l = 1; l <= LevelLoader.LevelsPerMode; l++)
+                if (file.EndsWith(LevelLoader.RelativePath(m, l), StringComparison.Ordinal)) return true;
+        return false;
     }
 }

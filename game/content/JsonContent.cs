@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Velmora.Game.Content;
@@ -23,43 +24,58 @@ public static class JsonContent
         }
         catch (JsonException ex)
         {
-            errors.Add($"{shown} {ex.Path ?? "$"}: {Explain(ex)}");
+            errors.Add($"{shown} {ex.Path ?? "$"}: {Explain(ex, type)}");
             return null;
         }
     }
 
     // The reader's messages name .NET types; say what the file should have held instead.
-    private static string Explain(JsonException ex)
+    private static string Explain<T>(JsonException ex, JsonTypeInfo<T> root)
     {
         var m = ex.Message;
         if (m.Contains("missing required properties", StringComparison.Ordinal))
         {
-            var start = m.IndexOf("properties", StringComparison.Ordinal) + "properties".Length;
-            var names = m[start..].Split('.')[0].Trim(' ', ':', '\'');
-            return $"missing required field(s) {names}";
+            var names = Regex.Matches(m.Split("including", 2)[^1], "'([^']+)'").Select(x => x.Groups[1].Value);
+            return $"missing required field(s) {string.Join(", ", names)}";
         }
         if (m.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field: {FirstQuoted(m)}";
         if (m.Contains("could not be converted to", StringComparison.Ordinal))
-        {
-            var typeName = m.Split("converted to ", 2)[1].Split(". Path", 2)[0];
-            return $"expected {Describe(typeName)}";
-        }
+            return ExpectedAt(root, ex.Path) is { } type ? $"expected {Describe(type)}" : "a value of the wrong type";
         return m.Split(" Path:")[0];
     }
 
-    private static string Describe(string t) =>
-        t switch
+    /// <summary>The .NET type the file should hold at a JSON path, found by walking the record's metadata.</summary>
+    private static Type? ExpectedAt(JsonTypeInfo root, string? path)
+    {
+        if (path is null) return null;
+        var type = root.Type;
+        foreach (Match seg in Regex.Matches(path, @"\.([^.\[]+)|\[(\d+)\]"))
         {
-            "System.Single" or "System.Double" => "a number",
-            "System.Int32" => "a whole number",
-            "System.Boolean" => "true or false",
-            "System.String" => "a string",
-            "System.Single[]" => "an array of numbers",
-            "System.Single[][]" => "an array of arrays of numbers",
-            _ when t.EndsWith("[]", StringComparison.Ordinal) => "an array",
-            _ when t.StartsWith("System.Collections.Generic.Dictionary", StringComparison.Ordinal) => "an object",
-            _ => "an object",
-        };
+            if (seg.Groups[2].Success)
+            {
+                type = type.IsArray ? type.GetElementType()! : type.GetGenericArguments().LastOrDefault() ?? type;
+                continue;
+            }
+            var info = root.Options.GetTypeInfo(type);
+            if (info.Kind == JsonTypeInfoKind.Dictionary) { type = type.GetGenericArguments()[1]; continue; }
+            var prop = info.Properties.FirstOrDefault(p => p.Name == seg.Groups[1].Value);
+            if (prop is null) return null;
+            type = prop.PropertyType;
+        }
+        return type;
+    }
+
+    private static string Describe(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        if (t == typeof(float) || t == typeof(double)) return "a number";
+        if (t == typeof(int) || t == typeof(long)) return "a whole number";
+        if (t == typeof(bool)) return "true or false";
+        if (t == typeof(string)) return "a string";
+        if (t == typeof(float[])) return "an array of numbers";
+        if (t.IsArray) return "an array";
+        return "an object";
+    }
 
     private static string FirstQuoted(string m)
     {
