@@ -109,6 +109,45 @@ public sealed class MeshBuilder
             }
     }
 
+    /// <summary>Adds a whole mesh moved by <paramref name="transform"/> (for merging many static pieces into one draw).</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform)
+    {
+        int start = _v.Count;
+        var normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            AddVertex(Vector3.Transform(mesh.Vertices[i], transform), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY, mesh.Uvs[i]);
+        }
+        // A mirroring transform turns triangles inside out; swap the winding back.
+        bool flip = transform.GetDeterminant() < 0;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            if (flip) AddTriangle(start + mesh.Indices[i], start + mesh.Indices[i + 2], start + mesh.Indices[i + 1]);
+            else AddTriangle(start + mesh.Indices[i], start + mesh.Indices[i + 1], start + mesh.Indices[i + 2]);
+        }
+    }
+
+    /// <summary>A triangular prism along Z (a pitched roof): base width along X, ridge height along Y.</summary>
+    public static Mesh Prism(float width, float height, float depth)
+    {
+        var b = new MeshBuilder();
+        float w = width / 2, d = depth / 2;
+        var l0 = new Vector3(-w, 0, -d); var r0 = new Vector3(w, 0, -d); var t0 = new Vector3(0, height, -d);
+        var l1 = new Vector3(-w, 0, d); var r1 = new Vector3(w, 0, d); var t1 = new Vector3(0, height, d);
+        b.AddQuad(r1, r0, t0, t1); // right slope
+        b.AddQuad(l0, l1, t1, t0); // left slope
+        b.AddQuad(l0, r0, r1, l1); // floor, facing down
+        void Tri(Vector3 a, Vector3 c, Vector3 e)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(c - a, e - a));
+            b.AddTriangle(b.AddVertex(a, n, new Vector2(0, 1)), b.AddVertex(c, n, new Vector2(1, 1)), b.AddVertex(e, n, new Vector2(0.5f, 0)));
+        }
+        Tri(l1, r1, t1); // front gable
+        Tri(r0, l0, t0); // back gable
+        return b.Build("prism");
+    }
+
     public Mesh Build(string name = "mesh") => new(_v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray(), name);
 
     public static Mesh Box(Vector3 size, string name = "box")

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Render;
+using Velmora.Engine.Scenes;
+using Velmora.Game.Content;
+using Velmora.Game.Level;
+
+namespace Velmora.Game.Landscape;
+
+/// <summary>Builds a level's place from its file: ground, roads, scenery, bus stops, sky and fog.</summary>
+public static class LevelWorldBuilder
+{
+    public static LevelWorld Build(Scene scene, LevelDefinition def)
+    {
+        var f = def.File;
+        var palette = new Palette(f.Night);
+        var root = new GameObject($"Level{f.Level:00}");
+        var solids = new List<SolidBox>();
+
+        var ground = new GameObject("Ground", root.Transform);
+        ground.Transform.Position = new Vector3(300, -0.02f, 400);
+        ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass });
+
+        var roads = RoadMeshes.Build(def.Roads);
+        Renderer(root, "Asphalt", roads.Asphalt, palette.Asphalt);
+        Renderer(root, "Markings", roads.Markings, palette.Marking);
+        Renderer(root, "Kerbs", roads.Kerbs, palette.Kerb);
+        Renderer(root, "Pavements", roads.Pavements, palette.Pavement);
+
+        var batch = new StaticBatch();
+        var props = new PropFactory(batch, palette, solids);
+        foreach (var p in f.Props) props.Add(p);
+        foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
+        batch.Emit(root.Transform, "Scenery");
+
+        ApplySky(scene.RenderSettings, f);
+
+        var world = root.AddComponent<LevelWorld>();
+        world.Definition = def;
+        world.Solids = solids;
+        return world;
+    }
+
+    /// <summary>A yellow box on the road where the bus stops, and a shelter on the pavement beside it.</summary>
+    private static void Stop(BayFile bay, StaticBatch batch, Palette palette, PropFactory props)
+    {
+        var centre = new Vector3(bay.Position[0], 0.03f, bay.Position[1]);
+        var rot = Matrix4x4.CreateRotationY(bay.Heading * MathUtil.Deg2Rad);
+        Vector3 Local(float x, float z) => centre + Vector3.Transform(new Vector3(x, 0, z), rot);
+        const float halfW = 1.7f, halfL = 7f;
+        batch.Box(Local(halfW, 0), new Vector3(0.2f, 0.01f, halfL * 2), bay.Heading, palette.BayPaint);
+        batch.Box(Local(-halfW, 0), new Vector3(0.2f, 0.01f, halfL * 2), bay.Heading, palette.BayPaint);
+        batch.Box(Local(0, halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
+        batch.Box(Local(0, -halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
+        // Bays sit against the right-hand kerb (local -X); the shelter stands on the pavement behind it, open to the road.
+        props.Shelter(Local(-(halfW + RoadMeshes.KerbWidth + 2.3f), 1f) with { Y = 0 }, bay.Heading);
+    }
+
+    private static void ApplySky(RenderSettings sky, LevelFile f)
+    {
+        bool wet = f.Weather != "normal";
+        if (f.Night)
+        {
+            sky.SkyTop = new Color(0.02f, 0.03f, 0.09f);
+            sky.SkyHorizon = new Color(0.1f, 0.12f, 0.22f);
+            sky.SkyGround = new Color(0.04f, 0.04f, 0.05f);
+            sky.AmbientColor = new Color(0.16f, 0.18f, 0.27f);
+            sky.FogColor = new Color(0.06f, 0.07f, 0.12f);
+            sky.SunVisible = false;
+            sky.FogStart = 30;
+            sky.FogEnd = 260;
+        }
+        else if (wet)
+        {
+            sky.SkyTop = new Color(0.38f, 0.41f, 0.46f);
+            sky.SkyHorizon = new Color(0.6f, 0.62f, 0.65f);
+            sky.AmbientColor = new Color(0.42f, 0.44f, 0.48f);
+            sky.FogColor = new Color(0.56f, 0.58f, 0.61f);
+            sky.SunVisible = false;
+            sky.FogStart = 20;
+            sky.FogEnd = 220;
+        }
+        else
+        {
+            sky.FogStart = 120;
+            sky.FogEnd = 650;
+        }
+    }
+
+    private static void Renderer(GameObject root, string name, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+    }
+}

@@ -1,0 +1,44 @@
+using Velmora.Engine.Render;
+
+namespace Velmora.Game.Landscape;
+
+/// <summary>The shared materials of the world, one instance each so the static batch can merge by them.</summary>
+public sealed class Palette
+{
+    public Palette(bool night)
+    {
+        Night = night;
+        LampGlow = new Material(new Color(1f, 0.9f, 0.65f)) { Emission = night ? new Color(1f, 0.85f, 0.55f) : new Color(0.15f, 0.14f, 0.1f) };
+        WindowGlass = new Material(new Color(0.25f, 0.33f, 0.42f)) { Emission = night ? new Color(0.55f, 0.48f, 0.3f) : Color.Black };
+    }
+
+    public bool Night { get; }
+    public Material Grass { get; } = new(new Color(0.34f, 0.5f, 0.27f));
+    public Material Asphalt { get; } = new(new Color(0.2f, 0.2f, 0.22f));
+    public Material Marking { get; } = new(new Color(0.93f, 0.93f, 0.88f));
+    public Material Kerb { get; } = new(new Color(0.62f, 0.62f, 0.6f));
+    public Material Pavement { get; } = new(new Color(0.55f, 0.53f, 0.5f));
+    public Material Roof { get; } = new(new Color(0.45f, 0.22f, 0.18f));
+    public Material FlatRoof { get; } = new(new Color(0.32f, 0.32f, 0.34f));
+    public Material Trunk { get; } = new(new Color(0.36f, 0.25f, 0.16f));
+    public Material Leaves { get; } = new(new Color(0.2f, 0.42f, 0.18f));
+    public Material Metal { get; } = new(new Color(0.35f, 0.37f, 0.4f));
+    public Material Tyre { get; } = new(new Color(0.07f, 0.07f, 0.07f));
+    public Material ConeOrange { get; } = new(new Color(0.95f, 0.42f, 0.08f));
+    public Material White { get; } = new(new Color(0.92f, 0.92f, 0.92f));
+    public Material Shelter { get; } = new(new Color(0.18f, 0.42f, 0.62f));
+    public Material BayPaint { get; } = new(new Color(0.95f, 0.8f, 0.15f));
+    public Material LampGlow { get; }
+    public Material WindowGlass { get; }
+
+    private readonly Dictionary<string, Material> _byHex = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A plain material for a colour named in a level file, shared between props of the same colour.</summary>
+    public Material Of(string? hex, Color fallback)
+    {
+        if (string.IsNullOrEmpty(hex) || !Color.TryParseHex(hex, out var c)) c = fallback;
+        var key = hex ?? fallback.ToString();
+        if (!_byHex.TryGetValue(key, out var m)) _byHex[key] = m = new Material(c);
+        return m;
+    }
+}
