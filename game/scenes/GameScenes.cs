@@ -16,5 +16,5 @@ public static class GameScenes
     public static SceneBuildList CreateBuildList() => new SceneBuildList()
         .Add(Startup, scene => PlaceholderScene.Build(scene, "Velmora Bus", "Starting up", MainMenuIndex))
         .Add(MainMenu, scene => PlaceholderScene.Build(scene, "Main menu", "Pick a mode, a level and a bus", GameplayIndex))
-        .Add(Gameplay, scene => PlaceholderScene.Build(scene, "Gameplay", "Drive to the start bay", MainMenuIndex));
+        .Add(Gameplay, GameplayScene.Build);
 }
