@@ -68,9 +68,9 @@ public sealed class Transform
     /// <summary>Scale of the whole chain, ignoring skew.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
 
-    // The world is right-handed (y up): facing +Z, your right hand points to -X.
+    // Facing +Z with +Y up, +X is on your right; seen from above, positive yaw turns clockwise.
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

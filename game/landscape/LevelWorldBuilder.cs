@@ -52,8 +52,8 @@ public static class LevelWorldBuilder
         batch.Box(Local(-halfW, 0), new Vector3(0.2f, 0.01f, halfL * 2), bay.Heading, palette.BayPaint);
         batch.Box(Local(0, halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
         batch.Box(Local(0, -halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
-        // Bays sit against the right-hand kerb (local -X); the shelter stands on the pavement behind it, open to the road.
-        props.Shelter(Local(-(halfW + RoadMeshes.KerbWidth + 2.3f), 1f) with { Y = 0 }, bay.Heading);
+        // Bays sit against the right-hand kerb (local +X); the shelter stands on the pavement behind it, open to the road.
+        props.Shelter(Local(halfW + RoadMeshes.KerbWidth + 2.3f, 1f) with { Y = 0 }, bay.Heading + 180f);
     }
 
     private static void ApplySky(RenderSettings sky, LevelFile f)

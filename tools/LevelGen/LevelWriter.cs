@@ -10,7 +10,7 @@ public static class LevelWriter
     public static float Heading(Vector2 dir) => MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
 
     /// <summary>The bus's right in the ground plane (x, z) for a travel direction.</summary>
-    public static Vector2 RightOf(Vector2 dir) => new(-dir.Y, dir.X);
+    public static Vector2 RightOf(Vector2 dir) => new(dir.Y, -dir.X);
 
     public static LevelFile Build(MapPlan map, int mode, int n, List<string> route, int startIdx, LevelStyle style)
     {

@@ -49,7 +49,7 @@ public static class Scenery
 
         foreach (var e in graph.Edges)
         {
-            var right = new Vector2(-e.Direction.Y, e.Direction.X);
+            var right = LevelWriter.RightOf(e.Direction);
             int lights = (int)(e.Length / 45f);
             for (int i = 1; i < lights; i++)
             {
@@ -75,7 +75,7 @@ public static class Scenery
         {
             if (used.Contains((r.From, r.To)) || r.Kind == "highway" || rng.NextDouble() > 0.35) continue;
             var e = graph.EdgeBetween(r.From, r.To)!;
-            var right = new Vector2(-e.Direction.Y, e.Direction.X);
+            var right = LevelWriter.RightOf(e.Direction);
             var p = e.PointAt(0.3f + (float)rng.NextDouble() * 0.4f) + right * (e.Width / 2 - 1.3f);
             props.Add(new PropFile { Kind = "parkedCar", Position = V(p), Heading = R(LevelWriter.Heading(e.Direction)), Color = CarColours[rng.Next(CarColours.Length)] });
         }
