@@ -47,8 +47,9 @@ public sealed class Slider : Selectable
     private void SetValue(float v, bool notify)
     {
         float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
+        if (WholeNumbers && MathF.Ceiling(lo) <= MathF.Floor(hi)) (lo, hi) = (MathF.Ceiling(lo), MathF.Floor(hi));
         v = Math.Clamp(v, lo, hi);
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = Math.Clamp(MathF.Round(v), lo, hi);
         if (v == _value) return;
         _value = v;
         if (notify && GameObject != null) Raise(OnValueChanged, v);

@@ -68,14 +68,14 @@ public sealed class Text : UiElement
             _layout.Build(parsed, FontSize * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
             return _layout;
         }
-        // Largest whole size (in canvas units) whose lines fit the rect both ways.
+        // Largest whole size (in canvas units) whose lines fit the rect both ways without splitting a word.
         int lo = (int)MathF.Ceiling(MinFontSize), hi = (int)MathF.Floor(Math.Max(MinFontSize, MaxFontSize));
         int best = lo;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
             _layout.Build(parsed, mid * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
-            if (_layout.Height <= pixelRect.Height + 0.01f && _layout.Width <= pixelRect.Width + 0.01f) { best = mid; lo = mid + 1; }
+            if (_layout.Height <= pixelRect.Height + 0.01f && _layout.Width <= pixelRect.Width + 0.01f && !_layout.BrokeWords) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         _layout.Build(parsed, best * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);

@@ -22,6 +22,9 @@ public sealed class TextLayout
     public float LineHeight { get; private set; }
     public float Height => _lines.Count * LineHeight;
 
+    /// <summary>Some word was wider than a line and had to be split between characters.</summary>
+    public bool BrokeWords { get; private set; }
+
     public float Width
     {
         get
@@ -44,6 +47,7 @@ public sealed class TextLayout
         LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
         _lines.Clear();
         _segments.Clear();
+        BrokeWords = false;
         var s = text.Plain;
         int p = 0;
         while (true)
@@ -81,13 +85,15 @@ public sealed class TextLayout
     {
         var s = _text.Plain;
         int lineStart = start, pos = start;
+        int linesBefore = _lines.Count;
         while (true)
         {
             int wordStart = pos;
             while (wordStart < end && s[wordStart] == ' ') wordStart++;
             if (wordStart >= end)
             {
-                Emit(lineStart, end);
+                // The last line, unless a split word already ended the paragraph exactly.
+                if (pos > lineStart || _lines.Count == linesBefore) Emit(lineStart, end);
                 return;
             }
             int wordEnd = wordStart;
@@ -103,6 +109,7 @@ public sealed class TextLayout
                 int k = lineStart + 1;
                 while (k < wordEnd && Measure(lineStart, k + 1) <= maxWidth + 0.01f) k++;
                 Emit(lineStart, k);
+                BrokeWords = true;
                 lineStart = pos = k;
                 continue;
             }
