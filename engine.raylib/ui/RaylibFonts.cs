@@ -34,7 +34,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public string RegularPath => _regular.Path;
     public string BoldPath => _bold.Path;
 
-    /// <summary>Finds and loads the fonts. Needs an open window.</summary>
+    /// <summary>Finds and loads the fonts. Call only after the window is open (InitWindow), as glyphs go to a GPU texture.</summary>
     public static RaylibFonts Load(EngineLog log)
     {
         var regularPath = File.Exists(DejaVuRegular) ? DejaVuRegular : FindFont(bold: false);
