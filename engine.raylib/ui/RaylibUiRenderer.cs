@@ -1,0 +1,306 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine.Ui;
+using EngineColor = Velmora.Engine.Render.Color;
+using Image = Velmora.Engine.Ui.Image;
+using EngineTexture = Velmora.Engine.Render.Texture;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws every active canvas of a world over the finished 3D frame, in window pixels: call <see cref="Draw"/>
+/// between BeginDrawing and EndDrawing after the 3D pass. Textures are uploaded on first use and again when their
+/// <see cref="EngineTexture.Version"/> changes.
+/// </summary>
+public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
+{
+    // Textures nobody drew for this many frames are unloaded.
+    private const int TextureIdleFrames = 600;
+
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Dictionary<int, Uploaded> _textures = new();
+    private readonly List<int> _expired = new();
+    private readonly List<float> _angles = new();
+    private long _frame;
+
+    private sealed class Uploaded
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    public void Draw(World world)
+    {
+        _frame++;
+        world.Ui.BuildDrawList(_items);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.GroupAlpha <= 0f || item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) continue;
+            switch (item.Element)
+            {
+                case Image image: DrawImage(image, item); break;
+                case Button button: DrawButton(button, item); break;
+                case Slider slider: DrawSlider(slider, item); break;
+                case Scrollbar bar: DrawScrollbar(bar, item); break;
+                case TextInput input: DrawTextInput(input, item); break;
+                case Text text: DrawText(text, item); break;
+            }
+        }
+        _items.Clear();
+        if (_frame % 120 == 0) ExpireTextures();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Rl.UnloadTexture(t.Texture);
+        _textures.Clear();
+    }
+
+    private void DrawImage(Image image, in UiDrawItem item)
+    {
+        var color = ToRaylib(image.Color, item.GroupAlpha);
+        if (color.A == 0 || image.FillAmount <= 0f) return;
+        var r = item.ScreenRect;
+        var radius = image.CornerRadius * item.PixelScale;
+        var tex = image.Texture is { } t ? TextureFor(t) : (Texture2D?)null;
+        if (image.FillAmount < 1f && image.FillMethod == ImageFillMethod.Radial)
+        {
+            DrawRadial(r, image.FillAmount, image.FillReversed, tex, color);
+            return;
+        }
+        var shown = r;
+        Rectangle src = tex is { } tx ? new Rectangle(0, 0, tx.Width, tx.Height) : default;
+        if (image.FillAmount < 1f)
+        {
+            var dir = image.FillMethod == ImageFillMethod.Horizontal
+                ? (image.FillReversed ? SliderDirection.RightToLeft : SliderDirection.LeftToRight)
+                : (image.FillReversed ? SliderDirection.TopToBottom : SliderDirection.BottomToTop);
+            shown = SlideAxis.Span(r, 0f, image.FillAmount, dir);
+            if (tex is { } tx2)
+            {
+                float u0 = (shown.X - r.X) / r.Width, v0 = (shown.Y - r.Y) / r.Height;
+                src = new Rectangle(u0 * tx2.Width, v0 * tx2.Height, shown.Width / r.Width * tx2.Width, shown.Height / r.Height * tx2.Height);
+            }
+        }
+        if (tex is { } texture) Rl.DrawTexturePro(texture, src, ToRect(shown), Vector2.Zero, 0f, color);
+        else FillRounded(shown, radius, color);
+    }
+
+    private void DrawButton(Button button, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var tint = button.TintFor(item.Interactable);
+        var body = button.Color * tint;
+        var radius = button.CornerRadius * item.PixelScale;
+        var pressed = button.IsPressed && button.Interactable && item.Interactable;
+        // A soft lip under the button that the face sinks onto when pressed.
+        var lip = Math.Max(1f, 3f * item.PixelScale);
+        FillRounded(new UiRect(r.X, r.Y + lip, r.Width, r.Height), radius, ToRaylib(new EngineColor(0, 0, 0, 0.28f * body.A), item.GroupAlpha));
+        var face = pressed ? new UiRect(r.X, r.Y + lip * 0.6f, r.Width, r.Height) : r;
+        if (button.Texture is { } t)
+        {
+            var tex = TextureFor(t);
+            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(face), Vector2.Zero, 0f, ToRaylib(body, item.GroupAlpha));
+            return;
+        }
+        FillRounded(face, radius, ToRaylib(body, item.GroupAlpha));
+        // A faint highlight on the top half keeps flat colours from looking dead.
+        var sheen = new UiRect(face.X + radius * 0.3f, face.Y + 1, face.Width - radius * 0.6f, face.Height * 0.45f);
+        FillRounded(sheen, radius * 0.8f, ToRaylib(new EngineColor(1, 1, 1, 0.08f * body.A), item.GroupAlpha));
+    }
+
+    private static void DrawSlider(Slider slider, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var vertical = SlideAxis.IsVertical(slider.Direction);
+        var thickness = vertical ? r.Width : r.Height;
+        var track = thickness * 0.35f;
+        var trackRect = vertical
+            ? new UiRect(r.Center.X - track / 2, r.Y, track, r.Height)
+            : new UiRect(r.X, r.Center.Y - track / 2, r.Width, track);
+        var tint = slider.TintFor(item.Interactable);
+        FillRounded(trackRect, track / 2, ToRaylib(slider.Color * tint, item.GroupAlpha));
+        var t = slider.NormalizedValue;
+        if (t > 0) FillRounded(SlideAxis.Span(trackRect, 0, t, slider.Direction), track / 2, ToRaylib(slider.FillColor * tint, item.GroupAlpha));
+        var handle = SlideAxis.PointAt(trackRect, t, slider.Direction);
+        var radius = thickness * slider.HandleScale * 0.5f;
+        Rl.DrawCircleV(handle + new Vector2(0, Math.Max(1f, radius * 0.12f)), radius, ToRaylib(new EngineColor(0, 0, 0, 0.25f), item.GroupAlpha));
+        Rl.DrawCircleV(handle, radius, ToRaylib(slider.HandleColor * tint, item.GroupAlpha));
+    }
+
+    private static void DrawScrollbar(Scrollbar bar, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var tint = bar.TintFor(item.Interactable);
+        var thickness = SlideAxis.IsVertical(bar.Direction) ? r.Width : r.Height;
+        FillRounded(r, thickness / 2, ToRaylib(bar.Color * tint, item.GroupAlpha));
+        var (from, to) = bar.HandleSpan;
+        var inset = Math.Max(1f, thickness * 0.15f);
+        var handle = SlideAxis.Span(r, from, to, bar.Direction);
+        handle = new UiRect(handle.X + inset, handle.Y + inset, handle.Width - 2 * inset, handle.Height - 2 * inset);
+        FillRounded(handle, (thickness - 2 * inset) / 2, ToRaylib(bar.HandleColor * tint, item.GroupAlpha));
+    }
+
+    private void DrawTextInput(TextInput input, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var tint = input.TintFor(item.Interactable);
+        var radius = input.CornerRadius * item.PixelScale;
+        FillRounded(r, radius, ToRaylib(input.Color * tint, item.GroupAlpha));
+        var focused = input.IsFocused;
+        var border = focused ? input.FocusColor : input.BorderColor * tint;
+        Rl.DrawRectangleRoundedLinesEx(ToRect(r), Roundness(r, radius), 8, Math.Max(1f, (focused ? 2f : 1f) * item.PixelScale), ToRaylib(border, item.GroupAlpha));
+
+        var pad = input.Padding * item.PixelScale;
+        var inner = new UiRect(r.X + pad, r.Y, Math.Max(0, r.Width - 2 * pad), r.Height);
+        var size = input.FontSize * item.PixelScale;
+        var empty = input.Content.Length == 0;
+        var shown = empty ? input.Placeholder : input.Content;
+        var width = fonts.MeasureWidth(shown, size, false);
+        // Long text scrolls so its end (where typing happens) stays in view.
+        var caretWidth = Math.Max(1f, 2f * item.PixelScale);
+        var room = inner.Width - (focused ? caretWidth + 2 : 0);
+        var x = !empty && width > room ? inner.X + room - width : inner.X;
+        var y = r.Center.Y - size * 0.5f;
+        Rl.BeginScissorMode((int)MathF.Floor(inner.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(inner.Width) + 1, (int)MathF.Ceiling(r.Height));
+        if (shown.Length > 0)
+        {
+            var color = empty ? input.PlaceholderColor : input.TextColor;
+            fonts.DrawRun(shown, new Vector2(MathF.Round(x), MathF.Round(y)), size, false, ToRaylib(color * tint, item.GroupAlpha));
+        }
+        if (focused && input.CaretVisible)
+        {
+            var cx = empty ? inner.X : x + width + 1;
+            Rl.DrawRectangleRec(new Rectangle(cx, y, caretWidth, size), ToRaylib(input.TextColor, item.GroupAlpha));
+        }
+        Rl.EndScissorMode();
+    }
+
+    private void DrawText(Text text, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        if (text.Content.Length == 0 || text.Color.A * item.GroupAlpha <= 0f) return;
+        var layout = text.Layout(r, item.PixelScale, fonts);
+        var size = layout.FontSize;
+        var plain = layout.Text.Plain;
+        var lineInset = (layout.LineHeight - size) * 0.5f;
+        var segments = layout.Segments;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var offset = layout.LineOffset(i, r.Size, text.Alignment);
+            var top = MathF.Round(r.Y + offset.Y + lineInset);
+            for (int s = line.FirstSegment; s < line.FirstSegment + line.SegmentCount; s++)
+            {
+                var seg = segments[s];
+                var color = seg.Color is { } c ? c.WithAlpha(c.A * text.Color.A) : text.Color;
+                var pos = new Vector2(MathF.Round(r.X + offset.X + seg.X), top);
+                fonts.DrawRun(plain.AsSpan(seg.Start, seg.Length), pos, size, seg.Bold, ToRaylib(color, item.GroupAlpha));
+            }
+        }
+    }
+
+    /// <summary>A clockwise (or anticlockwise) sweep from twelve o'clock, cut to the rect's edges.</summary>
+    private void DrawRadial(UiRect r, float fill, bool reversed, Texture2D? texture, RColor color)
+    {
+        var c = r.Center;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        var sweep = fill * MathF.Tau;
+        _angles.Clear();
+        const int steps = 72;
+        for (int k = 0; k <= steps; k++) _angles.Add(sweep * k / steps);
+        // Exact corners, so the sweep's outline follows the rect instead of cutting across its corners.
+        var corner = MathF.Atan2(hw, hh);
+        foreach (var a in (ReadOnlySpan<float>)[corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner])
+            if (a < sweep) _angles.Add(a);
+        _angles.Sort();
+
+        // Quads with a repeated corner, as raylib draws its own triangles, so the batch keeps our texture.
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = EdgePoint(c, hw, hh, _angles[0], reversed);
+        for (int k = 1; k < _angles.Count; k++)
+        {
+            var next = EdgePoint(c, hw, hh, _angles[k], reversed);
+            // rlgl culls clockwise-on-screen faces, so order each one the way it wants.
+            var cross = (prev.X - c.X) * (next.Y - c.Y) - (prev.Y - c.Y) * (next.X - c.X);
+            var (a, b) = cross < 0 ? (prev, next) : (next, prev);
+            Vertex(c, r); Vertex(a, r); Vertex(b, r); Vertex(b, r);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(Vector2 c, float hw, float hh, float angle, bool reversed)
+    {
+        var d = new Vector2(MathF.Sin(angle) * (reversed ? -1 : 1), -MathF.Cos(angle));
+        var tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        var ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Vector2 p, UiRect r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private unsafe Texture2D TextureFor(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture.Id, out var up))
+        {
+            if (up.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Rl.UpdateTexture(up.Texture, p);
+                up.Version = texture.Version;
+            }
+            up.LastUsed = _frame;
+            return up.Texture;
+        }
+        Texture2D t;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new RImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Rl.LoadTextureFromImage(image);
+        }
+        Rl.SetTextureFilter(t, texture.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Rl.SetTextureWrap(t, TextureWrap.Clamp);
+        _textures[texture.Id] = new Uploaded { Texture = t, Version = texture.Version, LastUsed = _frame };
+        return t;
+    }
+
+    private void ExpireTextures()
+    {
+        _expired.Clear();
+        foreach (var (id, up) in _textures)
+            if (_frame - up.LastUsed > TextureIdleFrames) _expired.Add(id);
+        foreach (var id in _expired)
+        {
+            Rl.UnloadTexture(_textures[id].Texture);
+            _textures.Remove(id);
+        }
+    }
+
+    private static void FillRounded(UiRect r, float radius, RColor color)
+    {
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        if (radius <= 0.5f) Rl.DrawRectangleRec(ToRect(r), color);
+        else Rl.DrawRectangleRounded(ToRect(r), Roundness(r, radius), 10, color);
+    }
+
+    private static float Roundness(UiRect r, float radius) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RColor ToRaylib(EngineColor c, float alpha) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

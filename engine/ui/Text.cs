@@ -1,0 +1,87 @@
+namespace Velmora.Engine.Ui;
+
+/// <summary>
+/// A string drawn inside its rect: font size in canvas units, alignment, word wrap, optional colour and bold
+/// markup (see <see cref="RichText"/>) and optional best fit (the largest size between the limits that fits).
+/// Text does not catch touches unless <see cref="UiElement.RaycastTarget"/> is turned on, so labels never
+/// swallow taps meant for what is under them.
+/// </summary>
+public sealed class Text : UiElement
+{
+    private readonly TextLayout _layout = new();
+    private string _content = "";
+    private ParsedText? _parsed;
+    private bool _parsedRich;
+    private LayoutKey _key;
+    private bool _hasLayout;
+
+    public Text() => RaycastTarget = false;
+
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 24f;
+    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
+    public bool WordWrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    public bool Bold { get; set; }
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; } = 10f;
+    public float MaxFontSize { get; set; } = 60f;
+
+    /// <summary>The content with markup read (or taken as written when <see cref="RichText"/> is off).</summary>
+    public ParsedText Parsed
+    {
+        get
+        {
+            if (_parsed is null || _parsedSource != _content || _parsedRich != RichText)
+            {
+                _parsedSource = _content;
+                _parsedRich = RichText;
+                _parsed = RichText ? Ui.RichText.Parse(_content) : Ui.RichText.Plain(_content);
+            }
+            return _parsed;
+        }
+    }
+
+    private string? _parsedSource;
+
+    /// <summary>
+    /// Lines for a rect in pixels at <paramref name="pixelsPerUnit"/> (canvas scale times any element scale).
+    /// Cached until the text, size or rect changes.
+    /// </summary>
+    public TextLayout Layout(UiRect pixelRect, float pixelsPerUnit, ITextMeasurer measurer)
+    {
+        var key = new LayoutKey(_content, RichText, FontSize, pixelRect.Width, pixelRect.Height, pixelsPerUnit, WordWrap, Bold,
+            LineSpacing, BestFit, MinFontSize, MaxFontSize, measurer);
+        if (_hasLayout && key == _key) return _layout;
+        _key = key;
+        _hasLayout = true;
+        var parsed = Parsed;
+        if (!BestFit)
+        {
+            _layout.Build(parsed, FontSize * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
+            return _layout;
+        }
+        // Largest whole size (in canvas units) whose lines fit the rect both ways without splitting a word.
+        int lo = (int)MathF.Ceiling(MinFontSize), hi = (int)MathF.Floor(Math.Max(MinFontSize, MaxFontSize));
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            _layout.Build(parsed, mid * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
+            if (_layout.Height <= pixelRect.Height + 0.01f && _layout.Width <= pixelRect.Width + 0.01f && !_layout.BrokeWords) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        _layout.Build(parsed, best * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
+        return _layout;
+    }
+
+    private readonly record struct LayoutKey(string Content, bool Rich, float Size, float Width, float Height, float Scale, bool Wrap,
+        bool Bold, float Spacing, bool BestFit, float Min, float Max, ITextMeasurer? Measurer);
+}
