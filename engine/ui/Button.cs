@@ -16,16 +16,16 @@ public sealed class Button : Selectable
     public event Action? OnPointerDown;
     public event Action? OnPointerUp;
 
-    /// <summary>Fires the click handlers as a real click would (also reported by <see cref="UiSystem.ButtonClicked"/>).</summary>
-    public void InvokeClick()
-    {
-        Raise(OnClick);
-        World.Ui.RaiseButtonClicked(this);
-    }
+    /// <summary>Clicks from code or a key; only pointer clicks are reported to <see cref="UiSystem.ButtonClicked"/>, so a recording holds each action once.</summary>
+    public void InvokeClick() => Raise(OnClick);
 
     protected override void PointerDown(UiPointer p) => Raise(OnPointerDown);
 
     protected override void PointerUp(UiPointer p, bool released) => Raise(OnPointerUp);
 
-    protected override void Clicked(UiPointer p) => InvokeClick();
+    protected override void Clicked(UiPointer p)
+    {
+        Raise(OnClick);
+        World.Ui.RaiseButtonClicked(this);
+    }
 }

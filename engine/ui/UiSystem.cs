@@ -47,11 +47,6 @@ public sealed class UiSystem
     }
 
     /// <summary>Turns this frame's pointer input into widget events; runs before Update.</summary>
-    /// <summary>Raised with the object name of every button clicked (recorders listen).</summary>
-#pragma warning disable CS0067 // raised once buttons exist
-    public event Action<string>? ButtonClicked;
-#pragma warning restore CS0067
-
     internal void ProcessInput()
     {
         var input = _world.Input;

@@ -91,3 +91,49 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("bad.json", err);
     }
 }
+
+public class ReplayAndRecordTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string RunAndReport(AppOptions o)
+    {
+        var report = Path.Combine(_dir, $"r{Guid.NewGuid():N}.json");
+        var err = new StringWriter();
+        var code = GameRunner.Run(o with { Headless = true, DataDir = Path.Combine(_dir, "data"), Report = report }, err);
+        Assert.True(code == 0, err.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.GetProperty("scene").GetString()!;
+    }
+
+    [Theory]
+    [InlineData("[{\"t\": 0.5, \"click\": \"Next_Btn\"}]", "MainMenu")]
+    [InlineData("[{\"t\": 0.5, \"click\": \"Next_Btn\"}, {\"t\": 1.0, \"click\": \"Next_Btn\"}]", "Gameplay")]
+    [InlineData("[{\"t\": 0.5, \"key\": \"Enter\"}]", "MainMenu")]
+    [InlineData("[{\"t\": 0.5, \"click\": \"NoSuchButton\"}]", "Startup")]
+    public void A_replay_clicks_buttons_by_name_and_presses_keys(string script, string expectedScene)
+    {
+        var path = Path.Combine(_dir, "in.json");
+        File.WriteAllText(path, script);
+        Assert.Equal(expectedScene, RunAndReport(new AppOptions { Frames = 120, Replay = path }));
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_place()
+    {
+        var script = Path.Combine(_dir, "in.json");
+        File.WriteAllText(script, "[{\"t\": 0.3, \"click\": \"Next_Btn\"}, {\"t\": 0.8, \"key\": \"Enter\"}, {\"t\": 0.9, \"press\": \"Accelerate\"}, {\"t\": 1.2, \"release\": \"Accelerate\"}]");
+        var recorded = Path.Combine(_dir, "out.json");
+        var first = RunAndReport(new AppOptions { Frames = 100, Replay = script, Record = recorded });
+
+        var events = JsonDocument.Parse(File.ReadAllText(recorded)).RootElement.EnumerateArray().ToList();
+        Assert.Equal(["click", "key", "press", "release"], events.Select(e => e.EnumerateObject().First(p => p.Name != "t").Name));
+        Assert.Equal("Next_Btn", events[0].GetProperty("click").GetString());
+
+        var again = RunAndReport(new AppOptions { Frames = 100, Replay = recorded });
+        Assert.Equal("Gameplay", first);
+        Assert.Equal(first, again);
+    }
+}
