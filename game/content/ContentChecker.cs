@@ -22,10 +22,21 @@ public static class ContentChecker
             errors.AddRange(ex.Errors);
         }
 
+        try
+        {
+            FleetLoader.Load(contentRoot);
+        }
+        catch (ContentException ex)
+        {
+            errors.AddRange(ex.Errors);
+        }
+
+        var fleet = Path.Combine(contentRoot, FleetLoader.RelativePath);
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var shown = Path.Combine("content", Path.GetRelativePath(contentRoot, file));
+            if (file == fleet) continue;
             if (file.StartsWith(levels, StringComparison.Ordinal))
             {
                 if (!IsLevelFileName(file)) errors.Add($"{shown}: not a level of the game (expected levels/modeM/levelNN.json)");
