@@ -106,6 +106,12 @@ public sealed class AudioMixer
             if (!loop) voice.Stop();
             return;
         }
+        if (voice.Position >= n)
+        {
+            // Seeked to the very end.
+            if (!loop) { voice.Stop(); return; }
+            voice.Position %= n;
+        }
         int frames = stereo.Length / 2;
         float targetL = left * voice.Volume, targetR = right * voice.Volume;
         float gl = voice.HasGain ? voice.GainLeft : targetL;

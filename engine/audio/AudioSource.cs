@@ -131,7 +131,7 @@ public sealed class AudioSource : Component
     {
         if (clip is null)
         {
-            World.Log.Warn($"{this}: PlayOneShot was given no clip");
+            if (GameObject != null) World.Log.Warn($"{this}: PlayOneShot was given no clip");
             return;
         }
         if (!CanPlay("PlayOneShot")) return;

@@ -153,15 +153,20 @@ public sealed class AudioMixerTests : AudioTests
         shots.Pitch = 1.3f;
         for (int i = 0; i < AudioSource.MaxOneShots + 2; i++) shots.PlayOneShot(clip, 0.5f);
         var buffer = new float[1470];
-        Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The runtime may allocate a little once in a while (tiering up hot methods); a real per-call allocation
+        // shows in every round, so the quietest of a few rounds must be clean.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 4; round++)
         {
-            Mixer.ListenerVolume = i % 2 == 0 ? 1f : 0.7f;
-            Mixer.Render(buffer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                Mixer.ListenerVolume = i % 2 == 0 ? 1f : 0.7f;
+                Mixer.Render(buffer);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }

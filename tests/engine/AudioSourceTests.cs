@@ -100,6 +100,23 @@ public sealed class AudioSourceTests : AudioTests
         Assert.Equal(ramp.Sample(Rate / 2), Left(Render(1), 0), 1e-6f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Seeking_to_the_very_end_ends_or_wraps(bool loop)
+    {
+        var ramp = Ramp(1000);
+        var source = AddSource(ramp);
+        source.Loop = loop;
+        Render(10);
+
+        source.Time = ramp.Length;
+        var output = Render(10);
+
+        Assert.Equal(loop, source.IsPlaying);
+        Assert.Equal(loop ? ramp.Sample(0) : 0f, Left(output, 0), 1e-6f);
+    }
+
     [Fact]
     public void Muted_sources_are_silent_but_their_time_moves_on()
     {
