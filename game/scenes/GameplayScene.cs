@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Content;
+using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
 
 namespace Velmora.Game.Scenes;
@@ -30,10 +31,14 @@ public static class GameplayScene
 
         var spawn = new Vector3(f.Spawn[0], 0, f.Spawn[1]);
         var facing = MathUtil.FromEulerDegrees(new Vector3(0, f.Spawn[2], 0));
+        int bus = Math.Clamp(launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
+        var vehicle = VehicleModelBuilder.Build(FleetCatalog.Of(world).Get(mode, bus), mode == 1 ? "Jeep" : "Bus");
+        vehicle.Transform.SetPositionAndRotation(spawn, facing);
+        vehicle.GameObject.Tag = "Player";
         var forward = Vector3.Transform(Vector3.UnitZ, facing);
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = spawn - forward * 14f + new Vector3(0, 6f, 0);
-        cam.Transform.LookAt(spawn + forward * 10f + new Vector3(0, 1.5f, 0));
+        cam.Transform.Position = spawn - forward * 16f + new Vector3(3f, 6.5f, 0);
+        cam.Transform.LookAt(spawn + forward * 4f + new Vector3(0, 1.8f, 0));
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
 
         PlaceholderUi.Build($"{f.Name}", $"Mode {mode}, level {level}: {f.Place}", GameScenes.MainMenuIndex);

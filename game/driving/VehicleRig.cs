@@ -1,0 +1,33 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Driving;
+
+/// <summary>The moving and looked-at parts of a vehicle model, found by the controls, cameras and the stop sequence.</summary>
+public sealed class VehicleRig : Component
+{
+    public VehicleFile Spec { get; internal set; } = null!;
+    public Transform Body { get; internal set; } = null!;
+
+    /// <summary>Front-left, front-right, rear-left, rear-right: the steering pivot of each wheel.</summary>
+    public Transform[] WheelPivots { get; internal set; } = [];
+
+    /// <summary>The spinning part under each pivot.</summary>
+    public Transform[] WheelSpins { get; internal set; } = [];
+
+    /// <summary>Front, middle and rear door hinges, all on the right-hand (kerb) side.</summary>
+    public Transform[] Doors { get; internal set; } = [];
+    public Transform LeftMirror { get; internal set; } = null!;
+    public Transform RightMirror { get; internal set; } = null!;
+    public Transform SpeedNeedle { get; internal set; } = null!;
+    public Transform FuelNeedle { get; internal set; } = null!;
+    public Transform SteeringWheel { get; internal set; } = null!;
+
+    /// <summary>Where the driver's eyes are, for the cabin view.</summary>
+    public Transform DriverEye { get; internal set; } = null!;
+
+    /// <summary>Seats in boarding order; passengers glide to these.</summary>
+    public Transform[] Seats { get; internal set; } = [];
+
+    /// <summary>Glazing renderers, for the tint sliders.</summary>
+    public Engine.Render.MeshRenderer[] Glass { get; internal set; } = [];
+}
