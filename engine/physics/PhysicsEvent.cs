@@ -36,5 +36,5 @@ internal struct Contact
     public Collider? B;
     public Rigidbody? BodyA, BodyB;
     public Vector3 Normal, Point, RA, RB, RelativeVelocity, TangentImpulse;
-    public float Separation, NormalMass, NormalImpulse, Target, Friction, ApproachSpeed;
+    public float Separation, NormalMass, LinearMass, NormalImpulse, Target, Friction, ApproachSpeed;
 }

@@ -445,10 +445,14 @@ public sealed class PhysicsWorld
         bool aDyn = a.Body is { Dynamic: true }, bDyn = b.Body is { Dynamic: true };
         if (!aDyn && !bDyn) return;
         var margin = a.Sweep + (b.Body != null ? b.Sweep : ContactOffset);
-        if (!Narrowphase.Test(a.Shape, b.Shape, margin, out var n, out var sep, out var p)) return;
-        // Keep the dynamic side as A so the ground-like case (B static) reads the same everywhere.
-        if (!aDyn) AddContact(b, a, -n, sep, p);
-        else AddContact(a, b, n, sep, p);
+        Span<ManifoldPoint> points = stackalloc ManifoldPoint[Narrowphase.MaxPoints];
+        int count = Narrowphase.Test(a.Shape, b.Shape, margin, points, out var n);
+        // Keep the dynamic side as A so the static-B case reads the same everywhere.
+        for (int i = 0; i < count; i++)
+        {
+            if (!aDyn) AddContact(b, a, -n, points[i].Separation, points[i].Point);
+            else AddContact(a, b, n, points[i].Separation, points[i].Point);
+        }
     }
 
     private void FindGroundContacts()
@@ -461,12 +465,43 @@ public sealed class PhysicsWorld
             ref readonly var s = ref c.Shape;
             var low = s.Support(-Vector3.UnitY);
             var n = GroundNormal(ground, low.X, low.Z);
-            var p = s.Support(-n);
-            var h = ground(p.X, p.Z);
-            var sep = (p.Y - h) * n.Y;
-            if (sep >= c.Sweep) continue;
-            AddContact(c, null, n, sep, new Vector3(p.X, h, p.Z));
+            if (s.Kind == ShapeKind.Box)
+            {
+                // The four corners of the face turned most towards the ground, so a box sits flat.
+                int axis = 0;
+                float best = -1f;
+                for (int i = 0; i < 3; i++)
+                {
+                    var dot = MathF.Abs(Vector3.Dot(s.Axis(i), n));
+                    if (dot > best) { best = dot; axis = i; }
+                }
+                var face = s.Axis(axis);
+                if (Vector3.Dot(face, n) > 0f) face = -face;
+                var fc = s.Center + face * s.Half(axis);
+                var du = s.Axis((axis + 1) % 3) * s.Half((axis + 1) % 3);
+                var dv = s.Axis((axis + 2) % 3) * s.Half((axis + 2) % 3);
+                GroundPoint(c, ground, n, fc + du + dv);
+                GroundPoint(c, ground, n, fc - du + dv);
+                GroundPoint(c, ground, n, fc - du - dv);
+                GroundPoint(c, ground, n, fc + du - dv);
+            }
+            else if (s.Kind == ShapeKind.Capsule)
+            {
+                GroundPoint(c, ground, n, s.P0 - n * s.Radius);
+                GroundPoint(c, ground, n, s.P1 - n * s.Radius);
+            }
+            else
+            {
+                GroundPoint(c, ground, n, s.Center - n * s.Radius);
+            }
         }
+    }
+
+    private void GroundPoint(Collider c, Func<float, float, float> ground, Vector3 n, Vector3 p)
+    {
+        var h = ground(p.X, p.Z);
+        var sep = (p.Y - h) * n.Y;
+        if (sep < c.Sweep) AddContact(c, null, n, sep, new Vector3(p.X, h, p.Z));
     }
 
     private static Vector3 GroundNormal(Func<float, float, float> ground, float x, float z)
@@ -502,6 +537,8 @@ public sealed class PhysicsWorld
             k.RA = k.BodyA != null ? k.Point - k.BodyA.Com : Vector3.Zero;
             k.RB = k.BodyB != null ? k.Point - k.BodyB.Com : Vector3.Zero;
             var kn = EffectiveMass(k.BodyA, k.BodyB, k.RA, k.RB, n);
+            var inv = (k.BodyA is { Dynamic: true } da ? da.InvMass : 0f) + (k.BodyB is { Dynamic: true } db ? db.InvMass : 0f);
+            k.LinearMass = inv > 0f ? 1f / inv : 0f;
             k.NormalMass = kn > 1e-12f ? 1f / kn : 0f;
             k.RelativeVelocity = VelocityAt(k.BodyA, k.RA) - VelocityAt(k.BodyB, k.RB);
             var vn = Vector3.Dot(k.RelativeVelocity, n);
@@ -661,7 +698,7 @@ public sealed class PhysicsWorld
                 Normal = k.Normal,
                 Separation = k.Separation,
                 RelativeVelocity = k.RelativeVelocity,
-                Impulse = k.ApproachSpeed * k.NormalMass,
+                Impulse = k.ApproachSpeed * k.LinearMass,
             });
         }
         _keyScratch.Clear();
@@ -676,7 +713,7 @@ public sealed class PhysicsWorld
         {
             var (a, b) = _triggerCandidates[i];
             _triggerCandidates[i] = default;
-            if (!Narrowphase.Test(a.Shape, b.Shape, 0f, out _, out _, out _)) continue;
+            if (!Narrowphase.Overlap(a.Shape, b.Shape, 0f)) continue;
             var key = PairKey(a, b);
             ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var existed);
             pair.Seen = _stepIndex;
@@ -875,7 +912,7 @@ public sealed class PhysicsWorld
             if (!Accepts(c, hitTriggers, layerMask)) continue;
             ref readonly var s = ref c.Shape;
             if (!ShapeMath.AabbOverlap(probe.Min, probe.Max, s.Min, s.Max)) continue;
-            if (Narrowphase.Test(probe, s, 1e-6f, out _, out _, out _)) results.Add(c);
+            if (Narrowphase.Overlap(probe, s, 1e-6f)) results.Add(c);
         }
         return results.Count;
     }
@@ -887,7 +924,7 @@ public sealed class PhysicsWorld
         {
             if (!Accepts(c, hitTriggers, layerMask)) continue;
             ref readonly var s = ref c.Shape;
-            if (ShapeMath.AabbOverlap(probe.Min, probe.Max, s.Min, s.Max) && Narrowphase.Test(probe, s, 1e-6f, out _, out _, out _)) return true;
+            if (ShapeMath.AabbOverlap(probe.Min, probe.Max, s.Min, s.Max) && Narrowphase.Overlap(probe, s, 1e-6f)) return true;
         }
         return false;
     }
