@@ -87,7 +87,11 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape();
 
-    private protected void ShapeChanged() => _shapeDirty = true;
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        if (Body != null) Body.MassDirty = true;
+    }
 
     internal Rigidbody? FindBody()
     {

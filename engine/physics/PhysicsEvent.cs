@@ -29,12 +29,19 @@ internal struct TriggerPair
     public bool Entered;
 }
 
-/// <summary>One contact the solver works on this step. Normal from B to A; B may be static or the ground.</summary>
+/// <summary>
+/// One contact the solver works on this step. Normal from B to A; a static or ground B uses a body with no mass.
+/// Per direction (normal, two tangents) it keeps r×d for each side and the inverse inertia applied to it.
+/// </summary>
 internal struct Contact
 {
     public Collider A;
     public Collider? B;
-    public Rigidbody? BodyA, BodyB;
-    public Vector3 Normal, Point, RA, RB, RelativeVelocity, TangentImpulse;
-    public float Separation, NormalMass, LinearMass, NormalImpulse, Target, Friction, ApproachSpeed;
+    public Rigidbody BodyA, BodyB;
+    public Vector3 Normal, Point, RelativeVelocity, T1, T2;
+    public Vector3 NA, NB, NAi, NBi;
+    public Vector3 T1A, T1B, T1Ai, T1Bi;
+    public Vector3 T2A, T2B, T2Ai, T2Bi;
+    public float Separation, NormalMass, T1Mass, T2Mass, LinearMass;
+    public float NormalImpulse, T1Impulse, T2Impulse, Target, Friction, ApproachSpeed;
 }

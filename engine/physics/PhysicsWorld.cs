@@ -22,10 +22,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _bigStatics = new();
     private readonly Dictionary<long, List<Collider>> _grid = new();
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
-    private readonly Dictionary<long, int> _collisionPairs = new();
-    private readonly List<long> _keyScratch = new();
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(128);
+    private readonly Dictionary<long, int> _collisionPairs = new(128);
+    private readonly List<long> _keyScratch = new(64);
+    private readonly List<PhysicsEvent> _events = new(64);
     private readonly List<PhysicsEvent> _pendingExits = new();
     private readonly List<Collision> _collisionPool = new();
     private readonly List<RaycastHit> _hitScratch = new();
@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     private bool _structureDirty = true, _gridDirty = true, _dispatching;
     private int _nextColliderId, _stamp, _stepIndex;
     private float _dt = 0.02f;
+
+    /// <summary>Stands in for static colliders and the ground in contacts: no mass, no motion.</summary>
+    private readonly Rigidbody _staticBody = new();
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -284,6 +287,7 @@ public sealed class PhysicsWorld
             if (rot != t.Rotation) t.Rotation = rot;
             rb.Rot = rot;
             rb.InvMass = 1f / rb.Mass;
+            rb.PrepareSolverMass();
             var v = rb.Velocity;
             var w = rb.AngularVelocity;
             if (rb.UseGravity) v += Gravity * dt;
@@ -300,6 +304,7 @@ public sealed class PhysicsWorld
         {
             rb.InvMass = 0f;
             rb.Rot = rot;
+            rb.PrepareSolverMass();
             var v = Vector3.Zero;
             var w = Vector3.Zero;
             if (rb.HasMovePosition) v = (rb.TargetPosition - pos) / dt;
@@ -506,10 +511,11 @@ public sealed class PhysicsWorld
 
     private static Vector3 GroundNormal(Func<float, float, float> ground, float x, float z)
     {
-        const float e = 0.25f;
-        var dx = ground(x + e, z) - ground(x - e, z);
-        var dz = ground(x, z + e) - ground(x, z - e);
-        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+        const float e = 0.2f;
+        var h = ground(x, z);
+        var dx = ground(x + e, z) - h;
+        var dz = ground(x, z + e) - h;
+        return Vector3.Normalize(new Vector3(-dx, e, -dz));
     }
 
     private void AddContact(Collider a, Collider? b, Vector3 n, float sep, Vector3 p)
@@ -519,8 +525,8 @@ public sealed class PhysicsWorld
         {
             A = a,
             B = b,
-            BodyA = a.Body,
-            BodyB = b?.Body,
+            BodyA = a.Body!,
+            BodyB = b?.Body ?? _staticBody,
             Normal = n,
             Separation = sep,
             Point = p,
@@ -533,47 +539,40 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _contactCount; i++)
         {
             ref var k = ref _contacts[i];
+            var a = k.BodyA;
+            var b = k.BodyB;
             var n = k.Normal;
-            k.RA = k.BodyA != null ? k.Point - k.BodyA.Com : Vector3.Zero;
-            k.RB = k.BodyB != null ? k.Point - k.BodyB.Com : Vector3.Zero;
-            var kn = EffectiveMass(k.BodyA, k.BodyB, k.RA, k.RB, n);
-            var inv = (k.BodyA is { Dynamic: true } da ? da.InvMass : 0f) + (k.BodyB is { Dynamic: true } db ? db.InvMass : 0f);
+            var ra = k.Point - a.Com;
+            var rb = b == _staticBody ? Vector3.Zero : k.Point - b.Com;
+            Tangents(n, out k.T1, out k.T2);
+            k.NormalMass = Direction(a, b, ra, rb, n, out k.NA, out k.NB, out k.NAi, out k.NBi);
+            k.T1Mass = Direction(a, b, ra, rb, k.T1, out k.T1A, out k.T1B, out k.T1Ai, out k.T1Bi);
+            k.T2Mass = Direction(a, b, ra, rb, k.T2, out k.T2A, out k.T2B, out k.T2Ai, out k.T2Bi);
+            var inv = a.InvMass + b.InvMass;
             k.LinearMass = inv > 0f ? 1f / inv : 0f;
-            k.NormalMass = kn > 1e-12f ? 1f / kn : 0f;
-            k.RelativeVelocity = VelocityAt(k.BodyA, k.RA) - VelocityAt(k.BodyB, k.RB);
-            var vn = Vector3.Dot(k.RelativeVelocity, n);
-            k.ApproachSpeed = MathF.Max(0f, -vn);
+            k.RelativeVelocity = a.SolverV + Vector3.Cross(a.SolverW, ra) - b.SolverV - Vector3.Cross(b.SolverW, rb);
+            k.ApproachSpeed = MathF.Max(0f, -Vector3.Dot(k.RelativeVelocity, n));
             // Speculative: a gap may close within this step but no further.
             k.Target = k.Separation > 0f ? -k.Separation / dt : 0f;
-            k.NormalImpulse = 0f;
-            k.TangentImpulse = Vector3.Zero;
+            k.NormalImpulse = k.T1Impulse = k.T2Impulse = 0f;
         }
     }
 
-    private static float EffectiveMass(Rigidbody? a, Rigidbody? b, Vector3 ra, Vector3 rb, Vector3 dir)
+    private static void Tangents(Vector3 n, out Vector3 t1, out Vector3 t2)
     {
-        float k = 0f;
-        if (a is { Dynamic: true })
-            k += a.InvMass + Vector3.Dot(dir, Vector3.Cross(a.SolverInvInertia(Vector3.Cross(ra, dir)), ra));
-        if (b is { Dynamic: true })
-            k += b.InvMass + Vector3.Dot(dir, Vector3.Cross(b.SolverInvInertia(Vector3.Cross(rb, dir)), rb));
-        return k;
+        t1 = MathF.Abs(n.X) > 0.57f ? Vector3.Normalize(new Vector3(n.Y, -n.X, 0f)) : Vector3.Normalize(new Vector3(0f, n.Z, -n.Y));
+        t2 = Vector3.Cross(n, t1);
     }
 
-    private static Vector3 VelocityAt(Rigidbody? b, Vector3 r) => b == null ? Vector3.Zero : b.SolverV + Vector3.Cross(b.SolverW, r);
-
-    private static void ApplyImpulse(ref Contact k, Vector3 impulse)
+    /// <summary>Lever arms and inverse effective mass along one direction of a contact.</summary>
+    private static float Direction(Rigidbody a, Rigidbody b, Vector3 ra, Vector3 rb, Vector3 d, out Vector3 armA, out Vector3 armB, out Vector3 spinA, out Vector3 spinB)
     {
-        if (k.BodyA is { Dynamic: true } a)
-        {
-            a.SolverV += Rigidbody.MaskPosition(impulse * a.InvMass, a.Constraints);
-            a.SolverW += a.SolverInvInertia(Vector3.Cross(k.RA, impulse));
-        }
-        if (k.BodyB is { Dynamic: true } b)
-        {
-            b.SolverV -= Rigidbody.MaskPosition(impulse * b.InvMass, b.Constraints);
-            b.SolverW -= b.SolverInvInertia(Vector3.Cross(k.RB, impulse));
-        }
+        armA = Vector3.Cross(ra, d);
+        armB = Vector3.Cross(rb, d);
+        spinA = a.SolverInvInertia(armA);
+        spinB = b.SolverInvInertia(armB);
+        var k = Vector3.Dot(d, d * a.InvMassVec) + Vector3.Dot(d, d * b.InvMassVec) + Vector3.Dot(armA, spinA) + Vector3.Dot(armB, spinB);
+        return k > 1e-12f ? 1f / k : 0f;
     }
 
     private void SolveVelocities()
@@ -583,30 +582,41 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _contactCount; i++)
             {
                 ref var k = ref _contacts[i];
-                if (k.NormalMass == 0f) continue;
+                var a = k.BodyA;
+                var b = k.BodyB;
                 var n = k.Normal;
-                var vrel = VelocityAt(k.BodyA, k.RA) - VelocityAt(k.BodyB, k.RB);
-                var vn = Vector3.Dot(vrel, n);
+                var vn = Vector3.Dot(a.SolverV - b.SolverV, n) + Vector3.Dot(a.SolverW, k.NA) - Vector3.Dot(b.SolverW, k.NB);
                 var acc = MathF.Max(k.NormalImpulse + (k.Target - vn) * k.NormalMass, 0f);
                 var dl = acc - k.NormalImpulse;
                 k.NormalImpulse = acc;
-                if (dl != 0f) ApplyImpulse(ref k, n * dl);
+                a.SolverV += n * a.InvMassVec * dl;
+                a.SolverW += k.NAi * dl;
+                b.SolverV -= n * b.InvMassVec * dl;
+                b.SolverW -= k.NBi * dl;
 
-                // Friction: cancel sliding, within the cone the normal impulse allows.
-                vrel = VelocityAt(k.BodyA, k.RA) - VelocityAt(k.BodyB, k.RB);
-                var vt = vrel - n * Vector3.Dot(vrel, n);
-                var len = vt.Length();
-                if (len < 1e-6f) continue;
-                var t = vt / len;
-                var kt = EffectiveMass(k.BodyA, k.BodyB, k.RA, k.RB, t);
-                if (kt < 1e-12f) continue;
-                var newT = k.TangentImpulse - t * (len / kt);
+                // Friction: cancel sliding, within the circle the normal impulse allows.
+                var dv = a.SolverV - b.SolverV;
+                var v1 = Vector3.Dot(dv, k.T1) + Vector3.Dot(a.SolverW, k.T1A) - Vector3.Dot(b.SolverW, k.T1B);
+                var v2 = Vector3.Dot(dv, k.T2) + Vector3.Dot(a.SolverW, k.T2A) - Vector3.Dot(b.SolverW, k.T2B);
+                var j1 = k.T1Impulse - v1 * k.T1Mass;
+                var j2 = k.T2Impulse - v2 * k.T2Mass;
                 var max = k.Friction * k.NormalImpulse;
-                var tl = newT.Length();
-                if (tl > max) newT *= max / tl;
-                var dt = newT - k.TangentImpulse;
-                k.TangentImpulse = newT;
-                ApplyImpulse(ref k, dt);
+                var len2 = j1 * j1 + j2 * j2;
+                if (len2 > max * max)
+                {
+                    var s = len2 > 0f ? max / MathF.Sqrt(len2) : 0f;
+                    j1 *= s;
+                    j2 *= s;
+                }
+                var d1 = j1 - k.T1Impulse;
+                var d2 = j2 - k.T2Impulse;
+                k.T1Impulse = j1;
+                k.T2Impulse = j2;
+                var p = k.T1 * d1 + k.T2 * d2;
+                a.SolverV += p * a.InvMassVec;
+                a.SolverW += k.T1Ai * d1 + k.T2Ai * d2;
+                b.SolverV -= p * b.InvMassVec;
+                b.SolverW -= k.T1Bi * d1 + k.T2Bi * d2;
             }
         }
     }
@@ -643,16 +653,16 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _contactCount; i++)
             {
                 ref var k = ref _contacts[i];
-                var a = k.BodyA is { Dynamic: true } ba ? ba : null;
-                var b = k.BodyB is { Dynamic: true } bb ? bb : null;
-                float wa = a?.InvMass ?? 0f, wb = b?.InvMass ?? 0f;
+                var a = k.BodyA;
+                var b = k.BodyB;
+                float wa = a.InvMass, wb = b.InvMass;
                 if (wa + wb <= 0f) continue;
-                var moved = (k.BodyA != null ? k.BodyA.Com - k.BodyA.Com0 : Vector3.Zero) - (k.BodyB != null ? k.BodyB.Com - k.BodyB.Com0 : Vector3.Zero);
+                var moved = (a.Com - a.Com0) - (b.Com - b.Com0);
                 var sep = k.Separation + Vector3.Dot(moved, k.Normal);
                 if (sep >= -PenetrationSlop) continue;
                 var push = k.Normal * ((-sep - PenetrationSlop) * 0.6f / (wa + wb));
-                if (a != null) a.Com += Rigidbody.MaskPosition(push * wa, a.Constraints);
-                if (b != null) b.Com -= Rigidbody.MaskPosition(push * wb, b.Constraints);
+                a.Com += push * a.InvMassVec;
+                b.Com -= push * b.InvMassVec;
             }
         }
     }
@@ -679,8 +689,8 @@ public sealed class PhysicsWorld
         {
             ref var k = ref _contacts[i];
             if (k.B is not { } b) continue;
-            var vrel = VelocityAt(k.BodyA, k.RA) - VelocityAt(k.BodyB, k.RB);
-            var endSep = k.Separation + Vector3.Dot(vrel, k.Normal) * dt;
+            var vn = Vector3.Dot(k.BodyA.SolverV - k.BodyB.SolverV, k.Normal) + Vector3.Dot(k.BodyA.SolverW, k.NA) - Vector3.Dot(k.BodyB.SolverW, k.NB);
+            var endSep = k.Separation + vn * dt;
             if (endSep > ContactOffset) continue;
             var key = PairKey(k.A, b);
             ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_collisionPairs, key, out var existed);
@@ -692,8 +702,8 @@ public sealed class PhysicsWorld
                 Key = key,
                 A = k.A,
                 B = b,
-                BodyA = k.BodyA,
-                BodyB = k.BodyB,
+                BodyA = k.A.Body,
+                BodyB = b.Body,
                 Point = k.Point,
                 Normal = k.Normal,
                 Separation = k.Separation,

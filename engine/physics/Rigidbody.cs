@@ -159,17 +159,35 @@ public sealed class Rigidbody : Component
         return MaskRotation(Vector3.Transform(local * inv, q), c);
     }
 
-    /// <summary>Same, with the rotation the solver is using this step (no transform reads).</summary>
-    internal Vector3 SolverInvInertia(Vector3 x)
+    /// <summary>World inverse inertia for this step as Σ u·(u·x), frozen axes taken out; zero when not dynamic.</summary>
+    internal Vector3 InertiaU0, InertiaU1, InertiaU2;
+
+    /// <summary>Inverse mass per world axis (zero on frozen axes).</summary>
+    internal Vector3 InvMassVec;
+
+    internal void PrepareSolverMass()
     {
-        if (!Dynamic) return Vector3.Zero;
+        if (!Dynamic)
+        {
+            InvMassVec = InertiaU0 = InertiaU1 = InertiaU2 = Vector3.Zero;
+            return;
+        }
         var c = Constraints;
-        if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) return Vector3.Zero;
-        x = MaskRotation(x, c);
-        var local = Vector3.Transform(x, Quaternion.Conjugate(Rot));
+        InvMassVec = MaskPosition(new Vector3(InvMass), c);
+        if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
+        {
+            InertiaU0 = InertiaU1 = InertiaU2 = Vector3.Zero;
+            return;
+        }
         var inv = new Vector3(1f / (UnitInertia.X * _mass), 1f / (UnitInertia.Y * _mass), 1f / (UnitInertia.Z * _mass));
-        return MaskRotation(Vector3.Transform(local * inv, Rot), c);
+        InertiaU0 = MaskRotation(Vector3.Transform(Vector3.UnitX, Rot), c) * MathF.Sqrt(inv.X);
+        InertiaU1 = MaskRotation(Vector3.Transform(Vector3.UnitY, Rot), c) * MathF.Sqrt(inv.Y);
+        InertiaU2 = MaskRotation(Vector3.Transform(Vector3.UnitZ, Rot), c) * MathF.Sqrt(inv.Z);
     }
+
+    /// <summary>Inverse inertia with the rotation the solver is using this step (no transform reads).</summary>
+    internal Vector3 SolverInvInertia(Vector3 x) =>
+        InertiaU0 * Vector3.Dot(InertiaU0, x) + InertiaU1 * Vector3.Dot(InertiaU1, x) + InertiaU2 * Vector3.Dot(InertiaU2, x);
 
     private Vector3 ApplyInertia(Vector3 x)
     {
