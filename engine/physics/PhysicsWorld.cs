@@ -55,7 +55,7 @@ public sealed class PhysicsWorld
     /// <summary>Velocity passes per step; more is stiffer stacking at a little cost.</summary>
     public int SolverIterations { get; set; } = 8;
 
-    /// <summary>Gap under which two shapes count as touching, and the padding of speculative contacts.</summary>
+    /// <summary>Gap under which two shapes count as touching, and the padding of look-ahead contacts.</summary>
     public float ContactOffset { get; set; } = 0.02f;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
@@ -552,7 +552,7 @@ public sealed class PhysicsWorld
             k.LinearMass = inv > 0f ? 1f / inv : 0f;
             k.RelativeVelocity = a.SolverV + Vector3.Cross(a.SolverW, ra) - b.SolverV - Vector3.Cross(b.SolverW, rb);
             k.ApproachSpeed = MathF.Max(0f, -Vector3.Dot(k.RelativeVelocity, n));
-            // Speculative: a gap may close within this step but no further.
+            // Look-ahead: a gap may close within this step but no further.
             k.Target = k.Separation > 0f ? -k.Separation / dt : 0f;
             k.NormalImpulse = k.T1Impulse = k.T2Impulse = 0f;
         }
@@ -678,6 +678,8 @@ public sealed class PhysicsWorld
         }
         rb.HasMovePosition = false;
         rb.HasMoveRotation = false;
+        rb.PrevPosition = rb.HasLastPose ? rb.LastPosition : t.Position;
+        rb.PrevRotation = rb.HasLastPose ? rb.LastRotation : t.Rotation;
         rb.LastPosition = t.Position;
         rb.LastRotation = t.Rotation;
         rb.HasLastPose = true;

@@ -65,6 +65,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Where to draw the body between physics steps when <see cref="Interpolation"/> is on: from the pose of the step
+    /// before last towards the last one by the clock's <c>FixedAlpha</c>. Otherwise, or after a teleport, the transform.
+    /// </summary>
+    public Vector3 InterpolatedPosition =>
+        Interpolation == RigidbodyInterpolation.Interpolate && HasLastPose && Transform.Position == LastPosition
+            ? Vector3.Lerp(PrevPosition, LastPosition, World.Time.FixedAlpha)
+            : Transform.Position;
+
+    public Quaternion InterpolatedRotation =>
+        Interpolation == RigidbodyInterpolation.Interpolate && HasLastPose && Transform.Rotation == LastRotation
+            ? MathUtil.SlerpShortest(PrevRotation, LastRotation, World.Time.FixedAlpha)
+            : Transform.Rotation;
+
     public Vector3 Position => HasMovePosition ? TargetPosition : Transform.Position;
     public Quaternion Rotation => HasMoveRotation ? TargetRotation : Transform.Rotation;
 
@@ -138,7 +152,8 @@ public sealed class Rigidbody : Component
     internal Vector3 Com, Com0;
     internal Quaternion Rot;
     internal Vector3 SolverV, SolverW;
-    internal Vector3 LastPosition;
+    internal Vector3 LastPosition, PrevPosition;
+    internal Quaternion PrevRotation = Quaternion.Identity;
     internal Quaternion LastRotation = Quaternion.Identity;
     internal bool HasLastPose;
 

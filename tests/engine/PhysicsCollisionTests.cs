@@ -33,6 +33,72 @@ public class PhysicsCollisionTests
     }
 
     [Fact]
+    public void A_collider_on_a_child_tells_both_its_object_and_the_body_object()
+    {
+        using var host = TestWorlds.Empty();
+        var w = host.World;
+        var floor = Box(w, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), tag: "Floor");
+        var floorLog = floor.AddComponent<ContactRecorder>();
+        var cart = new GameObject(w, "Cart") { Tag = "Cart" };
+        cart.Transform.Position = new Vector3(0f, 2f, 0f);
+        var rb = Body(cart);
+        var cartLog = cart.AddComponent<ContactRecorder>();
+        var wheel = Ball(w, "Wheel", Vector3.Zero, 0.3f, tag: "Wheel");
+        wheel.Transform.SetParent(cart.Transform, keepWorld: false);
+        wheel.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var wheelLog = wheel.AddComponent<ContactRecorder>();
+
+        host.RunSeconds(2.0);
+
+        Assert.Same(rb, wheel.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(1, wheelLog.Collisions);
+        Assert.Equal(1, cartLog.Collisions);
+        Assert.Equal(1, floorLog.Collisions);
+        Assert.Equal("Wheel", floorLog.LastOther!.Tag);
+        Assert.InRange(cart.Transform.Position.Y, 0.77f, 0.83f);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        using var host = TestWorlds.Empty();
+        var w = host.World;
+        w.Physics.IgnoreLayerCollision(2, 5);
+        Box(w, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f)).Layer = 5;
+        var ghost = Ball(w, "Ghost", new Vector3(0f, 2f, 0f));
+        ghost.Layer = 2;
+        Body(ghost);
+        var solid = Ball(w, "Solid", new Vector3(3f, 2f, 0f));
+        Body(solid);
+        host.RunSeconds(1.5);
+        Assert.True(ghost.Transform.Position.Y < -2f, $"ghost at {ghost.Transform.Position}");
+        Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(w.Physics.GetIgnoreLayerCollision(5, 2));
+    }
+
+    [Fact]
+    public void A_stack_of_boxes_stands()
+    {
+        using var host = TestWorlds.Empty();
+        var w = host.World;
+        w.Physics.GroundHeight = (x, z) => 0f;
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var b = Box(w, "Box", new Vector3(0.05f * i, 0.5f + i * 1.02f, 0f), Vector3.One);
+            Body(b);
+            boxes.Add(b);
+        }
+        host.RunSeconds(4.0);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var p = boxes[i].Transform.Position;
+            Assert.InRange(p.Y, 0.5f + i - 0.05f, 0.5f + i + 0.05f);
+            Assert.True(Vector3.Dot(boxes[i].Transform.Up, Vector3.UnitY) > 0.99f, $"box {i} tipped");
+        }
+    }
+
+    [Fact]
     public void Two_bodies_meeting_both_hear_of_it_and_share_the_momentum()
     {
         using var host = TestWorlds.Empty();
@@ -230,6 +296,22 @@ public class PhysicsCollisionTests
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         rb.AddForceAtPosition(new Vector3(0f, 0f, 1f), go.Transform.Position + Vector3.UnitX, ForceMode.Impulse);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void Interpolated_pose_lies_between_the_last_two_steps()
+    {
+        using var host = TestWorlds.Empty();
+        var go = Ball(host.World, "Ball", Vector3.Zero);
+        var rb = Body(go, gravity: false);
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        host.Step(7);
+        Assert.Equal(go.Transform.Position, rb.InterpolatedPosition);
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        var x = rb.InterpolatedPosition.X;
+        var last = go.Transform.Position.X;
+        Assert.InRange(x, last - 10f * 0.02f - 1e-4f, last + 1e-4f);
+        Assert.True(x < last, "no blend between steps");
     }
 
     [Fact]
