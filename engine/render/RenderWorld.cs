@@ -8,6 +8,10 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _sortedCameras = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<Animator> _animators = new();
+    private readonly List<ParticleSystem> _particleScratch = new();
+    private readonly List<Animator> _animatorScratch = new();
     private bool _camerasDirty = true;
 
     internal RenderWorld(World world) => _world = world;
@@ -15,6 +19,8 @@ public sealed class RenderWorld
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+    public IReadOnlyList<Animator> Animators => _animators;
 
     /// <summary>Cameras in drawing order: render-texture cameras first, then by depth.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder
@@ -57,6 +63,10 @@ public sealed class RenderWorld
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(ParticleSystem p) => _particleSystems.Add(p);
+    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
+    internal void Add(Animator a) => _animators.Add(a);
+    internal void Remove(Animator a) => _animators.Remove(a);
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
 
@@ -75,6 +85,28 @@ public sealed class RenderWorld
     /// <summary>Moves particles and animators on by the frame's game time.</summary>
     internal void Advance(float dt)
     {
+        // Walk copies: a pose or state callback may enable or disable others mid-frame.
+        _animatorScratch.Clear();
+        _animatorScratch.AddRange(_animators);
+        foreach (var a in _animatorScratch)
+        {
+            if (!a.IsActiveAndEnabled) continue;
+            try
+            {
+                a.Advance(dt);
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"{a}: {ex.GetType().Name}: {ex.Message}", ex);
+            }
+        }
+        _animatorScratch.Clear();
+
+        _particleScratch.Clear();
+        _particleScratch.AddRange(_particleSystems);
+        foreach (var p in _particleScratch)
+            if (p.IsActiveAndEnabled) p.Advance(dt);
+        _particleScratch.Clear();
     }
 
     /// <summary>Call after changing a camera's depth or target.</summary>

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Render;
+
+namespace Velmora.Tests.Engine;
+
+public class ParticleSystemTests
+{
+    private static (HeadlessHost Host, ParticleSystem Ps) Emitter(int seed = 1, Action<ParticleSystem>? setup = null)
+    {
+        var host = TestWorlds.Empty(seed);
+        var go = new GameObject(host.World, "Sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.StartLifetime = new ParticleRange(1f, 3f);
+        ps.StartSpeed = new ParticleRange(2f, 4f);
+        ps.StartSize = new ParticleRange(0.1f, 0.3f);
+        ps.EmissionRate = 30f;
+        ps.GravityModifier = 0.5f;
+        setup?.Invoke(ps);
+        return (host, ps);
+    }
+
+    private static Particle[] Snapshot(ParticleSystem ps) => ps.Particles.ToArray();
+
+    [Fact]
+    public void The_same_seed_gives_the_same_particles_and_another_seed_does_not()
+    {
+        Particle[] Run(int seed)
+        {
+            var (host, ps) = Emitter(seed, p => p.Shape = ParticleShape.Sphere);
+            using (host) host.RunSeconds(2.0);
+            return Snapshot(ps);
+        }
+        var a = Run(5);
+        var b = Run(5);
+        var c = Run(6);
+        Assert.True(a.Length > 30);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a.Select(p => p.Position), c.Select(p => p.Position));
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_particles_and_emission()
+    {
+        var (host, ps) = Emitter();
+        using var _ = host;
+        host.RunSeconds(1.0);
+        var before = Snapshot(ps);
+        var time = ps.Time;
+
+        host.World.Time.TimeScale = 0f;
+        host.RunSeconds(1.0);
+        Assert.Equal(before, Snapshot(ps));
+        Assert.Equal(time, ps.Time);
+
+        host.World.Time.TimeScale = 1f;
+        host.Step(2);
+        Assert.NotEqual(before[0].Position, ps.Particles[0].Position);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 10f, 5, 2.0, 14, 15)]   // one second of rate 10 plus a burst of 5, then stops
+    [InlineData(true, 0.5f, 0f, 3, 2.1, 15, 15)]    // bursts at the start of each of five cycles
+    [InlineData(true, 1f, 1000f, 0, 1.0, 50, 50)]   // capped by MaxParticles
+    public void Emission_follows_rate_bursts_and_the_cap(bool looping, float duration, float rate, int burst, double seconds, int min, int max)
+    {
+        var (host, ps) = Emitter(setup: p =>
+        {
+            p.Looping = looping;
+            p.Duration = duration;
+            p.EmissionRate = rate;
+            p.StartLifetime = 10f;
+            p.MaxParticles = 50;
+            if (burst > 0) p.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        using var _ = host;
+        host.RunSeconds(seconds);
+        Assert.InRange(ps.ParticleCount, min, max);
+        Assert.Equal(looping, ps.IsPlaying);
+        Assert.True(ps.IsAlive);
+    }
+
+    [Fact]
+    public void Particles_fade_fall_and_die_on_time()
+    {
+        var (host, ps) = Emitter(setup: p =>
+        {
+            p.StartLifetime = 1f;
+            p.StartSpeed = 0f;
+            p.GravityModifier = 1f;
+            p.StartColor = Color.Red;
+            p.ColorOverLifetime = true;
+            p.EndSizeMultiplier = 0f;
+            p.Looping = false;
+            p.Duration = 0.25f;
+        });
+        using var _ = host;
+        host.RunSeconds(0.5);
+        Assert.True(ps.ParticleCount > 0);
+        foreach (var p in ps.Particles)
+        {
+            Assert.Equal(1f - p.NormalizedAge, p.Color.A, 3);
+            Assert.Equal(1f, p.Color.R, 3);
+            Assert.Equal(p.StartSize * (1f - p.NormalizedAge), p.Size, 3);
+            Assert.Equal(-9.81f * p.Age, p.Velocity.Y, 1);
+        }
+        host.RunSeconds(1.0);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World)]
+    [InlineData(ParticleSimulationSpace.Local)]
+    public void World_space_particles_stay_behind_when_the_emitter_moves(ParticleSimulationSpace space)
+    {
+        var (host, ps) = Emitter(setup: p =>
+        {
+            p.SimulationSpace = space;
+            p.EmissionRate = 0f;
+            p.StartSpeed = 0f;
+            p.GravityModifier = 0f;
+            p.StartLifetime = 10f;
+        });
+        using var _ = host;
+        ps.Emit(5);
+        var worldBefore = ps.Particles.ToArray().Select(p => Vector3.Transform(p.Position, ps.SimulationToWorld)).ToArray();
+        ps.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step();
+        var worldAfter = ps.Particles.ToArray().Select(p => Vector3.Transform(p.Position, ps.SimulationToWorld)).ToArray();
+        var shift = worldAfter.Zip(worldBefore, (a, b) => (a - b).X).ToArray();
+        Assert.All(shift, dx => Assert.Equal(space == ParticleSimulationSpace.World ? 0f : 10f, dx, 3));
+    }
+
+    [Fact]
+    public void Stop_Clear_and_Emit_do_what_they_say()
+    {
+        var (host, ps) = Emitter(setup: p => p.StartLifetime = 10f);
+        using var _ = host;
+        host.RunSeconds(0.5);
+        ps.Stop();
+        var count = ps.ParticleCount;
+        host.RunSeconds(0.5);
+        Assert.Equal(count, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+
+        ps.Clear();
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Emit(7);
+        Assert.Equal(7, ps.ParticleCount);
+        ps.Play();
+        host.RunSeconds(0.5);
+        Assert.True(ps.ParticleCount > 7);
+    }
+
+    [Fact]
+    public void Disabled_systems_are_not_advanced()
+    {
+        var (host, ps) = Emitter();
+        using var _ = host;
+        ps.Enabled = false;
+        host.RunSeconds(1.0);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.DoesNotContain(ps, host.World.Render.ParticleSystems);
+    }
+}
