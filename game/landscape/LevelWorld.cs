@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Content;
+using Velmora.Game.Route;
 
 namespace Velmora.Game.Landscape;
 
@@ -8,4 +9,6 @@ public sealed class LevelWorld : Component
 {
     public LevelDefinition Definition { get; internal set; } = null!;
     public IReadOnlyList<SolidBox> Solids { get; internal set; } = [];
+    public BayTrigger StartBay { get; internal set; } = null!;
+    public BayTrigger EndBay { get; internal set; } = null!;
 }

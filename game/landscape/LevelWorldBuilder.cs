@@ -4,6 +4,8 @@ using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Content;
 using Velmora.Game.Level;
+using Velmora.Engine.Physics;
+using Velmora.Game.Route;
 
 namespace Velmora.Game.Landscape;
 
@@ -35,10 +37,36 @@ public static class LevelWorldBuilder
 
         ApplySky(scene.RenderSettings, f);
 
+        // Everything solid in the scenery becomes a static box the bus can hit.
+        var solidRoot = new GameObject("Solids", root.Transform);
+        foreach (var s in solids)
+        {
+            var go = new GameObject(s.Name, solidRoot.Transform);
+            go.Transform.SetPositionAndRotation(s.Centre, MathUtil.FromEulerDegrees(new Vector3(0, s.Heading, 0)));
+            go.AddComponent<BoxCollider>().Size = s.Size;
+        }
+        var start = Bay(root, "StartBay", f.StartBay, isStart: true);
+        var end = Bay(root, "EndBay", f.EndBay, isStart: false);
+
         var world = root.AddComponent<LevelWorld>();
         world.Definition = def;
         world.Solids = solids;
+        world.StartBay = start;
+        world.EndBay = end;
         return world;
+    }
+
+    /// <summary>The bay's trigger volume: a bus-sized box over the painted bay.</summary>
+    private static BayTrigger Bay(GameObject root, string name, BayFile bay, bool isStart)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.SetPositionAndRotation(new Vector3(bay.Position[0], 1.5f, bay.Position[1]), MathUtil.FromEulerDegrees(new Vector3(0, bay.Heading, 0)));
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(3.6f, 3f, 14f);
+        var trigger = go.AddComponent<BayTrigger>();
+        trigger.IsStartBay = isStart;
+        return trigger;
     }
 
     /// <summary>A yellow box on the road where the bus stops, and a shelter on the pavement beside it.</summary>

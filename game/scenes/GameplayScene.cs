@@ -2,13 +2,16 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicle;
 using Velmora.Game.Content;
+using Velmora.Game.Diagnostics;
 using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
+using Velmora.Game.Route;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>The driving scene: the chosen level's place, its light and a camera behind the spawn point.</summary>
+/// <summary>The driving scene: the chosen level's place, the chosen vehicle at its spawn, the driving camera and, when asked, the autopilot.</summary>
 public static class GameplayScene
 {
     public static void Build(Scene scene)
@@ -16,8 +19,9 @@ public static class GameplayScene
         var world = World.Current;
         var launch = world.Services.Get<GameLaunch>() ?? new GameLaunch();
         int mode = launch.Mode ?? 2, level = launch.Level ?? 1;
+        int bus = Math.Clamp(launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
         var def = LevelCatalog.Of(world).Get(mode, level);
-        LevelWorldBuilder.Build(scene, def);
+        var place = LevelWorldBuilder.Build(scene, def);
 
         var f = def.File;
         var sun = new GameObject(f.Night ? "Moon" : "Sun");
@@ -29,17 +33,33 @@ public static class GameplayScene
             Color = f.Night ? new Color(0.6f, 0.68f, 0.9f) : new Color(1f, 0.96f, 0.88f),
         });
 
-        var spawn = new Vector3(f.Spawn[0], 0, f.Spawn[1]);
-        var facing = MathUtil.FromEulerDegrees(new Vector3(0, f.Spawn[2], 0));
-        int bus = Math.Clamp(launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
-        var vehicle = VehicleModelBuilder.Build(FleetCatalog.Of(world).Get(mode, bus), mode == 1 ? "Jeep" : "Bus");
-        vehicle.Transform.SetPositionAndRotation(spawn, facing);
-        vehicle.GameObject.Tag = "Player";
-        var forward = Vector3.Transform(Vector3.UnitZ, facing);
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = spawn - forward * 16f + new Vector3(3f, 6.5f, 0);
-        cam.Transform.LookAt(spawn + forward * 4f + new Vector3(0, 1.8f, 0));
+        var spec = FleetCatalog.Of(world).Get(mode, bus);
+        var vehicle = VehicleFactory.Create(spec, mode == 1 ? "Jeep" : "Bus", new Vector3(f.Spawn[0], 0, f.Spawn[1]), f.Spawn[2]);
+        var rig = vehicle.GetComponent<VehicleRig>()!;
+
+        var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
+        var cameraRig = cam.AddComponent(new DrivingCameraRig
+        {
+            Target = vehicle.Transform, CabinPoint = rig.DriverEye,
+            Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
+        });
+        cameraRig.SnapToTarget();
+        vehicle.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
+
+        Autopilot? pilot = null;
+        if (launch.Autopilot)
+        {
+            pilot = vehicle.GameObject.AddComponent(new Autopilot
+            {
+                Path = RoutePath.For(def), Vehicle = vehicle, StartBay = place.StartBay, EndBay = place.EndBay,
+                CruiseSpeed = mode == 1 ? 13f : 11f,
+            });
+        }
+
+        RunStatus.Of(world).LevelProvider = () => new LevelStatus(mode, level, bus,
+            pilot?.Phase == AutopilotPhase.AtEndBay ? "arrived" : "running", 0, 0,
+            vehicle.DistanceMeters, vehicle.MaxSpeedKmh, 0, 100);
 
         PlaceholderUi.Build($"{f.Name}", $"Mode {mode}, level {level}: {f.Place}", GameScenes.MainMenuIndex);
     }

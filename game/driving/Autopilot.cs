@@ -1,0 +1,144 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Route;
+
+namespace Velmora.Game.Driving;
+
+public enum AutopilotPhase
+{
+    ToStartBay,
+    AtStartBay,
+    ToEndBay,
+    AtEndBay,
+}
+
+/// <summary>
+/// Drives the route as a careful player would, through the same driving controls: keeps to the right-hand lane by
+/// looking ahead along it, slows for bends, and stops inside each bay's trigger.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    private const float Decel = 1.8f;             // m/s² it plans to brake at
+    private const float CornerSpeed = 6f;         // m/s through a right-angle bend
+    private float _along;
+    private int _segment;
+    private float _stuckFor;
+    private float _reverseFor;
+    private float _waitedAtStop;
+
+    public RoutePath Path { get; set; } = null!;
+    public VehicleController Vehicle { get; set; } = null!;
+    public BayTrigger? StartBay { get; set; }
+    public BayTrigger? EndBay { get; set; }
+
+    /// <summary>Cruising speed on straights, m/s.</summary>
+    public float CruiseSpeed { get; set; } = 12f;
+
+    /// <summary>How long to stand at the start bay when nothing else says go (boarding arrives later).</summary>
+    public float StartBayWait { get; set; } = 2f;
+
+    /// <summary>Set by whoever runs the stop (the boarding sequence) to let the autopilot drive on.</summary>
+    public bool ReleasedFromStartBay { get; set; }
+
+    public AutopilotPhase Phase { get; private set; } = AutopilotPhase.ToStartBay;
+    public event Action<AutopilotPhase>? PhaseChanged;
+
+    protected override void Update()
+    {
+        if (Path is null || Vehicle is null) return;
+        var controls = DriveControls.Of(World);
+        var pos = new Vector2(Transform.Position.X, Transform.Position.Z);
+        var (_, seg, along) = Path.Project(pos, Math.Max(0, _segment - 1), _segment + 3);
+        _segment = seg;
+        _along = along;
+        float speed = Vehicle.ForwardSpeed;
+
+        switch (Phase)
+        {
+            case AutopilotPhase.AtStartBay:
+                Hold(controls);
+                _waitedAtStop += World.Time.DeltaTime;
+                if (ReleasedFromStartBay || _waitedAtStop >= StartBayWait) SetPhase(AutopilotPhase.ToEndBay);
+                return;
+            case AutopilotPhase.AtEndBay:
+                Hold(controls);
+                return;
+        }
+
+        var stopAt = Phase == AutopilotPhase.ToStartBay ? Path.StartBayAt : Path.EndBayAt;
+        var bay = Phase == AutopilotPhase.ToStartBay ? StartBay : EndBay;
+        float toStop = stopAt - _along;
+        if (toStop < 1.2f && MathF.Abs(speed) < 0.4f && (bay is null || bay.BusInside))
+        {
+            SetPhase(Phase == AutopilotPhase.ToStartBay ? AutopilotPhase.AtStartBay : AutopilotPhase.AtEndBay);
+            Hold(controls);
+            return;
+        }
+
+        if (RecoverIfStuck(controls, speed)) return;
+
+        // Steer for a point ahead on the lane (pure pursuit).
+        float look = Math.Clamp(5f + MathF.Abs(speed) * 0.9f, 6f, 18f);
+        var target = Path.PointAt(MathF.Min(_along + look, stopAt + 6f));
+        var fwd = Transform.Forward;
+        var toTarget = target - pos;
+        float alpha = MathF.Atan2(fwd.X * toTarget.Y - fwd.Z * toTarget.X, fwd.X * toTarget.X + fwd.Z * toTarget.Y);
+        float wheelbase = Vehicle.Settings.Wheelbase;
+        float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(-alpha) / MathF.Max(toTarget.Length(), 1f)) * MathUtil.Rad2Deg;
+        controls.AnalogSteer = Math.Clamp(steerDeg / Vehicle.Settings.MaxSteerDeg, -1f, 1f);
+
+        // Speed: cruise, slow enough for each bend ahead, and come to rest on the stop.
+        float wanted = MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f);
+        foreach (var (d, turn) in Path.BendsAhead(_along, 80f))
+        {
+            if (turn < 12f) continue;
+            float corner = MathF.Max(CornerSpeed * MathF.Sqrt(90f / MathF.Max(turn, 20f)), 4f);
+            wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * Decel * MathF.Max(d - 4f, 0)));
+        }
+        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - 0.5f, 0)) + (toStop > 3f ? 0.8f : 0f));
+
+        float error = wanted - speed;
+        controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;
+        // Brake only while rolling forwards: on a standing bus the pedal would select reverse.
+        controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
+        controls.Hold(DriveControl.Handbrake, toStop < 1.5f && speed < 0.8f);
+    }
+
+    private void Hold(DriveControls c)
+    {
+        c.AnalogThrottle = 0;
+        c.AnalogSteer = 0;
+        c.AnalogBrake = 0;
+        c.Hold(DriveControl.Handbrake, true);
+    }
+
+    private bool RecoverIfStuck(DriveControls controls, float speed)
+    {
+        float dt = World.Time.DeltaTime;
+        if (_reverseFor > 0)
+        {
+            _reverseFor -= dt;
+            controls.AnalogThrottle = 0;
+            controls.AnalogBrake = 1f;
+            controls.AnalogSteer = -controls.AnalogSteer;
+            return true;
+        }
+        _stuckFor = MathF.Abs(speed) < 0.3f && controls.AnalogThrottle > 0.1f ? _stuckFor + dt : 0f;
+        if (_stuckFor < 3f) return false;
+        World.Log.Warn($"Autopilot: stuck at {Transform.Position}, backing off");
+        _stuckFor = 0;
+        _reverseFor = 2f;
+        return true;
+    }
+
+    private void SetPhase(AutopilotPhase phase)
+    {
+        Phase = phase;
+        _waitedAtStop = 0;
+        World.Log.Info($"Autopilot: {phase}");
+        PhaseChanged?.Invoke(phase);
+    }
+
+    protected override void OnDisable() => DriveControls.Of(World).ReleaseAll();
+}
