@@ -23,18 +23,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuResources _gpu;
     private readonly Shader _lit;
     private readonly Shader _sky;
-    private readonly RlMaterial _litMaterial;
     private readonly RlMaterial _skyMaterial;
     private readonly Velmora.Engine.Render.Mesh _skyMesh = MeshBuilder.Sphere(1f, 24, 48);
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
+    private readonly int[] _slots = new int[ShaderSources.MaxLights];
+    private int _lightCount;
+    private int _slotMask;
     private readonly List<(Light Light, float Score)> _lightPick = new();
     private readonly Vector4[] _lightPosition = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDirection = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightCone = new Vector4[ShaderSources.MaxLights];
     private readonly Texture2D _white;
+    private uint _boundTexture;
+    private int _cullFace;
+    private MaterialState _materialState;
+    private bool _hasMaterialState;
     private bool _disposed;
 
     public RaylibRenderer(EngineLog log)
@@ -42,18 +48,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _gpu = new GpuResources(log);
         _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_sky))
+        // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
+        if (Failed(_lit) || Failed(_sky))
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
         _litLoc = new LitLocations(_lit);
         _skyLoc = new SkyLocations(_sky);
-        _litMaterial = Rl.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _white = _litMaterial.Maps[0].Texture;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public GpuResources Resources => _gpu;
+
+    private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
 
     /// <summary>Meshes drawn in the last <see cref="Render"/>, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -127,7 +134,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        if (sky) DrawSky(settings, camPos, cam);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -135,6 +141,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetPassUniforms(world, settings, camPos);
 
         var frustum = Frustum.From(viewProj);
+        BeginLit();
         var renderers = world.Render.Renderers;
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
@@ -143,14 +150,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var model = r.Transform.LocalToWorld;
-            if (!Visible(frustum, mesh, model, out var center)) continue;
+            if (!Visible(frustum, mesh, model, out var center, out var radius)) continue;
             if (r.Material.Transparent)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(center, camPos)));
+                _transparent.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
                 continue;
             }
-            DrawRenderer(mesh, r.Material, model, viewMirrored, target);
+            DrawRenderer(mesh, r.Material, model, viewProj, viewMirrored, target, center, radius);
         }
+        EndLit();
+
+        // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
+        if (sky) DrawSky(settings, camPos, cam);
 
         DrawExtras?.Invoke(new RenderPass(cam, view, proj, camPos, target != null));
 
@@ -160,8 +171,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent)
-                DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewMirrored, target);
+            BeginLit();
+            foreach (var (r, _, center, radius) in _transparent)
+                DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
+            EndLit();
             Rlgl.EnableDepthMask();
         }
 
@@ -180,22 +193,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetVec4(_sky, _skyLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
         SetVec3(_sky, _skyLoc.FogColor, s.FogColor);
 
-        // A sphere around the eye, halfway to the far plane, drawn without depth so everything lands in front.
+        // A sphere around the eye; its shader pins it to the far plane, so the depth test (less or equal, against
+        // the cleared 1.0) lets it through only where no opaque mesh was drawn. It writes no depth of its own.
         float radius = (MathF.Max(cam.Near, 1e-3f) + cam.Far) * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var part in _gpu.Mesh(_skyMesh)) Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawRenderer(Velmora.Engine.Render.Mesh mesh, EngineMaterial m, Matrix4x4 model, bool viewMirrored, Velmora.Engine.Render.RenderTexture? drawingInto)
+    private void DrawRenderer(Velmora.Engine.Render.Mesh mesh, EngineMaterial m, Matrix4x4 model, Matrix4x4 viewProj, bool viewMirrored,
+        Velmora.Engine.Render.RenderTexture? drawingInto, Vector3 center, float radius)
     {
         var parts = _gpu.Mesh(mesh);
         if (parts.Length == 0) return;
+        if (!m.Unlit) SelectLights(center, radius);
 
         var texture = _white;
         var uv = new Vector4(m.TextureTiling, m.TextureTiling, 0, 0);
@@ -208,19 +223,100 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             texture = _gpu.Texture(t);
         }
-        _litMaterial.Maps[0].Texture = texture;
+        if (texture.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
 
-        SetVec4(_lit, _litLoc.BaseColor, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
-        SetVec3(_lit, _litLoc.Emission, m.Emission);
-        SetInt(_lit, _litLoc.Unlit, m.Unlit ? 1 : 0);
-        SetVec4(_lit, _litLoc.UvTransform, uv);
+        var state = new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv);
+        if (!_hasMaterialState || !state.Equals(_materialState))
+        {
+            Uniform(_litLoc.BaseColor, state.BaseColor);
+            Uniform(_litLoc.Emission, state.Emission);
+            Uniform(_litLoc.Unlit, state.Unlit);
+            Uniform(_litLoc.UvTransform, state.Uv);
+            _materialState = state;
+            _hasMaterialState = true;
+        }
 
         // A mirroring view or a negative scale turns front faces clockwise on screen.
         bool mirrored = viewMirrored ^ (model.GetDeterminant() < 0);
-        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
-        var rlModel = Matrix4x4.Transpose(model);
-        foreach (var part in parts) Rl.DrawMesh(part, _litMaterial, rlModel);
+        int cull = mirrored ? CullFront : CullBack;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+
+        // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
+        Matrix4x4.Invert(model, out var inverse);
+        if (_litLoc.Model >= 0) Rlgl.SetUniformMatrix(_litLoc.Model, Matrix4x4.Transpose(model));
+        if (_litLoc.Normal >= 0) Rlgl.SetUniformMatrix(_litLoc.Normal, inverse);
+        Rlgl.SetUniformMatrix(_litLoc.Mvp, Matrix4x4.Transpose(model * viewProj));
+        foreach (var part in parts)
+        {
+            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        }
         DrawnLastFrame++;
+    }
+
+    /// <summary>Hands the shader only the lights that reach this mesh, so most fragments skip the light loop.</summary>
+    private void SelectLights(Vector3 center, float radius)
+    {
+        int mask = 0, n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var p = _lightPosition[i];
+            bool reaches = _lightDirection[i].W < 0.5f
+                || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) < (p.W + radius) * (p.W + radius);
+            if (!reaches) continue;
+            mask |= 1 << i;
+            _slots[n++] = i;
+        }
+        if (mask == _slotMask) return;
+        _slotMask = mask;
+        if (n > 0)
+            fixed (int* slots = _slots) Rlgl.SetUniform(_litLoc.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
+        Uniform(_litLoc.LightSlotCount, n);
+    }
+
+    private void BeginLit()
+    {
+        Rlgl.EnableShader(_lit.Id);
+        _slotMask = -1;
+        if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
+        _boundTexture = uint.MaxValue;
+        _cullFace = -1;
+        _hasMaterialState = false;
+    }
+
+    private void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv);
+
+    private static void Uniform(int loc, Vector4 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void Uniform(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void Uniform(int loc, int v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     }
 
     private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos)
@@ -260,6 +356,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(static (a, b) => a.Score.CompareTo(b.Score));
         int count = Math.Min(_lightPick.Count, ShaderSources.MaxLights);
+        _lightCount = count;
         for (int i = 0; i < count; i++)
         {
             var l = _lightPick[i].Light;
@@ -272,7 +369,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _lightColor[i] = new Vector4(c.R, c.G, c.B, 1);
             _lightCone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.8f), 0, 0);
         }
-        SetInt(_lit, _litLoc.LightCount, count);
         if (count > 0)
         {
             Rl.SetShaderValueV(_lit, _litLoc.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, count);
@@ -282,14 +378,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static bool Visible(in Frustum frustum, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model, out Vector3 center)
+    private static bool Visible(in Frustum frustum, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model, out Vector3 center, out float radius)
     {
         var (min, max) = mesh.Bounds;
         center = Vector3.Transform((min + max) * 0.5f, model);
         var sx = new Vector3(model.M11, model.M12, model.M13).Length();
         var sy = new Vector3(model.M21, model.M22, model.M23).Length();
         var sz = new Vector3(model.M31, model.M32, model.M33).Length();
-        float radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
         return frustum.Intersects(center, radius);
     }
 
@@ -316,10 +412,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _gpu.Dispose();
-        // The materials' first map still names a texture we may not own; unload shaders ourselves instead.
+        // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_sky);
-        Rl.MemFree(_litMaterial.Maps);
         Rl.MemFree(_skyMaterial.Maps);
     }
 
@@ -346,6 +441,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly struct LitLocations(Shader s)
     {
+        public readonly int Mvp = Rl.GetShaderLocation(s, "mvp");
+        public readonly int Model = Rl.GetShaderLocation(s, "matModel");
+        public readonly int Normal = Rl.GetShaderLocation(s, "matNormal");
+        public readonly int Texture0 = Rl.GetShaderLocation(s, "texture0");
         public readonly int BaseColor = Rl.GetShaderLocation(s, "baseColor");
         public readonly int Emission = Rl.GetShaderLocation(s, "emission");
         public readonly int Unlit = Rl.GetShaderLocation(s, "unlit");
@@ -354,7 +453,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly int Ambient = Rl.GetShaderLocation(s, "ambientColor");
         public readonly int SunDirection = Rl.GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = Rl.GetShaderLocation(s, "sunColor");
-        public readonly int LightCount = Rl.GetShaderLocation(s, "lightCount");
+        public readonly int LightSlotCount = Rl.GetShaderLocation(s, "lightSlotCount");
+        public readonly int LightSlots = Rl.GetShaderLocation(s, "lightSlots");
         public readonly int LightPosition = Rl.GetShaderLocation(s, "lightPosition");
         public readonly int LightDirection = Rl.GetShaderLocation(s, "lightDirection");
         public readonly int LightColor = Rl.GetShaderLocation(s, "lightColor");

@@ -40,7 +40,8 @@ public static class ShaderSources
         uniform vec3 ambientColor;
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;       // colour times intensity; black when there is no sun
-        uniform int lightCount;
+        uniform int lightSlotCount;              // how many of the lights below reach this mesh
+        uniform int lightSlots[MAX_LIGHTS];      // and which
         uniform vec4 lightPosition[MAX_LIGHTS];  // xyz position, w range
         uniform vec4 lightDirection[MAX_LIGHTS]; // xyz travel direction, w type: 0 directional, 1 point, 2 spot
         uniform vec4 lightColor[MAX_LIGHTS];     // rgb colour times intensity
@@ -76,8 +77,9 @@ public static class ShaderSources
                 // Hemisphere ambient: faces turned to the sky get a little more than those turned to the ground.
                 vec3 light = ambientColor * (0.85 + 0.15 * n.y);
                 light += shade(n, v, -sunDirection, sunColor);
-                for (int i = 0; i < lightCount; i++)
+                for (int k = 0; k < lightSlotCount; k++)
                 {
+                    int i = lightSlots[k];
                     float type = lightDirection[i].w;
                     if (type < 0.5)
                     {
@@ -89,8 +91,8 @@ public static class ShaderSources
                     float range = max(lightPosition[i].w, 0.001);
                     if (dist >= range) continue;
                     vec3 l = toLight / max(dist, 0.0001);
-                    float k = 1.0 - dist / range;
-                    float atten = k * k;
+                    float fall = 1.0 - dist / range;
+                    float atten = fall * fall;
                     if (type > 1.5)
                     {
                         float c = dot(-l, lightDirection[i].xyz);
@@ -119,7 +121,8 @@ public static class ShaderSources
         void main()
         {
             skyDirection = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Pinned to the far plane: drawn after opaque meshes, it fills only what they left uncovered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -55,6 +55,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         var onScreen = shot[(int)screen.X, (int)screen.Y];
         Assert.True(onScreen.G > onScreen.R && onScreen.G > onScreen.B, $"the screen quad should show the grass below, was {onScreen}");
         Assert.True(host.FrameTimes.Count >= 4);
+        Assert.Equal(0, host.World.Log.ErrorCount); // a shader that fails to compile logs an error
     }
 
     [DisplayFact]
