@@ -167,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(FarthestFirst.Instance);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
@@ -302,6 +302,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    // Comparer instances, not lambdas: List.Sort(Comparison) wraps its argument in a new object on every call.
+    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
+            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private sealed class NearestFirst : IComparer<(Light Light, float Score)>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare((Light Light, float Score) a, (Light Light, float Score) b) => a.Score.CompareTo(b.Score);
+    }
+
     private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv);
 
     private static void Uniform(int loc, Vector4 v)
@@ -354,7 +368,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             SetVec3(_lit, _litLoc.SunColor, Vector3.Zero);
         }
 
-        if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(static (a, b) => a.Score.CompareTo(b.Score));
+        if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(NearestFirst.Instance);
         int count = Math.Min(_lightPick.Count, ShaderSources.MaxLights);
         _lightCount = count;
         for (int i = 0; i < count; i++)

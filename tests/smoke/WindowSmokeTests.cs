@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
@@ -108,6 +110,12 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         AssertColour(Red, Pixel(shot, At(-1f, -0.5f)), "left half of the picture");
         AssertColour(Blue, Pixel(shot, At(1f, -0.5f)), "right half of the picture");
         AssertColour(Green, Pixel(shot, At(0.5f, 1.7f)), "top rows of the picture");
+
+        // Changed pixels are uploaded again once the texture says so.
+        var texture = host.World.Find("Picture")!.GetComponent<MeshRenderer>()!.Material.Texture!;
+        texture.Fill(Blue);
+        host.RunFrame();
+        AssertColour(Blue, Pixel(Save(host, "texture-changed"), At(-1f, -0.5f)), "left half after the texture changed");
     }
 
     [DisplayTheory]
@@ -155,6 +163,54 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         var green = OnScreen(new Vector3(0, 2.5f, 10));
         AssertColour(Green, Pixel(shot, green), "upper cube in the picture");
         Assert.True(green.Y < shot.Height / 2f, "the picture is upside down");
+    }
+
+    [DisplayFact]
+    public void Transparent_meshes_blend_back_to_front_whatever_order_they_were_made_in()
+    {
+        using var host = Open(_ =>
+        {
+            var cam = AddCamera(Vector3.Zero, new Vector3(0, 0, 10));
+            cam.Clear = CameraClear.SolidColor;
+            // The near pane is made first, so drawing in list order would put the far one on top.
+            AddMesh("Near", FacingQuad(1, 1), new Material(Red.WithAlpha(0.5f)) { Transparent = true, Unlit = true }, new Vector3(0, 0, 4));
+            AddMesh("Far", FacingQuad(1, 1), new Material(Blue.WithAlpha(0.5f)) { Transparent = true, Unlit = true }, new Vector3(0, 0, 6));
+        });
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        var shot = Save(host, "transparent");
+        var centre = shot[shot.Width / 2, shot.Height / 2];
+        // Far blue over black, then near red over that: red 0.5, blue 0.25.
+        AssertColour(new Color(0.5f, 0, 0.25f), centre, "overlap of the two panes");
+    }
+
+    [DisplayFact]
+    public void Layered_input_sound_capture_and_window_size_reach_the_world()
+    {
+        var script = new ScriptedInput();
+        var capture = new NullAudioOutput();
+        using var host = new DesktopHost(new WorldOptions { BuildList = new SceneBuildList().Add("Smoke", _ => AddCamera(Vector3.Zero, Vector3.UnitZ)) },
+            new DesktopHostOptions { Width = Width, Height = Height, TargetFps = 0, Input = script, AudioCapture = capture });
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+
+        script.HoldKey(Key.W);
+        script.Tap(new Vector2(100, 50));
+        host.RunFrame();
+        Assert.True(host.World.Input.GetKey(Key.W));
+        Assert.Contains(host.World.Input.Touches, t => t.Phase == TouchPhase.Began && t.Position == new Vector2(100, 50));
+        host.RunFrame();
+        Assert.Contains(host.World.Input.Touches, t => t.Phase == TouchPhase.Ended);
+
+        // Sound is pumped by real time even with no sound card: some samples per frame, never a burst of seconds.
+        Assert.InRange(capture.SamplesWritten, 1, host.World.Audio.SampleRate * 3);
+
+        Raylib_cs.Raylib.SetWindowSize(480, 270);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal((Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), (host.World.Screen.Width, host.World.Screen.Height));
+        Assert.Equal((480, 270), (host.World.Screen.Width, host.World.Screen.Height));
+        var shot = Save(host, "resized");
+        Assert.Equal((480, 270), (shot.Width, shot.Height));
     }
 
     [DisplayFact]
