@@ -166,6 +166,29 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
     }
 
     [DisplayFact]
+    public void Viewports_count_from_the_top_left_and_clear_only_their_own_rectangle()
+    {
+        using var host = Open(_ =>
+        {
+            var top = AddCamera(Vector3.Zero, Vector3.UnitZ);
+            top.Clear = CameraClear.SolidColor;
+            top.Background = Red;
+            top.Viewport = (0, 0, 1, 0.5f);
+            var bottomLeft = AddCamera(Vector3.Zero, Vector3.UnitZ, "Bottom Left");
+            bottomLeft.Clear = CameraClear.SolidColor;
+            bottomLeft.Background = Blue;
+            bottomLeft.Viewport = (0, 0.5f, 0.5f, 0.5f);
+            bottomLeft.Depth = 1;
+        });
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        var shot = Save(host, "viewports");
+        AssertColour(Red, shot[shot.Width / 2, shot.Height / 4], "top half");
+        AssertColour(Blue, shot[shot.Width / 4, shot.Height * 3 / 4], "bottom left quarter");
+        AssertColour(Color.Black, shot[shot.Width * 3 / 4, shot.Height * 3 / 4], "bottom right quarter, drawn by no camera");
+    }
+
+    [DisplayFact]
     public void Transparent_meshes_blend_back_to_front_whatever_order_they_were_made_in()
     {
         using var host = Open(_ =>
