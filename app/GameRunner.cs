@@ -79,7 +79,18 @@ public static class GameRunner
         }
 
         var scripted = new ScriptedInput();
-        using var host = HostFactory.Create(o, worldOptions, scripted, capture);
+        IGameHost created;
+        try
+        {
+            created = HostFactory.Create(o, worldOptions, scripted, capture);
+        }
+        catch (InvalidOperationException ex)
+        {
+            capture?.Dispose();
+            stderr.WriteLine($"velmora: cannot open the window: {ex.Message} (use --headless to run without one)");
+            return 4;
+        }
+        using var host = created;
         var world = host.World;
         world.Services.Set(new GameLaunch
         {

@@ -46,7 +46,8 @@ public sealed class Camera : Component
         get
         {
             var pos = Transform.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+            // Forward is +Z and Right is +X, so the view is left-handed: mirror X so Transform.Right is screen right.
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         }
     }
 

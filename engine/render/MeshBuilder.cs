@@ -27,14 +27,17 @@ public sealed class MeshBuilder
         _i.Add(c);
     }
 
-    /// <summary>A flat quad with corners in counter-clockwise order seen from the front.</summary>
+    /// <summary>
+    /// A flat quad facing along cross(b - a, c - a). The view is left-handed (Right is screen right), so seen from
+    /// the front the corners run clockwise: a bottom right, b bottom left, c top left, d top right.
+    /// </summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float uScale = 1f, float vScale = 1f)
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        int i0 = AddVertex(a, n, new Vector2(0, vScale));
-        int i1 = AddVertex(b, n, new Vector2(uScale, vScale));
-        int i2 = AddVertex(c, n, new Vector2(uScale, 0));
-        int i3 = AddVertex(d, n, new Vector2(0, 0));
+        int i0 = AddVertex(a, n, new Vector2(uScale, vScale));
+        int i1 = AddVertex(b, n, new Vector2(0, vScale));
+        int i2 = AddVertex(c, n, new Vector2(0, 0));
+        int i3 = AddVertex(d, n, new Vector2(uScale, 0));
         AddTriangle(i0, i1, i2);
         AddTriangle(i0, i2, i3);
     }

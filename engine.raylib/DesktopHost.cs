@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib.Audio;
+using Velmora.Engine.Raylib.Input;
+using Velmora.Engine.Raylib.Render;
+using Velmora.Engine.Raylib.Ui;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a real window: the clock's real delta, the desktop's devices, the 3D renderer, then the UI.
+/// F11 toggles fullscreen (borderless), F12 saves a screenshot, focus changes pause and resume the game.
+/// Raylib has one window per process, so only one desktop host can be open at a time.
+/// </summary>
+public sealed class DesktopHost : IGameHost
+{
+    private readonly DesktopHostOptions _options;
+    private readonly FrameLoop _loop;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibUiRenderer _ui;
+    private readonly RaylibAudioOutput? _device;
+    private readonly AudioPump? _pump;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameStart;
+    private double _lastFrameEnd;
+    private bool _focused;
+    private bool _hadFocus;
+    private bool _closeRequested;
+    private bool _drewFrame;
+    private string? _pendingShot;
+    private bool _lastShotOk;
+    private bool _disposed;
+
+    public DesktopHost(WorldOptions options, DesktopHostOptions? hostOptions = null)
+    {
+        _options = hostOptions ?? new DesktopHostOptions();
+        if (Rl.IsWindowReady())
+            throw new InvalidOperationException("a desktop window is already open in this process; dispose it first");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is empty): run under xvfb-run or use the headless host");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+        Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        Rl.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        if (_options.Fullscreen) Rl.ToggleBorderlessWindowed();
+
+        World = new World(options with { ScreenWidth = Rl.GetScreenWidth(), ScreenHeight = Rl.GetScreenHeight() });
+        World.Screen.Fullscreen = _options.Fullscreen;
+        Input = new RaylibInputSource(_options.Input);
+        _loop = new FrameLoop(World, Input);
+        FrameTimes = new FrameTimeStats(_options.FrameTimeWindow);
+        _renderer = new RaylibRenderer(World.Log);
+        _fonts = RaylibFonts.Load(World.Log);
+        World.Ui.TextMeasurer = _fonts;
+        _ui = new RaylibUiRenderer(_fonts);
+        _device = RaylibAudioOutput.TryOpen(World.Audio, World.Log, _options.AudioCapture);
+        if (_device is null) _pump = new AudioPump(World.Audio, _options.AudioCapture ?? new NullAudioOutput());
+        _focused = Rl.IsWindowFocused();
+        _hadFocus = _focused;
+        _lastFrameEnd = _clock.Elapsed.TotalSeconds;
+        World.Log.Info($"window open: {World.Screen.Width}x{World.Screen.Height}, sound {(_device is null ? "off (no device)" : "on")}");
+    }
+
+    public World World { get; }
+    public FrameLoop Loop => _loop;
+    public RaylibInputSource Input { get; }
+    public RaylibRenderer Renderer => _renderer;
+    public DesktopHostOptions Options => _options;
+
+    /// <summary>Real seconds between the ends of the last frames (at most <see cref="DesktopHostOptions.FrameTimeWindow"/>).</summary>
+    public FrameTimeStats FrameTimes { get; }
+
+    public bool ShouldClose => _closeRequested || World.QuitRequested;
+
+    /// <summary>Folder that F12 writes into.</summary>
+    public string ScreenshotsFolder =>
+        _options.ScreenshotsFolder ?? World.Data?.ScreenshotsPath ?? Path.Combine(Environment.CurrentDirectory, "screenshots");
+
+    public void RunFrame()
+    {
+        // A frame's game step covers the time since the previous frame started: its logic, drawing and wait.
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = Math.Max(0, now - _lastFrameStart);
+        if (!_drewFrame) dt = 1.0 / 60.0; // the first frame has no previous one to measure from
+        _lastFrameStart = now;
+
+        HandleHostKeys();
+        SyncScreen();
+        _loop.Frame(dt);
+        Draw();
+        if (_device != null) _device.Update();
+        else _pump!.Pump(dt);
+        HandleFocus();
+        if (Rl.WindowShouldClose()) _closeRequested = true;
+
+        var end = _clock.Elapsed.TotalSeconds;
+        if (_drewFrame) FrameTimes.Add(end - _lastFrameEnd);
+        _lastFrameEnd = end;
+        _drewFrame = true;
+    }
+
+    /// <summary>Draws the current state again and writes it as a PNG; false before the first frame or if writing failed.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!_drewFrame || _disposed) return false;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _pendingShot = Path.GetFullPath(path);
+        Draw(); // the back buffer of a presented frame is gone, so the unchanged world is drawn once more
+        return _lastShotOk && File.Exists(path);
+    }
+
+    /// <summary>A screenshot file name that sorts by time, e.g. velmora-2026-05-01_14-03-22-123.png.</summary>
+    public static string ScreenshotFileName(DateTime time) =>
+        "velmora-" + time.ToString("yyyy-MM-dd_HH-mm-ss-fff", CultureInfo.InvariantCulture) + ".png";
+
+    private void Draw()
+    {
+        Rl.BeginDrawing();
+        _renderer.Render(World);
+        _ui.Draw(World);
+        if (_pendingShot is { } shot)
+        {
+            _pendingShot = null;
+            _lastShotOk = Capture(shot);
+        }
+        Rl.EndDrawing();
+    }
+
+    private bool Capture(string path)
+    {
+        // The UI is still waiting in raylib's batch; draw it before reading the picture back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var ok = Rl.ExportImage(image, path);
+            if (ok) World.Log.Info($"screenshot saved: {path}");
+            else World.Log.Warn($"screenshot could not be written: {path}");
+            return ok;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            Rl.ToggleBorderlessWindowed();
+            World.Screen.Fullscreen = !World.Screen.Fullscreen;
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.F12))
+        {
+            try
+            {
+                Directory.CreateDirectory(ScreenshotsFolder);
+                _pendingShot = Path.Combine(ScreenshotsFolder, ScreenshotFileName(DateTime.Now));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                World.Log.Warn($"screenshot folder '{ScreenshotsFolder}' cannot be made: {ex.Message}");
+            }
+        }
+    }
+
+    private void SyncScreen()
+    {
+        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        if (w != World.Screen.Width || h != World.Screen.Height) World.Screen.Resize(w, h);
+    }
+
+    private void HandleFocus()
+    {
+        var focused = Rl.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        // A window that never had focus (no window manager, e.g. a virtual display) was not left by anyone.
+        if (focused && !_hadFocus) { _hadFocus = true; return; }
+        _loop.SendApplicationPause(!focused);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.Prefs.Save();
+        _ui.Dispose();
+        _fonts.Dispose();
+        _device?.Dispose();
+        _pump?.Dispose();
+        _renderer.Dispose();
+        Rl.CloseWindow();
+        if (World.CurrentOrNull == World) World.ClearCurrent();
+    }
+}

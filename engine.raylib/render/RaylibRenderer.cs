@@ -1,0 +1,491 @@
+using System.Numerics;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Render;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using EngineColor = Velmora.Engine.Render.Color;
+using EngineMaterial = Velmora.Engine.Render.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Velmora.Engine.Raylib.Render;
+
+/// <summary>
+/// Draws a world's cameras through raylib: render-texture cameras first, then the window's, each with its sky,
+/// opaque meshes, a hook for extra drawers, then transparent meshes back to front. Leaves raylib set up for 2D.
+/// Matrices are built with System.Numerics (row vectors) and transposed at the raylib boundary.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuResources _gpu;
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private readonly RlMaterial _skyMaterial;
+    private readonly Velmora.Engine.Render.Mesh _skyMesh = MeshBuilder.Sphere(1f, 24, 48);
+    private readonly LitLocations _litLoc;
+    private readonly SkyLocations _skyLoc;
+    private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
+    private readonly int[] _slots = new int[ShaderSources.MaxLights];
+    private int _lightCount;
+    private int _slotMask;
+    private readonly List<(Light Light, float Score)> _lightPick = new();
+    private readonly Vector4[] _lightPosition = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightDirection = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightCone = new Vector4[ShaderSources.MaxLights];
+    private readonly Texture2D _white;
+    private uint _boundTexture;
+    private int _cullFace;
+    private MaterialState _materialState;
+    private bool _hasMaterialState;
+    private bool _disposed;
+
+    public RaylibRenderer(EngineLog log)
+    {
+        _gpu = new GpuResources(log);
+        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
+        if (Failed(_lit) || Failed(_sky))
+            log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
+        _litLoc = new LitLocations(_lit);
+        _skyLoc = new SkyLocations(_sky);
+        _skyMaterial = Rl.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public GpuResources Resources => _gpu;
+
+    private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
+
+    /// <summary>Meshes drawn in the last <see cref="Render"/>, over all cameras.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Called in every camera pass after opaque meshes, before transparent ones (particles go here).</summary>
+    public event Action<RenderPass>? DrawExtras;
+
+    public void Render(World world)
+    {
+        DrawnLastFrame = 0;
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var cams = world.Render.CamerasInDrawOrder;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            if (cam.TargetTexture is { } target)
+            {
+                var rt = _gpu.Target(target);
+                Rl.BeginTextureMode(rt);
+                DrawCamera(world, cam, target.Width, target.Height, target);
+                Rl.EndTextureMode();
+                target.FramesRendered++;
+            }
+            else
+            {
+                DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
+            }
+        }
+        RestoreScreen2D();
+        _gpu.EndFrame();
+    }
+
+    private void DrawCamera(World world, Camera cam, int targetWidth, int targetHeight, Velmora.Engine.Render.RenderTexture? target)
+    {
+        var settings = world.Render.Settings;
+        var (vx, vy, vw, vh) = cam.Viewport;
+        int px = (int)MathF.Round(Math.Clamp(vx, 0, 1) * targetWidth);
+        int pw = Math.Max(1, (int)MathF.Round(Math.Clamp(vw, 0, 1) * targetWidth));
+        int ph = Math.Max(1, (int)MathF.Round(Math.Clamp(vh, 0, 1) * targetHeight));
+        int pyTop = (int)MathF.Round(Math.Clamp(vy, 0, 1) * targetHeight);
+        // GL counts rows from the bottom; render textures too, as materials sample them with their rows flipped.
+        int pyGl = targetHeight - pyTop - ph;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(px, pyGl, pw, ph);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, pyGl, pw, ph);
+
+        bool sky = cam.Clear == CameraClear.Sky && settings.SkyEnabled;
+        if (cam.Clear == CameraClear.SolidColor || (cam.Clear == CameraClear.Sky && !settings.SkyEnabled))
+        {
+            var bg = cam.Background;
+            Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            // The sky covers every pixel and overlay cameras keep the picture, so only depth is cleared.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var view = cam.ViewMatrix;
+        var proj = GlProjection.For(cam, pw / (float)ph);
+        var viewProj = view * proj;
+        var camPos = cam.Transform.Position;
+        // GL projections always flip z, so only the view's own handedness and the camera's mirror decide winding.
+        bool viewMirrored = (view.GetDeterminant() < 0) ^ cam.FlipHorizontally;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        SetPassUniforms(world, settings, camPos);
+
+        var frustum = Frustum.From(viewProj);
+        BeginLit();
+        var renderers = world.Render.Renderers;
+        _transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!Visible(frustum, mesh, model, out var center, out var radius)) continue;
+            if (r.Material.Transparent)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
+                continue;
+            }
+            DrawRenderer(mesh, r.Material, model, viewProj, viewMirrored, target, center, radius);
+        }
+        EndLit();
+
+        // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
+        if (sky) DrawSky(settings, camPos, cam);
+
+        DrawExtras?.Invoke(new RenderPass(cam, view, proj, camPos, target != null));
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(FarthestFirst.Instance);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            BeginLit();
+            foreach (var (r, _, center, radius) in _transparent)
+                DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
+            EndLit();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawSky(RenderSettings s, Vector3 camPos, Camera cam)
+    {
+        SetVec3(_sky, _skyLoc.Top, s.SkyTop);
+        SetVec3(_sky, _skyLoc.Horizon, s.SkyHorizon);
+        SetVec3(_sky, _skyLoc.Ground, s.SkyGround);
+        SetVec3(_sky, _skyLoc.SunDirection, SafeNormalize(s.SunDirection, -Vector3.UnitY));
+        SetVec3(_sky, _skyLoc.SunTint, new Vector3(1.25f, 1.18f, 1.0f));
+        SetInt(_sky, _skyLoc.SunVisible, s.SunVisible ? 1 : 0);
+        SetVec4(_sky, _skyLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
+        SetVec3(_sky, _skyLoc.FogColor, s.FogColor);
+
+        // A sphere around the eye; its shader pins it to the far plane, so the depth test (less or equal, against
+        // the cleared 1.0) lets it through only where no opaque mesh was drawn. It writes no depth of its own.
+        float radius = (MathF.Max(cam.Near, 1e-3f) + cam.Far) * 0.5f;
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var part in _gpu.Mesh(_skyMesh)) Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRenderer(Velmora.Engine.Render.Mesh mesh, EngineMaterial m, Matrix4x4 model, Matrix4x4 viewProj, bool viewMirrored,
+        Velmora.Engine.Render.RenderTexture? drawingInto, Vector3 center, float radius)
+    {
+        var parts = _gpu.Mesh(mesh);
+        if (parts.Length == 0) return;
+        if (!m.Unlit) SelectLights(center, radius);
+
+        var texture = _white;
+        var uv = new Vector4(m.TextureTiling, m.TextureTiling, 0, 0);
+        if (m.RenderTexture is { } shown && shown != drawingInto && _gpu.TryGetTargetPicture(shown, out var picture))
+        {
+            texture = picture;
+            uv = new Vector4(1, -1, 0, 1); // the picture's rows are stored bottom up
+        }
+        else if (m.Texture is { } t)
+        {
+            texture = _gpu.Texture(t);
+        }
+        if (texture.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
+
+        var state = new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv);
+        if (!_hasMaterialState || !state.Equals(_materialState))
+        {
+            Uniform(_litLoc.BaseColor, state.BaseColor);
+            Uniform(_litLoc.Emission, state.Emission);
+            Uniform(_litLoc.Unlit, state.Unlit);
+            Uniform(_litLoc.UvTransform, state.Uv);
+            _materialState = state;
+            _hasMaterialState = true;
+        }
+
+        // A mirroring view or a negative scale turns front faces clockwise on screen.
+        bool mirrored = viewMirrored ^ (model.GetDeterminant() < 0);
+        int cull = mirrored ? CullFront : CullBack;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+
+        // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
+        Matrix4x4.Invert(model, out var inverse);
+        if (_litLoc.Model >= 0) Rlgl.SetUniformMatrix(_litLoc.Model, Matrix4x4.Transpose(model));
+        if (_litLoc.Normal >= 0) Rlgl.SetUniformMatrix(_litLoc.Normal, inverse);
+        Rlgl.SetUniformMatrix(_litLoc.Mvp, Matrix4x4.Transpose(model * viewProj));
+        foreach (var part in parts)
+        {
+            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        }
+        DrawnLastFrame++;
+    }
+
+    /// <summary>Hands the shader only the lights that reach this mesh, so most fragments skip the light loop.</summary>
+    private void SelectLights(Vector3 center, float radius)
+    {
+        int mask = 0, n = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var p = _lightPosition[i];
+            bool reaches = _lightDirection[i].W < 0.5f
+                || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) < (p.W + radius) * (p.W + radius);
+            if (!reaches) continue;
+            mask |= 1 << i;
+            _slots[n++] = i;
+        }
+        if (mask == _slotMask) return;
+        _slotMask = mask;
+        if (n > 0)
+            fixed (int* slots = _slots) Rlgl.SetUniform(_litLoc.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
+        Uniform(_litLoc.LightSlotCount, n);
+    }
+
+    private void BeginLit()
+    {
+        Rlgl.EnableShader(_lit.Id);
+        _slotMask = -1;
+        if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
+        _boundTexture = uint.MaxValue;
+        _cullFace = -1;
+        _hasMaterialState = false;
+    }
+
+    private void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    // Comparer instances, not lambdas: List.Sort(Comparison) wraps its argument in a new object on every call.
+    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
+            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private sealed class NearestFirst : IComparer<(Light Light, float Score)>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare((Light Light, float Score) a, (Light Light, float Score) b) => a.Score.CompareTo(b.Score);
+    }
+
+    private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv);
+
+    private static void Uniform(int loc, Vector4 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void Uniform(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void Uniform(int loc, int v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos)
+    {
+        SetVec3(_lit, _litLoc.ViewPos, camPos);
+        SetVec3(_lit, _litLoc.Ambient, s.AmbientColor);
+        SetVec4(_lit, _litLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
+        SetVec3(_lit, _litLoc.FogColor, s.FogColor);
+
+        // The brightest directional light is the sun; the rest compete for the light slots by nearness.
+        Light? sun = null;
+        _lightPick.Clear();
+        var lights = world.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0) continue;
+            if (l.Type == LightType.Directional && (sun is null || l.Intensity > sun.Intensity))
+            {
+                if (sun != null) _lightPick.Add((sun, -1f));
+                sun = l;
+                continue;
+            }
+            float score = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            _lightPick.Add((l, score));
+        }
+        if (sun != null)
+        {
+            SetVec3(_lit, _litLoc.SunDirection, SafeNormalize(sun.Transform.Forward, -Vector3.UnitY));
+            SetVec3(_lit, _litLoc.SunColor, sun.Color * sun.Intensity);
+        }
+        else
+        {
+            SetVec3(_lit, _litLoc.SunDirection, -Vector3.UnitY);
+            SetVec3(_lit, _litLoc.SunColor, Vector3.Zero);
+        }
+
+        if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(NearestFirst.Instance);
+        int count = Math.Min(_lightPick.Count, ShaderSources.MaxLights);
+        _lightCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            var l = _lightPick[i].Light;
+            var c = l.Color * l.Intensity;
+            int type = l.Type switch { LightType.Directional => 0, LightType.Point => 1, _ => 2 };
+            var dir = SafeNormalize(l.Transform.Forward, Vector3.UnitZ);
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
+            _lightPosition[i] = new Vector4(l.Transform.Position, l.Range);
+            _lightDirection[i] = new Vector4(dir, type);
+            _lightColor[i] = new Vector4(c.R, c.G, c.B, 1);
+            _lightCone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.8f), 0, 0);
+        }
+        if (count > 0)
+        {
+            Rl.SetShaderValueV(_lit, _litLoc.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, count);
+            Rl.SetShaderValueV(_lit, _litLoc.LightDirection, _lightDirection, ShaderUniformDataType.Vec4, count);
+            Rl.SetShaderValueV(_lit, _litLoc.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
+            Rl.SetShaderValueV(_lit, _litLoc.LightCone, _lightCone, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private static bool Visible(in Frustum frustum, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model, out Vector3 center, out float radius)
+    {
+        var (min, max) = mesh.Bounds;
+        center = Vector3.Transform((min + max) * 0.5f, model);
+        var sx = new Vector3(model.M11, model.M12, model.M13).Length();
+        var sy = new Vector3(model.M21, model.M22, model.M23).Length();
+        var sz = new Vector3(model.M31, model.M32, model.M33).Length();
+        radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        return frustum.Intersects(center, radius);
+    }
+
+    /// <summary>Puts raylib back the way its 2D drawing expects: the whole window, top-left origin, no depth.</summary>
+    private static void RestoreScreen2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _gpu.Dispose();
+        // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
+        Rl.UnloadShader(_lit);
+        Rl.UnloadShader(_sky);
+        Rl.MemFree(_skyMaterial.Maps);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
+
+    private static void SetVec3(Shader s, int loc, EngineColor c) => SetVec3(s, loc, new Vector3(c.R, c.G, c.B));
+
+    private static void SetVec3(Shader s, int loc, Vector3 v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetVec4(Shader s, int loc, Vector4 v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetInt(Shader s, int loc, int v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
+    }
+
+    private readonly struct LitLocations(Shader s)
+    {
+        public readonly int Mvp = Rl.GetShaderLocation(s, "mvp");
+        public readonly int Model = Rl.GetShaderLocation(s, "matModel");
+        public readonly int Normal = Rl.GetShaderLocation(s, "matNormal");
+        public readonly int Texture0 = Rl.GetShaderLocation(s, "texture0");
+        public readonly int BaseColor = Rl.GetShaderLocation(s, "baseColor");
+        public readonly int Emission = Rl.GetShaderLocation(s, "emission");
+        public readonly int Unlit = Rl.GetShaderLocation(s, "unlit");
+        public readonly int UvTransform = Rl.GetShaderLocation(s, "uvTransform");
+        public readonly int ViewPos = Rl.GetShaderLocation(s, "viewPos");
+        public readonly int Ambient = Rl.GetShaderLocation(s, "ambientColor");
+        public readonly int SunDirection = Rl.GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = Rl.GetShaderLocation(s, "sunColor");
+        public readonly int LightSlotCount = Rl.GetShaderLocation(s, "lightSlotCount");
+        public readonly int LightSlots = Rl.GetShaderLocation(s, "lightSlots");
+        public readonly int LightPosition = Rl.GetShaderLocation(s, "lightPosition");
+        public readonly int LightDirection = Rl.GetShaderLocation(s, "lightDirection");
+        public readonly int LightColor = Rl.GetShaderLocation(s, "lightColor");
+        public readonly int LightCone = Rl.GetShaderLocation(s, "lightCone");
+        public readonly int Fog = Rl.GetShaderLocation(s, "fog");
+        public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int Top = Rl.GetShaderLocation(s, "skyTop");
+        public readonly int Horizon = Rl.GetShaderLocation(s, "skyHorizon");
+        public readonly int Ground = Rl.GetShaderLocation(s, "skyGround");
+        public readonly int SunDirection = Rl.GetShaderLocation(s, "sunDirection");
+        public readonly int SunTint = Rl.GetShaderLocation(s, "sunTint");
+        public readonly int SunVisible = Rl.GetShaderLocation(s, "sunVisible");
+        public readonly int Fog = Rl.GetShaderLocation(s, "fog");
+        public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
+    }
+}
