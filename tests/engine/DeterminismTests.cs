@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Sequences;
 using Velmora.Engine.Tweens;
@@ -45,6 +46,16 @@ public class DeterminismTests
         var list = new SceneBuildList().Add("Play", _ =>
         {
             for (int i = 0; i < 20; i++) new GameObject($"W{i}").AddComponent<Wanderer>();
+            // Bodies that fall, collide and pile up, so contact solving is part of what must repeat.
+            var floor = new GameObject("Floor");
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+            for (int i = 0; i < 12; i++)
+            {
+                var box = new GameObject($"Box{i}");
+                box.Transform.Position = new Vector3(i % 3 * 0.7f, 2 + i * 1.1f, i % 2 * 0.5f);
+                box.AddComponent<Rigidbody>().Mass = 1 + i % 3;
+                box.AddComponent<BoxCollider>().Size = Vector3.One;
+            }
         });
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, BuildList = list });
         host.World.Scenes.LoadScene(0);
@@ -67,6 +78,8 @@ public class DeterminismTests
         foreach (var go in w.Objects.All)
         {
             var p = go.Transform.Position;
+            var q = go.Transform.Rotation;
+            sb.Append(q.X.ToString("R")).Append(',').Append(q.W.ToString("R")).Append(',');
             sb.Append(go.Name).Append(':').Append(p.X.ToString("R")).Append(',').Append(p.Y.ToString("R")).Append(',').Append(p.Z.ToString("R")).Append(';');
         }
         return sb.ToString();

@@ -1,0 +1,42 @@
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Game;
+using Velmora.Game.Content;
+using Velmora.Game.Driving;
+using Velmora.Game.Landscape;
+using Velmora.Game.Route;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Tests.Game;
+
+/// <summary>Loads the real gameplay scene for a level and lets the autopilot drive it, recording what happened.</summary>
+public sealed class LevelDriver : IDisposable
+{
+    public LevelDriver(int mode, int level, int bus = 1, bool autopilot = true)
+    {
+        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), Seed = 7 }, frameDelta: 1f / 30f);
+        Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus, Autopilot = autopilot });
+        Host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
+        Host.Step();
+        Place = Host.World.FindObjectOfType<LevelWorld>()!;
+        Pilot = Host.World.FindObjectOfType<Autopilot>();
+        Vehicle = Host.World.FindObjectOfType<Velmora.Engine.Vehicle.VehicleController>()!;
+        Vehicle.Hit += c => Hits.Add((Host.World.Time.Time, c.Impulse, c.Collider.Name));
+        if (Pilot != null) Pilot.PhaseChanged += p => Phases.Add((p, Host.World.Time.Time, Place.StartBay.BusInside, Place.EndBay.BusInside));
+    }
+
+    public HeadlessHost Host { get; }
+    public LevelWorld Place { get; }
+    public Autopilot? Pilot { get; }
+    public Velmora.Engine.Vehicle.VehicleController Vehicle { get; }
+    public List<(double Time, float Impulse, string What)> Hits { get; } = new();
+    public List<(AutopilotPhase Phase, double Time, bool InStartBay, bool InEndBay)> Phases { get; } = new();
+    public LevelDefinition Definition => Place.Definition;
+
+    /// <summary>Time the level allows: its timer, or for untimed levels a generous walking pace over the route.</summary>
+    public double TimeAllowed => Definition.File.IsTimeBased ? Definition.File.LevelTime : RoutePath.For(Definition).Length / 4.0 + 120;
+
+    public bool DriveToEnd() => Host.RunUntil(() => Pilot!.Phase == AutopilotPhase.AtEndBay, (int)(TimeAllowed * 30) + 30);
+
+    public void Dispose() => Host.Dispose();
+}
