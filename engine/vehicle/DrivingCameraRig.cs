@@ -41,10 +41,10 @@ public sealed class DrivingCameraRig : Component
     public void SnapToTarget()
     {
         if (Target is null) return;
+        _smoothedHeading = Heading(Target);
         var (pos, look) = Desired();
         Transform.Position = pos;
         Aim(look);
-        _smoothedHeading = Heading(Target);
     }
 
     private float _smoothedHeading;

@@ -34,6 +34,8 @@ public static class VehicleFactory
         car.Wheels = rig.WheelPivots.Select((p, i) => new WheelVisual(p, rig.WheelSpins[i], Steers: i < 2)).ToArray();
         car.SprungBody = rig.Body;
         go.AddComponent(new PlayerDriveInput { Vehicle = car });
+        go.AddComponent(new DashboardGauges { Vehicle = car, Rig = rig });
+        go.AddComponent(new VehicleDoors { Rig = rig });
         return car;
     }
 }
