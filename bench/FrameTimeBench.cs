@@ -43,7 +43,7 @@ public static class FrameTimeBench
             $"  ratio scene/bare: median {scene.Median / bare.Median:F2}x, p99 {scene.P99 / bare.P99:F2}x"));
     }
 
-    private static FrameTimeStats MeasureBareWindow(int width, int height, int warmup, int frames)
+    internal static FrameTimeStats MeasureBareWindow(int width, int height, int warmup, int frames)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -137,10 +137,10 @@ public static class FrameTimeBench
         screen.Transform.Position = new Vector3(0, 5, 0);
     }
 
-    private static string Row(string what, FrameTimeStats s) => string.Create(CultureInfo.InvariantCulture,
+    internal static string Row(string what, FrameTimeStats s) => string.Create(CultureInfo.InvariantCulture,
         $"  {what}: median {s.Median * 1000:F3} ms, p99 {s.P99 * 1000:F3} ms");
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;

@@ -7,9 +7,10 @@ switch (which)
 {
     case "frame": FrameTimeBench.Run(rest); break;
     case "logic": LogicBench.Run(rest); break;
-    case "all": LogicBench.Run(rest); FrameTimeBench.Run(rest); break;
+    case "level": LevelBench.Run(rest); break;
+    case "all": LogicBench.Run(rest); FrameTimeBench.Run(rest); LevelBench.Run(rest); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic or all");
+        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic, level or all");
         return 2;
 }
 return 0;

@@ -14,14 +14,27 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform; // xy scale, zw offset: tiling, and the flip of render-texture pictures
+        uniform vec3 viewPos;
+        uniform vec3 ambientColor;
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;       // colour times intensity; black when there is no sun
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragSunLight;       // ambient and sunlight, worked out per vertex
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // The world is built of flat faces, so sun and sky light per vertex look the same as per pixel
+            // and cost far less on a software rasteriser.
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 l = -sunDirection;
+            float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
+            fragSunLight = ambientColor * (0.85 + 0.15 * n.y) + sunColor * (ndl + spec);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,14 +45,12 @@ public static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragSunLight;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 viewPos;
-        uniform vec3 ambientColor;
-        uniform vec3 sunDirection;   // the way the light travels
-        uniform vec3 sunColor;       // colour times intensity; black when there is no sun
         uniform int lightSlotCount;              // how many of the lights below reach this mesh
         uniform int lightSlots[MAX_LIGHTS];      // and which
         uniform vec4 lightPosition[MAX_LIGHTS];  // xyz position, w range
@@ -72,11 +83,9 @@ public static class ShaderSources
             {
                 // Back faces are culled, so the normal is never flipped here (gl_FrontFacing would be wrong:
                 // the view is left-handed, so front faces wind clockwise on screen).
+                vec3 light = fragSunLight;
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
-                // Hemisphere ambient: faces turned to the sky get a little more than those turned to the ground.
-                vec3 light = ambientColor * (0.85 + 0.15 * n.y);
-                light += shade(n, v, -sunDirection, sunColor);
                 for (int k = 0; k < lightSlotCount; k++)
                 {
                     int i = lightSlots[k];
@@ -105,9 +114,9 @@ public static class ShaderSources
             color += emission;
             if (fog.z > 0.5)
             {
+                // Per pixel: the ground is a few huge triangles, and fog is not linear across them.
                 float d = length(viewPos - fragPosition);
-                float f = clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0);
-                color = mix(fogColor, color, f);
+                color = mix(fogColor, color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);
         }

@@ -62,7 +62,7 @@ public sealed class ScriptedInput(IInputSource? under = null) : IInputSource
             s.Keys[(int)k] = true;
             _tapReleasing = k;
         }
-        s.HeldControls.UnionWith(_controls);
+        foreach (var c in _controls) s.HeldControls.Add(c); // not UnionWith: it boxes the enumerator every frame
         if (_typed.Length > 0) { s.TypedText.Append(_typed); _typed.Clear(); }
         if (_gamepad)
         {

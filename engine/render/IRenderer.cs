@@ -11,7 +11,8 @@ public sealed class NullRenderer : IRenderer
     public void Render(World world)
     {
         // Render textures still count their passes so game logic that waits on them behaves the same.
-        foreach (var cam in world.Render.Cameras)
-            if (cam.TargetTexture is { } rt) rt.FramesRendered++;
+        var cameras = world.Render.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { } rt) rt.FramesRendered++;
     }
 }

@@ -89,13 +89,7 @@ public sealed class Autopilot : Component
         controls.AnalogSteer = Math.Clamp(steerDeg / Vehicle.Settings.MaxSteerDeg, -1f, 1f);
 
         // Speed: cruise, slow enough for each bend ahead, and come to rest on the stop.
-        float wanted = MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f);
-        foreach (var (d, turn) in Path.BendsAhead(_along, 80f))
-        {
-            if (turn < 12f) continue;
-            float corner = MathF.Max(CornerSpeed * MathF.Sqrt(90f / MathF.Max(turn, 20f)), 4f);
-            wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * Decel * MathF.Max(d - 4f, 0)));
-        }
+        float wanted = Path.SafeSpeedAhead(_along, 80f, CornerSpeed, Decel, MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f));
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - 0.5f, 0)) + (toStop > 3f ? 0.8f : 0f));
 
         float error = wanted - speed;

@@ -11,6 +11,7 @@ namespace Velmora.Game.Driving;
 /// </summary>
 public sealed class PlayerDriveInput : Component
 {
+    private static readonly string[] ControlNames = Enum.GetNames<DriveControl>();
     private readonly float[] _value = new float[6];
 
     public VehicleController? Vehicle { get; set; }
@@ -30,7 +31,7 @@ public sealed class PlayerDriveInput : Component
         for (int i = 0; i < _value.Length; i++)
         {
             var c = (DriveControl)i;
-            bool held = controls.IsHeld(c) || input.IsControlHeld(c.ToString()) || KeyHeld(input, c);
+            bool held = controls.IsHeld(c) || input.IsControlHeld(ControlNames[i]) || KeyHeld(input, c);
             _value[i] = Math.Clamp(_value[i] + (held ? settings.ButtonSensitivity : -settings.ButtonGravity) * dt, 0f, 1f);
         }
 

@@ -105,19 +105,27 @@ public sealed class RoutePath
         return Vector2.Lerp(_points[i], _points[i + 1], segLen < 1e-6f ? 0 : (along - _along[i]) / segLen);
     }
 
-    /// <summary>Distance along the line to each bend after <paramref name="along"/> within <paramref name="range"/>, with its turn in degrees.</summary>
-    public IEnumerable<(float Distance, float TurnDegrees)> BendsAhead(float along, float range)
+    /// <summary>
+    /// The speed that lets a vehicle at <paramref name="along"/> take every bend within <paramref name="range"/>:
+    /// each bend allows <paramref name="cornerSpeed"/> at a right angle (more when gentler), and braking at
+    /// <paramref name="decel"/> lets it arrive at that speed.
+    /// </summary>
+    public float SafeSpeedAhead(float along, float range, float cornerSpeed, float decel, float cap)
     {
+        float wanted = cap;
         for (int i = 1; i < _points.Count - 1; i++)
         {
             var d = _along[i] - along;
             if (d < 0) continue;
-            if (d > range) yield break;
+            if (d > range) break;
             var a = _points[i] - _points[i - 1];
             var b = _points[i + 1] - _points[i];
             if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f) continue;
-            var cos = Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b));
-            yield return (d, MathF.Acos(Math.Clamp(cos, -1, 1)) * 180f / MathF.PI);
+            var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1, 1)) * 180f / MathF.PI;
+            if (turn < 12f) continue;
+            float corner = MathF.Max(cornerSpeed * MathF.Sqrt(90f / MathF.Max(turn, 20f)), 4f);
+            wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(d - 4f, 0)));
         }
+        return wanted;
     }
 }

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib;
+using Velmora.Game;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// A real level with its traffic props, driven by the autopilot: frame time in the window against a bare window in
+/// the same process, and the headless cost of the driving simulation per frame with its allocations.
+/// </summary>
+public static class LevelBench
+{
+    public static void Run(string[] args)
+    {
+        int mode = FrameTimeBench.Option(args, "--mode", 2);
+        int level = FrameTimeBench.Option(args, "--level", 7);
+        int frames = FrameTimeBench.Option(args, "--frames", 600);
+        int warmup = FrameTimeBench.Option(args, "--warmup", 120);
+        Headless(mode, level, 3000, 300);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("level frame-time benchmark skipped: needs a display, run under xvfb-run -a");
+            return;
+        }
+        var bare = FrameTimeBench.MeasureBareWindow(1280, 720, warmup, frames);
+        var levelStats = Windowed(mode, level, warmup, frames);
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, 1280x720, no frame cap");
+        Console.WriteLine(FrameTimeBench.Row("bare window", bare));
+        Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ratio level/bare: median {levelStats.Median / bare.Median:F2}x (goal 2.5x), p99 {levelStats.P99 / bare.P99:F2}x (goal 4x)"));
+    }
+
+    private static WorldOptions Options() => new() { Seed = 7, BuildList = GameScenes.CreateBuildList() };
+
+    private static void Launch(World world, int mode, int level)
+    {
+        world.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1, Autopilot = true });
+        world.Scenes.LoadScene(GameScenes.GameplayIndex);
+    }
+
+    private static FrameTimeStats Windowed(int mode, int level, int warmup, int frames)
+    {
+        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames });
+        Launch(host.World, mode, level);
+        var stats = new FrameTimeStats(frames);
+        var clock = new Stopwatch();
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
+        }
+        return stats;
+    }
+
+    private static void Headless(int mode, int level, int frames, int warmup)
+    {
+        using var host = new HeadlessHost(Options());
+        Launch(host.World, mode, level);
+        host.Step(warmup);
+        var us = new double[frames];
+        long bytes = 0;
+        int allocatingFrames = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            host.RunFrame();
+            us[i] = clock.Elapsed.TotalMicroseconds;
+            long delta = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += delta;
+            if (delta > 0) allocatingFrames++;
+        }
+        Array.Sort(us);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless driving: mode {mode} level {level}, {frames} frames: median {us[frames / 2]:F1} us, p99 {us[(int)(frames * 0.99)]:F1} us, {bytes / (double)frames:F1} bytes/frame ({allocatingFrames} frames allocated)"));
+    }
+}
