@@ -44,10 +44,13 @@ public static class VehicleModelBuilder
             float windowTop = H - 0.25f;
             shell.AddBox(new Vector3(0, (floor + windowBottom) / 2, 0), new Vector3(W, windowBottom - floor, L));          // lower body
             shell.AddBox(new Vector3(0, windowTop + (H - windowTop) / 2, 0), new Vector3(W, H - windowTop, L));              // roof band
-            foreach (var z in new[] { frontZ - 0.08f, backZ + 0.08f })
-                shell.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, z), new Vector3(W, windowTop - windowBottom, 0.16f));
+            // The back is closed; the front keeps only corner pillars so the windscreen can be seen through.
+            shell.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, backZ + 0.08f), new Vector3(W, windowTop - windowBottom, 0.16f));
+            foreach (var x in new[] { -W / 2 + 0.12f, W / 2 - 0.12f })
+                shell.AddBox(new Vector3(x, (windowBottom + windowTop) / 2, frontZ - 0.08f), new Vector3(0.24f, windowTop - windowBottom, 0.16f));
             for (float z = backZ + 0.6f; z < frontZ - 0.5f; z += 1.6f)                                                       // pillars
-                shell.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, z), new Vector3(W + 0.02f, windowTop - windowBottom, 0.12f));
+                foreach (var x in new[] { -W / 2 + 0.05f, W / 2 - 0.05f })
+                    shell.AddBox(new Vector3(x, (windowBottom + windowTop) / 2, z), new Vector3(0.12f, windowTop - windowBottom, 0.12f));
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, 0), new Vector3(W - 0.04f, windowTop - windowBottom, L - 0.3f));
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f, frontZ + 0.01f), new Vector3(W - 0.2f, windowTop - windowBottom + 0.5f, 0.04f));
             trims.AddBox(new Vector3(0, windowBottom - 0.12f, 0), new Vector3(W + 0.03f, 0.22f, L + 0.02f));                // stripe
@@ -110,6 +113,11 @@ public static class VehicleModelBuilder
             tails.AddBox(new Vector3(x, floor + 0.6f, backZ - 0.02f), new Vector3(0.25f, 0.35f, 0.05f));
         }
         Part(body, "Headlamps", lamps, headlamp);
+        var beams = new GameObject("HeadlightBeams", body.Transform);
+        beams.Transform.LocalPosition = new Vector3(0, floor + 0.8f, frontZ + 0.5f);
+        beams.Transform.LocalEulerAngles = new Vector3(12, 0, 0);
+        rig.Headlights = beams.AddComponent(new Light { Type = LightType.Spot, Range = 45f, SpotAngle = 70f, Intensity = 2.2f, Color = new Color(1f, 0.95f, 0.82f) });
+        rig.Headlights.Enabled = false;
         Part(body, "TailLamps", tails, tailLamp);
 
         // Dashboard and driver: the driver sits on the left, the doors open on the right.
@@ -127,7 +135,7 @@ public static class VehicleModelBuilder
         wheel.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Cylinder(0.24f, 0.04f, 16), Material = dark });
         rig.SteeringWheel = wheel.Transform;
         var eye = new GameObject("DriverEye", body.Transform);
-        eye.Transform.LocalPosition = new Vector3(driverX, dashY + 0.65f, dashZ - 0.95f);
+        eye.Transform.LocalPosition = new Vector3(driverX + 0.1f, dashY + 0.72f, dashZ - 1.2f);
         rig.DriverEye = eye.Transform;
 
         // Wheels: a steering pivot per wheel with a spinning tyre under it.

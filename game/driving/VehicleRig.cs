@@ -28,6 +28,9 @@ public sealed class VehicleRig : Component
     /// <summary>Seats in boarding order; passengers glide to these.</summary>
     public Transform[] Seats { get; internal set; } = [];
 
+    /// <summary>The beam the headlamps throw; switched on at night.</summary>
+    public Engine.Render.Light Headlights { get; internal set; } = null!;
+
     /// <summary>Glazing renderers, for the tint sliders.</summary>
     public Engine.Render.MeshRenderer[] Glass { get; internal set; } = [];
 }

@@ -36,6 +36,7 @@ public static class GameplayScene
         var spec = FleetCatalog.Of(world).Get(mode, bus);
         var vehicle = VehicleFactory.Create(spec, mode == 1 ? "Jeep" : "Bus", new Vector3(f.Spawn[0], 0, f.Spawn[1]), f.Spawn[2]);
         var rig = vehicle.GetComponent<VehicleRig>()!;
+        rig.Headlights.Enabled = f.Night || f.Weather != "normal";
 
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
