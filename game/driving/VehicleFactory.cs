@@ -16,6 +16,8 @@ public static class VehicleFactory
         go.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0, heading, 0)));
         var b = spec.Body;
         var body = go.AddComponent<Rigidbody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        go.AddComponent(new InterpolatedVisual { Body = body, Visual = rig.Model });
         var box = go.AddComponent<BoxCollider>();
         float floor = b.WheelRadius * 0.6f;
         box.Size = new Vector3(b.Width, b.Height - floor, b.Length);

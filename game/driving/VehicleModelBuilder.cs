@@ -17,6 +17,9 @@ public static class VehicleModelBuilder
         var root = new GameObject(name, parent);
         var rig = root.AddComponent<VehicleRig>();
         rig.Spec = spec;
+        // Everything drawn hangs under one child, so it can be drawn between physics steps.
+        var model = new GameObject("Model", root.Transform);
+        rig.Model = model.Transform;
 
         var paint = new Material(Color.Hex(b.Color));
         var trim = new Material(Color.Hex(b.Trim));
@@ -31,7 +34,7 @@ public static class VehicleModelBuilder
         float floor = r * (bus ? 0.75f : 1.2f);
         float frontZ = L / 2, backZ = -L / 2;
 
-        var body = new GameObject("Body", root.Transform);
+        var body = new GameObject("Body", model.Transform);
         rig.Body = body.Transform;
         var shell = new MeshBuilder();
         var trims = new MeshBuilder();
@@ -147,7 +150,7 @@ public static class VehicleModelBuilder
         {
             float x = (i % 2 == 0 ? -1 : 1) * (W / 2 - r * 0.35f);
             float z = i < 2 ? b.Wheelbase / 2 : -b.Wheelbase / 2;
-            var pivot = new GameObject(i switch { 0 => "WheelFL", 1 => "WheelFR", 2 => "WheelRL", _ => "WheelRR" }, root.Transform);
+            var pivot = new GameObject(i switch { 0 => "WheelFL", 1 => "WheelFR", 2 => "WheelRL", _ => "WheelRR" }, model.Transform);
             pivot.Transform.LocalPosition = new Vector3(x, r, z);
             var spin = new GameObject("Spin", pivot.Transform);
             var t = new GameObject("Tyre", spin.Transform);

@@ -6,6 +6,8 @@ namespace Velmora.Game.Driving;
 public sealed class VehicleRig : Component
 {
     public VehicleFile Spec { get; internal set; } = null!;
+    /// <summary>The drawn vehicle; follow this with cameras, it moves smoothly between physics steps.</summary>
+    public Transform Model { get; internal set; } = null!;
     public Transform Body { get; internal set; } = null!;
 
     /// <summary>Front-left, front-right, rear-left, rear-right: the steering pivot of each wheel.</summary>

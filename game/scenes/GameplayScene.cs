@@ -42,7 +42,7 @@ public static class GameplayScene
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
         var cameraRig = cam.AddComponent(new DrivingCameraRig
         {
-            Target = vehicle.Transform, CabinPoint = rig.DriverEye,
+            Target = rig.Model, CabinPoint = rig.DriverEye,
             Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();

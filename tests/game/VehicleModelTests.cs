@@ -85,4 +85,32 @@ public class VehicleModelTests
         cam.NextView();
         Assert.Equal([CameraView.Cabin, CameraView.Top, CameraView.Orbit], seen);
     }
+
+    [Fact]
+    public void The_drawn_vehicle_moves_evenly_every_frame_though_physics_steps_at_another_rate()
+    {
+        using var host = TestWorlds.Empty();
+        var car = VehicleFactory.Create(FleetCatalog.Of(host.World).Get(2, 1), "Bus", Vector3.Zero, 0);
+        var rig = car.GetComponent<VehicleRig>()!;
+        host.Input.HoldControl("Accelerate");
+        host.RunSeconds(6);
+        host.Input.ReleaseControl("Accelerate");
+        host.Input.HoldControl("Brake");
+        var bodySteps = new List<float>();
+        var drawnSteps = new List<float>();
+        float lastBody = car.Transform.Position.Z, lastDrawn = rig.Model.Position.Z;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            bodySteps.Add(car.Transform.Position.Z - lastBody);
+            drawnSteps.Add(rig.Model.Position.Z - lastDrawn);
+            lastBody = car.Transform.Position.Z;
+            lastDrawn = rig.Model.Position.Z;
+        }
+        // At 60 frames a second over 50 physics steps, the body stands still on some frames; the drawing never does.
+        Assert.Contains(bodySteps, d => d == 0f);
+        Assert.All(drawnSteps, d => Assert.True(d > 0.01f, $"drawn vehicle stalled: steps {string.Join(", ", drawnSteps.Select(x => x.ToString("0.000")))}"));
+        var ratio = drawnSteps.Max() / drawnSteps.Min();
+        Assert.True(ratio < 1.6f, $"drawn steps vary by {ratio:0.00}x");
+    }
 }
