@@ -321,11 +321,12 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
         var spoke = ToRaylib(wheel.SpokeColor * tint, alpha);
         var shadowOffset = new Vector2(0, Math.Max(1f, radius * 0.04f));
         Rl.DrawRing(c + shadowOffset, radius - rim, radius, 0, 360, segments, ToRaylib(new EngineColor(0, 0, 0, 0.3f), alpha));
-        // Left, right and bottom spokes, turned with the wheel (angles clockwise from twelve o'clock).
+        // Left, right and bottom spokes, turned with the wheel (angles clockwise from twelve o'clock); they stop at the
+        // rim, which may be see-through.
         foreach (var at in (ReadOnlySpan<float>)[90f, 270f, 180f])
         {
             var d = Direction(at + wheel.Angle);
-            Rl.DrawLineEx(c, c + d * (radius - rim * 0.5f), rim * 0.62f, spoke);
+            Rl.DrawLineEx(c, c + d * (radius - rim + 1f), rim * 0.62f, spoke);
         }
         Rl.DrawRing(c, radius - rim, radius, 0, 360, segments, body);
         // A lighter inner edge so the rim reads as round rather than flat.
