@@ -49,6 +49,9 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
                 case Scrollbar bar: DrawScrollbar(bar, item); break;
                 case TextInput input: DrawTextInput(input, item); break;
                 case Text text: DrawText(text, item); break;
+                case MapView map: DrawMapView(map, item); break;
+                case SteeringWheelControl wheel: DrawSteeringWheel(wheel, item); break;
+                case JoystickControl stick: DrawJoystick(stick, item); break;
             }
         }
         _items.Clear();
@@ -203,6 +206,173 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
                 fonts.DrawRun(plain.AsSpan(seg.Start, seg.Length), pos, size, seg.Bold, ToRaylib(color, item.GroupAlpha));
             }
         }
+    }
+
+    /// <summary>Background, line strips and markers clipped to the map's outline, then its border.</summary>
+    private static void DrawMapView(MapView map, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var ps = item.PixelScale;
+        var alpha = item.GroupAlpha;
+        var circle = map.Shape == MapViewShape.Circle;
+        var centre = r.Center;
+        var radius = MapView.RadiusOf(r);
+        var border = Math.Max(0f, map.BorderWidth * ps);
+        var background = ToRaylib(map.Color, alpha);
+        if (circle) Rl.DrawCircleSector(centre, radius, 0, 360, CircleSegments(radius), background);
+        else FillRounded(r, map.CornerRadius * ps, background);
+
+        // Lines are cut to the outline by maths (the scissor only catches what pokes past the rect).
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var lines = map.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var pts = line.Points;
+            if (!line.Visible || pts.Count < 2) continue;
+            var width = Math.Max(1f, line.Width * ps);
+            var color = ToRaylib(line.Color, alpha);
+            if (color.A == 0) continue;
+            var inset = width * 0.5f + border * 0.5f;
+            var prev = map.WorldToRect(pts[0], r);
+            for (int k = 1; k < pts.Count; k++)
+            {
+                var next = map.WorldToRect(pts[k], r);
+                Vector2 a = prev, b = next;
+                if (map.ClipSegment(ref a, ref b, r, inset))
+                {
+                    Rl.DrawLineEx(a, b, width, color);
+                    if (line.RoundCaps && width > 2f)
+                    {
+                        Rl.DrawCircleV(a, width * 0.5f, color);
+                        Rl.DrawCircleV(b, width * 0.5f, color);
+                    }
+                }
+                prev = next;
+            }
+        }
+
+        var markers = map.Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (!m.Visible) continue;
+            var size = Math.Max(2f, m.Size * ps);
+            var p = map.WorldToRect(m.Position, r);
+            var inset = size * 0.6f + border;
+            if (!map.Contains(p, r, inset))
+            {
+                if (!m.PinToEdge) continue;
+                p = map.PinToEdge(p, r, inset);
+            }
+            var outline = ToRaylib(m.OutlineColor, alpha);
+            var color = ToRaylib(m.Color, alpha);
+            var edge = Math.Max(1.5f, size * 0.14f);
+            if (m.Shape == MapViewMarkerShape.Dot)
+            {
+                Rl.DrawCircleV(p, size * 0.5f + edge, outline);
+                Rl.DrawCircleV(p, size * 0.5f, color);
+                continue;
+            }
+            var dir = map.ScreenDirection(m.Heading);
+            DrawArrow(p, dir, size + edge * 2.4f, outline);
+            DrawArrow(p, dir, size, color);
+        }
+        Rl.EndScissorMode();
+
+        if (border <= 0f) return;
+        var borderColor = ToRaylib(map.BorderColor, alpha);
+        if (circle) Rl.DrawRing(centre, Math.Max(0f, radius - border), radius, 0, 360, CircleSegments(radius), borderColor);
+        else Rl.DrawRectangleRoundedLinesEx(ToRect(r), Roundness(r, map.CornerRadius * ps), 10, border, borderColor);
+    }
+
+    /// <summary>A notched arrowhead centred on <paramref name="p"/> pointing along <paramref name="dir"/> (y down).</summary>
+    private static void DrawArrow(Vector2 p, Vector2 dir, float size, RColor color)
+    {
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = p + dir * (size * 0.62f);
+        var back = p - dir * (size * 0.45f);
+        var left = back + side * (size * 0.45f);
+        var right = back - side * (size * 0.45f);
+        var notch = p - dir * (size * 0.18f);
+        Triangle(tip, left, notch, color);
+        Triangle(tip, notch, right, color);
+    }
+
+    /// <summary>The wheel turned by its angle: a picture if it has one, else a rim, three spokes, a hub and a top mark.</summary>
+    private void DrawSteeringWheel(SteeringWheelControl wheel, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var c = r.Center;
+        var radius = MapView.RadiusOf(r);
+        var tint = wheel.TintFor(item.Interactable);
+        var alpha = item.GroupAlpha;
+        if (wheel.Texture is { } t)
+        {
+            var tex = TextureFor(t);
+            var size = radius * 2f;
+            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.X, c.Y, size, size),
+                new Vector2(radius, radius), wheel.Angle, ToRaylib(wheel.Color * tint, alpha));
+            return;
+        }
+        var rim = Math.Clamp(wheel.RimThickness, 0.02f, 1f) * radius;
+        var segments = CircleSegments(radius);
+        var body = ToRaylib(wheel.Color * tint, alpha);
+        var spoke = ToRaylib(wheel.SpokeColor * tint, alpha);
+        var shadowOffset = new Vector2(0, Math.Max(1f, radius * 0.04f));
+        Rl.DrawRing(c + shadowOffset, radius - rim, radius, 0, 360, segments, ToRaylib(new EngineColor(0, 0, 0, 0.3f), alpha));
+        // Left, right and bottom spokes, turned with the wheel (angles clockwise from twelve o'clock); they stop at the
+        // rim, which may be see-through.
+        foreach (var at in (ReadOnlySpan<float>)[90f, 270f, 180f])
+        {
+            var d = Direction(at + wheel.Angle);
+            Rl.DrawLineEx(c, c + d * (radius - rim + 1f), rim * 0.62f, spoke);
+        }
+        Rl.DrawRing(c, radius - rim, radius, 0, 360, segments, body);
+        // A lighter inner edge so the rim reads as round rather than flat.
+        Rl.DrawRing(c, radius - rim, radius - rim * 0.72f, 0, 360, segments, ToRaylib(new EngineColor(1, 1, 1, 0.1f), alpha));
+        Rl.DrawCircleV(c, radius * 0.24f, spoke);
+        Rl.DrawCircleV(c, radius * 0.17f, body);
+        var mark = Direction(wheel.Angle);
+        Rl.DrawLineEx(c + mark * (radius - rim * 0.95f), c + mark * (radius - rim * 0.05f), Math.Max(2f, rim * 0.55f), ToRaylib(wheel.MarkColor * tint, alpha));
+    }
+
+    /// <summary>The stick's base disc with a rim, and the knob where it has been pushed.</summary>
+    private static void DrawJoystick(JoystickControl stick, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var c = r.Center;
+        var radius = MapView.RadiusOf(r);
+        var tint = stick.TintFor(item.Interactable);
+        var alpha = item.GroupAlpha;
+        var segments = CircleSegments(radius);
+        Rl.DrawCircleSector(c, radius, 0, 360, segments, ToRaylib(stick.Color * tint, alpha));
+        var ring = Math.Max(1.5f, radius * 0.04f);
+        Rl.DrawRing(c, radius - ring, radius, 0, 360, segments, ToRaylib(stick.RingColor * tint, alpha));
+        Rl.DrawRing(c, stick.TravelRadius(r) - ring * 0.5f, stick.TravelRadius(r) + ring * 0.5f, 0, 360, segments,
+            ToRaylib(stick.RingColor.WithAlpha(stick.RingColor.A * 0.35f) * tint, alpha));
+        var knob = stick.KnobCenter(r);
+        var kr = radius * stick.KnobScale;
+        Rl.DrawCircleV(knob + new Vector2(0, Math.Max(1f, kr * 0.12f)), kr, ToRaylib(new EngineColor(0, 0, 0, 0.3f), alpha));
+        Rl.DrawCircleSector(knob, kr, 0, 360, CircleSegments(kr), ToRaylib(stick.KnobColor * tint, alpha));
+        Rl.DrawCircleSector(knob - new Vector2(0, kr * 0.12f), kr * 0.7f, 0, 360, CircleSegments(kr), ToRaylib(new EngineColor(1, 1, 1, 0.18f), alpha));
+    }
+
+    /// <summary>Screen direction (y down) for degrees clockwise from twelve o'clock.</summary>
+    private static Vector2 Direction(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(s, -c);
+    }
+
+    private static int CircleSegments(float radius) => Math.Clamp((int)(radius * 0.6f), 24, 96);
+
+    /// <summary>A filled triangle in whichever winding raylib keeps (it culls the other).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Rl.DrawTriangle(a, b, c, color);
+        else Rl.DrawTriangle(a, c, b, color);
     }
 
     /// <summary>A clockwise (or anticlockwise) sweep from twelve o'clock, cut to the rect's edges.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Ui;
 using Velmora.Engine.Vehicle;
 using Velmora.Game.Content;
 using Velmora.Game.Diagnostics;
@@ -57,6 +58,11 @@ public static class GameplayScene
                 CruiseSpeed = mode == 1 ? 13f : 11f,
             });
         }
+
+        // Corner minimap: roads, the way to the start bay until it is reached, then on to the end bay.
+        var mapCanvas = UiFactory.CreateCanvas(world, "MinimapCanvas");
+        var minimap = MinimapController.Create(mapCanvas.Transform, def.Roads, vehicle.Transform, place.StartBay, place.EndBay);
+        minimap.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
 
         RunStatus.Of(world).LevelProvider = () => new LevelStatus(mode, level, bus,
             pilot?.Phase == AutopilotPhase.AtEndBay ? "arrived" : "running", 0, 0,

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Ui;
+
+/// <summary>The outline a <see cref="MapView"/> clips its contents to.</summary>
+public enum MapViewShape
+{
+    Circle,
+    RoundedRect,
+}

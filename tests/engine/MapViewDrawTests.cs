@@ -1,0 +1,89 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Render;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Ui;
+using Velmora.Tests.Smoke;
+using Xunit.Abstractions;
+
+namespace Velmora.Tests.Engine;
+
+/// <summary>Draws maps in the real window and checks the saved picture: lines cut to the outline, markers turned.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MapViewDrawTests(ITestOutputHelper output)
+{
+    private static readonly Color Backdrop = new(0, 0, 0);
+    private static readonly Color Road = new(1, 0, 0);
+    private static readonly Color Dot = new(0, 1, 0);
+    private static readonly Color Arrow = new(1, 1, 0);
+
+    [DisplayFact]
+    public void Round_map_keeps_lines_inside_its_circle_and_points_arrows_along_their_heading()
+    {
+        MapView round = null!, square = null!;
+        using var host = new DesktopHost(new WorldOptions
+        {
+            BuildList = new SceneBuildList().Add("Map", _ =>
+            {
+                var canvas = UiFactory.CreateCanvas(World.Current, "Canvas");
+                UiFactory.CreateImage(canvas.Transform, "Backdrop", Backdrop).Rect.Fill();
+                round = Map(canvas, "Round", new Vector2(100, 100), MapViewShape.Circle);
+                square = Map(canvas, "Square", new Vector2(700, 100), MapViewShape.RoundedRect);
+            }),
+        }, new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0, Msaa = false });
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var path = Path.Combine(Path.GetTempPath(), "velmora-smoke", "map-view.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Assert.True(host.SaveScreenshot(path));
+        output.WriteLine($"screenshot: {path}");
+        var shot = Screenshot.Load(path);
+
+        // Both maps: a 400 px rect at (x, 100); the road runs 130 px above the centre, across and far beyond.
+        var c = new Vector2(300, 300);
+        Assert.True(IsRed(shot, c + new Vector2(0, -130)), "road inside the circle");
+        Assert.False(IsRed(shot, c + new Vector2(-170, -130)), "road outside the circle but inside the rect");
+        Assert.False(IsRed(shot, new Vector2(60, 170)), "road outside the rect");
+        var sq = new Vector2(900, 300);
+        Assert.True(IsRed(shot, sq + new Vector2(-170, -130)), "square map shows the road out to its sides");
+        Assert.False(IsRed(shot, new Vector2(660, 170)), "but not past them");
+        Assert.False(IsRed(shot, new Vector2(1140, 170)));
+
+        // The arrow faces +x on a north-up map: its tip is right of its centre, nothing above it.
+        var arrowAt = round.WorldToRect(new Vector2(-40, -40));
+        Assert.True(Is(shot, arrowAt + new Vector2(12, 0), Arrow), "arrow tip to the right");
+        Assert.False(Is(shot, arrowAt + new Vector2(0, -12), Arrow), "nothing above the arrow");
+        var dotAt = round.WorldToRect(new Vector2(40, -40));
+        Assert.True(Is(shot, dotAt, Dot));
+        // The far marker is pinned on the rim, straight below the centre.
+        Assert.True(Is(shot, c + new Vector2(0, 200 - 3 - 14), Dot), "pinned marker on the rim");
+        Assert.Equal(0, host.World.Log.ErrorCount);
+        Assert.NotNull(square);
+    }
+
+    private static MapView Map(Canvas canvas, string name, Vector2 at, MapViewShape shape)
+    {
+        var map = UiFactory.Create<MapView>(canvas.Transform, name);
+        map.Rect.Anchor(Anchors.TopLeft, at, new Vector2(400, 400));
+        map.Shape = shape;
+        map.ViewRadius = 100;
+        map.Color = new Color(0.1f, 0.1f, 0.3f);
+        map.BorderWidth = 3;
+        var road = map.AddLine(Road, 8);
+        road.Points.Add(new Vector2(-5000, 65));
+        road.Points.Add(new Vector2(5000, 65));
+        map.AddMarker(new Vector2(-40, -40), Arrow, MapViewMarkerShape.Arrow, 30).Heading = 90;
+        map.AddMarker(new Vector2(40, -40), Dot, MapViewMarkerShape.Dot, 20);
+        map.AddMarker(new Vector2(0, -900), Dot, MapViewMarkerShape.Dot, 20).PinToEdge = true;
+        return map;
+    }
+
+    private static bool IsRed(Screenshot shot, Vector2 p) => Is(shot, p, Road);
+
+    private static bool Is(Screenshot shot, Vector2 p, Color c)
+    {
+        var (r, g, b) = shot[(int)p.X, (int)p.Y];
+        return Math.Abs(r - c.R * 255) < 40 && Math.Abs(g - c.G * 255) < 40 && Math.Abs(b - c.B * 255) < 40;
+    }
+}
