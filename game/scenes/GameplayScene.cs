@@ -61,7 +61,7 @@ public static class GameplayScene
 
         // Corner minimap: roads, the way to the start bay until it is reached, then on to the end bay.
         var mapCanvas = UiFactory.CreateCanvas(world, "MinimapCanvas");
-        var minimap = MinimapController.Create(mapCanvas.Transform, def.Roads, vehicle.Transform, place.StartBay, place.EndBay);
+        var minimap = MinimapController.Create(mapCanvas.Transform, def.Roads, rig.Model, place.StartBay, place.EndBay);
         minimap.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
 
         RunStatus.Of(world).LevelProvider = () => new LevelStatus(mode, level, bus,
