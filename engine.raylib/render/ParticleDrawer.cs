@@ -18,6 +18,10 @@ public sealed unsafe class ParticleDrawer : IDisposable
     // Streaks thinner than this share of their distance would shimmer below a pixel; they widen and fade instead.
     private const float MinStreakWidthPerMetre = 0.0016f;
 
+    // Particles fade out as they reach the eye, so a drop passing the lens is not a bright bar across the picture.
+    private const float NearFadeStart = 0.4f;
+    private const float NearFadeLength = 2.5f;
+
     private readonly Shader _shader;
     private readonly int _locViewPos;
     private readonly int _locFog;
@@ -139,7 +143,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
             var toEye = eye - head;
             float distance = toEye.Length();
             float width = MathF.Max(p.Size, distance * MinStreakWidthPerMetre);
-            float alpha = p.Size / width;
+            float alpha = p.Size / width * Math.Clamp((distance - NearFadeStart) / NearFadeLength, 0f, 1f);
 
             // The flat side faces the eye: across the streak is perpendicular to both its length and the view.
             var side = Vector3.Cross(travel, toEye);
