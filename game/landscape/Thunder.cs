@@ -41,13 +41,13 @@ public sealed class Thunder : Component
     public float MinFirstDelay { get; set; } = 3f;
 
     /// <summary>Sun intensity added at the height of a flash.</summary>
-    public float SunBoost { get; set; } = 2.4f;
+    public float SunBoost { get; set; } = 1.1f;
 
     /// <summary>Ambient light added at the height of a flash.</summary>
-    public Color AmbientBoost { get; set; } = new(0.55f, 0.58f, 0.7f);
+    public Color AmbientBoost { get; set; } = new(0.32f, 0.34f, 0.42f);
 
     /// <summary>How far the sky goes to <see cref="FlashColor"/> at the height of a flash (0..1).</summary>
-    public float SkyBoost { get; set; } = 0.55f;
+    public float SkyBoost { get; set; } = 0.45f;
     public Color FlashColor { get; set; } = new(0.86f, 0.88f, 1f);
 
     /// <summary>Where the thunderclap plays; none means a silent storm.</summary>

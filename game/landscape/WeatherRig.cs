@@ -77,7 +77,7 @@ public sealed class WeatherRig : Component
         var thunderGo = Child(root, "Thunder");
         var audio = thunderGo.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f, Volume = 0.9f });
         rig.Thunder = thunderGo.AddComponent(new Thunder { Sky = sky, Audio = audio, Sun = FindSun(world) });
-        if (night) rig.Thunder.SunBoost = 1.6f; // the moon is faint; the flash is the light
+        if (night) rig.Thunder.SunBoost = 1.1f; // the moon is faint; the flash is the light
         // The clip takes a moment to make, so only storms make it.
         if (storm) rig.Thunder.Clip = Thunder.MakeClip(world.Audio.SampleRate);
 

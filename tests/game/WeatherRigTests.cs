@@ -144,7 +144,7 @@ public class WeatherRigTests
             s.Host.Step();
             if (thunder.IsFlashing)
             {
-                brightened |= s.Sun.Intensity > SunIntensity + 1f && s.Sky.AmbientColor.R > ambient.R;
+                brightened |= s.Sun.Intensity > SunIntensity + 0.6f && s.Sky.AmbientColor.R > ambient.R;
             }
             else
             {
