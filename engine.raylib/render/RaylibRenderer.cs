@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightCone = new Vector4[ShaderSources.MaxLights];
     private readonly Texture2D _white;
+    private readonly ParticleDrawer _particles = new();
     private uint _boundTexture;
     private int _cullFace;
     private MaterialState _materialState;
@@ -59,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     public GpuResources Resources => _gpu;
+    public ParticleDrawer Particles => _particles;
 
     private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
 
@@ -163,7 +165,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
         if (sky) DrawSky(settings, camPos, cam);
 
-        DrawExtras?.Invoke(new RenderPass(cam, view, proj, camPos, target != null));
+        var pass = new RenderPass(cam, view, proj, camPos, target != null);
+        _particles.Draw(world, pass);
+        DrawExtras?.Invoke(pass);
 
         if (_transparent.Count > 0)
         {
@@ -426,6 +430,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _gpu.Dispose();
+        _particles.Dispose();
         // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_sky);

@@ -48,6 +48,12 @@ public sealed class ParticleSystem : Component
     public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+
+    /// <summary>Sprites facing the camera, or streaks along the velocity.</summary>
+    public ParticleRender RenderMode { get; set; } = ParticleRender.Billboard;
+
+    /// <summary>A streak spans the distance its particle travels in this many seconds.</summary>
+    public float StreakSeconds { get; set; } = 0.05f;
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Emitting: between Play and Stop, or until the end of a non-looping cycle.</summary>

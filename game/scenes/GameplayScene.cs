@@ -47,6 +47,7 @@ public static class GameplayScene
             Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
+        WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         vehicle.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
 
         Autopilot? pilot = null;
