@@ -56,6 +56,7 @@ public static class VehicleModelBuilder
                     shell.AddBox(new Vector3(x, (windowBottom + windowTop) / 2, z), new Vector3(0.12f, windowTop - windowBottom, 0.12f));
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, 0), new Vector3(W - 0.04f, windowTop - windowBottom, L - 0.3f));
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f, frontZ + 0.01f), new Vector3(W - 0.2f, windowTop - windowBottom + 0.5f, 0.04f));
+            panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f, backZ - 0.01f), new Vector3(W - 0.5f, (windowTop - windowBottom) * 0.6f, 0.04f));
             trims.AddBox(new Vector3(0, windowBottom - 0.12f, 0), new Vector3(W + 0.03f, 0.22f, L + 0.02f));                // stripe
             trims.AddBox(new Vector3(0, floor + 0.12f, 0), new Vector3(W + 0.04f, 0.24f, L + 0.04f));                     // skirt
             if (b.Style == "double")

@@ -46,6 +46,8 @@ public static class LevelWorldBuilder
             go.AddComponent<BoxCollider>().Size = s.Size;
         }
         var start = Bay(root, "StartBay", f.StartBay, isStart: true);
+        var waiting = new GameObject("WaitingPassengers", root.Transform);
+        BayCrowd.Place(waiting.Transform, f.StartBay, f.Level * 3 + f.Mode);
         var end = Bay(root, "EndBay", f.EndBay, isStart: false);
 
         var world = root.AddComponent<LevelWorld>();

@@ -47,6 +47,9 @@ public static class GameplayScene
             Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
+        // The driver stays in the seat, but the cabin view looks out through the driver's own eyes.
+        var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
+        cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
         WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         vehicle.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
 
