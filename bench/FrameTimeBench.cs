@@ -43,10 +43,10 @@ public static class FrameTimeBench
             $"  ratio scene/bare: median {scene.Median / bare.Median:F2}x, p99 {scene.P99 / bare.P99:F2}x"));
     }
 
-    internal static FrameTimeStats MeasureBareWindow(int width, int height, int warmup, int frames)
+    internal static FrameTimeStats MeasureBareWindow(int width, int height, int warmup, int frames, bool msaa = true)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, "Velmora Bus");
         Rl.SetTargetFPS(0);
         var stats = new FrameTimeStats(frames);

@@ -26,9 +26,11 @@ public static class LevelBench
             Console.WriteLine("level frame-time benchmark skipped: needs a display, run under xvfb-run -a");
             return;
         }
-        var bare = FrameTimeBench.MeasureBareWindow(1280, 720, warmup, frames);
-        var levelStats = Windowed(mode, level, warmup, frames);
-        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, 1280x720, no frame cap");
+        bool msaa = !args.Contains("--no-msaa");
+        int width = FrameTimeBench.Option(args, "--width", 1280), height = FrameTimeBench.Option(args, "--height", 720);
+        var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
+        var (levelStats, drawn) = Windowed(mode, level, warmup, frames, msaa, width, height);
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn");
         Console.WriteLine(FrameTimeBench.Row("bare window", bare));
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -43,9 +45,9 @@ public static class LevelBench
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
-    private static FrameTimeStats Windowed(int mode, int level, int warmup, int frames)
+    private static (FrameTimeStats, int) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
     {
-        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames });
+        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
         Launch(host.World, mode, level);
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();
@@ -55,7 +57,7 @@ public static class LevelBench
             host.RunFrame();
             if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
         }
-        return stats;
+        return (stats, host.Renderer.DrawnLastFrame);
     }
 
     private static void Headless(int mode, int level, int frames, int warmup)

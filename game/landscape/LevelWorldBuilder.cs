@@ -23,13 +23,8 @@ public static class LevelWorldBuilder
         ground.Transform.Position = new Vector3(300, -0.02f, 400);
         ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass });
 
-        var roads = RoadMeshes.Build(def.Roads);
-        Renderer(root, "Asphalt", roads.Asphalt, palette.Asphalt);
-        Renderer(root, "Markings", roads.Markings, palette.Marking);
-        Renderer(root, "Kerbs", roads.Kerbs, palette.Kerb);
-        Renderer(root, "Pavements", roads.Pavements, palette.Pavement);
-
         var batch = new StaticBatch();
+        RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids);
         foreach (var p in f.Props) props.Add(p);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
@@ -78,10 +73,10 @@ public static class LevelWorldBuilder
         var rot = Matrix4x4.CreateRotationY(bay.Heading * MathUtil.Deg2Rad);
         Vector3 Local(float x, float z) => centre + Vector3.Transform(new Vector3(x, 0, z), rot);
         const float halfW = 1.7f, halfL = 7f;
-        batch.Box(Local(halfW, 0), new Vector3(0.2f, 0.01f, halfL * 2), bay.Heading, palette.BayPaint);
-        batch.Box(Local(-halfW, 0), new Vector3(0.2f, 0.01f, halfL * 2), bay.Heading, palette.BayPaint);
-        batch.Box(Local(0, halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
-        batch.Box(Local(0, -halfL), new Vector3(halfW * 2, 0.01f, 0.2f), bay.Heading, palette.BayPaint);
+        batch.Patch(Local(halfW, 0), 0.2f, halfL * 2, bay.Heading, palette.BayPaint);
+        batch.Patch(Local(-halfW, 0), 0.2f, halfL * 2, bay.Heading, palette.BayPaint);
+        batch.Patch(Local(0, halfL), halfW * 2, 0.2f, bay.Heading, palette.BayPaint);
+        batch.Patch(Local(0, -halfL), halfW * 2, 0.2f, bay.Heading, palette.BayPaint);
         // Bays sit against the right-hand kerb (local +X); the shelter stands on the pavement behind it, open to the road.
         props.Shelter(Local(halfW + RoadMeshes.KerbWidth + 2.3f, 1f) with { Y = 0 }, bay.Heading + 180f);
     }
@@ -115,11 +110,5 @@ public static class LevelWorldBuilder
             sky.FogStart = 120;
             sky.FogEnd = 650;
         }
-    }
-
-    private static void Renderer(GameObject root, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name, root.Transform);
-        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
     }
 }

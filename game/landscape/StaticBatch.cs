@@ -10,21 +10,31 @@ namespace Velmora.Game.Landscape;
 public sealed class StaticBatch
 {
     private static readonly Mesh UnitCube = MeshBuilder.Cube();
-    private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 8);
+    private static readonly Mesh UnitPatch = MeshBuilder.Plane(1, 1);
     private static readonly Mesh UnitSphere = MeshBuilder.Sphere(0.5f, 8, 12);
 
-    private readonly Dictionary<Material, MeshBuilder> _parts = new(MaterialKey.Instance);
+    /// <summary>Side of the square tiles scenery is grouped into, so the camera can skip tiles out of view.</summary>
+    public const float TileSize = 120f;
 
-    public int MaterialCount => _parts.Count;
+    private readonly Dictionary<(Material Material, int X, int Z), MeshBuilder> _parts = new(new TileKey());
+
+    public int PartCount => _parts.Count;
 
     public void Add(Mesh mesh, Matrix4x4 transform, Material material)
     {
-        if (!_parts.TryGetValue(material, out var b)) _parts[material] = b = new MeshBuilder();
+        var at = transform.Translation;
+        var key = (material, (int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
+        if (!_parts.TryGetValue(key, out var b)) _parts[key] = b = new MeshBuilder();
         b.Append(mesh, transform);
     }
 
     public void Box(Vector3 centre, Vector3 size, float yawDegrees, Material m) =>
         Add(UnitCube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
+
+    /// <summary>A flat painted patch lying on the ground (markings): four vertices instead of a box's 24.</summary>
+    public void Patch(Vector3 centre, float width, float length, float yawDegrees, Material m) =>
+        Add(UnitPatch, Matrix4x4.CreateScale(width, 1, length) * Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
 
     public void Cylinder(Vector3 baseCentre, float radius, float height, Material m) =>
         Add(UnitCylinder, Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(baseCentre + Vector3.UnitY * height / 2), m);
@@ -36,7 +46,7 @@ public sealed class StaticBatch
     public void Emit(Transform parent, string name)
     {
         int i = 0;
-        foreach (var (material, builder) in _parts)
+        foreach (var ((material, _, _), builder) in _parts)
         {
             if (builder.VertexCount == 0) continue;
             var go = new GameObject($"{name}{i++}", parent);
@@ -45,11 +55,19 @@ public sealed class StaticBatch
         _parts.Clear();
     }
 
-    /// <summary>Materials that look the same share a batch.</summary>
+    /// <summary>Pieces in the same tile with materials that look the same share a mesh.</summary>
+    private sealed class TileKey : IEqualityComparer<(Material Material, int X, int Z)>
+    {
+        private static readonly MaterialKey Materials = new();
+
+        public bool Equals((Material Material, int X, int Z) a, (Material Material, int X, int Z) b) =>
+            a.X == b.X && a.Z == b.Z && Materials.Equals(a.Material, b.Material);
+
+        public int GetHashCode((Material Material, int X, int Z) k) => HashCode.Combine(Materials.GetHashCode(k.Material), k.X, k.Z);
+    }
+
     private sealed class MaterialKey : IEqualityComparer<Material>
     {
-        public static readonly MaterialKey Instance = new();
-
         public bool Equals(Material? a, Material? b) =>
             ReferenceEquals(a, b) || (a != null && b != null && a.Color == b.Color && a.Emission == b.Emission && a.Unlit == b.Unlit
                                       && a.Transparent == b.Transparent && a.Texture == b.Texture && a.RenderTexture == b.RenderTexture

@@ -40,7 +40,9 @@ public static class GameplayScene
         rig.Headlights.Enabled = f.Night || f.Weather != "normal";
 
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent(new Camera { FieldOfView = 60f, Far = 1500f });
+        // Nothing past the fog can be seen, so the camera need not draw it.
+        var settings = scene.RenderSettings;
+        cam.AddComponent(new Camera { FieldOfView = 60f, Far = settings.FogEnabled ? settings.FogEnd + 20f : 1500f });
         var cameraRig = cam.AddComponent(new DrivingCameraRig
         {
             Target = rig.Model, CabinPoint = rig.DriverEye,
