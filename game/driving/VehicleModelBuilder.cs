@@ -201,7 +201,8 @@ public static class VehicleModelBuilder
         var face = new GameObject(name, dash);
         face.Transform.LocalPosition = at;
         face.Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
-        face.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Cylinder(0.11f, 0.02f, 20), Material = new Material(new Color(0.92f, 0.92f, 0.9f)) });
+        // Backlit, so the dials read at night too.
+        face.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Cylinder(0.11f, 0.02f, 20), Material = new Material(new Color(0.92f, 0.92f, 0.9f)) { Emission = new Color(0.3f, 0.3f, 0.26f) } });
         var needle = new GameObject("Needle", face.Transform);
         needle.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
         var bar = new GameObject("Bar", needle.Transform);
