@@ -4,16 +4,24 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>Presses its button when Enter (or the gamepad's south button) goes down, as a desktop player expects.</summary>
+/// <summary>
+/// Presses its button when Enter (or the gamepad's south button) goes down, as a desktop player expects. When several
+/// such buttons are on screen, the one with the highest priority takes the key.
+/// </summary>
 public sealed class DefaultButtonKey : Component
 {
     private Button? _button;
+
+    public int Priority { get; set; }
 
     protected override void Start() => _button = GetComponent<Button>();
 
     protected override void Update()
     {
         if (_button is not { IsInteractable: true }) return;
-        if (World.Input.GetKeyDown(Key.Enter) || World.Input.GetButtonDown(GamepadButton.South)) _button.InvokeClick();
+        if (!World.Input.GetKeyDown(Key.Enter) && !World.Input.GetButtonDown(GamepadButton.South)) return;
+        foreach (var other in World.Objects.FindObjectsOfType<DefaultButtonKey>())
+            if (other != this && other.Priority > Priority && other._button is { IsInteractable: true }) return;
+        _button.InvokeClick();
     }
 }

@@ -1,79 +1,191 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
-using Velmora.Engine.Ui;
 using Velmora.Engine.Vehicle;
+using Velmora.Game.Audio;
 using Velmora.Game.Content;
+using Velmora.Game.Data;
 using Velmora.Game.Diagnostics;
 using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
+using Velmora.Game.Level;
 using Velmora.Game.Route;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>The driving scene: the chosen level's place, the chosen vehicle at its spawn, the driving camera and, when asked, the autopilot.</summary>
+/// <summary>
+/// The driving scene: the session's level and its place, the mode's fleet, the driving camera with the weather,
+/// the screens, the sounds and the level session that runs it all.
+/// </summary>
 public static class GameplayScene
 {
     public static void Build(Scene scene)
     {
         var world = World.Current;
         var launch = world.Services.Get<GameLaunch>() ?? new GameLaunch();
-        int mode = launch.Mode ?? 2, level = launch.Level ?? 1;
-        int bus = Math.Clamp(launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
-        var def = LevelCatalog.Of(world).Get(mode, level);
-        var place = LevelWorldBuilder.Build(scene, def);
+        var gm = GameManager.Instance;
+        // A run started straight into this scene plays what the command line asked, through the debug values.
+        int mode = gm.SessionStatus == 1 ? gm.currentMode : launch.Mode ?? 2;
+        int level = gm.SessionStatus == 1 ? gm.CurrentLevel : launch.Level ?? 1;
+        int bus = Math.Clamp(gm.SessionStatus == 1 ? gm.CurrentBike : launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
+        var catalog = LevelCatalog.Of(world);
 
-        var f = def.File;
-        var sun = new GameObject(f.Night ? "Moon" : "Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(f.Night ? 35 : 52, -35, 0));
-        sun.AddComponent(new Light
+        var lmObject = new GameObject("LevelManager");
+        lmObject.SetActive(false);
+        var lm = lmObject.AddComponent<LevelManager>();
+        lm.debugMode = mode;
+        lm.debugLevel = level;
+        lm.debugVehical = bus;
+
+        // One record per level of each mode; only the chosen level's place is built.
+        LevelWorld? place = null;
+        lm.modes = new Mode[LevelLoader.Modes];
+        for (int m = 1; m <= LevelLoader.Modes; m++)
         {
-            Type = LightType.Directional,
-            Intensity = f.Night ? 0.25f : f.Weather == "normal" ? 1.1f : 0.65f,
-            Color = f.Night ? new Color(0.6f, 0.68f, 0.9f) : new Color(1f, 0.96f, 0.88f),
-        });
+            var records = new Level_Data[catalog.LevelCount(m)];
+            for (int l = 1; l <= records.Length; l++)
+            {
+                var def = catalog.Get(m, l);
+                var root = new GameObject($"Mode{m}Level{l:00}");
+                root.SetActive(false);
+                if (m == mode && l == level)
+                {
+                    place = LevelWorldBuilder.Build(scene, def);
+                    place.Transform.SetParent(root.Transform);
+                }
+                records[l - 1] = Record(root, def);
+            }
+            lm.modes[m - 1] = new Mode { levelData = records };
+        }
+        var chosen = catalog.Get(mode, level);
+        var f = chosen.File;
 
-        var spec = FleetCatalog.Of(world).Get(mode, bus);
-        var vehicle = VehicleFactory.Create(spec, mode == 1 ? "Jeep" : "Bus", new Vector3(f.Spawn[0], 0, f.Spawn[1]), f.Spawn[2]);
-        var rig = vehicle.GetComponent<VehicleRig>()!;
-        rig.Headlights.Enabled = f.Night || f.Weather != "normal";
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(52, -35, 0));
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Weather == "normal" ? 1.1f : 0.65f, Color = new Color(1f, 0.96f, 0.88f) });
+        sun.SetActive(false);
+        var moon = new GameObject("Moon");
+        moon.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(35, -35, 0));
+        moon.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Night ? 0.25f : 0f, Color = new Color(0.6f, 0.68f, 0.9f) });
+        lm.directionalLight = sun;
+        lm.daySkyBox = f.Weather == "normal" ? SkyLook.Day : SkyLook.Wet;
+
+        lm.Mode1Env = ModeSurroundings.Country();
+        lm.Mode2Env = ModeSurroundings.Town();
+        lm.Mode2Env.SetActive(false);
+
+        // The mode's fleet stands hidden; the session picks one and the opening shows it.
+        var fleet = FleetCatalog.Of(world);
+        var spawn = new Vector3(f.Spawn[0], 0, f.Spawn[1]);
+        var vehicles = new GameObject[FleetLoader.VehiclesPerFleet];
+        for (int v = 1; v <= vehicles.Length; v++)
+        {
+            var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
+            car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
+            car.GameObject.SetActive(false);
+            vehicles[v - 1] = car.GameObject;
+        }
+        if (mode == 1) lm.Jeeps = vehicles;
+        else lm.Buses = vehicles;
+        var active = vehicles[bus - 1];
+        var rig = active.GetComponent<VehicleRig>()!;
 
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
-        // Nothing past the fog can be seen, so the camera need not draw it.
         var settings = scene.RenderSettings;
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = settings.FogEnabled ? settings.FogEnd + 20f : 1500f });
+        var spec = fleet.Get(mode, bus);
         var cameraRig = cam.AddComponent(new DrivingCameraRig
         {
             Target = rig.Model, CabinPoint = rig.DriverEye,
             Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
-        // The driver stays in the seat, but the cabin view looks out through the driver's own eyes.
+        active.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
-        WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
-        vehicle.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
+        var weather = WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
+        lm.DrivingCamera = cam;
+        lm.WeatherEffects = weather.Transform;
 
-        Autopilot? pilot = null;
+        var ui = GameplayUi.Build(world, lm);
+        lm.Game_Elements = ui.Dialogs;
+        lm.DrivingCanvas = ui.Driving.GameObject;
+        lm.MainCanvas = ui.MainGroup;
+        lm.HudCanvas = ui.HudGroup;
+        lm.SkipVideoButton = ui.SkipVideoButton;
+        lm.SkipCutscenWithAd = ui.SkipCutscenWithAd;
+        lm.SkipCutscene = ui.SkipCutscene;
+        lm.firstLine = ui.FirstLine;
+        lm.secondLine = ui.SecondLine;
+        lm.BoosterCLicked = [ui.Booster];
+
+        Sounds(lm, world);
+        WinPresentations.Build(lm, vehicles, bus);
+
+        var p = place!;
+        var slot = mode == 2 ? level - 1 : level + 19;
+        lm.pickUpDestinations[slot] = p.StartBay.Transform;
+        lm.dropOffDestinations[slot] = p.EndBay.Transform;
+        lm.miniMapRoutes = MinimapController.Create(ui.Hud.Transform, chosen.Roads, rig.Model, p.StartBay, p.EndBay);
+        Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
+        EndBayArrival.Attach(p.EndBay, lm);
+
         if (launch.Autopilot)
         {
-            pilot = vehicle.GameObject.AddComponent(new Autopilot
+            var pilot = active.AddComponent(new Autopilot
             {
-                Path = RoutePath.For(def), Vehicle = vehicle, StartBay = place.StartBay, EndBay = place.EndBay,
-                CruiseSpeed = mode == 1 ? 13f : 11f,
+                Path = RoutePath.For(chosen), Vehicle = active.GetComponent<VehicleController>()!,
+                StartBay = p.StartBay, EndBay = p.EndBay, CruiseSpeed = mode == 1 ? 13f : 11f,
             });
+            lm.miniMapRoutes.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
+            lmObject.AddComponent<AutopilotDialogs>();
         }
 
-        // Corner minimap: roads, the way to the start bay until it is reached, then on to the end bay.
-        var mapCanvas = UiFactory.CreateCanvas(world, "MinimapCanvas");
-        var minimap = MinimapController.Create(mapCanvas.Transform, def.Roads, rig.Model, place.StartBay, place.EndBay);
-        minimap.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
+        RunStatus.Of(world).LevelProvider = () =>
+        {
+            var car = lm.PlayerMain?.GetComponent<VehicleController>();
+            return new LevelStatus(mode, level, bus, lm.Outcome, 0, 0, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, 0, 100);
+        };
 
-        RunStatus.Of(world).LevelProvider = () => new LevelStatus(mode, level, bus,
-            pilot?.Phase == AutopilotPhase.AtEndBay ? "arrived" : "running", 0, 0,
-            vehicle.DistanceMeters, vehicle.MaxSpeedKmh, 0, 100);
+        lmObject.AddComponent<BackKeyPause>();
+        lmObject.SetActive(true);
+    }
 
-        PlaceholderUi.Build($"{f.Name}", $"Mode {mode}, level {level}: {f.Place}", GameScenes.MainMenuIndex);
+    private static Level_Data Record(GameObject root, LevelDefinition def)
+    {
+        var f = def.File;
+        var spawn = new GameObject("SpawnPoint", root.Transform);
+        spawn.Transform.SetPositionAndRotation(new Vector3(f.Spawn[0], 0, f.Spawn[1]), MathUtil.FromEulerDegrees(new Vector3(0, f.Spawn[2], 0)));
+        var handler = root.AddComponent<LevelHandler>();
+        handler.atmosphere = f.Weather switch { "storm" => Atmosphere.isstorm, "rain" => Atmosphere.israin, "storm_rain" => Atmosphere.isstorm_rain, _ => Atmosphere.normal };
+        handler.IsNightMode = f.Night;
+        handler.IsThundering = f.ThunderAfterObjective;
+        return new Level_Data
+        {
+            LevelObject = root, SpawnPoint = spawn.Transform, Objective = 1,
+            isTimeBased = f.IsTimeBased, LevelTime = f.LevelTime, Instruction = f.Instruction,
+        };
+    }
+
+    private static void Sounds(LevelManager lm, World world)
+    {
+        var sounds = LevelSounds.Of(world);
+        var bg = new GameObject("Background_SFX");
+        bg.AddComponent(new AudioSource { Clip = sounds.Ambience, Loop = true, Volume = 0.5f, PlayOnAwake = true });
+        var fx = new GameObject("FXAudioSource").AddComponent(new AudioSource { PlayOnAwake = false });
+        var countdown = new GameObject("CoundDownSFX");
+        countdown.AddComponent(new AudioSource { Clip = sounds.CountDown, Loop = true, PlayOnAwake = true, Volume = 0.8f });
+        countdown.SetActive(false);
+        lm.SFX_Elements = new SFX_Objects
+        {
+            Background_SFX = bg, FXAudioSource = fx, LevelCompleteSFX = sounds.Complete, LevelFailedSFX = sounds.Failed, CoundDownSFX = countdown,
+        };
+        lm.particleSource = new GameObject("particleSource").AddComponent(new AudioSource { PlayOnAwake = false });
+        lm.secondaryAudioSource = new GameObject("secondaryAudioSource").AddComponent(new AudioSource { PlayOnAwake = false });
+        lm.levelEndSound = sounds.Fanfare;
+        var radio = new GameObject("Radio");
+        lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false })).ToArray();
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Game;
 using Velmora.Game.Content;
 using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
+using Velmora.Game.Level;
 using Velmora.Game.Route;
 using Velmora.Game.Scenes;
 
@@ -18,14 +19,16 @@ public sealed class LevelDriver : IDisposable
         Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus, Autopilot = autopilot });
         Host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         Host.Step();
-        Place = Host.World.FindObjectOfType<LevelWorld>()!;
-        Pilot = Host.World.FindObjectOfType<Autopilot>();
-        Vehicle = Host.World.FindObjectOfType<Velmora.Engine.Vehicle.VehicleController>()!;
+        Session = LevelManager.Instance!;
+        Place = Host.World.FindObjectOfType<LevelWorld>(includeInactive: true)!;
+        Vehicle = Session.PlayerMain!.GetComponent<Velmora.Engine.Vehicle.VehicleController>()!;
+        Pilot = Vehicle.GetComponent<Autopilot>();
         Vehicle.Hit += c => Hits.Add((Host.World.Time.Time, c.Impulse, c.Collider.Name));
         if (Pilot != null) Pilot.PhaseChanged += p => Phases.Add((p, Host.World.Time.Time, Place.StartBay.BusInside, Place.EndBay.BusInside));
     }
 
     public HeadlessHost Host { get; }
+    public LevelManager Session { get; }
     public LevelWorld Place { get; }
     public Autopilot? Pilot { get; }
     public Velmora.Engine.Vehicle.VehicleController Vehicle { get; }

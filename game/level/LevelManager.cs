@@ -1,0 +1,475 @@
+using System.Collections;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Render;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Sequences;
+using Velmora.Engine.Ui;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Audio;
+using Velmora.Game.Data;
+using Velmora.Game.Driving;
+using Velmora.Game.Route;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.Level;
+
+/// <summary>
+/// Runs one level of the driving scene from load to leaving: picks the level and vehicle from the session, lights
+/// the level, runs the timer, decides completion and failure, shows the dialogs, and leaves through the loading bar.
+/// Everything the route objects and controls share goes through here.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const string Loose = "Loose";
+    public const int TimerRedAt = 15;
+    public static readonly Color TimerRed = new(1, 0, 0);
+
+    // Scene references, wired by the scene builder.
+    public Mode[] modes = [];
+    public Game_Dialogues Game_Elements = new();
+    public SFX_Objects SFX_Elements = new();
+    public GameObject[] Jeeps = [];
+    public GameObject[] Buses = [];
+    public GameObject? DrivingCamera;
+    public GameObject? DrivingCanvas;
+    public CanvasGroup? MainCanvas;
+    public CanvasGroup? HudCanvas;
+    public GameObject? Mode1Env;
+    public GameObject? Mode2Env;
+    public GameObject? Mode1WinSytem;
+    public GameObject? Mode2WinSystem;
+    public SkyLook daySkyBox = SkyLook.Day;
+    public SkyLook nightSkyBox = SkyLook.Night;
+    public GameObject? directionalLight;
+    public GameObject[] sideMirrors = [];
+    public MinimapController? miniMapRoutes;
+    public Transform?[] pickUpDestinations = new Transform?[40];
+    public Transform?[] dropOffDestinations = new Transform?[40];
+    public GameObject? firstLine;
+    public GameObject? secondLine;
+    public AudioSource[] radioSource = [];
+    public Image[] BoosterCLicked = [];
+    public GameObject? SkipVideoButton;
+    public GameObject? SkipCutscenWithAd;
+    public GameObject? SkipCutscene;
+    public AudioSource? particleSource;
+    public AudioSource? secondaryAudioSource;
+    public AudioClip? levelEndSound;
+    /// <summary>The weather effects under the driving camera: [0] rain on the lens, [1] rain, [2] thunder.</summary>
+    public Transform? WeatherEffects;
+
+    // Used when the scene is entered without the menus.
+    public int debugMode = 1;
+    public int debugLevel = 1;
+    public int debugVehical = 1;
+
+    // Session state.
+    public int Current;
+    public int currentBus;
+    public Level_Data[] Levels = [];
+    public float LevelTime;
+    public int Objectives = 1;
+    public bool isTimerEnabled;
+    public GameObject? ActiveVehicle;
+    public GameObject? PlayerMain;
+    public VehicleController? carController;
+    public SceneLoad? loadingOperation;
+    public AudioSource[] allAudioSource = [];
+    public bool brakePressed;
+
+    /// <summary>What the result was once shown: "complete" or "failed"; "running" before.</summary>
+    public string Outcome { get; private set; } = "running";
+
+    public static LevelManager? Instance
+    {
+        get
+        {
+            var world = World.CurrentOrNull;
+            if (world is null) return null;
+            var held = world.Services.Get<LevelManager>();
+            if (held is { IsDestroyed: false }) return held;
+            var found = world.FindObjectOfType<LevelManager>(includeInactive: true);
+            world.Services.Set(found);
+            return found;
+        }
+    }
+
+    private GameManager Session => GameManager.Instance;
+    private Level_Data Record => Levels[Current - 1];
+
+    protected override void Awake()
+    {
+        var gm = Session;
+        if (gm.SessionStatus != 1)
+        {
+            gm.SessionStatus = 1;
+            gm.CurrentLevel = debugLevel;
+            gm.CurrentBike = debugVehical;
+            gm.currentMode = debugMode;
+        }
+        currentBus = gm.CurrentBike;
+        Levels = modes[gm.currentMode - 1].levelData;
+        Current = gm.CurrentLevel;
+        if (gm.currentMode == 1)
+        {
+            CustomAnalytics.logDesignEvent($"Mode_1_Level_Started_{Current}");
+        }
+        else if (gm.currentMode == 2)
+        {
+            Mode1Env?.SetActive(false);
+            Mode2Env?.SetActive(true);
+            CustomAnalytics.logDesignEvent($"Mode_2_Level_Started_{Current}");
+        }
+    }
+
+    protected override void Start()
+    {
+        var gm = Session;
+        brakePressed = false;
+        AdmobMediationManager.Instance?.HideBigBanner();
+        if (Game_Elements.FillBar != null) Game_Elements.FillBar.Value = 0;
+
+        ActiveVehicle = gm.currentMode == 1 ? Jeeps[gm.CurrentBike - 1] : Buses[currentBus - 1];
+        gm.GameStatus = "";
+        PlayerMain = ActiveVehicle;
+        if (DrivingCamera?.GetComponent<DrivingCameraRig>() is { } rig && ActiveVehicle.GetComponent<VehicleRig>() is { } model)
+        {
+            rig.Target = model.Model;
+            rig.CabinPoint = model.DriverEye;
+        }
+
+        isTimerEnabled = Record.isTimeBased;
+        Game_Elements.Timer?.SetActive(isTimerEnabled);
+        ActivateLevel();
+        foreach (var mirror in sideMirrors) mirror.SetActive(true);
+        if (isTimerEnabled) InvokeRepeating(GameTimer, 0f, 1f);
+        carController = PlayerMain.GetComponent<VehicleController>();
+    }
+
+    protected override void Update()
+    {
+        // While a scene is loading behind the bar, a finished load shows a full bar.
+        if (loadingOperation is { IsDone: false, Progress: >= 0.9f } && Game_Elements.FillBar != null) Game_Elements.FillBar.Value = 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<LevelManager>() == this) World.Services.Set<LevelManager>(null);
+    }
+
+    private void ActivateLevel()
+    {
+        World.Log.Info("LeveleManager_ActivateLevel_Event_Called");
+        foreach (var level in Levels) level.LevelObject.SetActive(false);
+        var handler = Record.LevelObject.GetComponent<LevelHandler>();
+        if (handler is { IsNightMode: true })
+        {
+            nightSkyBox.ApplyTo(GameObject.Scene!.RenderSettings);
+        }
+        else
+        {
+            daySkyBox.ApplyTo(GameObject.Scene!.RenderSettings);
+            directionalLight?.SetActive(true);
+        }
+        Record.LevelObject.SetActive(true);
+        LevelTime = Record.LevelTime;
+    }
+
+    public void SpawnPlayer()
+    {
+        World.Log.Info("LeveleManager_SpawnPlayer_Event_Called");
+        if (PlayerMain is null) return;
+        PlayerMain.Transform.SetPositionAndRotation(Record.SpawnPoint.Position, Record.SpawnPoint.Rotation);
+        PlayerMain.GetComponent<VehicleController>()?.Halt();
+        DrivingCamera?.GetComponent<DrivingCameraRig>()?.SnapToTarget();
+        StartSequence(ShowNavigation());
+    }
+
+    private IEnumerator ShowNavigation()
+    {
+        yield return new WaitRealSeconds(0.5f);
+        var mode = Session.currentMode;
+        var target = mode == 1 ? pickUpDestinations.ElementAtOrDefault(Current + 19) : mode == 2 ? pickUpDestinations.ElementAtOrDefault(Current - 1) : null;
+        if (miniMapRoutes is null) yield break;
+        if (target != null) miniMapRoutes.Destination = new System.Numerics.Vector2(target.Position.X, target.Position.Z);
+        if (PlayerMain?.GetComponent<VehicleRig>() is { } rig) miniMapRoutes.Target = rig.Model;
+        miniMapRoutes.Refresh();
+    }
+
+    public void ShowInstruction()
+    {
+        World.Audio.Paused = false;
+        ShowDialogue("Instructions");
+        World.Time.TimeScale = 0;
+    }
+
+    public void AfterCutscene()
+    {
+        SpawnPlayer();
+        ShowInstruction();
+    }
+
+    public void OnSkipCutScene() => LevelHandler.instance?.CutSceneCompelte();
+
+    public void onCallPick() => LevelHandler.instance?.CallPicked();
+
+    public void HideInstruction()
+    {
+        World.Audio.Paused = false;
+        World.Time.TimeScale = 1;
+        if (World.Prefs.GetInt(PreferenceNames.IndianSounds, 0) == 1 && radioSource.Length > 2)
+        {
+            var bg = radioSource[2];
+            bg.Loop = true;
+            bg.PlayOnAwake = true;
+            bg.Volume = 0.4f;
+            bg.Play();
+        }
+        else
+        {
+            SoundManager.Instance?.EnglishBgSound();
+        }
+        Game_Elements.Dialogue.SetActive(false);
+        DrivingCanvas?.SetActive(true);
+        if (BoosterCLicked.Length > 0) BoosterCLicked[0].GameObject.SetActive(true);
+    }
+
+    /// <summary>Shows one dialog by name: its panel, its buttons and its text, over the dimmed game.</summary>
+    public void ShowDialogue(string? name)
+    {
+        var g = Game_Elements;
+        foreach (var o in new[] { g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.CloseBtn, g.LevelComplete, g.GameComplete, g.Pause, g.Instruction, g.LevelFailed, g.Dialogue })
+            o?.SetActive(false);
+        var background = g.Dialogue.GetComponent<Image>();
+        switch (name)
+        {
+            case "LevelComplete":
+                Show(g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.LevelComplete);
+                g.Dialouge_Text.Content = g.LevelComplete_Text;
+                if (background != null) background.Enabled = true;
+                break;
+            case "GameComplete":
+                Show(g.Menu_Btn, g.Restart_Btn, g.GameComplete);
+                g.Dialouge_Text.Content = g.GameComplete_Text;
+                if (background != null) background.Enabled = true;
+                break;
+            case "LevelFailed":
+                Show(g.Menu_Btn, g.Restart_Btn, g.LevelFailed);
+                g.Dialouge_Text.Content = g.LevelFailed_Text;
+                if (background != null) background.Enabled = true;
+                break;
+            case "Pause":
+                Show(g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.Pause);
+                g.Dialouge_Text.Content = g.Pause_Text;
+                if (background != null) background.Enabled = true;
+                break;
+            case "Instructions":
+                Show(g.Instruction);
+                g.Dialouge_Text.Content = Record.Instruction;
+                if (background != null) background.Enabled = false;
+                break;
+        }
+        g.Dialogue.SetActive(true);
+    }
+
+    private static void Show(params GameObject?[] objects)
+    {
+        foreach (var o in objects) o?.SetActive(true);
+    }
+
+    private void GameTimer()
+    {
+        var gm = Session;
+        if (LevelTime >= 0 && gm.GameStatus != Loose && Objectives >= 1) LevelTime -= 1;
+        int whole = (int)LevelTime;
+        if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+        if (LevelTime > 0 && LevelTime <= TimerRedAt)
+        {
+            if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Color = TimerRed;
+            SFX_Elements.CoundDownSFX?.SetActive(true);
+        }
+        else if (LevelTime == 0 && gm.GameStatus != Loose && Objectives >= 1)
+        {
+            gm.GameStatus = Loose;
+            SFX_Elements.CoundDownSFX?.SetActive(false);
+            OnLevelCheck();
+        }
+    }
+
+    public void LevelCompelete() => StartSequence(WinSystem());
+
+    public IEnumerator WinSystem()
+    {
+        if (PlayerMain?.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
+        yield return new WaitRealSeconds(0.5f);
+        DrivingCanvas?.SetActive(false);
+        if (MainCanvas != null) MainCanvas.Alpha = 0;
+        DrivingCamera?.SetActive(false);
+        if (Session.currentMode == 1)
+        {
+            Mode1WinSytem?.SetActive(true);
+        }
+        else
+        {
+            Mode2WinSystem?.SetActive(true);
+            if (levelEndSound != null) particleSource?.PlayOneShot(levelEndSound);
+        }
+        yield return new WaitRealSeconds(2f);
+        if (HudCanvas != null) HudCanvas.Alpha = 0;
+        if (MainCanvas != null) MainCanvas.Alpha = 1;
+        Objectives = 0;
+        OnLevelCheck();
+    }
+
+    public void OnLevelCheck()
+    {
+        if (Objectives >= 1 && Session.GameStatus != Loose) return;
+        SFX_Elements.Background_SFX?.SetActive(false);
+        StopAllSounds();
+        var clip = Objectives <= 0 ? SFX_Elements.LevelCompleteSFX : SFX_Elements.LevelFailedSFX;
+        if (clip != null) SFX_Elements.FXAudioSource?.PlayOneShot(clip);
+        StartSequence(OnLevelStatus());
+    }
+
+    public void CloseRewardVideoPannel()
+    {
+        Session.GameStatus = Loose;
+        OnLevelCheck();
+    }
+
+    private IEnumerator OnLevelStatus()
+    {
+        yield return new WaitSeconds(2f);
+        CancelInvoke(GameTimer);
+        SFX_Elements.CoundDownSFX?.SetActive(false);
+        if (Session.GameStatus == Loose)
+        {
+            Outcome = "failed";
+            ShowDialogue("LevelFailed");
+        }
+        else
+        {
+            Outcome = "complete";
+            UpdateLevel();
+            bool last = Current == Levels.Length;
+            // The last level of a mode closes the mode: its dialog offers the menu and a replay, not a next level.
+            ShowDialogue(last ? "GameComplete" : "LevelComplete");
+            if (!last)
+            {
+                if (Session.currentMode == 1)
+                {
+                    CustomAnalytics.logDesignEvent($"Mode_1_Level_LevelComplete_{Current}");
+                }
+                else
+                {
+                    Mode1Env?.SetActive(false);
+                    Mode2Env?.SetActive(true);
+                    CustomAnalytics.logDesignEvent($"Mode_2_Level_LevelComplete_{Current}");
+                }
+            }
+        }
+        AdsUtility.showBigBanner(BigBannerPosition.Left, true);
+        AdsUtility.showAd(false);
+    }
+
+    /// <summary>Completing the furthest unlocked level unlocks the next one and pays 50000 coins, once.</summary>
+    private void UpdateLevel() => ProgressUpdater.Apply(World, Session.currentMode, Current, Levels.Length);
+
+    private void StopAllSounds()
+    {
+        allAudioSource = World.Objects.FindObjectsOfType<AudioSource>(includeInactive: true).ToArray();
+        foreach (var s in allAudioSource) s.Enabled = false;
+        if (SFX_Elements.FXAudioSource != null) SFX_Elements.FXAudioSource.Enabled = true;
+    }
+
+    public void PauseGame()
+    {
+        firstLine?.SetActive(false);
+        secondLine?.SetActive(false);
+        ShowDialogue("Pause");
+        AdsUtility.showBigBanner(BigBannerPosition.Left, true);
+        AdsUtility.showAd(false);
+        World.Time.TimeScale = 0;
+        World.Audio.Paused = true;
+    }
+
+    public void ResumeGame()
+    {
+        Game_Elements.Dialogue.SetActive(false);
+        AdsUtility.hideBigBanner();
+        World.Time.TimeScale = 1;
+        World.Audio.Paused = false;
+    }
+
+    public void RetryLevel()
+    {
+        firstLine?.SetActive(false);
+        secondLine?.SetActive(false);
+        Game_Elements.LoadingScreen.SetActive(true);
+        World.Time.TimeScale = 1;
+        World.Audio.Paused = false;
+        StartSequence(LevelStart(GameObject.Scene!.BuildIndex));
+    }
+
+    public void NextLevel()
+    {
+        if (Current == Levels.Length) return;
+        Session.CurrentLevel += 1;
+        firstLine?.SetActive(false);
+        secondLine?.SetActive(false);
+        World.Audio.Paused = false;
+        Game_Elements.LoadingScreen.SetActive(true);
+        StartSequence(LevelStart(GameObject.Scene!.BuildIndex));
+    }
+
+    public void MainMenu()
+    {
+        World.Time.TimeScale = 1;
+        Game_Elements.LoadingScreen.SetActive(true);
+        PlayerMain?.SetActive(false);
+        StartSequence(LevelStart(1));
+    }
+
+    private IEnumerator LevelStart(int sceneIndex)
+    {
+        World.Audio.Paused = false;
+        for (int i = 0; i < 20; i++)
+        {
+            if (Game_Elements.FillBar != null) Game_Elements.FillBar.Value += 0.05f;
+            yield return new WaitRealSeconds(0.5f);
+        }
+        loadingOperation = World.Scenes.LoadSceneAsync(sceneIndex);
+    }
+
+    /// <summary>Switches on the level's weather effect (when the doors close at the start stop).</summary>
+    public void weather()
+    {
+        var handler = LevelHandler.instance;
+        if (handler is null || WeatherEffects is null || WeatherEffects.ChildCount < 3) return;
+        var fx = WeatherEffects;
+        switch (handler.atmosphere)
+        {
+            case Atmosphere.isstorm:
+                fx.GetChild(1).GameObject.SetActive(true);
+                break;
+            case Atmosphere.israin:
+                fx.GetChild(0).GameObject.SetActive(false);
+                fx.GetChild(0).GameObject.SetActive(true);
+                break;
+            case Atmosphere.isstorm_rain:
+                fx.GetChild(2).GameObject.SetActive(true);
+                handler.rainFilter = fx.GetChild(0).GameObject;
+                handler.rainFilter.SetActive(true);
+                handler.ApplyRainFilterStyle();
+                break;
+        }
+    }
+
+    /// <summary>Selects the on-screen control scheme: 0 buttons, 1 tilt, 2 steering wheel, 3 joystick.</summary>
+    public void UiControllerSelector(int index)
+    {
+        ControlSettings.Of(World).Scheme = (ControlScheme)Math.Clamp(index, 0, 3);
+        World.Log.Info("Done");
+    }
+}

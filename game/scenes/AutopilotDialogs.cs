@@ -1,0 +1,31 @@
+using Velmora.Engine;
+using Velmora.Engine.Ui;
+using Velmora.Game.Level;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// The autopilot's hands on the screen: it answers the opening's phone, skips the opening and closes the
+/// instructions, pressing the same buttons a player would. It leaves result dialogs alone.
+/// </summary>
+public sealed class AutopilotDialogs : Component
+{
+    private static readonly string[] Buttons = ["CallPickBtn", "SkipCutscene", "InstructionOkBtn"];
+    private float _wait;
+
+    protected override void Update()
+    {
+        // Real time: the instructions stop game time.
+        _wait += World.Time.UnscaledDeltaTime;
+        if (_wait < 1f) return;
+        foreach (var name in Buttons)
+        {
+            if (World.Find(name)?.GetComponent<Button>() is { IsInteractable: true } button)
+            {
+                button.InvokeClick();
+                _wait = 0;
+                return;
+            }
+        }
+    }
+}
