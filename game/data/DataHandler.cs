@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Velmora.Engine;
 using Velmora.Game.Diagnostics;
 
@@ -15,6 +16,7 @@ public sealed class DataHandler : Component
     private GameData _data = DefaultGameData.Create();
 
     /// <summary>The record in memory. Assigning null (a failed load) recovers the file and holds what it recovered.</summary>
+    [AllowNull]
     public GameData Data
     {
         get => _data;
