@@ -373,8 +373,21 @@ public sealed class LevelManager : Component
         AdsUtility.showAd(false);
     }
 
-    /// <summary>Completing the furthest unlocked level unlocks the next one and pays 50000 coins, once.</summary>
-    private void UpdateLevel() => ProgressUpdater.Apply(World, Session.currentMode, Current, Levels.Length);
+    public const int CoinsForNewLevel = 50000;
+
+    /// <summary>Completing the furthest unlocked level unlocks the next one and pays 50000 coins; replays and the last level change nothing.</summary>
+    private void UpdateLevel()
+    {
+        if (World.Services.Get<DataHandler>() is not { IsDestroyed: false } holder) return;
+        int mode = Session.currentMode;
+        holder.Data = SaveLoadManager.LoadData(World);
+        var unlocked = holder.Data.chapters[mode - 1].unlockLevels;
+        if (unlocked != Current || unlocked >= Levels.Length) return;
+        holder.Data = SaveLoadManager.LoadData(World);
+        holder.Data.chapters[mode - 1].unlockLevels += 1;
+        holder.Data.coins += CoinsForNewLevel;
+        SaveLoadManager.SaveDate(World, holder.Data);
+    }
 
     private void StopAllSounds()
     {

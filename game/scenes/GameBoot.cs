@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Data;
 
 namespace Velmora.Game.Scenes;
 
@@ -10,7 +11,6 @@ public static class GameBoot
 {
     public static void CreateLongLivedObjects(World world)
     {
-        // Nothing long-lived exists yet; the start-up flow adds its objects here as they are built.
-        _ = world;
+        DataHandler.CreatePersistent(world);
     }
 }

@@ -1,0 +1,85 @@
+using System.Diagnostics.CodeAnalysis;
+using Velmora.Engine;
+using Velmora.Game.Diagnostics;
+
+namespace Velmora.Game.Data;
+
+/// <summary>
+/// Holds the save record in memory for the whole run; one per world, made by the start-up scene and kept across
+/// scene loads. Screens reload it before reading (<c>DataHandler.Instance.Data = SaveLoadManager.LoadData()</c>)
+/// and save it after a change. <see cref="Data"/> is never null: a missing or unreadable file is recovered.
+/// </summary>
+public sealed class DataHandler : Component
+{
+    public const string ObjectName = "DataHandler";
+
+    private GameData _data = DefaultGameData.Create();
+
+    /// <summary>The record in memory. Assigning null (a failed load) recovers the file and holds what it recovered.</summary>
+    [AllowNull]
+    public GameData Data
+    {
+        get => _data;
+        set => _data = value ?? SaveLoadManager.LoadOrRecover(OwnWorld, DefaultGameData.Create());
+    }
+
+    /// <summary>The running world's holder: the registered one, else one found among the loaded objects, else a new one.</summary>
+    public static DataHandler Instance => Of(World.Current);
+
+    public static DataHandler Of(World world)
+    {
+        if (Registered(world) is { } registered) return registered;
+        var found = world.FindObjectOfType<DataHandler>(includeInactive: true);
+        if (found is { IsDestroyed: false } && found.GameObject.IsAlive)
+        {
+            world.Services.Set(found);
+            DontDestroyOnLoad(found.GameObject);
+            return found;
+        }
+        return CreatePersistent(world);
+    }
+
+    /// <summary>Makes the world's holder on an object that survives scene loads, unless one is already registered.</summary>
+    public static DataHandler CreatePersistent(World world)
+    {
+        if (Registered(world) is { } registered) return registered;
+        return new GameObject(world, ObjectName).AddComponent(new DataHandler());
+    }
+
+    protected override void Awake()
+    {
+        World.Log.Info($"Save holder created on '{Name}'");
+        var registered = Registered(World);
+        if (registered is null)
+        {
+            World.Services.Set(this);
+            DontDestroyOnLoad(GameObject);
+        }
+        else if (registered != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        SaveLoadManager.RemoveLeftovers(World);
+        SaveLoadManager.SaveDefualtData(World, Data);
+        _data = SaveLoadManager.LoadOrRecover(World, DefaultGameData.Create());
+        RunStatus.Of(World).SaveProvider = () => ToStatus(_data);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<DataHandler>() != this) return;
+        World.Services.Set<DataHandler>(null);
+        RunStatus.Of(World).SaveProvider = null;
+    }
+
+    public static SaveStatus ToStatus(GameData data) => new(
+        data.coins,
+        Array.ConvertAll(data.chapters ?? [], c => c?.unlockLevels ?? 0),
+        Array.ConvertAll(data.rickshaw ?? [], v => v?.isUnlock ?? false));
+
+    private World OwnWorld => GameObject is null ? World.Current : World;
+
+    private static DataHandler? Registered(World world) =>
+        world.Services.Get<DataHandler>() is { IsDestroyed: false } h && h.GameObject.IsAlive ? h : null;
+}

@@ -1,0 +1,30 @@
+namespace Velmora.Game.Data;
+
+/// <summary>The saved progress: the main coin balance, unlocked levels per mode and unlocked vehicles.</summary>
+public sealed class GameData
+{
+    /// <summary>Carried; nothing reads it.</summary>
+    public bool isFirstTime;
+    public bool isConsentAccept;
+    /// <summary>The main coin balance.</summary>
+    public int coins;
+    /// <summary>One entry per game mode, index = mode - 1.</summary>
+    public Chapters[] chapters = [];
+    /// <summary>Carried; the daily streak lives in the preference store.</summary>
+    public int continuesDaysPlaying;
+    /// <summary>One entry per vehicle, index = vehicle number - 1.</summary>
+    public PlayerVehicles[] rickshaw = [];
+    /// <summary>Carried; the daily-reward date lives in the preference store.</summary>
+    public DateAndTime oldDate = new();
+
+    public GameData DeepCopy() => new()
+    {
+        isFirstTime = isFirstTime,
+        isConsentAccept = isConsentAccept,
+        coins = coins,
+        chapters = Array.ConvertAll(chapters ?? [], c => c?.Copy() ?? new Chapters()),
+        continuesDaysPlaying = continuesDaysPlaying,
+        rickshaw = Array.ConvertAll(rickshaw ?? [], v => v?.Copy() ?? new PlayerVehicles()),
+        oldDate = oldDate?.Copy() ?? new DateAndTime(),
+    };
+}

@@ -1,0 +1,267 @@
+using System.Formats.Cbor;
+
+namespace Velmora.Game.Data;
+
+/// <summary>
+/// The save file's bytes: self-describing CBOR (tag 55799), each record written as [type name, [[field name, field
+/// type, value], ...]], nested records and arrays included, so a file can be read without knowing the code that
+/// wrote it. Reading accepts only a complete, well-formed GameData record and answers null for anything else.
+/// </summary>
+public static class GameDataCbor
+{
+    public const string GameDataType = nameof(GameData);
+    public const string ChaptersType = nameof(Chapters);
+    public const string PlayerVehiclesType = nameof(PlayerVehicles);
+    public const string DateAndTimeType = nameof(DateAndTime);
+    public const string BoolType = "bool";
+    public const string Int32Type = "int32";
+    private const string ArraySuffix = "[]";
+
+    // Far above any real fleet or mode count; stops a corrupt length from allocating gigabytes.
+    private const int MaxArrayLength = 4096;
+
+    public static byte[] Encode(GameData data)
+    {
+        var w = new CborWriter();
+        w.WriteTag(CborTag.SelfDescribeCbor);
+        WriteGameData(w, data);
+        return w.Encode();
+    }
+
+    /// <summary>The record, or null when the bytes are not a whole GameData record.</summary>
+    public static GameData? Decode(ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            var r = new CborReader(bytes);
+            if (r.PeekState() == CborReaderState.Tag && r.ReadTag() != CborTag.SelfDescribeCbor) return null;
+            var data = ReadGameData(r);
+            return r.BytesRemaining == 0 ? data : null;
+        }
+        catch (Exception ex) when (ex is CborContentException or InvalidOperationException or FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The type name written at the head of the bytes, or null when there is none.</summary>
+    public static string? PeekTypeName(ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            var r = new CborReader(bytes);
+            if (r.PeekState() == CborReaderState.Tag) r.ReadTag();
+            r.ReadStartArray();
+            return r.ReadTextString();
+        }
+        catch (Exception ex) when (ex is CborContentException or InvalidOperationException or FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    // ---- writing ----
+
+    private static void WriteGameData(CborWriter w, GameData d)
+    {
+        BeginRecord(w, GameDataType, 7);
+        Field(w, nameof(GameData.isFirstTime), BoolType); w.WriteBoolean(d.isFirstTime); w.WriteEndArray();
+        Field(w, nameof(GameData.isConsentAccept), BoolType); w.WriteBoolean(d.isConsentAccept); w.WriteEndArray();
+        Field(w, nameof(GameData.coins), Int32Type); w.WriteInt32(d.coins); w.WriteEndArray();
+        Field(w, nameof(GameData.chapters), ChaptersType + ArraySuffix);
+        var chapters = d.chapters ?? [];
+        w.WriteStartArray(chapters.Length);
+        foreach (var c in chapters) WriteChapters(w, c ?? new Chapters());
+        w.WriteEndArray();
+        w.WriteEndArray();
+        Field(w, nameof(GameData.continuesDaysPlaying), Int32Type); w.WriteInt32(d.continuesDaysPlaying); w.WriteEndArray();
+        Field(w, nameof(GameData.rickshaw), PlayerVehiclesType + ArraySuffix);
+        var vehicles = d.rickshaw ?? [];
+        w.WriteStartArray(vehicles.Length);
+        foreach (var v in vehicles) WritePlayerVehicles(w, v ?? new PlayerVehicles());
+        w.WriteEndArray();
+        w.WriteEndArray();
+        Field(w, nameof(GameData.oldDate), DateAndTimeType); WriteDateAndTime(w, d.oldDate ?? new DateAndTime()); w.WriteEndArray();
+        EndRecord(w);
+    }
+
+    private static void WriteChapters(CborWriter w, Chapters c)
+    {
+        BeginRecord(w, ChaptersType, 2);
+        Field(w, nameof(Chapters.isUnlock), BoolType); w.WriteBoolean(c.isUnlock); w.WriteEndArray();
+        Field(w, nameof(Chapters.unlockLevels), Int32Type); w.WriteInt32(c.unlockLevels); w.WriteEndArray();
+        EndRecord(w);
+    }
+
+    private static void WritePlayerVehicles(CborWriter w, PlayerVehicles v)
+    {
+        BeginRecord(w, PlayerVehiclesType, 1);
+        Field(w, nameof(PlayerVehicles.isUnlock), BoolType); w.WriteBoolean(v.isUnlock); w.WriteEndArray();
+        EndRecord(w);
+    }
+
+    private static void WriteDateAndTime(CborWriter w, DateAndTime t)
+    {
+        BeginRecord(w, DateAndTimeType, 6);
+        IntField(w, nameof(DateAndTime.year), t.year);
+        IntField(w, nameof(DateAndTime.month), t.month);
+        IntField(w, nameof(DateAndTime.day), t.day);
+        IntField(w, nameof(DateAndTime.hour), t.hour);
+        IntField(w, nameof(DateAndTime.minute), t.minute);
+        IntField(w, nameof(DateAndTime.second), t.second);
+        EndRecord(w);
+    }
+
+    private static void BeginRecord(CborWriter w, string type, int fieldCount)
+    {
+        w.WriteStartArray(2);
+        w.WriteTextString(type);
+        w.WriteStartArray(fieldCount);
+    }
+
+    private static void EndRecord(CborWriter w)
+    {
+        w.WriteEndArray();
+        w.WriteEndArray();
+    }
+
+    /// <summary>Opens a field entry; the caller writes the value and closes it.</summary>
+    private static void Field(CborWriter w, string name, string type)
+    {
+        w.WriteStartArray(3);
+        w.WriteTextString(name);
+        w.WriteTextString(type);
+    }
+
+    private static void IntField(CborWriter w, string name, int value)
+    {
+        Field(w, name, Int32Type);
+        w.WriteInt32(value);
+        w.WriteEndArray();
+    }
+
+    // ---- reading ----
+
+    private static GameData ReadGameData(CborReader r)
+    {
+        var d = new GameData();
+        ReadRecord(r, GameDataType, 7, (name, type) =>
+        {
+            switch (name)
+            {
+                case nameof(GameData.isFirstTime): Expect(type, BoolType); d.isFirstTime = r.ReadBoolean(); return 0;
+                case nameof(GameData.isConsentAccept): Expect(type, BoolType); d.isConsentAccept = r.ReadBoolean(); return 1;
+                case nameof(GameData.coins): Expect(type, Int32Type); d.coins = r.ReadInt32(); return 2;
+                case nameof(GameData.chapters): Expect(type, ChaptersType + ArraySuffix); d.chapters = ReadArray(r, ReadChapters); return 3;
+                case nameof(GameData.continuesDaysPlaying): Expect(type, Int32Type); d.continuesDaysPlaying = r.ReadInt32(); return 4;
+                case nameof(GameData.rickshaw): Expect(type, PlayerVehiclesType + ArraySuffix); d.rickshaw = ReadArray(r, ReadPlayerVehicles); return 5;
+                case nameof(GameData.oldDate): Expect(type, DateAndTimeType); d.oldDate = ReadDateAndTime(r); return 6;
+                default: return -1;
+            }
+        });
+        return d;
+    }
+
+    private static Chapters ReadChapters(CborReader r)
+    {
+        var c = new Chapters();
+        ReadRecord(r, ChaptersType, 2, (name, type) =>
+        {
+            switch (name)
+            {
+                case nameof(Chapters.isUnlock): Expect(type, BoolType); c.isUnlock = r.ReadBoolean(); return 0;
+                case nameof(Chapters.unlockLevels): Expect(type, Int32Type); c.unlockLevels = r.ReadInt32(); return 1;
+                default: return -1;
+            }
+        });
+        return c;
+    }
+
+    private static PlayerVehicles ReadPlayerVehicles(CborReader r)
+    {
+        var v = new PlayerVehicles();
+        ReadRecord(r, PlayerVehiclesType, 1, (name, type) =>
+        {
+            if (name != nameof(PlayerVehicles.isUnlock)) return -1;
+            Expect(type, BoolType);
+            v.isUnlock = r.ReadBoolean();
+            return 0;
+        });
+        return v;
+    }
+
+    private static DateAndTime ReadDateAndTime(CborReader r)
+    {
+        var t = new DateAndTime();
+        ReadRecord(r, DateAndTimeType, 6, (name, type) =>
+        {
+            int slot = name switch
+            {
+                nameof(DateAndTime.year) => 0,
+                nameof(DateAndTime.month) => 1,
+                nameof(DateAndTime.day) => 2,
+                nameof(DateAndTime.hour) => 3,
+                nameof(DateAndTime.minute) => 4,
+                nameof(DateAndTime.second) => 5,
+                _ => -1,
+            };
+            if (slot < 0) return -1;
+            Expect(type, Int32Type);
+            int value = r.ReadInt32();
+            switch (slot)
+            {
+                case 0: t.year = value; break;
+                case 1: t.month = value; break;
+                case 2: t.day = value; break;
+                case 3: t.hour = value; break;
+                case 4: t.minute = value; break;
+                default: t.second = value; break;
+            }
+            return slot;
+        });
+        return t;
+    }
+
+    /// <summary>
+    /// Reads [type, [[name, type, value], ...]]. <paramref name="readField"/> reads a known field's value and returns
+    /// its slot, or -1 for an unknown field (skipped, so later versions may add fields). Every slot must appear once.
+    /// </summary>
+    private static void ReadRecord(CborReader r, string expectedType, int slotCount, Func<string, string, int> readField)
+    {
+        if (r.ReadStartArray() != 2) throw new FormatException("a record is [type, fields]");
+        var type = r.ReadTextString();
+        if (type != expectedType) throw new FormatException($"expected a {expectedType} record, found {type}");
+        var count = r.ReadStartArray() ?? throw new FormatException("fields need a definite count");
+        if (count > MaxArrayLength) throw new FormatException("too many fields");
+        uint seen = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (r.ReadStartArray() != 3) throw new FormatException("a field is [name, type, value]");
+            var name = r.ReadTextString();
+            var fieldType = r.ReadTextString();
+            int slot = readField(name, fieldType);
+            if (slot < 0) r.SkipValue();
+            else if ((seen & (1u << slot)) != 0) throw new FormatException($"field {name} appears twice");
+            else seen |= 1u << slot;
+            r.ReadEndArray();
+        }
+        r.ReadEndArray();
+        r.ReadEndArray();
+        if (seen != (1u << slotCount) - 1) throw new FormatException($"a {expectedType} record lacks fields");
+    }
+
+    private static T[] ReadArray<T>(CborReader r, Func<CborReader, T> readItem)
+    {
+        var length = r.ReadStartArray() ?? throw new FormatException("arrays need a definite length");
+        if (length > MaxArrayLength) throw new FormatException("array too long");
+        var items = new T[length];
+        for (int i = 0; i < length; i++) items[i] = readItem(r);
+        r.ReadEndArray();
+        return items;
+    }
+
+    private static void Expect(string found, string expected)
+    {
+        if (found != expected) throw new FormatException($"field type {found}, expected {expected}");
+    }
+}
