@@ -84,31 +84,8 @@ public static class LevelWorldBuilder
     private static void ApplySky(RenderSettings sky, LevelFile f)
     {
         bool wet = f.Weather != "normal";
-        if (f.Night)
-        {
-            sky.SkyTop = new Color(0.02f, 0.03f, 0.09f);
-            sky.SkyHorizon = new Color(0.1f, 0.12f, 0.22f);
-            sky.SkyGround = new Color(0.04f, 0.04f, 0.05f);
-            sky.AmbientColor = new Color(0.16f, 0.18f, 0.27f);
-            sky.FogColor = new Color(0.06f, 0.07f, 0.12f);
-            sky.SunVisible = false;
-            sky.FogStart = 30;
-            sky.FogEnd = 260;
-        }
-        else if (wet)
-        {
-            sky.SkyTop = new Color(0.38f, 0.41f, 0.46f);
-            sky.SkyHorizon = new Color(0.6f, 0.62f, 0.65f);
-            sky.AmbientColor = new Color(0.42f, 0.44f, 0.48f);
-            sky.FogColor = new Color(0.56f, 0.58f, 0.61f);
-            sky.SunVisible = false;
-            sky.FogStart = 20;
-            sky.FogEnd = 220;
-        }
-        else
-        {
-            sky.FogStart = 120;
-            sky.FogEnd = 650;
-        }
+        (f.Night ? SkyLook.Night : wet ? SkyLook.Wet : SkyLook.Day).ApplyTo(sky);
+        // Night and rain close the view in; a clear day sees far.
+        (sky.FogStart, sky.FogEnd) = f.Night ? (30f, 260f) : wet ? (20f, 220f) : (120f, 650f);
     }
 }
