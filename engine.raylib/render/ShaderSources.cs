@@ -33,8 +33,8 @@ public static class ShaderSources
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -sunDirection;
             float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
-            fragSunLight = ambientColor * (0.85 + 0.15 * n.y) + sunColor * (ndl + spec);
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
+            fragSunLight = ambientColor * (0.85 + 0.15 * n.y) + sunColor * (ndl + specular);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -66,8 +66,8 @@ public static class ShaderSources
             // A little wrap softens the terminator, so faces turned just away from a light are not cut off hard.
             float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
-            return radiance * (ndl + spec);
+            float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
+            return radiance * (ndl + specular);
         }
 
         void main()

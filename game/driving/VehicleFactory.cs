@@ -8,13 +8,13 @@ namespace Velmora.Game.Driving;
 /// <summary>Makes a drivable vehicle: the model, its body and collider, the controller tuned from the fleet file, and the player's inputs.</summary>
 public static class VehicleFactory
 {
-    public static VehicleController Create(VehicleFile spec, string name, Vector3 position, float heading)
+    public static VehicleController Create(VehicleFile design, string name, Vector3 position, float heading)
     {
-        var rig = VehicleModelBuilder.Build(spec, name);
+        var rig = VehicleModelBuilder.Build(design, name);
         var go = rig.GameObject;
         go.Tag = "Player";
         go.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0, heading, 0)));
-        var b = spec.Body;
+        var b = design.Body;
         var body = go.AddComponent<Rigidbody>();
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         go.AddComponent(new InterpolatedVisual { Body = body, Visual = rig.Model });
@@ -24,7 +24,7 @@ public static class VehicleFactory
         box.Center = new Vector3(0, floor + (b.Height - floor) / 2, 0);
 
         var car = go.AddComponent<VehicleController>();
-        var h = spec.Handling;
+        var h = design.Handling;
         car.Setup(new VehicleSettings
         {
             MassKg = h.MassKg, TopSpeedKmh = h.TopSpeedKmh, ReverseTopSpeedKmh = h.ReverseTopSpeedKmh, EngineTorqueNm = h.EngineTorqueNm,

@@ -11,12 +11,12 @@ namespace Velmora.Game.Driving;
 /// </summary>
 public static class VehicleModelBuilder
 {
-    public static VehicleRig Build(VehicleFile spec, string name, Transform? parent = null)
+    public static VehicleRig Build(VehicleFile design, string name, Transform? parent = null)
     {
-        var b = spec.Body;
+        var b = design.Body;
         var root = new GameObject(name, parent);
         var rig = root.AddComponent<VehicleRig>();
-        rig.Spec = spec;
+        rig.Design = design;
         // Everything drawn hangs under one child, so it can be drawn between physics steps.
         var model = new GameObject("Model", root.Transform);
         rig.Model = model.Transform;

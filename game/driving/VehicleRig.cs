@@ -5,7 +5,7 @@ namespace Velmora.Game.Driving;
 /// <summary>The moving and looked-at parts of a vehicle model, found by the controls, cameras and the stop sequence.</summary>
 public sealed class VehicleRig : Component
 {
-    public VehicleFile Spec { get; internal set; } = null!;
+    public VehicleFile Design { get; internal set; } = null!;
     /// <summary>The drawn vehicle; follow this with cameras, it moves smoothly between physics steps.</summary>
     public Transform Model { get; internal set; } = null!;
     public Transform Body { get; internal set; } = null!;

@@ -95,11 +95,11 @@ public static class GameplayScene
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         var settings = scene.RenderSettings;
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = settings.FogEnabled ? settings.FogEnd + 20f : 1500f });
-        var spec = fleet.Get(mode, bus);
+        var design = fleet.Get(mode, bus);
         var cameraRig = cam.AddComponent(new DrivingCameraRig
         {
             Target = rig.Model, CabinPoint = rig.DriverEye,
-            Distance = spec.Body.Length + 4f, Height = spec.Body.Height + 2.5f, LookHeight = spec.Body.Height * 0.6f,
+            Distance = design.Body.Length + 4f, Height = design.Body.Height + 2.5f, LookHeight = design.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
         active.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;

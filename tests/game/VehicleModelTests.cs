@@ -22,8 +22,8 @@ public class VehicleModelTests
     public void Every_vehicle_has_its_working_parts_and_its_doors_swing_out_on_the_kerb_side(int mode, int number)
     {
         using var host = TestWorlds.Empty();
-        var spec = FleetCatalog.Of(host.World).Get(mode, number);
-        var car = VehicleFactory.Create(spec, "Vehicle", Vector3.Zero, 0);
+        var design = FleetCatalog.Of(host.World).Get(mode, number);
+        var car = VehicleFactory.Create(design, "Vehicle", Vector3.Zero, 0);
         var rig = car.GetComponent<VehicleRig>()!;
         Assert.Equal(4, rig.WheelPivots.Length);
         Assert.Equal(3, rig.Doors.Length);
@@ -38,7 +38,7 @@ public class VehicleModelTests
         for (int i = 0; i < leaves.Length; i++)
         {
             var moved = leaves[i].Position - closed[i];
-            Assert.True(moved.X > 0.2f || moved.Z < -0.2f, $"{spec.Name} door {i} moved {moved}, not out of the body");
+            Assert.True(moved.X > 0.2f || moved.Z < -0.2f, $"{design.Name} door {i} moved {moved}, not out of the body");
         }
         car.GetComponent<VehicleDoors>()!.Close();
         host.RunSeconds(VehicleDoors.SwingSeconds + 0.2);
