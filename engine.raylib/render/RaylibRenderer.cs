@@ -28,6 +28,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
     private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
+    private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _opaque = new();
     private readonly int[] _slots = new int[ShaderSources.MaxLights];
     private int _lightCount;
     private int _slotMask;
@@ -146,6 +147,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginLit();
         var renderers = world.Render.Renderers;
         _transparent.Clear();
+        _opaque.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -158,8 +160,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
                 continue;
             }
-            DrawRenderer(mesh, r.Material, model, viewProj, viewMirrored, target, center, radius);
+            _opaque.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
         }
+        // Nearest first: what is in front fills the depth buffer early, so hidden pixels behind it are never shaded.
+        _opaque.Sort(NearestMeshFirst.Instance);
+        foreach (var (r, _, center, radius) in _opaque)
+            DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
         EndLit();
 
         // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
@@ -312,6 +318,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public static readonly FarthestFirst Instance = new();
         public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
             (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private sealed class NearestMeshFirst : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
+    {
+        public static readonly NearestMeshFirst Instance = new();
+        public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
+            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => a.Distance.CompareTo(b.Distance);
     }
 
     private sealed class NearestFirst : IComparer<(Light Light, float Score)>
