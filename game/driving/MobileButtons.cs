@@ -38,8 +38,8 @@ public sealed class MobileButtons : Component
     public float OldSpeed;
     public Text? speedText;
 
-    /// <summary>True while cruise control is off. Shared with the accelerator's release handler.</summary>
-    public static bool croosControl = true;
+    /// <summary>True while cruise control is off; read by the accelerator's release handler. One per thread, as the running world is; enabling the controls sets it.</summary>
+    [ThreadStatic] public static bool croosControl;
 
     public bool cruiseControlOn = true;
     private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 At) _brakePosition;
@@ -98,8 +98,13 @@ public sealed class MobileButtons : Component
 
         Arrange();
         PressFromDevices();
+    }
+
+    // After the buttons have updated, so the bus gets this frame's values.
+    protected override void LateUpdate()
+    {
         ReadInputs();
-        Feed(car);
+        Feed(Controller);
     }
 
     protected override void OnDisable() => Array.Clear(_deviceHeld);
