@@ -92,6 +92,8 @@ public sealed class MobileButtons : Component
         if (active != _vehicleWasActive || car != _fedVehicle)
         {
             _vehicleWasActive = active;
+            // The level picks its bus in its own start, which may run after ours: take the top speed once it is known.
+            if (car != _fedVehicle && car != null) OldSpeed = car.Settings.TopSpeedKmh;
             _fedVehicle = car;
             ControlsCheck();
         }
