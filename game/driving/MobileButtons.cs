@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Render;
 using Velmora.Engine.Ui;
 using Velmora.Engine.Vehicle;
 using Velmora.Game.Level;
@@ -52,6 +53,16 @@ public sealed class MobileButtons : Component
 
     /// <summary>Small key captions on the controls; F1 shows or hides them.</summary>
     public List<GameObject> KeyHints { get; } = [];
+
+    /// <summary>Shown in the tilt scheme while the key captions are on: how a desktop tilts.</summary>
+    public GameObject? TiltHint;
+
+    /// <summary>The scheme buttons, by scheme; the chosen one is lit.</summary>
+    public List<Button> SchemeButtons { get; } = [];
+
+    private static readonly Color SchemeOff = new(0.08f, 0.1f, 0.14f, 0.72f);
+    private static readonly Color SchemeOn = new(0.93f, 0.62f, 0.12f, 0.95f);
+    private int _litScheme = -1;
 
     private readonly bool[] _deviceHeld = new bool[6];
     private float _keySteer;
@@ -202,6 +213,13 @@ public sealed class MobileButtons : Component
                 break;
         }
         if (Settings.Scheme != ControlScheme.Tilt) { TiltX = 0; _emulatedTilt = 0; }
+        bool tiltHint = _keyHintsShown && Settings.Scheme == ControlScheme.Tilt;
+        if (TiltHint != null && TiltHint.ActiveSelf != tiltHint) TiltHint.SetActive(tiltHint);
+        if (_litScheme != (int)Settings.Scheme)
+        {
+            _litScheme = (int)Settings.Scheme;
+            for (int i = 0; i < SchemeButtons.Count; i++) SchemeButtons[i].Color = i == _litScheme ? SchemeOn : SchemeOff;
+        }
     }
 
     /// <summary>A held key, gamepad button, replayed control or autopilot hold presses the matching on-screen button.</summary>

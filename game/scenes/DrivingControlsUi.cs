@@ -36,15 +36,15 @@ public static class DrivingControlsUi
 
         var wheel = UiFactory.Create<SteeringWheelControl>(root, "SteeringWheel");
         wheel.Rect.Anchor(Anchors.BottomLeft, new Vector2(30, -30), new Vector2(250, 250));
-        KeyHint(wheel.Transform, "A / D", mb, -22);
+        KeyHint(wheel.Transform, "A / D", mb, -16);
+        // The wheel's own boost button goes and comes with the wheel.
+        mb.NOSButtonSteeringWheel = Small(wheel.Transform, "NOSButtonSteeringWheel", "BOOST", Anchors.BottomRight, new Vector2(150, -10), new Vector2(120, 60), "Shift", mb);
         wheel.GameObject.SetActive(false);
         mb.steeringWheel = wheel;
-        mb.NOSButtonSteeringWheel = Small(root, "NOSButtonSteeringWheel", "BOOST", Anchors.BottomLeft, new Vector2(300, -40), new Vector2(120, 60), "Shift", mb);
-        mb.NOSButtonSteeringWheel.GameObject.SetActive(false);
 
         var stick = UiFactory.Create<JoystickControl>(root, "Joystick");
         stick.Rect.Anchor(Anchors.BottomLeft, new Vector2(40, -40), new Vector2(230, 230));
-        KeyHint(stick.Transform, "A / D", mb, -22);
+        KeyHint(stick.Transform, "A / D", mb, -16);
         stick.GameObject.SetActive(false);
         mb.joystick = stick;
 
@@ -64,6 +64,11 @@ public static class DrivingControlsUi
 
         Cruise(root, mb, lm);
         Schemes(root, lm, mb);
+
+        var tilt = UiFactory.CreateLabel(root, "TiltHint", "tilt: <color=#f2b233>Q / E</color> or the left stick", 17);
+        tilt.Rect.Anchor(Anchors.BottomLeft, new Vector2(210, -40), new Vector2(250, 24));
+        tilt.GameObject.SetActive(false);
+        mb.TiltHint = tilt.GameObject;
 
         var hint = UiFactory.CreateLabel(root, "KeysHint",
             "<color=#f2b233>C</color> camera   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 18);
@@ -206,6 +211,7 @@ public static class DrivingControlsUi
             b.Color = Base;
             b.CornerRadius = 10;
             b.OnClick += () => lm.UiControllerSelector(index);
+            mb.SchemeButtons.Add(b);
         }
         KeyHint(row.Transform, "F2", mb, -20);
     }

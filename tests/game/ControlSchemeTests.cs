@@ -47,8 +47,8 @@ public class ControlSchemeTests
         Assert.Equal(steerButtons, c.rightButton!.GameObject.ActiveSelf);
         Assert.Equal(wheel, c.steeringWheel!.GameObject.ActiveSelf);
         Assert.Equal(joystick, c.joystick!.GameObject.ActiveSelf);
-        Assert.Equal(scheme != ControlScheme.SteeringWheel, c.NOSButton!.GameObject.ActiveSelf);
-        Assert.Equal(scheme == ControlScheme.SteeringWheel, c.NOSButtonSteeringWheel!.GameObject.ActiveSelf);
+        Assert.Equal(scheme != ControlScheme.SteeringWheel, c.NOSButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal(scheme == ControlScheme.SteeringWheel, c.NOSButtonSteeringWheel!.GameObject.ActiveInHierarchy);
         Assert.Equal(scheme == ControlScheme.Tilt ? leftPlace : restAt, (brakeAt.AnchorMin, brakeAt.AnchoredPosition));
 
         var start = d.Car.Transform.Position;
