@@ -108,4 +108,19 @@ public class ControlSchemeTests
         d.Host.RunSeconds(1);
         Assert.True(d.Car.Steer < -0.5f);
     }
+
+    [Fact]
+    public void F1_hides_and_shows_the_key_captions()
+    {
+        using var d = new DrivingControls();
+        var hints = d.Controls.KeyHints;
+        Assert.Contains(hints, h => h.Transform.Parent == d.Controls.gasButton!.Transform);
+        Assert.All(hints, h => Assert.True(h.ActiveSelf));
+        d.Host.Input.TapKey(Key.F1);
+        d.Host.Step(2);
+        Assert.All(hints, h => Assert.False(h.ActiveSelf));
+        d.Host.Input.TapKey(Key.F1);
+        d.Host.Step(2);
+        Assert.All(hints, h => Assert.True(h.ActiveSelf));
+    }
 }
