@@ -78,6 +78,15 @@ public sealed class LevelManager : Component
     public AudioSource[] allAudioSource = [];
     public bool brakePressed;
 
+    // The drive buttons' sounds and the cruise speed buttons.
+    public AudioSource? busBrakesSource;
+    public AudioClip? busBrakeSound;
+    public AudioClip? busBackwardSound;
+    public AudioClip? busBrakeReleaseSound;
+    public GameObject? gearReverseButton;
+    public Button? speedUp;
+    public Button? speedDown;
+
     /// <summary>What the result was once shown: "complete" or "failed"; "running" before.</summary>
     public string Outcome { get; private set; } = "running";
 

@@ -84,6 +84,7 @@ public static class GameplayScene
         {
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
             car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
+            car.GameObject.AddComponent<CruiseLimits>();
             car.GameObject.SetActive(false);
             vehicles[v - 1] = car.GameObject;
         }
@@ -128,7 +129,8 @@ public static class GameplayScene
         var slot = mode == 2 ? level - 1 : level + 19;
         lm.pickUpDestinations[slot] = p.StartBay.Transform;
         lm.dropOffDestinations[slot] = p.EndBay.Transform;
-        lm.miniMapRoutes = MinimapController.Create(ui.Hud.Transform, chosen.Roads, rig.Model, p.StartBay, p.EndBay);
+        lm.miniMapRoutes = MinimapController.Create(ui.Hud.Transform, chosen.Roads, rig.Model, p.StartBay, p.EndBay, Engine.Ui.Anchors.TopLeft);
+        lm.miniMapRoutes.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition = new Vector2(18, 74);
         Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
         EndBayArrival.Attach(p.EndBay, lm);
 
@@ -185,6 +187,11 @@ public static class GameplayScene
         lm.particleSource = new GameObject("particleSource").AddComponent(new AudioSource { PlayOnAwake = false });
         lm.secondaryAudioSource = new GameObject("secondaryAudioSource").AddComponent(new AudioSource { PlayOnAwake = false });
         lm.levelEndSound = sounds.Fanfare;
+        var drive = DriveSounds.Of(world);
+        lm.busBrakesSource = new GameObject("BusBrakes").AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.3f });
+        lm.busBrakeSound = drive.BrakeHiss;
+        lm.busBackwardSound = drive.ReverseBeeper;
+        lm.busBrakeReleaseSound = drive.BrakeRelease;
         var radio = new GameObject("Radio");
         lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false })).ToArray();
     }

@@ -29,12 +29,13 @@ public sealed class GameplayUi
     public GameObject FirstLine = null!;
     public GameObject SecondLine = null!;
     public Image Booster = null!;
+    public Velmora.Game.Driving.MobileButtons Controls = null!;
 
     public static GameplayUi Build(World world, LevelManager lm)
     {
         var ui = new GameplayUi();
         ui.BuildHud(world, lm);
-        ui.BuildDriving(world);
+        ui.BuildDriving(world, lm);
         ui.BuildMain(world, lm);
         return ui;
     }
@@ -74,12 +75,10 @@ public sealed class GameplayUi
         return t.GameObject;
     }
 
-    private void BuildDriving(World world)
+    private void BuildDriving(World world, LevelManager lm)
     {
         Driving = UiFactory.CreateCanvas(world, "DrivingCanvas", 5);
-        var hint = UiFactory.CreateLabel(Driving.Transform, "KeysHint",
-            "<color=#f2b233>Up/W</color> drive   <color=#f2b233>Down/S</color> brake, reverse   <color=#f2b233>Left/Right</color> steer   <color=#f2b233>Space</color> handbrake   <color=#f2b233>Shift</color> boost   <color=#f2b233>C</color> camera   <color=#f2b233>Esc</color> pause", 20);
-        hint.Rect.Anchor(Anchors.Bottom, new Vector2(0, -12), new Vector2(1100, 30));
+        Controls = DrivingControlsUi.Build(Driving, lm);
         Driving.GameObject.SetActive(false);
     }
 

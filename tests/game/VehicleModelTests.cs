@@ -52,8 +52,9 @@ public class VehicleModelTests
         var car = VehicleFactory.Create(FleetCatalog.Of(host.World).Get(2, 1), "Bus", Vector3.Zero, 0);
         var rig = car.GetComponent<VehicleRig>()!;
         var gauges = car.GetComponent<DashboardGauges>()!;
-        host.Input.HoldControl("Accelerate");
-        host.Input.HoldControl("SteerRight");
+        // A vehicle on its own, with no driving controls in the world: set its inputs directly.
+        car.Throttle = 1;
+        car.Steer = 1;
         host.RunSeconds(4);
         Assert.True(gauges.SpeedFill > 0.1f, $"needle at {gauges.SpeedFill}");
         Assert.True(rig.WheelPivots[0].LocalEulerAngles.Y is > 1 and < 90, $"front wheel turned {rig.WheelPivots[0].LocalEulerAngles.Y}");
@@ -92,10 +93,10 @@ public class VehicleModelTests
         using var host = TestWorlds.Empty();
         var car = VehicleFactory.Create(FleetCatalog.Of(host.World).Get(2, 1), "Bus", Vector3.Zero, 0);
         var rig = car.GetComponent<VehicleRig>()!;
-        host.Input.HoldControl("Accelerate");
+        car.Throttle = 1;
         host.RunSeconds(6);
-        host.Input.ReleaseControl("Accelerate");
-        host.Input.HoldControl("Brake");
+        car.Throttle = 0;
+        car.Brake = 1;
         var bodySteps = new List<float>();
         var drawnSteps = new List<float>();
         float lastBody = car.Transform.Position.Z, lastDrawn = rig.Model.Position.Z;
