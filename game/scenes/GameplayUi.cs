@@ -62,7 +62,7 @@ public sealed class GameplayUi
         FirstLine = Line(Hud.Transform, "firstLine", 100);
         SecondLine = Line(Hud.Transform, "secondLine", 146);
         Booster = UiFactory.CreateImage(Hud.Transform, "BoosterClicked", Accent.WithAlpha(0.9f));
-        Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(20, 16), new Vector2(48, 48));
+        Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(250, 20), new Vector2(44, 44));
         Booster.CornerRadius = 24;
         Booster.GameObject.SetActive(false);
     }
