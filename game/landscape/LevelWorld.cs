@@ -11,4 +11,5 @@ public sealed class LevelWorld : Component
     public IReadOnlyList<SolidBox> Solids { get; internal set; } = [];
     public BayTrigger StartBay { get; internal set; } = null!;
     public BayTrigger EndBay { get; internal set; } = null!;
+    public IReadOnlyList<Route.PassengerFigure> Waiting { get; internal set; } = [];
 }

@@ -42,7 +42,7 @@ public static class LevelWorldBuilder
         }
         var start = Bay(root, "StartBay", f.StartBay, isStart: true);
         var waiting = new GameObject("WaitingPassengers", root.Transform);
-        BayCrowd.Place(waiting.Transform, f.StartBay, f.Level * 3 + f.Mode);
+        var crowd = BayCrowd.Place(waiting.Transform, f.StartBay, f.Level * 3 + f.Mode);
         var end = Bay(root, "EndBay", f.EndBay, isStart: false);
 
         var world = root.AddComponent<LevelWorld>();
@@ -50,6 +50,7 @@ public static class LevelWorldBuilder
         world.Solids = solids;
         world.StartBay = start;
         world.EndBay = end;
+        world.Waiting = crowd;
         return world;
     }
 

@@ -59,6 +59,20 @@ public sealed class LevelManager : Component
     /// <summary>The weather effects under the driving camera: [0] rain on the lens, [1] rain, [2] thunder.</summary>
     public Transform? WeatherEffects;
 
+    // The stops: celebration, the panels hidden while people board, the door view and the per-bus door and seat points.
+    public GameObject? confetiBlast;
+    public GameObject? greatParking;
+    public AudioClip? confettiBlast;
+    public AudioClip? goingToJail1;
+    public AudioClip? goingtojailUrdu1;
+    public GameObject? EngineObj;
+    public Transform? cameraPivotPoint;
+    public GameObject? DoorBtn;
+    public bool notHoodCamera;
+    public Transform?[] BusInsidePos = [];
+    public Transform?[] PointToMoveAtEndPoint = [];
+    public Transform?[] busSecondPosition = [];
+
     // Used when the scene is entered without the menus.
     public int debugMode = 1;
     public int debugLevel = 1;
@@ -462,6 +476,16 @@ public sealed class LevelManager : Component
             yield return new WaitRealSeconds(0.5f);
         }
         loadingOperation = World.Scenes.LoadSceneAsync(sceneIndex);
+    }
+
+    /// <summary>Turns the view towards the bus door: wakes the camera pivot's animator and fires its "yes".</summary>
+    public void Pick()
+    {
+        if (cameraPivotPoint is not { ChildCount: > 0 } pivot) return;
+        if (pivot.GetChild(0).GameObject.GetComponentInChildren<Animator>(includeInactive: true) is not { } animator) return;
+        animator.Enabled = true;
+        animator.SetTrigger("yes");
+        PlayerMain?.GetComponent<VehicleDoors>()?.Open();
     }
 
     /// <summary>Switches on the level's weather effect (when the doors close at the start stop).</summary>

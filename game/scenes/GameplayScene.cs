@@ -132,14 +132,14 @@ public static class GameplayScene
         lm.miniMapRoutes = MinimapController.Create(ui.Hud.Transform, chosen.Roads, rig.Model, p.StartBay, p.EndBay, Engine.Ui.Anchors.TopLeft);
         lm.miniMapRoutes.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition = new Vector2(18, 74);
         Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
-        EndBayArrival.Attach(p.EndBay, lm);
+        var (startPoint, endPoint) = BusStops.Build(world, lm, p, vehicles, bus, ui.Hud.Transform, ui.Driving.Transform, cameraRig);
 
         if (launch.Autopilot)
         {
             var pilot = active.AddComponent(new Autopilot
             {
                 Path = RoutePath.For(chosen), Vehicle = active.GetComponent<VehicleController>()!,
-                StartBay = p.StartBay, EndBay = p.EndBay, CruiseSpeed = mode == 1 ? 13f : 11f,
+                StartBay = p.StartBay, EndBay = p.EndBay, CruiseSpeed = mode == 1 ? 13f : 11f, StartBayWait = float.PositiveInfinity,
             });
             lm.miniMapRoutes.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
             lmObject.AddComponent<AutopilotDialogs>();
@@ -148,7 +148,7 @@ public static class GameplayScene
         RunStatus.Of(world).LevelProvider = () =>
         {
             var car = lm.PlayerMain?.GetComponent<VehicleController>();
-            return new LevelStatus(mode, level, bus, lm.Outcome, 0, 0, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, 0, 100);
+            return new LevelStatus(mode, level, bus, lm.Outcome, startPoint.Boarded, endPoint.Alighted, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, 0, 100);
         };
 
         lmObject.AddComponent<BackKeyPause>();

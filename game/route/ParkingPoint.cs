@@ -1,0 +1,263 @@
+using System.Collections;
+using Velmora.Engine;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Sequences;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.Ui;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Audio;
+using Velmora.Game.Data;
+using Velmora.Game.Driving;
+using Velmora.Game.Level;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.Route;
+
+/// <summary>
+/// A bus bay that takes over when the bus drives in: celebrates the parking, glides the bus into place, turns the
+/// view to the door and boards (start point) or sets down (end point) the passengers one after another. The start
+/// point ends by closing the doors and switching the level over to its end point; the end point completes the level.
+/// </summary>
+public sealed class ParkingPoint : Component
+{
+    public const float GlideSeconds = 2f;
+    public const float BoardingInterval = 4.5f;
+    public const float AlightingInterval = 4f;
+    public const float BoardMoveTime = 0.5f;
+    public const float AlightMoveTime = 2.5f;
+    public const string PivotOpen = "yes";
+    public const string PivotClose = "no";
+
+    public bool isStartPoint;
+    public bool isEndPoint;
+    public GameObject? StartPointparking;
+    public GameObject? EndPointParking;
+    public Transform? busposition;
+    public Transform? afterPickup;
+    public List<PassengertoBus> passenger = [];
+
+    /// <summary>The parking point that became active last in the current world; the door button addresses it.</summary>
+    public static ParkingPoint? Instance
+    {
+        get
+        {
+            var held = World.CurrentOrNull?.Services.Get<ParkingPoint>();
+            return held is { IsDestroyed: false } ? held : null;
+        }
+    }
+
+    /// <summary>Raised when the bus has driven in and the point has taken over.</summary>
+    public event Action<ParkingPoint>? Arrived;
+
+    /// <summary>Raised when the doors close at the start point and the bus is put at its departure place.</summary>
+    public event Action<ParkingPoint>? DoorsClosed;
+
+    /// <summary>Passengers of this point that have glided into the bus.</summary>
+    public int Boarded => passenger.Count(p => p.HasBoarded);
+
+    /// <summary>Get-off figures that have walked out at this point.</summary>
+    public int Alighted => _leaving.Count(l => l.HasLeft);
+
+    private readonly List<PassengerToOutFromBus> _leaving = [];
+
+    private static LevelManager? Lm => LevelManager.Instance;
+
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<ParkingPoint>() == this) World.Services.Set<ParkingPoint>(null);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsBus(other) || Lm is not { } lm) return;
+        if (isStartPoint)
+        {
+            OwnTrigger(false);
+            Celebrate(lm, true);
+            StartSequence(ArriveAtStart(lm));
+        }
+        if (isEndPoint)
+        {
+            Play(lm, lm.confettiBlast);
+            Freeze(lm, true);
+            OwnTrigger(false);
+            if (lm.confetiBlast != null)
+            {
+                if (lm.notHoodCamera) NextView(lm);
+                Celebrate(lm, true);
+            }
+            StartSequence(ArriveAtEnd(lm));
+        }
+        Arrived?.Invoke(this);
+    }
+
+    public void PassGoIn()
+    {
+        if (isStartPoint && Lm is { } lm) StartSequence(Board(lm));
+    }
+
+    public void DoorCloseStartPoint()
+    {
+        if (isStartPoint && Lm is { } lm) StartSequence(CloseDoors(lm));
+    }
+
+    public void AfterDoorOpenAtEndPoint()
+    {
+        if (isEndPoint && Lm is { } lm) StartSequence(Alight(lm));
+    }
+
+    private IEnumerator ArriveAtStart(LevelManager lm)
+    {
+        Freeze(lm, true);
+        GlideIn(lm);
+        Freeze(lm, false);
+        yield return new WaitSeconds(0.001f);
+
+        var mode = GameManager.Instance.currentMode;
+        var destination = mode == 1 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current + 19)
+            : mode == 2 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current - 1) : null;
+        if ((mode == 1 || mode == 2) && lm.miniMapRoutes != null)
+            lm.miniMapRoutes.Destination = destination is null ? null : new System.Numerics.Vector2(destination.Position.X, destination.Position.Z);
+        Play(lm, lm.confettiBlast);
+        yield return new WaitRealSeconds(1f);
+
+        if (lm.confetiBlast != null) Celebrate(lm, false);
+        if (lm.notHoodCamera) NextView(lm);
+        SetPanels(lm, 0f);
+        PlaceBus(lm, busposition);
+        lm.Pick();
+        PassGoIn();
+        yield return new WaitRealSeconds(0.5f);
+
+        Freeze(lm, true);
+        yield return new WaitRealSeconds(2f);
+
+        var regional = World.Prefs.GetInt(PreferenceNames.IndianSounds, 0) == 1;
+        Play(lm, regional ? lm.goingtojailUrdu1 : lm.goingToJail1);
+        yield return new WaitRealSeconds(4f);
+    }
+
+    private IEnumerator Board(LevelManager lm)
+    {
+        yield return new WaitRealSeconds(0.1f);
+        var door = lm.BusInsidePos.ElementAtOrDefault(lm.currentBus - 1);
+        foreach (var p in passenger)
+        {
+            p.GoIn(door, BoardMoveTime);
+            yield return new WaitRealSeconds(BoardingInterval);
+        }
+        DoorCloseStartPoint();
+    }
+
+    private IEnumerator CloseDoors(LevelManager lm)
+    {
+        SetPanels(lm, 1f);
+        var pivot = lm.cameraPivotPoint is { ChildCount: > 0 } cp ? cp.GetChild(0).GameObject.GetComponentInChildren<Engine.Render.Animator>(includeInactive: true) : null;
+        pivot?.SetTrigger(PivotClose);
+        PlaceBus(lm, afterPickup);
+        Freeze(lm, false);
+        lm.DrivingCamera?.SetActive(true);
+        lm.weather();
+        lm.DoorBtn?.SetActive(false);
+        lm.PlayerMain?.GetComponent<VehicleDoors>()?.Close();
+        if (lm.PlayerMain?.GetComponent<Autopilot>() is { } pilot) pilot.ReleasedFromStartBay = true;
+        DoorsClosed?.Invoke(this);
+        yield return new WaitRealSeconds(1f);
+
+        if (pivot != null) pivot.Enabled = false;
+        if (lm.notHoodCamera) NextView(lm);
+        EndPointParking?.SetActive(true);
+        StartPointparking?.SetActive(false);
+    }
+
+    private IEnumerator ArriveAtEnd(LevelManager lm)
+    {
+        GlideIn(lm);
+        yield return new WaitRealSeconds(1f);
+
+        if (lm.confetiBlast != null) Celebrate(lm, false);
+        SetPanels(lm, 0f);
+        PlaceBus(lm, busposition);
+        Freeze(lm, false);
+        lm.Pick();
+        AfterDoorOpenAtEndPoint();
+        yield return new WaitRealSeconds(0.5f);
+
+        Freeze(lm, true);
+        var fittings = lm.PlayerMain?.GetComponent<PlayerSounds>();
+        if (fittings is null) yield break;
+        foreach (var figure in fittings.PassengerSit) figure.SetActive(false);
+        foreach (var figure in fittings.PassengerToOut) figure.SetActive(true);
+    }
+
+    private IEnumerator Alight(LevelManager lm)
+    {
+        yield return new WaitRealSeconds(1f);
+        var exit = lm.PointToMoveAtEndPoint.ElementAtOrDefault(lm.currentBus - 1);
+        var fittings = lm.PlayerMain?.GetComponent<PlayerSounds>();
+        foreach (var figure in fittings?.PassengerToOut ?? [])
+        {
+            if (figure.GetComponent<PassengerToOutFromBus>() is { } leaving)
+            {
+                leaving.GoOut(exit, AlightMoveTime);
+                if (!_leaving.Contains(leaving)) _leaving.Add(leaving);
+            }
+            yield return new WaitRealSeconds(AlightingInterval);
+        }
+        lm.LevelCompelete();
+    }
+
+    private void GlideIn(LevelManager lm)
+    {
+        if (lm.PlayerMain is not { } bus || busposition is null) return;
+        bus.Transform.MoveTo(busposition.Position, GlideSeconds);
+        bus.Transform.RotateTo(busposition.Rotation, GlideSeconds);
+    }
+
+    private void PlaceBus(LevelManager lm, Transform? where)
+    {
+        if (lm.PlayerMain is not { } bus || where is null) return;
+        World.Tweens.KillAllOf(bus);
+        bus.Transform.SetPositionAndRotation(where.Position, where.Rotation);
+    }
+
+    /// <summary>Frozen is a kinematic body; a frozen bus also loses the speed it had, so it stands when let go.</summary>
+    private static void Freeze(LevelManager lm, bool frozen)
+    {
+        if (lm.PlayerMain?.GetComponent<Rigidbody>() is not { } body) return;
+        if (frozen)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+        body.IsKinematic = frozen;
+    }
+
+    private static void Celebrate(LevelManager lm, bool show)
+    {
+        lm.confetiBlast?.SetActive(show);
+        lm.greatParking?.SetActive(show);
+    }
+
+    private static void Play(LevelManager lm, Engine.Audio.AudioClip? clip)
+    {
+        if (clip != null) lm.secondaryAudioSource?.PlayOneShot(clip);
+    }
+
+    private static void NextView(LevelManager lm) => lm.DrivingCamera?.GetComponent<DrivingCameraRig>()?.NextView();
+
+    private static void SetPanels(LevelManager lm, float alpha)
+    {
+        if (lm.DrivingCanvas?.GetComponent<CanvasGroup>() is { } driving) driving.Alpha = alpha;
+        if (lm.EngineObj?.GetComponent<CanvasGroup>() is { } engine) engine.Alpha = alpha;
+    }
+
+    private void OwnTrigger(bool on)
+    {
+        if (GetComponent<BoxCollider>() is { IsTrigger: true } own) own.Enabled = on;
+    }
+
+    private static bool IsBus(Collider c) => c.CompareTag(BayTrigger.PlayerTag) || c.AttachedRigidbody?.CompareTag(BayTrigger.PlayerTag) == true;
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Sequences;
+using Velmora.Engine.Tweens;
+
+namespace Velmora.Game.Route;
+
+/// <summary>A figure of the bus's get-off set: stands up, turns to its exit, walks out and turns off along the pavement.</summary>
+public sealed class PassengerToOutFromBus : Component
+{
+    public const float StandSeconds = 1.3f;
+    public const float TurnSeconds = 1.5f;
+    public const float BeforeWalkSeconds = 0.5f;
+    public const float BeforeQuarterTurnSeconds = 1.5f;
+
+    /// <summary>True once the figure has walked out and turned off (it then walks on for good).</summary>
+    public bool HasLeft { get; private set; }
+
+    public int Departures { get; private set; }
+
+    /// <summary>Starts the get-off walk towards <paramref name="endpostion"/>'s orientation; <paramref name="timetoMove"/> is not used.</summary>
+    public void GoOut(Transform? endpostion, float timetoMove)
+    {
+        Departures++;
+        StartSequence(Leave(endpostion));
+    }
+
+    private IEnumerator Leave(Transform? exit)
+    {
+        var figure = GetComponent<PassengerFigure>();
+        if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Stand);
+        yield return new WaitSeconds(StandSeconds);
+        if (exit != null) Transform.RotateTo(exit.Rotation, TurnSeconds);
+        if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Idle);
+        yield return new WaitSeconds(BeforeWalkSeconds);
+        if (figure != null)
+        {
+            var ahead = exit?.Forward ?? Transform.Forward;
+            PassengerTriggers.Fire(figure, PassengerTriggers.Walk, Transform.Position + ahead * PassengerTriggers.WalkOnDistance);
+        }
+        yield return new WaitSeconds(BeforeQuarterTurnSeconds);
+        World.Tweens.KillAllOf(GameObject);
+        Transform.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * MathUtil.Deg2Rad);
+        if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Walk);
+        HasLeft = true;
+    }
+}

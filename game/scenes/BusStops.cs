@@ -1,0 +1,163 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Render;
+using Velmora.Engine.Ui;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Audio;
+using Velmora.Game.Driving;
+using Velmora.Game.Landscape;
+using Velmora.Game.Level;
+using Velmora.Game.Route;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// Puts the stops into the driving scene: a parking point in each bay, the door, seat and exit points and the seat
+/// figures of the vehicles, the celebration, the door view and the stop jingles on the level session.
+/// </summary>
+public static class BusStops
+{
+    /// <summary>How far round the orbit camera swings to look at the door (the kerb side).</summary>
+    public const float DoorViewYaw = 60f;
+    public const float DoorViewTurnSeconds = 0.8f;
+    public const string RoadState = "Road";
+    public const string DoorState = "Door";
+
+    public static (ParkingPoint Start, ParkingPoint End) Build(World world, LevelManager lm, LevelWorld place, GameObject[] vehicles, int activeBus,
+        Transform hud, Transform drivingCanvas, DrivingCameraRig cameraRig)
+    {
+        var sounds = StopSounds.Of(world);
+        lm.confettiBlast = sounds.Cheer;
+        lm.goingToJail1 = sounds.Departure;
+        lm.goingtojailUrdu1 = sounds.RegionalDeparture;
+
+        if (drivingCanvas.GameObject.GetComponent<CanvasGroup>() is null) drivingCanvas.GameObject.AddComponent<CanvasGroup>();
+        var engine = UiFactory.CreateRect(drivingCanvas, "EngineObj");
+        engine.GameObject.AddComponent<CanvasGroup>();
+        lm.EngineObj = engine.GameObject;
+        lm.DoorBtn = UiFactory.CreateRect(drivingCanvas, "DoorBtn").GameObject;
+
+        var great = UiFactory.CreateLabel(hud, "GreatParking", "Great parking!", 44f);
+        great.Rect.Anchor(Anchors.Center, new Vector2(0, -120), new Vector2(600, 80));
+        great.Color = new Color(1f, 0.85f, 0.2f);
+        great.GameObject.SetActive(false);
+        lm.greatParking = great.GameObject;
+        lm.confetiBlast = Confetti(cameraRig.Transform);
+        lm.cameraPivotPoint = DoorView(cameraRig);
+
+        var count = vehicles.Length;
+        lm.BusInsidePos = new Transform?[count];
+        lm.busSecondPosition = new Transform?[count];
+        lm.PointToMoveAtEndPoint = new Transform?[count];
+        var riders = Math.Max(place.Definition.File.StartBay.Passengers, 0);
+        for (int i = 0; i < count; i++)
+        {
+            var rig = vehicles[i].GetComponent<VehicleRig>()!;
+            var door = rig.Doors[0].LocalPosition + new Vector3(0, 0, -0.55f);
+            var floor = rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
+            lm.BusInsidePos[i] = Point(rig.Body, "DoorPoint", new Vector3(door.X + 0.9f, floor, door.Z), 0f);
+            lm.busSecondPosition[i] = Point(rig.Body, "InsideDoorPoint", new Vector3(door.X - 0.7f, floor, door.Z), 0f);
+            lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", new Vector3(door.X + 1.2f, floor, door.Z), 90f);
+            var fittings = vehicles[i].AddComponent<PlayerSounds>();
+            fittings.leftMirror = rig.LeftMirror.GameObject;
+            fittings.rightMirror = rig.RightMirror.GameObject;
+            // Only the vehicle in play carries people; the others stand hidden all level.
+            if (i == activeBus - 1) Seat(fittings, rig, riders, seed: 100 + place.Definition.File.Level);
+        }
+
+        var start = Point(place.StartBay, "StartParkingPoint", isStart: true);
+        start.StartPointparking = place.StartBay.GameObject;
+        start.EndPointParking = place.EndBay.GameObject;
+        foreach (var figure in place.Waiting) start.passenger.Add(figure.GameObject.AddComponent<PassengertoBus>());
+        var end = Point(place.EndBay, "EndParkingPoint", isStart: false);
+        // The end bay wakes when the doors close at the start bay; until then the start point is the current one.
+        place.EndBay.GameObject.SetActive(false);
+        return (start, end);
+    }
+
+    private static ParkingPoint Point(BayTrigger bay, string name, bool isStart)
+    {
+        var go = new GameObject(name, bay.Transform);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = bay.GetComponent<BoxCollider>()?.Size ?? new Vector3(3.6f, 3f, 14f);
+        var point = go.AddComponent<ParkingPoint>();
+        point.isStartPoint = isStart;
+        point.isEndPoint = !isStart;
+        var rest = bay.Transform.Position with { Y = 0f };
+        point.busposition = Marker(go.Transform, "BusPosition", rest, bay.Transform.Rotation);
+        point.afterPickup = Marker(go.Transform, "AfterPickup", rest, bay.Transform.Rotation);
+        return point;
+    }
+
+    private static Transform Marker(Transform parent, string name, Vector3 position, Quaternion rotation)
+    {
+        var t = new GameObject(name, parent).Transform;
+        t.SetPositionAndRotation(position, rotation);
+        return t;
+    }
+
+    private static Transform Point(Transform body, string name, Vector3 local, float yaw)
+    {
+        var t = new GameObject(name, body).Transform;
+        t.LocalPosition = local;
+        t.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0));
+        return t;
+    }
+
+    /// <summary>One seated figure and one get-off figure per rider, on the seats in order, all hidden.</summary>
+    private static void Seat(PlayerSounds fittings, VehicleRig rig, int riders, int seed)
+    {
+        var n = Math.Min(riders, rig.Seats.Length);
+        var sit = new GameObject[n];
+        var outs = new GameObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            sit[i] = SeatedFigure(rig, i, seed + i, "SeatedPassenger").GameObject;
+            var leaving = SeatedFigure(rig, i, seed + i, "LeavingPassenger");
+            leaving.GameObject.AddComponent<PassengerToOutFromBus>();
+            outs[i] = leaving.GameObject;
+        }
+        fittings.PassengerSit = sit;
+        fittings.PassengerToOut = outs;
+    }
+
+    private static PassengerFigure SeatedFigure(VehicleRig rig, int seat, int look, string name)
+    {
+        var figure = PassengerFigureBuilder.Build(rig.Body, look, $"{name}{seat + 1}");
+        figure.SitAt(rig.Seats[seat].Position, rig.Body.Rotation, 0.45f, instant: true);
+        figure.GameObject.SetActive(false);
+        return figure;
+    }
+
+    private static GameObject Confetti(Transform camera)
+    {
+        var go = new GameObject("ConfettiBlast", camera);
+        go.Transform.LocalPosition = new Vector3(0, 0, 4f);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The door view: a pivot whose animator swings the orbit camera towards the kerb ("yes") and back ("no").</summary>
+    private static Transform DoorView(DrivingCameraRig cameraRig)
+    {
+        var root = new GameObject("CameraPivotPoint");
+        var pivot = new GameObject("Pivot", root.Transform);
+        var c = new AnimatorController("DoorView").AddTrigger(ParkingPoint.PivotOpen).AddTrigger(ParkingPoint.PivotClose);
+        c.AddState(RoadState, (_, t) => cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t)));
+        c.AddState(DoorState, (_, t) => cameraRig.OrbitYaw = DoorViewYaw * Ease01(t));
+        c.DefaultState = RoadState;
+        c.AddTransition(RoadState, DoorState).WhenTrigger(ParkingPoint.PivotOpen);
+        c.AddTransition(DoorState, RoadState).WhenTrigger(ParkingPoint.PivotClose);
+        var animator = pivot.AddComponent(new Animator { Controller = c });
+        animator.Enabled = false;
+        return root.Transform;
+    }
+
+    private static float Ease01(float t)
+    {
+        var x = MathUtil.Clamp01(t / DoorViewTurnSeconds);
+        return x * x * (3f - 2f * x);
+    }
+}
