@@ -5,6 +5,8 @@ namespace Velmora.Tests.Game;
 /// <summary>Every level can be driven: the autopilot, using only the driving controls, gets from the spawn into the start bay and on into the end bay in time.</summary>
 public abstract class AutopilotLevelTests
 {
+    private const double BayLength = 14;
+
     protected static void DrivesThrough(int mode, int level)
     {
         using var d = new LevelDriver(mode, level);
@@ -16,9 +18,10 @@ public abstract class AutopilotLevelTests
         Assert.True(d.Phases[2].InEndBay, $"{where}: stopped outside the end bay's trigger");
         Assert.True(d.Hits.Count == 0, $"{where}: hit {string.Join(", ", d.Hits.Select(h => $"{h.What} at {h.Time:0}s"))}");
         Assert.False(d.Host.World.Log.Contains("Autopilot: stuck"), $"{where}: got stuck on the way");
-        // It drove the route, not a short cut: the distance covered matches the route's length to the end bay.
+        // It drove the route, not a short cut: the distance covered matches the route's length to the end bay,
+        // less at most a bay's length at each stop, where the parking point glides the bus into place.
         var routeLength = Velmora.Game.Route.RoutePath.For(d.Definition).EndBayAt;
-        Assert.InRange(d.Vehicle.DistanceMeters, routeLength * 0.97, routeLength * 1.1);
+        Assert.InRange(d.Vehicle.DistanceMeters, routeLength * 0.97 - 2 * BayLength, routeLength * 1.1);
     }
 }
 

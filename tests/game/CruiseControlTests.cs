@@ -9,6 +9,8 @@ public class CruiseControlTests
     public void Cruise_control_caps_the_speed_at_the_chosen_value_and_turning_it_off_lifts_the_cap()
     {
         using var d = new DrivingControls();
+        // The straight run passes through the start bay, whose stop would hold the bus; only the cap matters here.
+        d.World.FindObjectOfType<Velmora.Game.Route.ParkingPoint>()!.GameObject.SetActive(false);
         var c = d.Controls;
         var lm = d.Lm;
         Assert.False(lm.speedUp!.Interactable);
