@@ -118,8 +118,11 @@ public sealed class ParkingPoint : Component
         var mode = GameManager.Instance.currentMode;
         var destination = mode == 1 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current + 19)
             : mode == 2 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current - 1) : null;
-        if ((mode == 1 || mode == 2) && lm.miniMapRoutes != null)
-            lm.miniMapRoutes.Destination = destination is null ? null : new System.Numerics.Vector2(destination.Position.X, destination.Position.Z);
+        if ((mode == 1 || mode == 2) && lm.miniMapRoutes is { } map)
+        {
+            map.FollowBays = false;
+            map.Destination = destination is null ? null : new System.Numerics.Vector2(destination.Position.X, destination.Position.Z);
+        }
         Play(lm, lm.confettiBlast);
         yield return new WaitRealSeconds(1f);
 
@@ -221,6 +224,12 @@ public sealed class ParkingPoint : Component
         if (lm.PlayerMain is not { } bus || where is null) return;
         World.Tweens.KillAllOf(bus);
         bus.Transform.SetPositionAndRotation(where.Position, where.Rotation);
+        // Set down, not thrown: whatever speed the glide left on the body goes.
+        if (bus.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
     }
 
     /// <summary>Frozen is a kinematic body; a frozen bus also loses the speed it had, so it stands when let go.</summary>

@@ -87,7 +87,8 @@ public static class BusStops
         point.isEndPoint = !isStart;
         var rest = bay.Transform.Position with { Y = 0f };
         point.busposition = Marker(go.Transform, "BusPosition", rest, bay.Transform.Rotation);
-        point.afterPickup = Marker(go.Transform, "AfterPickup", rest, bay.Transform.Rotation);
+        // The bus leaves from a metre further on, still inside the bay, so the driver carries on from the stop.
+        point.afterPickup = Marker(go.Transform, "AfterPickup", rest + bay.Transform.Forward with { Y = 0f }, bay.Transform.Rotation);
         return point;
     }
 

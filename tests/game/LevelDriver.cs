@@ -13,9 +13,10 @@ namespace Velmora.Tests.Game;
 /// <summary>Loads the real gameplay scene for a level and lets the autopilot drive it, recording what happened.</summary>
 public sealed class LevelDriver : IDisposable
 {
-    public LevelDriver(int mode, int level, int bus = 1, bool autopilot = true)
+    public LevelDriver(int mode, int level, int bus = 1, bool autopilot = true, float frameDelta = 1f / 30f)
     {
-        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), Seed = 7 }, frameDelta: 1f / 30f);
+        FramesPerSecond = 1f / frameDelta;
+        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), Seed = 7 }, frameDelta: frameDelta);
         Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus, Autopilot = autopilot });
         Host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         Host.Step();
@@ -28,6 +29,7 @@ public sealed class LevelDriver : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public float FramesPerSecond { get; }
     public LevelManager Session { get; }
     public LevelWorld Place { get; }
     public Autopilot? Pilot { get; }
@@ -39,7 +41,7 @@ public sealed class LevelDriver : IDisposable
     /// <summary>Time the level allows: its timer, or for untimed levels a generous walking pace over the route.</summary>
     public double TimeAllowed => Definition.File.IsTimeBased ? Definition.File.LevelTime : RoutePath.For(Definition).Length / 4.0 + 120;
 
-    public bool DriveToEnd() => Host.RunUntil(() => Pilot!.Phase == AutopilotPhase.AtEndBay, (int)(TimeAllowed * 30) + 30);
+    public bool DriveToEnd() => Host.RunUntil(() => Pilot!.Phase == AutopilotPhase.AtEndBay, (int)((TimeAllowed + 1) * FramesPerSecond));
 
     public void Dispose() => Host.Dispose();
 }
