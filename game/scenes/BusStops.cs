@@ -107,16 +107,19 @@ public static class BusStops
         return t;
     }
 
-    /// <summary>One seated figure and one get-off figure per rider, on the seats in order, all hidden.</summary>
+    /// <summary>
+    /// A seated figure per seat up to the riders, and a get-off figure per rider (more riders than seats share the
+    /// seats, standing in for those who stood), all hidden.
+    /// </summary>
     private static void Seat(PlayerSounds fittings, VehicleRig rig, int riders, int seed)
     {
-        var n = Math.Min(riders, rig.Seats.Length);
-        var sit = new GameObject[n];
-        var outs = new GameObject[n];
-        for (int i = 0; i < n; i++)
+        if (rig.Seats.Length == 0) return;
+        var sit = new GameObject[Math.Min(riders, rig.Seats.Length)];
+        for (int i = 0; i < sit.Length; i++) sit[i] = SeatedFigure(rig, i, seed + i, $"SeatedPassenger{i + 1}").GameObject;
+        var outs = new GameObject[riders];
+        for (int i = 0; i < riders; i++)
         {
-            sit[i] = SeatedFigure(rig, i, seed + i, "SeatedPassenger").GameObject;
-            var leaving = SeatedFigure(rig, i, seed + i, "LeavingPassenger");
+            var leaving = SeatedFigure(rig, i % rig.Seats.Length, seed + i, $"LeavingPassenger{i + 1}");
             leaving.GameObject.AddComponent<PassengerToOutFromBus>();
             outs[i] = leaving.GameObject;
         }
@@ -126,7 +129,7 @@ public static class BusStops
 
     private static PassengerFigure SeatedFigure(VehicleRig rig, int seat, int look, string name)
     {
-        var figure = PassengerFigureBuilder.Build(rig.Body, look, $"{name}{seat + 1}");
+        var figure = PassengerFigureBuilder.Build(rig.Body, look, name);
         figure.SitAt(rig.Seats[seat].Position, rig.Body.Rotation, 0.45f, instant: true);
         figure.GameObject.SetActive(false);
         return figure;

@@ -125,3 +125,35 @@ public class StopCaseTests
 
     private static Vector2 Flat(Transform t) => new(t.Position.X, t.Position.Z);
 }
+
+public class StopDoorCallTests
+{
+    [Fact]
+    public void Calling_for_boarding_again_while_it_runs_starts_a_second_pass_over_the_same_riders()
+    {
+        using var s = new StopCases(2, 1);
+        s.Enter(s.Start);
+        s.RunTo(2.0);
+        s.Start.PassGoIn();
+        s.RunTo(2.2);
+        Assert.Equal(2, s.Start.passenger[0].Boardings);
+        Assert.Equal(0, s.Start.passenger[1].Boardings);
+    }
+
+    [Fact]
+    public void Closing_with_the_doors_open_lets_the_bus_go_at_once_and_wakes_the_end_bay_a_second_later()
+    {
+        using var s = new StopCases(2, 1);
+        var pilot = s.Lm.PlayerMain!.AddComponent<Velmora.Game.Driving.Autopilot>();
+        s.Enter(s.Start);
+        s.RunTo(2.0);
+        Assert.True(s.Lm.PlayerMain.GetComponent<Velmora.Game.Driving.VehicleDoors>()!.AreOpen);
+        s.Start.DoorCloseStartPoint();
+        Assert.True(pilot.ReleasedFromStartBay);
+        Assert.False(s.Lm.PlayerMain.GetComponent<Velmora.Game.Driving.VehicleDoors>()!.AreOpen);
+        Assert.False(s.Place.EndBay.GameObject.ActiveSelf);
+        s.RunTo(3.05);
+        Assert.True(s.Place.EndBay.GameObject.ActiveSelf);
+        Assert.Same(s.End, Velmora.Game.Route.ParkingPoint.Instance);
+    }
+}
