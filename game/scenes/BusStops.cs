@@ -76,6 +76,22 @@ public static class BusStops
         return (start, end);
     }
 
+    /// <summary>
+    /// Hands the driver's grip over to hand targets on the rim (as <see cref="DriverFigure.Grip"/> places them), which
+    /// turn with the wheel.
+    /// </summary>
+    public static IKControl HandsOnWheel(DriverFigure driver, float radius = 0.24f, float gripDegrees = 65f)
+    {
+        var a = gripDegrees * MathUtil.Deg2Rad;
+        const float palm = 0.035f;
+        var left = new GameObject("LeftHandTarget", driver.Wheel).Transform;
+        left.LocalPosition = new Vector3(-radius * MathF.Sin(a), palm, radius * MathF.Cos(a));
+        var right = new GameObject("RightHandTarget", driver.Wheel).Transform;
+        right.LocalPosition = new Vector3(radius * MathF.Sin(a), palm, radius * MathF.Cos(a));
+        driver.Release();
+        return driver.GameObject.AddComponent(new IKControl { ikActive = true, rightHandObj = right, leftHandObj = left });
+    }
+
     private static ParkingPoint Point(BayTrigger bay, string name, bool isStart)
     {
         var go = new GameObject(name, bay.Transform);

@@ -105,6 +105,7 @@ public static class GameplayScene
         cameraRig.SnapToTarget();
         active.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
+        BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
         var weather = WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         lm.DrivingCamera = cam;

@@ -157,3 +157,18 @@ public class StopDoorCallTests
         Assert.Same(s.End, Velmora.Game.Route.ParkingPoint.Instance);
     }
 }
+
+public class DriverHandsTests
+{
+    [Fact]
+    public void The_driver_s_hands_stay_on_the_wheel_through_its_hand_targets()
+    {
+        using var s = new StopCases(2, 1);
+        s.Driver.Host.RunSeconds(0.5);
+        var ik = s.World.FindObjectOfType<IKControl>()!;
+        var figure = ik.GetComponent<PassengerFigure>()!;
+        Assert.True(ik.ikActive);
+        Assert.True(Vector3.Distance(figure.RightHand.Position, ik.rightHandObj!.Position) < 0.03f);
+        Assert.True(Vector3.Distance(figure.LeftHand.Position, ik.leftHandObj!.Position) < 0.03f);
+    }
+}
