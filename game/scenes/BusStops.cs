@@ -18,8 +18,8 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class BusStops
 {
-    /// <summary>How far round the orbit camera swings to look at the door (the kerb side).</summary>
-    public const float DoorViewYaw = 60f;
+    /// <summary>How far round the orbit camera swings to look at the door: anticlockwise, out over the kerb side.</summary>
+    public const float DoorViewYaw = -70f;
     public const float DoorViewTurnSeconds = 0.8f;
     public const string RoadState = "Road";
     public const string DoorState = "Door";
