@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
+using Velmora.Game.Content;
+using Velmora.Game.Driving;
 
 namespace Velmora.Game.Scenes;
 
@@ -33,17 +35,9 @@ public static class PlaceholderScene
         for (int i = -10; i <= 10; i++)
             Add($"Marking{i}", MeshBuilder.Box(new Vector3(0.2f, 0.06f, 2.5f)), new Material(new Color(0.95f, 0.95f, 0.9f)), new Vector3(0, 0.03f, i * 6f));
 
-        // A bus-shaped block: body, windows band and wheels.
-        var bus = Add("Bus", MeshBuilder.Box(new Vector3(2.5f, 2.8f, 11f)), new Material(new Color(0.93f, 0.62f, 0.12f)), new Vector3(1.8f, 1.8f, 0));
-        var windows = Add("Windows", MeshBuilder.Box(new Vector3(2.56f, 0.9f, 9.8f)), new Material(new Color(0.2f, 0.3f, 0.38f)), new Vector3(0, 0.45f, 0.3f));
-        windows.Transform.SetParent(bus.Transform, keepWorld: false);
-        foreach (var z in new[] { -3.6f, 3.6f })
-            foreach (var x in new[] { -1.25f, 1.25f })
-            {
-                var wheel = Add("Wheel", MeshBuilder.Cylinder(0.55f, 0.4f, 18), new Material(new Color(0.08f, 0.08f, 0.08f)), new Vector3(x, -1.25f, z));
-                wheel.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 90));
-                wheel.Transform.SetParent(bus.Transform, keepWorld: false);
-            }
+        // The first bus of the fleet, parked at the kerb.
+        var bus = VehicleModelBuilder.Build(FleetCatalog.Of(World.Current).Get(2, 1), "Bus");
+        bus.Transform.Position = new Vector3(1.8f, 0, 0);
 
         var rng = new Random(scene.BuildIndex + 7);
         for (int i = 0; i < 14; i++)
