@@ -35,30 +35,7 @@ public class StopTimelineTests(StopTimeline run) : IClassFixture<StopTimeline>
         var s = StopTimeline.At(run.AtStart, at);
         var why = $"{step} at {at:0.00}s: {s}";
         Assert.True(started == s.Started, why);
-        foreach (var word in expect.Split(' '))
-        {
-            var ok = word switch
-            {
-                "free" => !s.Frozen,
-                "frozen" => s.Frozen,
-                "tween" => !s.AtBusPosition,
-                "bay" => s.AtBusPosition,
-                "pickup" => s.AtAfterPickup,
-                "door" => s.DoorView,
-                "road" => !s.DoorView,
-                "pivotoff" => !s.PivotEnabled,
-                "panels" => s.Panels == 1f,
-                "nopanels" => s.Panels == 0f,
-                "open" => s.DoorsOpen,
-                "shut" => !s.DoorsOpen,
-                "held" => !s.Released,
-                "released" => s.Released,
-                "endoff" => !s.EndBayActive && s.StartBayActive,
-                "endon" => s.EndBayActive && !s.StartBayActive,
-                _ => throw new ArgumentException(word),
-            };
-            Assert.True(ok, $"{word} failed — {why}");
-        }
+        AssertState(expect, s, why);
     }
 
     public static TheoryData<string, double, int, string> EndRows => new()
@@ -83,24 +60,7 @@ public class StopTimelineTests(StopTimeline run) : IClassFixture<StopTimeline>
         var s = StopTimeline.At(run.AtEnd, clock);
         var why = $"{step} at {clock:0.00}s: {s}";
         Assert.True(departures == s.Departures, why);
-        foreach (var word in expect.Split(' '))
-        {
-            var ok = word switch
-            {
-                "free" => !s.Frozen,
-                "frozen" => s.Frozen,
-                "tween" => !s.AtBusPosition,
-                "bay" => s.AtBusPosition,
-                "door" => s.DoorView,
-                "nopanels" => s.Panels == 0f,
-                "seated" => !s.SeatsSwapped && s.SeatedShown == run.Riders,
-                "swapped" => s.SeatsSwapped,
-                "camera" => s.CameraOn,
-                "nocamera" => !s.CameraOn,
-                _ => throw new ArgumentException(word),
-            };
-            Assert.True(ok, $"{word} failed — {why}");
-        }
+        AssertState(expect, s, why);
     }
 
     [Fact]
@@ -131,4 +91,37 @@ public class StopTimelineTests(StopTimeline run) : IClassFixture<StopTimeline>
     }
 
     private static float Yaw(System.Numerics.Vector3 f) => MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+
+    /// <summary>Checks each word of a row's expectation against the sampled state (one vocabulary for both bays).</summary>
+    private void AssertState(string expect, StopState s, string why)
+    {
+        foreach (var word in expect.Split(' '))
+        {
+            var ok = word switch
+            {
+                "free" => !s.Frozen,
+                "frozen" => s.Frozen,
+                "tween" => !s.AtBusPosition,
+                "bay" => s.AtBusPosition,
+                "pickup" => s.AtAfterPickup,
+                "door" => s.DoorView,
+                "road" => !s.DoorView,
+                "pivotoff" => !s.PivotEnabled,
+                "panels" => s.Panels == 1f,
+                "nopanels" => s.Panels == 0f,
+                "open" => s.DoorsOpen,
+                "shut" => !s.DoorsOpen,
+                "held" => !s.Released,
+                "released" => s.Released,
+                "endoff" => !s.EndBayActive && s.StartBayActive,
+                "endon" => s.EndBayActive && !s.StartBayActive,
+                "seated" => !s.SeatsSwapped && s.SeatedShown == run.Riders,
+                "swapped" => s.SeatsSwapped,
+                "camera" => s.CameraOn,
+                "nocamera" => !s.CameraOn,
+                _ => throw new ArgumentException(word),
+            };
+            Assert.True(ok, $"{word} failed — {why}");
+        }
+    }
 }
