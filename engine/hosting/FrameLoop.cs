@@ -39,7 +39,7 @@ public sealed class FrameLoop(World world, IInputSource? input)
         w.Sequences.ResumeFrameWaits();
         w.Invokes.Run();
         w.Tweens.Run();
-        w.Render.Advance(time.DeltaTime);
+        w.Render.Advance(time.DeltaTime, time.UnscaledDeltaTime);
         w.Objects.RunLateUpdate();
         w.Objects.FlushDestroys();
         w.Prefs.Save();

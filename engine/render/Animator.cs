@@ -31,6 +31,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the passing of state time; 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Runs on real time, so it plays on while the game is paused (interface animations).</summary>
+    public bool UnscaledTime { get; set; }
+
     public string? CurrentState => _state?.Name;
 
     /// <summary>Seconds spent in the current state, scaled by the speeds.</summary>

@@ -82,8 +82,8 @@ public sealed class RenderWorld
         _camerasDirty = true;
     }
 
-    /// <summary>Moves particles and animators on by the frame's game time.</summary>
-    internal void Advance(float dt)
+    /// <summary>Moves particles and animators on by the frame's game time (real time for animators that ask for it).</summary>
+    internal void Advance(float dt, float unscaledDt)
     {
         // Walk copies: a pose or state callback may enable or disable others mid-frame.
         _animatorScratch.Clear();
@@ -93,7 +93,7 @@ public sealed class RenderWorld
             if (!a.IsActiveAndEnabled) continue;
             try
             {
-                a.Advance(dt);
+                a.Advance(a.UnscaledTime ? unscaledDt : dt);
             }
             catch (Exception ex)
             {

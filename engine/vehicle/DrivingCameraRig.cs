@@ -28,7 +28,15 @@ public sealed class DrivingCameraRig : Component
 
     public event Action<CameraView>? ViewChanged;
 
-    public void NextView() => SetView((CameraView)(((int)View + 1) % 3));
+    /// <summary>The views <see cref="NextView"/> steps through, in order.</summary>
+    public CameraView[] Cycle { get; set; } = [CameraView.Orbit, CameraView.Cabin, CameraView.Top];
+
+    /// <summary>The view after the current one in <see cref="Cycle"/> (the first, from a view outside it).</summary>
+    public void NextView()
+    {
+        if (Cycle.Length == 0) return;
+        SetView(Cycle[(Array.IndexOf(Cycle, View) + 1) % Cycle.Length]);
+    }
 
     public void SetView(CameraView view)
     {

@@ -1,10 +1,13 @@
 using Velmora.Engine;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Audio;
 
 /// <summary>
-/// A bus's own fittings: the seated passenger figures that fill up as people board, the luggage, and the figures
-/// that get off at the end bay. The bus in use registers itself (per world) when it first becomes active.
+/// A bus's own fittings: the HUD's fuel and speed gauges, the side mirrors, the seated passenger figures that fill
+/// up as people board, the luggage, and the figures that get off at the end bay. The bus in use registers itself
+/// (per world) when it first becomes active.
 /// </summary>
 public sealed class PlayerSounds : Component
 {
@@ -28,7 +31,21 @@ public sealed class PlayerSounds : Component
         }
     }
 
+    private VehicleController? _vehicle;
+
     protected override void Awake() => World.Services.Set(this);
+
+    protected override void Start() => _vehicle = GetComponent<VehicleController>();
+
+    protected override void Update()
+    {
+        if (_vehicle is null || LevelManager.Instance is not { } lm) return;
+        var s = _vehicle.Settings;
+        if (lm.FuelFiller != null) lm.FuelFiller.FillAmount = s.FuelLitres <= 0 ? 0f : _vehicle.Fuel / s.FuelLitres;
+        // Against the top speed of the moment, so a cruise limit fills the dial at that limit.
+        var top = _vehicle.EffectiveTopSpeedKmh;
+        if (lm.kmhFiller != null) lm.kmhFiller.FillAmount = top <= 0 ? 0f : MathF.Abs(_vehicle.SpeedKmh) / top;
+    }
 
     protected override void OnDestroy()
     {

@@ -1,38 +1,41 @@
-using System.Numerics;
 using Velmora.Engine;
-using Velmora.Engine.Tweens;
+using Velmora.Engine.Render;
 
 namespace Velmora.Game.Driving;
 
-/// <summary>Opens and closes the vehicle's three doors by swinging them on their hinges.</summary>
+/// <summary>
+/// Gives each of the vehicle's three doors its own animator (see <see cref="DoorSwing"/>) and opens or closes them
+/// all together for a stop. The cabin's door toggles fire the same animators one door at a time.
+/// </summary>
 public sealed class VehicleDoors : Component
 {
-    public const float OpenAngle = 95f;
-    public const float SwingSeconds = 0.8f;
+    public const float SwingSeconds = DoorSwing.SwingSeconds;
 
-    public VehicleRig? Rig { get; set; }
+    private VehicleRig? _rig;
+
+    public VehicleRig? Rig
+    {
+        get => _rig;
+        set
+        {
+            _rig = value;
+            Animators = value is null ? [] : value.Doors.Select(d => d.GameObject.GetComponent<Animator>() ?? DoorSwing.Add(d)).ToArray();
+        }
+    }
+
+    /// <summary>Front, middle (baggage) and rear door animators.</summary>
+    public Animator[] Animators { get; private set; } = [];
+
+    /// <summary>Whether the last call for all the doors opened them.</summary>
     public bool AreOpen { get; private set; }
-
-    public event Action<bool>? Changed;
 
     public void Open() => Swing(true);
 
     public void Close() => Swing(false);
 
-    public void Toggle() => Swing(!AreOpen);
-
     private void Swing(bool open)
     {
-        if (Rig is null || open == AreOpen) return;
         AreOpen = open;
-        foreach (var hinge in Rig.Doors)
-        {
-            // Every leaf hangs from its hinge towards -Z (side doors) or -X (a back door); turning the hinge
-            // anticlockwise seen from above swings both out of the body.
-            var target = open ? MathUtil.FromEulerDegrees(new Vector3(0, -OpenAngle, 0)) : Quaternion.Identity;
-            World.Tweens.KillAllOf(hinge.GameObject);
-            hinge.LocalRotateTo(target, SwingSeconds).SetEase(Ease.InOutQuad);
-        }
-        Changed?.Invoke(open);
+        foreach (var a in Animators) a.SetTrigger(open ? DoorSwing.Open : DoorSwing.Close);
     }
 }

@@ -23,6 +23,8 @@ public static class VehicleModelBuilder
 
         var paint = new Material(Color.Hex(b.Color));
         var trim = new Material(Color.Hex(b.Trim));
+        // The windscreen and the other windows tint separately (the cabin's two glass sliders).
+        var windscreenGlass = new Material(new Color(0.35f, 0.45f, 0.52f, 0.45f)) { Transparent = true };
         var glass = new Material(new Color(0.35f, 0.45f, 0.52f, 0.45f)) { Transparent = true };
         var dark = new Material(new Color(0.08f, 0.08f, 0.09f));
         var seat = new Material(new Color(0.22f, 0.28f, 0.45f));
@@ -33,12 +35,15 @@ public static class VehicleModelBuilder
         float L = b.Length, W = b.Width, H = b.Height, r = b.WheelRadius;
         float floor = r * (bus ? 0.75f : 1.2f);
         float frontZ = L / 2, backZ = -L / 2;
+        Vector3 wiperBase;
+        float wiperLength;
 
         var body = new GameObject("Body", model.Transform);
         rig.Body = body.Transform;
         var shell = new MeshBuilder();
         var trims = new MeshBuilder();
         var panes = new MeshBuilder();
+        var windscreen = new MeshBuilder();
         var inside = new MeshBuilder();
 
         if (bus)
@@ -55,7 +60,9 @@ public static class VehicleModelBuilder
                 foreach (var x in new[] { -W / 2 + 0.05f, W / 2 - 0.05f })
                     shell.AddBox(new Vector3(x, (windowBottom + windowTop) / 2, z), new Vector3(0.12f, windowTop - windowBottom, 0.12f));
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, 0), new Vector3(W - 0.04f, windowTop - windowBottom, L - 0.3f));
-            panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f, frontZ + 0.01f), new Vector3(W - 0.2f, windowTop - windowBottom + 0.5f, 0.04f));
+            windscreen.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f, frontZ + 0.01f), new Vector3(W - 0.2f, windowTop - windowBottom + 0.5f, 0.04f));
+            wiperBase = new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f - (windowTop - windowBottom + 0.5f) / 2 + 0.1f, frontZ + 0.05f);
+            wiperLength = MathF.Min(1.1f, (windowTop - windowBottom) * 0.75f);
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f, backZ - 0.01f), new Vector3(W - 0.5f, (windowTop - windowBottom) * 0.6f, 0.04f));
             trims.AddBox(new Vector3(0, windowBottom - 0.12f, 0), new Vector3(W + 0.03f, 0.22f, L + 0.02f));                // stripe
             trims.AddBox(new Vector3(0, floor + 0.12f, 0), new Vector3(W + 0.04f, 0.24f, L + 0.04f));                     // skirt
@@ -85,7 +92,9 @@ public static class VehicleModelBuilder
             foreach (var x in new[] { -W / 2 + 0.06f, W / 2 - 0.06f })
                 foreach (var z in new[] { frontZ - 1.3f, cabinBack })
                     shell.AddBox(new Vector3(x, (bonnetTop + H) / 2, z), new Vector3(0.1f, H - bonnetTop, 0.1f));
-            panes.AddBox(new Vector3(0, (bonnetTop + H) / 2, frontZ - 1.3f), new Vector3(W - 0.2f, H - bonnetTop - 0.1f, 0.05f));
+            windscreen.AddBox(new Vector3(0, (bonnetTop + H) / 2, frontZ - 1.3f), new Vector3(W - 0.2f, H - bonnetTop - 0.1f, 0.05f));
+            wiperBase = new Vector3(0, bonnetTop + 0.08f, frontZ - 1.3f + 0.05f);
+            wiperLength = MathF.Min(0.6f, (H - bonnetTop) * 0.7f);
             trims.AddBox(new Vector3(0, floor + 0.05f, frontZ - 0.05f), new Vector3(W + 0.1f, 0.25f, 0.2f));             // bumper
             trims.AddBox(new Vector3(0, floor + 0.05f, backZ + 0.05f), new Vector3(W + 0.1f, 0.25f, 0.2f));
             if (b.Style == "safari")
@@ -106,7 +115,8 @@ public static class VehicleModelBuilder
         Part(body, "Shell", shell, paint);
         Part(body, "Trim", trims, trim);
         Part(body, "Interior", inside, seat);
-        rig.Glass = [Part(body, "Glazing", panes, glass)];
+        rig.Glass = [Part(body, "Windscreen", windscreen, windscreenGlass), Part(body, "Glazing", panes, glass)];
+        rig.Wipers = Wipers(body.Transform, wiperBase, wiperLength, W, dark);
 
         // Lamps: headlamps at the front corners, tail lamps at the back.
         var lamps = new MeshBuilder();
@@ -194,6 +204,24 @@ public static class VehicleModelBuilder
     {
         var go = new GameObject(name, body.Transform);
         return go.AddComponent(new MeshRenderer { Mesh = mesh.Build(name), Material = material });
+    }
+
+    /// <summary>Two blades resting along the foot of the windscreen, pivoting in its plane.</summary>
+    private static WindscreenWipers Wipers(Transform body, Vector3 foot, float length, float width, Material rubber)
+    {
+        var go = new GameObject("Wipers", body);
+        var blades = new Transform[2];
+        var pivots = new[] { -width * 0.3f, width * 0.08f };
+        for (int i = 0; i < 2; i++)
+        {
+            var pivot = new GameObject(i == 0 ? "LeftWiper" : "RightWiper", go.Transform);
+            pivot.Transform.LocalPosition = foot + new Vector3(pivots[i], 0, 0);
+            var blade = new GameObject("Blade", pivot.Transform);
+            blade.Transform.LocalPosition = new Vector3(length / 2, 0, 0);
+            blade.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(length, 0.035f, 0.03f)), Material = rubber });
+            blades[i] = pivot.Transform;
+        }
+        return go.AddComponent(new WindscreenWipers { Blades = blades });
     }
 
     private static Transform Gauge(Transform dash, string name, Vector3 at)

@@ -33,6 +33,8 @@ public sealed class VehicleRig : Component
     /// <summary>The beam the headlamps throw; switched on at night.</summary>
     public Engine.Render.Light Headlights { get; internal set; } = null!;
 
-    /// <summary>Glazing renderers, for the tint sliders.</summary>
+    /// <summary>Glazing renderers for the tint sliders: [0] the windscreen, [1] every other window.</summary>
     public Engine.Render.MeshRenderer[] Glass { get; internal set; } = [];
+
+    public WindscreenWipers Wipers { get; internal set; } = null!;
 }

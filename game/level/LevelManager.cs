@@ -19,7 +19,7 @@ namespace Velmora.Game.Level;
 /// the level, runs the timer, decides completion and failure, shows the dialogs, and leaves through the loading bar.
 /// Everything the route objects and controls share goes through here.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed partial class LevelManager : Component
 {
     public const string Loose = "Loose";
     public const int TimerRedAt = 15;
@@ -149,6 +149,7 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         var gm = Session;
+        ClearCabinState();
         brakePressed = false;
         AdmobMediationManager.Instance?.HideBigBanner();
         if (Game_Elements.FillBar != null) Game_Elements.FillBar.Value = 0;
@@ -476,16 +477,6 @@ public sealed class LevelManager : Component
             yield return new WaitRealSeconds(0.5f);
         }
         loadingOperation = World.Scenes.LoadSceneAsync(sceneIndex);
-    }
-
-    /// <summary>Turns the view towards the bus door: wakes the camera pivot's animator and fires its "yes".</summary>
-    public void Pick()
-    {
-        if (cameraPivotPoint is not { ChildCount: > 0 } pivot) return;
-        if (pivot.GetChild(0).GameObject.GetComponentInChildren<Animator>(includeInactive: true) is not { } animator) return;
-        animator.Enabled = true;
-        animator.SetTrigger("yes");
-        PlayerMain?.GetComponent<VehicleDoors>()?.Open();
     }
 
     /// <summary>Switches on the level's weather effect (when the doors close at the start stop).</summary>

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Audio;
 using Velmora.Game.Data;
 
 namespace Velmora.Game.Scenes;
@@ -12,5 +13,6 @@ public static class GameBoot
     public static void CreateLongLivedObjects(World world)
     {
         DataHandler.CreatePersistent(world);
+        SoundManager_Script.CreatePersistent(world);
     }
 }

@@ -103,7 +103,6 @@ public static class GameplayScene
             Distance = design.Body.Length + 4f, Height = design.Body.Height + 2.5f, LookHeight = design.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
-        active.GetComponent<PlayerDriveInput>()!.CameraRig = cameraRig;
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
@@ -134,6 +133,9 @@ public static class GameplayScene
         lm.miniMapRoutes.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition = new Vector2(18, 74);
         Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
         var (startPoint, endPoint) = BusStops.Build(world, lm, p, vehicles, bus, ui.Hud.Transform, ui.Driving.Transform, cameraRig);
+        CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
+        // Each pass of the wipers clears the drops off the lens.
+        if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
 
         if (launch.Autopilot)
         {

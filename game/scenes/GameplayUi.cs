@@ -59,8 +59,8 @@ public sealed class GameplayUi
         PauseButton.CornerRadius = 36;
         PauseButton.OnClick += lm.PauseGame;
 
-        FirstLine = Line(Hud.Transform, "firstLine", 100);
-        SecondLine = Line(Hud.Transform, "secondLine", 146);
+        FirstLine = Line(Hud.Transform, "firstLine", 290);
+        SecondLine = Line(Hud.Transform, "secondLine", 336);
         Booster = UiFactory.CreateImage(Hud.Transform, "BoosterClicked", Accent.WithAlpha(0.9f));
         Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(250, 20), new Vector2(44, 44));
         Booster.CornerRadius = 24;

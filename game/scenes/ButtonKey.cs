@@ -1,0 +1,23 @@
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Ui;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>Presses its button when its key (or gamepad button) goes down, while the button can be pressed.</summary>
+public sealed class ButtonKey : Component
+{
+    private Button? _button;
+
+    public Key Key { get; set; }
+    public GamepadButton? Pad { get; set; }
+
+    protected override void Start() => _button = GetComponent<Button>();
+
+    protected override void Update()
+    {
+        if (_button is not { IsInteractable: true } || !_button.GameObject.ActiveInHierarchy) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Key) || (Pad is { } pad && input.GetButtonDown(pad))) _button.InvokeClick();
+    }
+}
