@@ -13,9 +13,9 @@ namespace Velmora.Tests.Game;
 /// </summary>
 public sealed class StopCases : IDisposable
 {
-    public StopCases(int mode, int level)
+    public StopCases(int mode, int level, string? dataFolder = null)
     {
-        Driver = new LevelDriver(mode, level, autopilot: false, frameDelta: 1f / 120f);
+        Driver = new LevelDriver(mode, level, autopilot: false, frameDelta: 1f / 120f, dataFolder: dataFolder);
         Lm.onCallPick();
         Driver.Host.Step();
         Lm.OnSkipCutScene();

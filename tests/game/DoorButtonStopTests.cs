@@ -1,0 +1,54 @@
+using Velmora.Game.Data;
+using Velmora.Game.Level;
+using Velmora.Game.Route;
+using Velmora.Game.Services;
+
+namespace Velmora.Tests.Game;
+
+/// <summary>The cabin's door button during the stops: it calls back into the bay the bus stands in.</summary>
+public class DoorButtonStopTests
+{
+    [Fact]
+    public void At_the_start_bay_the_button_boards_the_riders_again_and_pressed_once_more_closes_at_once()
+    {
+        using var s = new StopCases(2, 1);
+        s.Enter(s.Start);
+        s.RunTo(2.0);
+        s.Driver.Host.Click("DoorButton");
+        s.RunTo(2.2);
+        Assert.True(s.Lm.doorBool);
+        Assert.Equal(2, s.Start.passenger[0].Boardings);
+        Assert.Equal(0, s.Start.passenger[1].Boardings);
+        Assert.False(s.Place.EndBay.GameObject.ActiveSelf);
+
+        s.Driver.Host.Click("DoorButton");
+        Assert.False(s.Lm.doorBool);
+        Assert.Equal(s.Start.afterPickup!.Position, s.Lm.PlayerMain!.Transform.Position);
+        s.RunTo(3.3);
+        Assert.True(s.Place.EndBay.GameObject.ActiveSelf);
+        Assert.Same(s.End, ParkingPoint.Instance);
+    }
+
+    [Fact]
+    public void At_the_end_bay_the_button_sets_everyone_down_again_and_the_second_completion_pays_nothing_more()
+    {
+        using var folder = new SaveFileFixture();
+        using var s = new StopCases(2, 1, folder.Root);
+        var holder = s.World.Services.Get<DataHandler>()!;
+        var coins = holder.Data.coins;
+        s.Enter(s.End);
+        s.RunTo(2.5);
+        s.Driver.Host.Click("DoorButton");
+        var riders = s.Fittings.PassengerToOut.Select(f => f.GetComponent<PassengerToOutFromBus>()!).ToArray();
+        s.RunTo(3.6);
+        Assert.Equal(2, riders[0].Departures);
+
+        var completions = $"Mode_2_Level_LevelComplete_{s.Lm.Current}";
+        Assert.True(s.Driver.Host.RunUntil(() => AnalyticsEvents.Of(s.World).Asked.Count(e => e == completions) == 2, 120 * 120),
+            "the second alighting pass did not complete the level again");
+        Assert.Equal("complete", s.Lm.Outcome);
+        var saved = SaveLoadManager.LoadData(s.World)!;
+        Assert.Equal(coins + LevelManager.CoinsForNewLevel, saved.coins);
+        Assert.Equal(2, saved.chapters[1].unlockLevels);
+    }
+}
