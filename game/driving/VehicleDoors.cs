@@ -26,6 +26,9 @@ public sealed class VehicleDoors : Component
     /// <summary>Front, middle (baggage) and rear door animators.</summary>
     public Animator[] Animators { get; private set; } = [];
 
+    /// <summary>The doors' air hiss, heard when they all open or close for a stop.</summary>
+    public Velmora.Engine.Audio.AudioSource? Sound { get; set; }
+
     /// <summary>Whether the last call for all the doors opened them.</summary>
     public bool AreOpen { get; private set; }
 
@@ -35,6 +38,7 @@ public sealed class VehicleDoors : Component
 
     private void Swing(bool open)
     {
+        if (open != AreOpen) Sound?.Play();
         AreOpen = open;
         foreach (var a in Animators) a.SetTrigger(open ? DoorSwing.Open : DoorSwing.Close);
     }

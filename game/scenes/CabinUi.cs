@@ -72,6 +72,8 @@ public sealed class CabinUi
         var rigs = vehicles.Select(v => v.GetComponent<VehicleRig>()!).ToArray();
         var active = rigs[activeBus - 1];
         ui.Sounds(world, lm, sounds);
+        foreach (var v in vehicles)
+            if (v.GetComponent<VehicleDoors>() is { } doors) doors.Sound = lm.BusDoorSound;
         ui.LeftGroup(root.Transform, lm, rigs, hints);
         ui.RightGroup(root.Transform, lm, active, cameraRig, hints);
         ui.Belt(hud, lm);

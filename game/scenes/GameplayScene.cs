@@ -133,7 +133,7 @@ public static class GameplayScene
         lm.miniMapRoutes.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition = new Vector2(18, 74);
         Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
         var (startPoint, endPoint) = BusStops.Build(world, lm, p, vehicles, bus, ui.Hud.Transform, ui.Driving.Transform, cameraRig);
-        CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
+        var cabin = CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
         // Each pass of the wipers clears the drops off the lens.
         if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
 
@@ -146,6 +146,8 @@ public static class GameplayScene
             });
             lm.miniMapRoutes.StartReached = () => pilot is { Phase: not AutopilotPhase.ToStartBay };
             lmObject.AddComponent<AutopilotDialogs>();
+            // A toot as it pulls away from the stop, on the cabin's own horn button.
+            pilot.PhaseChanged += phase => { if (phase == AutopilotPhase.ToEndBay) cabin.HornButton.InvokeClick(); };
         }
 
         RunStatus.Of(world).LevelProvider = () =>
