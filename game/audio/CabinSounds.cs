@@ -3,20 +3,19 @@ using Velmora.Engine.Audio;
 
 namespace Velmora.Game.Audio;
 
-/// <summary>The cabin's sounds: horns, doors, click, praise, microphone lines and the radio channels.</summary>
+/// <summary>The cab's sounds: horns, doors, the button click, the seat-belt praise, the driver's announcements and the radio.</summary>
 public sealed class CabinSounds
 {
-    private CabinSounds()
+    private CabinSounds(SoundBank bank)
     {
-        var env = new Envelope(0.01f, 0.05f, 0.8f, 0.1f);
-        Horn1 = ToneSynth.Tone(Waveform.Square, 330f, 0.7f, 0.4f, env);
-        Horn2 = ToneSynth.Tone(Waveform.Saw, 440f, 0.7f, 0.4f, env, endFrequency: 300f);
-        BusDoor = ToneSynth.Noise(1.1f, seed: 31, volume: 0.4f, cutoffHz: 5000f);
-        DoorEffect = ToneSynth.Noise(0.4f, seed: 32, volume: 0.35f, cutoffHz: 2500f);
-        Click = ToneSynth.Tone(Waveform.Square, 1500f, 0.05f, 0.3f, Envelope.Pluck);
-        GoodJob = ToneSynth.Tone(Waveform.Triangle, 600f, 1.2f, 0.4f, env);
-        Microphone = Enumerable.Range(0, 4).Select(i => ToneSynth.Tone(Waveform.Triangle, 300f + 60f * i, 1.5f, 0.4f, env)).ToArray();
-        Radio = Enumerable.Range(0, 4).Select(i => ToneSynth.Tone(Waveform.Sine, 220f * (i + 1), 4f, 0.3f, Envelope.Flat)).ToArray();
+        Horn1 = bank.Load(SoundFiles.Horn1);
+        Horn2 = bank.Load(SoundFiles.Horn2);
+        BusDoor = bank.Load(SoundFiles.BusDoor);
+        DoorEffect = bank.Load(SoundFiles.DoorEffect);
+        Click = bank.Load(SoundFiles.Click);
+        GoodJob = bank.Load(SoundFiles.GoodJob);
+        Microphone = [.. Enumerable.Range(1, SoundFiles.MicrophoneCount).Select(n => bank.Load(SoundFiles.Microphone(n)))];
+        Radio = [.. Enumerable.Range(0, SoundFiles.RadioCount).Select(i => bank.Load(SoundFiles.Radio(i)))];
     }
 
     public AudioClip Horn1 { get; }
@@ -25,8 +24,12 @@ public sealed class CabinSounds
     public AudioClip DoorEffect { get; }
     public AudioClip Click { get; }
     public AudioClip GoodJob { get; }
+
+    /// <summary>The four driver announcements over the bus microphone.</summary>
     public IReadOnlyList<AudioClip> Microphone { get; }
+
+    /// <summary>The four radio channels, each a seamless loop; channel 2 is the regional pack's music.</summary>
     public IReadOnlyList<AudioClip> Radio { get; }
 
-    public static CabinSounds Of(World world) => world.Services.GetOrCreate(() => new CabinSounds());
+    public static CabinSounds Of(World world) => world.Services.GetOrCreate(() => new CabinSounds(SoundBank.Of(world)));
 }

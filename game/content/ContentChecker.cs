@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.Content;
 
@@ -31,6 +32,8 @@ public static class ContentChecker
             errors.AddRange(ex.Errors);
         }
 
+        CheckSounds(contentRoot, errors);
+
         var fleet = Path.Combine(contentRoot, FleetLoader.RelativePath);
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -52,6 +55,25 @@ public static class ContentChecker
             }
         }
         return errors;
+    }
+
+    /// <summary>Every sound the game names must load through its loader; a WAV it does not name is reported too.</summary>
+    private static void CheckSounds(string contentRoot, List<string> errors)
+    {
+        var bank = new SoundBank(contentRoot);
+        foreach (var file in SoundFiles.All)
+        {
+            try { bank.Load(file); }
+            catch (ContentException ex) { errors.AddRange(ex.Errors); }
+        }
+        var sounds = Path.Combine(contentRoot, "sounds");
+        if (!Directory.Exists(sounds)) return;
+        var known = SoundFiles.All.ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(sounds, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(sounds, file).Replace('\\', '/');
+            if (!known.Contains(relative)) errors.Add($"content/sounds/{relative}: not a sound of the game (no part of the game plays it)");
+        }
     }
 
     private static bool IsLevelFileName(string file)
