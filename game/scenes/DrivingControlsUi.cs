@@ -71,7 +71,7 @@ public static class DrivingControlsUi
         mb.TiltHint = tilt.GameObject;
 
         var hint = UiFactory.CreateLabel(root, "KeysHint",
-            "<color=#f2b233>C</color> camera   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 18);
+            "<color=#f2b233>C</color> cabin view   <color=#f2b233>V</color> from above   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 18);
         hint.Rect.Anchor(Anchors.Bottom, new Vector2(-20, -10), new Vector2(560, 26));
         mb.KeyHints.Add(hint.GameObject);
         return mb;
