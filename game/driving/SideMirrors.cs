@@ -8,7 +8,7 @@ namespace Velmora.Game.Driving;
 /// Live pictures in a vehicle's side mirrors. Each side has a view object on its mirror housing holding a camera
 /// that looks back along the flank into a small render texture, and a glass pane showing that texture reflected.
 /// The views start switched off: an inactive view's camera is not drawn at all, which matters because every
-/// mirror costs a whole extra pass over the scene. The screen copies (<see cref="LeftScreen"/>,
+/// mirror costs a whole extra pass over the scene (with both on they take turns, see <see cref="MirrorTurns"/>). The screen copies (<see cref="LeftScreen"/>,
 /// <see cref="RightScreen"/>) show the same pictures, so they are only live while their view is on.
 /// </summary>
 public sealed class SideMirrors
@@ -25,7 +25,7 @@ public sealed class SideMirrors
     public const float DownDegrees = 4f;
 
     // Sees the traffic behind; beyond this the picture is too small to read and only costs draw calls.
-    public const float ViewDistance = 180f;
+    public const float ViewDistance = 100f;
 
     // An open kerb-side door swings out just behind the right mirror and would fill its picture; the near plane
     // cuts through it, as the driver's eye would look past it.
@@ -58,6 +58,7 @@ public sealed class SideMirrors
     {
         var mirrors = new SideMirrors(View(rig.LeftMirror, "LeftMirrorView", -1), View(rig.RightMirror, "RightMirrorView", 1));
         rig.Mirrors = mirrors;
+        rig.GameObject.AddComponent(new MirrorTurns { Mirrors = mirrors });
         return mirrors;
     }
 

@@ -15,9 +15,9 @@ public static class MirrorViewsUi
 {
     public static readonly Vector2 PanelSize = new(220, 130);
 
-    // Left below the minimap (which ends at y 294), right below the pause and cruise buttons.
+    // Left below the minimap (which ends at y 294), right below the cruise and control-scheme buttons and their key hint.
     public static readonly Vector2 LeftPosition = new(12, 304);
-    public static readonly Vector2 RightPosition = new(-12, 232);
+    public static readonly Vector2 RightPosition = new(-12, 240);
 
     private const float Border = 5f;
     private const float Corner = 14f;

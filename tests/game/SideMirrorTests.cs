@@ -65,6 +65,27 @@ public class SideMirrorTests
     }
 
     [Fact]
+    public void Both_mirrors_on_take_turns_after_a_first_frame_drawing_both()
+    {
+        using var s = new Session(2, 1);
+        s.StartDriving();
+        s.Host.Step(5);
+        var mirrors = s.Lm.Buses[0].GetComponent<VehicleRig>()!.Mirrors!;
+        mirrors.ShowLeft(true);
+        mirrors.ShowRight(true);
+        s.Host.Step(1);
+        // Fresh pictures at once, so neither glass shows an empty one.
+        Assert.Equal((1L, 1L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
+        s.Host.Step(10);
+        Assert.Equal((6L, 6L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
+
+        // Back to one: it draws every frame again.
+        mirrors.ShowRight(false);
+        s.Host.Step(4);
+        Assert.Equal((10L, 6L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
+    }
+
+    [Fact]
     public void Screen_mirrors_sit_at_their_own_edges_clear_of_the_minimap_and_each_other()
     {
         using var s = new Session(2, 1);
