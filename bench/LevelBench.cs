@@ -4,6 +4,8 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Raylib;
 using Velmora.Game;
+using Velmora.Game.Driving;
+using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Bench;
@@ -28,6 +30,11 @@ public static class LevelBench
         }
         bool msaa = !args.Contains("--no-msaa");
         int width = FrameTimeBench.Option(args, "--width", 1280), height = FrameTimeBench.Option(args, "--height", 720);
+        if (args.Contains("--mirrors"))
+        {
+            Mirrors(mode, level, warmup, frames, msaa, width, height);
+            return;
+        }
         var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
         var (levelStats, drawn) = Windowed(mode, level, warmup, frames, msaa, width, height);
         Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn");
@@ -58,6 +65,49 @@ public static class LevelBench
             if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
         }
         return (stats, host.Renderer.DrawnLastFrame);
+    }
+
+    /// <summary>
+    /// The same drive with both side mirrors of the bus in play switched on and off in alternate blocks of frames,
+    /// so a busy machine slows both halves alike.
+    /// </summary>
+    private static void Mirrors(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    {
+        const int block = 30;
+        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        Launch(host.World, mode, level);
+        var off = new FrameTimeStats(frames);
+        var on = new FrameTimeStats(frames);
+        long drawnOff = 0, drawnOn = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < warmup + 2 * frames; i++)
+        {
+            // The first frame of each block switches and draws both pictures fresh, so it is not counted.
+            bool mirrorsOn = i >= warmup && (i - warmup) / block % 2 == 1;
+            bool counted = i >= warmup && (i - warmup) % block != 0;
+            if (i >= warmup && (i - warmup) % block == 0) ShowMirrors(mirrorsOn);
+            clock.Restart();
+            host.RunFrame();
+            if (!counted) continue;
+            (mirrorsOn ? on : off).Add(clock.Elapsed.TotalSeconds);
+            if (mirrorsOn) drawnOn += host.Renderer.DrawnLastFrame;
+            else drawnOff += host.Renderer.DrawnLastFrame;
+        }
+        Console.WriteLine($"side mirrors: mode {mode} level {level}, blocks of {block} frames on and off after {warmup} warm-up, {width}x{height}");
+        Console.WriteLine(FrameTimeBench.Row($"mirrors off ({drawnOff / (double)off.Count:F0} meshes/frame)", off));
+        Console.WriteLine(FrameTimeBench.Row($"mirrors on ({drawnOn / (double)on.Count:F0} meshes/frame)", on));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio on/off: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
+    }
+
+    private static void ShowMirrors(bool on)
+    {
+        var lm = LevelManager.Instance!;
+        foreach (var vehicle in lm.Buses.Concat(lm.Jeeps))
+            if (vehicle.GetComponent<VehicleRig>()?.Mirrors is { } m)
+            {
+                m.ShowLeft(on);
+                m.ShowRight(on);
+            }
     }
 
     private static void Headless(int mode, int level, int frames, int warmup)

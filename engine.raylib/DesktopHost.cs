@@ -64,7 +64,7 @@ public sealed class DesktopHost : IGameHost
         _renderer = new RaylibRenderer(World.Log);
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
-        _ui = new RaylibUiRenderer(_fonts);
+        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources);
         _device = RaylibAudioOutput.TryOpen(World.Audio, World.Log, _options.AudioCapture);
         if (_device is null) _pump = new AudioPump(World.Audio, _options.AudioCapture ?? new NullAudioOutput());
         _focused = Rl.IsWindowFocused();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmora.Engine.Raylib.Render;
 using Velmora.Engine.Ui;
 using EngineColor = Velmora.Engine.Render.Color;
 using Image = Velmora.Engine.Ui.Image;
@@ -13,10 +14,14 @@ namespace Velmora.Engine.Raylib.Ui;
 /// <summary>
 /// Draws every active canvas of a world over the finished 3D frame, in window pixels: call <see cref="Draw"/>
 /// between BeginDrawing and EndDrawing after the 3D pass. Textures are uploaded on first use and again when their
-/// <see cref="EngineTexture.Version"/> changes.
+/// <see cref="EngineTexture.Version"/> changes; render-texture pictures come from the 3D renderer's
+/// <paramref name="pictures"/> (without them, images showing one draw nothing).
 /// </summary>
-public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
+public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures = null) : IDisposable
 {
+    // Segments per rounded corner of a picture.
+    private const int PictureCornerSteps = 6;
+
     // Textures nobody drew for this many frames are unloaded.
     private const int TextureIdleFrames = 600;
 
@@ -70,6 +75,16 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
         if (color.A == 0 || image.FillAmount <= 0f) return;
         var r = item.ScreenRect;
         var radius = image.CornerRadius * item.PixelScale;
+        if (image.Picture is { } picture)
+        {
+            if (pictures != null && pictures.TryGetTargetPicture(picture, out var shot))
+            {
+                // GL keeps the picture's rows bottom up, so its top is v = 1.
+                var (u0, u1) = image.FlipHorizontally ? (1f, 0f) : (0f, 1f);
+                DrawTexturedRounded(r, radius, shot.Id, u0, 1f, u1, 0f, color);
+            }
+            return;
+        }
         var tex = image.Texture is { } t ? TextureFor(t) : (Texture2D?)null;
         if (image.FillAmount < 1f && image.FillMethod == ImageFillMethod.Radial)
         {
@@ -90,8 +105,70 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts) : IDisposable
                 src = new Rectangle(u0 * tx2.Width, v0 * tx2.Height, shown.Width / r.Width * tx2.Width, shown.Height / r.Height * tx2.Height);
             }
         }
+        // A negative source width is raylib's way of flipping.
+        if (image.FlipHorizontally) src = new Rectangle(src.X, src.Y, -src.Width, src.Height);
         if (tex is { } texture) Rl.DrawTexturePro(texture, src, ToRect(shown), Vector2.Zero, 0f, color);
         else FillRounded(shown, radius, color);
+    }
+
+    /// <summary>
+    /// A rounded rect filled with a texture, as a fan of quads around its centre; texture coordinates run from
+    /// (u0, v0) at the top left to (u1, v1) at the bottom right, so swapping them flips the picture.
+    /// </summary>
+    private static void DrawTexturedRounded(UiRect r, float radius, uint textureId, float u0, float v0, float u1, float v1, RColor color)
+    {
+        radius = Math.Clamp(radius, 0f, Math.Min(r.Width, r.Height) * 0.5f);
+        int steps = radius > 0.5f ? PictureCornerSteps : 0;
+        var c = r.Center;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = OutlinePoint(r, radius, 0, 0, steps);
+        var prev = first;
+        for (int corner = 0; corner < 4; corner++)
+            for (int k = corner == 0 ? 1 : 0; k <= steps; k++)
+            {
+                var next = OutlinePoint(r, radius, corner, k, steps);
+                PictureQuad(c, prev, next, r, u0, v0, u1, v1);
+                prev = next;
+            }
+        PictureQuad(c, prev, first, r, u0, v0, u1, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Point <paramref name="k"/> of <paramref name="steps"/> on a corner's arc, corners clockwise from the top left (y down).</summary>
+    private static Vector2 OutlinePoint(UiRect r, float radius, int corner, int k, int steps)
+    {
+        var centre = corner switch
+        {
+            0 => new Vector2(r.X + radius, r.Y + radius),
+            1 => new Vector2(r.X + r.Width - radius, r.Y + radius),
+            2 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
+            _ => new Vector2(r.X + radius, r.Y + r.Height - radius),
+        };
+        if (steps == 0) return centre;
+        var angle = MathF.PI * (1f + 0.5f * corner + 0.5f * k / steps);
+        var (sin, cos) = MathF.SinCos(angle);
+        return centre + new Vector2(cos, sin) * radius;
+    }
+
+    private static void PictureQuad(Vector2 c, Vector2 p, Vector2 q, UiRect r, float u0, float v0, float u1, float v1)
+    {
+        if (p == q) return;
+        // rlgl culls clockwise-on-screen faces, so order each one the way it wants.
+        var cross = (p.X - c.X) * (q.Y - c.Y) - (p.Y - c.Y) * (q.X - c.X);
+        var (a, b) = cross < 0 ? (p, q) : (q, p);
+        PictureVertex(c, r, u0, v0, u1, v1);
+        PictureVertex(a, r, u0, v0, u1, v1);
+        PictureVertex(b, r, u0, v0, u1, v1);
+        PictureVertex(b, r, u0, v0, u1, v1);
+    }
+
+    private static void PictureVertex(Vector2 p, UiRect r, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0 + (p.X - r.X) / r.Width * (u1 - u0), v0 + (p.Y - r.Y) / r.Height * (v1 - v0));
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawButton(Button button, in UiDrawItem item)

@@ -9,6 +9,15 @@ public sealed class Image : UiElement
 
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// What a camera drew into this render texture, shown upright and with rounded corners; takes the place of
+    /// <see cref="Texture"/> and ignores the fill. Nothing is drawn until a camera has drawn into it once.
+    /// </summary>
+    public RenderTexture? Picture { get; set; }
+
+    /// <summary>Shows the texture or picture swapped left to right.</summary>
+    public bool FlipHorizontally { get; set; }
+
     /// <summary>Corner radius in canvas units, for a rounded look; 0 is square.</summary>
     public float CornerRadius { get; set; }
 

@@ -20,6 +20,9 @@ public sealed class VehicleRig : Component
     public Transform[] Doors { get; internal set; } = [];
     public Transform LeftMirror { get; internal set; } = null!;
     public Transform RightMirror { get; internal set; } = null!;
+
+    /// <summary>The live mirror pictures, once <see cref="SideMirrors.Build"/> has given the vehicle some.</summary>
+    public SideMirrors? Mirrors { get; internal set; }
     public Transform SpeedNeedle { get; internal set; } = null!;
     public Transform FuelNeedle { get; internal set; } = null!;
     public Transform SteeringWheel { get; internal set; } = null!;

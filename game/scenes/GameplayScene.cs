@@ -84,6 +84,7 @@ public static class GameplayScene
         {
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
             car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
+            SideMirrors.Build(car.GetComponent<VehicleRig>()!);
             car.GameObject.AddComponent<CruiseLimits>();
             car.GameObject.SetActive(false);
             vehicles[v - 1] = car.GameObject;
@@ -121,6 +122,7 @@ public static class GameplayScene
         lm.firstLine = ui.FirstLine;
         lm.secondLine = ui.SecondLine;
         lm.BoosterCLicked = [ui.Booster];
+        MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
 
         Sounds(lm, world);
         WinPresentations.Build(lm, vehicles, bus);
