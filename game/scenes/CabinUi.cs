@@ -74,6 +74,16 @@ public sealed class CabinUi
         ui.Sounds(world, lm, sounds);
         foreach (var v in vehicles)
             if (v.GetComponent<VehicleDoors>() is { } doors) doors.Sound = lm.BusDoorSound;
+        // The mirror buttons switch the bus's live mirrors and their screen views; the housings stay on.
+        foreach (var r in rigs)
+            if (r.GetComponent<PlayerSounds>() is { } fittings && r.Mirrors is { } m)
+            {
+                fittings.leftMirror = m.LeftView;
+                fittings.rightMirror = m.RightView;
+            }
+        lm.LeftMirrorObj = active.Mirrors?.LeftScreen;
+        lm.RightMirrorObj = active.Mirrors?.RightScreen;
+        lm.sideMirrors = [active.LeftMirror.GameObject, active.RightMirror.GameObject];
         ui.LeftGroup(root.Transform, lm, rigs, hints);
         ui.RightGroup(root.Transform, lm, active, cameraRig, hints);
         ui.Belt(hud, lm);
