@@ -27,6 +27,8 @@ public class GetOffThroughDoorTests
     [InlineData(2, 20, 1)]
     [InlineData(1, 20, 1)]
     [InlineData(2, 12, 2)]
+    [InlineData(2, 5, 3)]
+    [InlineData(2, 7, 4)]
     [InlineData(2, 9, 5)]
     [InlineData(2, 15, 6)]
     [InlineData(1, 15, 3)]
