@@ -80,7 +80,8 @@ public sealed unsafe class ParticleDrawer : IDisposable
             if ((cam.CullingMask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
 
             bool streak = ps.RenderMode == ParticleRender.Streak;
-            int wanted = streak ? 1 : 0;
+            bool flake = ps.RenderMode == ParticleRender.Flake;
+            int wanted = streak ? 1 : flake ? 2 : 0;
             if (wanted != shape)
             {
                 Rlgl.DrawRenderBatchActive(); // the previous system's quads still use the old shape
@@ -93,6 +94,7 @@ public sealed unsafe class ParticleDrawer : IDisposable
             var particles = ps.Particles;
             Rlgl.Begin(Quads);
             if (streak) DrawStreaks(particles, toWorld, identity, ps.StreakSeconds, eye, right, up);
+            else if (flake) DrawFlakes(particles, toWorld, identity, ps.FlakeAspect, right, up);
             else DrawBillboards(particles, toWorld, identity, right, up);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
@@ -119,6 +121,28 @@ public sealed unsafe class ParticleDrawer : IDisposable
             Corner(c + r - u, 1, 0);
             Corner(c + r + u, 1, 1);
             Corner(c - r + u, 0, 1);
+        }
+    }
+
+    private static void DrawFlakes(ReadOnlySpan<Particle> particles, Matrix4x4 toWorld, bool identity, float aspect, Vector3 right, Vector3 up)
+    {
+        float across = 1f / MathF.Max(aspect, 0.05f);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = identity ? p.Position : Vector3.Transform(p.Position, toWorld);
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            // Tumbling about its long side: the piece narrows and darkens as it turns edge-on, at its own pace.
+            float flip = MathF.Abs(MathF.Cos(p.Rotation * (MathF.PI / 180f) * 1.7f));
+            float half = p.Size * 0.5f;
+            var along = (right * -sin + up * cos) * half;
+            var side = (right * cos + up * sin) * (half * across * MathF.Max(flip, 0.12f));
+            var shade = 0.55f + 0.45f * flip;
+            Rlgl.Color4ub(ToByte(p.Color.R * shade), ToByte(p.Color.G * shade), ToByte(p.Color.B * shade), ToByte(p.Color.A));
+            Corner(c - side - along, 0, 0);
+            Corner(c + side - along, 1, 0);
+            Corner(c + side + along, 1, 1);
+            Corner(c - side + along, 0, 1);
         }
     }
 
@@ -226,13 +250,17 @@ public sealed unsafe class ParticleDrawer : IDisposable
         uniform vec3 viewPos;
         uniform vec4 fog;       // x start, y end, z on
         uniform vec3 fogColor;
-        uniform int shape;      // 0 round sprite, 1 streak: u across, v from tail (0) to head (1)
+        uniform int shape;      // 0 round sprite, 1 streak: u across, v from tail (0) to head (1), 2 hard-edged flake
         out vec4 finalColor;
         void main()
         {
             vec2 q = fragTexCoord * 2.0 - 1.0;
             float a;
-            if (shape == 0)
+            if (shape == 2)
+            {
+                a = 1.0;
+            }
+            else if (shape == 0)
             {
                 float r = clamp(1.0 - dot(q, q), 0.0, 1.0);
                 a = r * r * (3.0 - 2.0 * r);

@@ -14,6 +14,10 @@ public struct Particle
     public float StartSize;
     public Color StartColor;
 
+    /// <summary>Turn about the view axis in degrees, and how fast it changes (degrees per second).</summary>
+    public float Rotation;
+    public float Spin;
+
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }

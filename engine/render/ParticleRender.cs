@@ -8,4 +8,10 @@ public enum ParticleRender
 
     /// <summary>Thin streaks along each particle's velocity (rain, sparks), <see cref="ParticleSystem.StreakSeconds"/> long.</summary>
     Streak,
+
+    /// <summary>
+    /// Flat hard-edged pieces (paper, leaves) <see cref="ParticleSystem.FlakeAspect"/> times as long as wide, turned
+    /// by each particle's rotation and narrowed as it tumbles.
+    /// </summary>
+    Flake,
 }

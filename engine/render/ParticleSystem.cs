@@ -24,6 +24,19 @@ public sealed class ParticleSystem : Component
     public ParticleRange StartSize { get; set; } = 1f;
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>When not empty, each particle starts in one of these, picked at random, instead of <see cref="StartColor"/>.</summary>
+    public Color[] StartColors { get; set; } = [];
+
+    /// <summary>Starting turn in degrees, and turning speed in degrees per second (either way when the range spans 0).</summary>
+    public ParticleRange StartRotation { get; set; }
+    public ParticleRange StartSpin { get; set; }
+
+    /// <summary>Air drag per second on the particles' speed: 0 none; with gravity it sets how fast they can fall.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Length over width of a <see cref="ParticleRender.Flake"/>.</summary>
+    public float FlakeAspect { get; set; } = 1.6f;
+
     /// <summary>When on, colour goes from the start colour to start × <see cref="EndColor"/> over a particle's life.</summary>
     public bool ColorOverLifetime { get; set; }
 
@@ -155,6 +168,7 @@ public sealed class ParticleSystem : Component
         bool fade = ColorOverLifetime;
         var endColor = EndColor;
         var endSize = EndSizeMultiplier;
+        var damp = Drag > 0f ? 1f / (1f + Drag * dt) : 1f;
         int i = 0;
         while (i < _count)
         {
@@ -166,8 +180,9 @@ public sealed class ParticleSystem : Component
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity += gravity * dt;
+            p.Velocity = (p.Velocity + gravity * dt) * damp;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
             var t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (endSize - 1f) * t);
             p.Color = fade ? p.StartColor * Color.Lerp(Color.White, endColor, t) : p.StartColor;
@@ -184,6 +199,10 @@ public sealed class ParticleSystem : Component
         var speed = StartSpeed.Sample(rnd);
         var size = StartSize.Sample(rnd);
         var life = MathF.Max(StartLifetime.Sample(rnd), 1e-3f);
+        // Only the options in use draw numbers, so systems without them keep their sequence.
+        var color = StartColors.Length > 0 ? StartColors[rnd.Next(StartColors.Length)] : StartColor;
+        var rotation = StartRotation.Sample(rnd);
+        var spin = StartSpin.Sample(rnd);
         var velocity = dir * speed;
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
@@ -196,9 +215,11 @@ public sealed class ParticleSystem : Component
             Velocity = velocity,
             Size = size,
             StartSize = size,
-            Color = StartColor,
-            StartColor = StartColor,
+            Color = color,
+            StartColor = color,
             Lifetime = life,
+            Rotation = rotation,
+            Spin = spin,
         };
     }
 

@@ -58,7 +58,10 @@ public static class BusStops
             var floor = rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
             lm.BusInsidePos[i] = Point(rig.Body, "DoorPoint", new Vector3(door.X + 0.9f, floor, door.Z), 0f);
             lm.busSecondPosition[i] = Point(rig.Body, "InsideDoorPoint", new Vector3(door.X - 0.7f, floor, door.Z), 0f);
-            lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", new Vector3(door.X + 1.2f, floor, door.Z), 90f);
+            // Facing straight out of the front door: from the door spot the walk-out carries a figure through the
+            // doorway onto the pavement, where its right turn sends it along the kerb towards the back, away from the door.
+            var doorSpot = DoorSpot(rig);
+            lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", doorSpot + new Vector3(WalkOutDistance, 0, 0), 90f);
             var fittings = vehicles[i].AddComponent<PlayerSounds>();
             fittings.leftMirror = rig.LeftMirror.GameObject;
             fittings.rightMirror = rig.RightMirror.GameObject;
@@ -123,9 +126,52 @@ public static class BusStops
         return t;
     }
 
+    /// <summary>Ground a get-off figure covers between setting off from the door spot and turning along the pavement.</summary>
+    public const float WalkOutDistance = PassengerToOutFromBus.BeforeQuarterTurnSeconds * PassengerFigure.DefaultWalkSpeed;
+
+    /// <summary>Height of the pavement top, where figures stand.</summary>
+    private const float PavementY = 0.12f;
+
     /// <summary>
-    /// A seated figure per seat up to the riders, and a get-off figure per rider (more riders than seats share the
-    /// seats, standing in for those who stood), all hidden.
+    /// Where a get-off figure stands to leave (body space): in the front doorway, a little in from the side, at the
+    /// door's middle unless that is under the dashboard, then just behind it but still well inside the door's span.
+    /// </summary>
+    public static Vector3 DoorSpot(VehicleRig rig)
+    {
+        var hinge = rig.Doors[0].LocalPosition;
+        var doorZ = hinge.Z - 0.55f;
+        var z = doorZ;
+        if (rig.Body.Find("Dashboard") is { } dash && dash.GameObject.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+            z = MathF.Min(z, dash.LocalPosition.Z + mesh.Bounds.Min.Z - 0.2f);
+        z = MathF.Max(z, doorZ - 0.3f);
+        return new Vector3(rig.Design.Body.Width / 2f - 0.45f, Floor(rig), z);
+    }
+
+    private static float Floor(VehicleRig rig) => rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
+
+    /// <summary>
+    /// The places of the get-off line (body space): the door spot, then back down the aisle, closer together when
+    /// the aisle is short for the riders, and staggered either side of it when that close.
+    /// </summary>
+    public static Vector3[] QueueSpots(VehicleRig rig, int count)
+    {
+        var spots = new Vector3[Math.Max(count, 1)];
+        var door = DoorSpot(rig);
+        spots[0] = door;
+        if (count <= 1) return spots;
+        const float firstGap = 0.55f;
+        var last = -rig.Design.Body.Length / 2f + 0.5f;
+        var room = door.Z - firstGap - last;
+        var spacing = count > 2 ? Math.Clamp(room / (count - 2), 0.32f, 0.65f) : 0.65f;
+        var stagger = spacing < 0.5f ? 0.18f : 0f;
+        for (int i = 1; i < count; i++)
+            spots[i] = new Vector3(i % 2 == 0 ? stagger : -stagger, door.Y, door.Z - firstGap - (i - 1) * spacing);
+        return spots;
+    }
+
+    /// <summary>
+    /// A seated figure per seat up to the riders, and a get-off figure per rider standing in line behind the front
+    /// door (first to leave on the door spot), all hidden; the bus's <see cref="AisleQueue"/> moves the line up.
     /// </summary>
     private static void Seat(PlayerSounds fittings, VehicleRig rig, int riders, int seed)
     {
@@ -133,12 +179,20 @@ public static class BusStops
         var sit = new GameObject[Math.Min(riders, rig.Seats.Length)];
         for (int i = 0; i < sit.Length; i++) sit[i] = SeatedFigure(rig, i, seed + i, $"SeatedPassenger{i + 1}").GameObject;
         var outs = new GameObject[riders];
+        var line = new PassengerFigure[riders];
         for (int i = 0; i < riders; i++)
         {
-            var leaving = SeatedFigure(rig, i % rig.Seats.Length, seed + i, $"LeavingPassenger{i + 1}");
+            var leaving = PassengerFigureBuilder.Build(rig.Body, seed + i, $"LeavingPassenger{i + 1}");
             leaving.GameObject.AddComponent<PassengerToOutFromBus>();
+            leaving.GameObject.SetActive(false);
+            line[i] = leaving;
             outs[i] = leaving.GameObject;
         }
+        var queue = rig.GameObject.AddComponent(new AisleQueue
+        {
+            Figures = line, Spots = QueueSpots(rig, riders), SideX = rig.Design.Body.Width / 2f, GroundY = PavementY,
+        });
+        queue.Place();
         fittings.PassengerSit = sit;
         fittings.PassengerToOut = outs;
     }
@@ -151,12 +205,45 @@ public static class BusStops
         return figure;
     }
 
+    /// <summary>Bright paper colours for the confetti.</summary>
+    private static readonly Color[] ConfettiColors =
+    [
+        new(0.95f, 0.15f, 0.2f), new(1f, 0.78f, 0.1f), new(0.15f, 0.75f, 0.3f), new(0.15f, 0.5f, 1f),
+        new(0.85f, 0.25f, 0.85f), new(1f, 0.5f, 0.1f), new(0.1f, 0.85f, 0.85f), new(1f, 1f, 1f),
+    ];
+
+    /// <summary>
+    /// The parking celebration: two paper cannons low in the corners of the view shoot a burst of tumbling pieces up
+    /// and across, which flutter down and fade. They hang under the camera, so every view sees them; the returned
+    /// object fires them each time it is shown.
+    /// </summary>
     private static GameObject Confetti(Transform camera)
     {
+        var cannons = new GameObject("ConfettiCannons", camera);
+        var left = Cannon(cannons.Transform, "LeftCannon", new Vector3(-2.4f, -1.7f, 4.6f), new Vector3(-58f, 22f, 0f));
+        var right = Cannon(cannons.Transform, "RightCannon", new Vector3(2.4f, -1.7f, 4.6f), new Vector3(-58f, -22f, 0f));
         var go = new GameObject("ConfettiBlast", camera);
         go.Transform.LocalPosition = new Vector3(0, 0, 4f);
         go.SetActive(false);
+        go.AddComponent(new ConfettiBurst { Cannons = [left, right] });
         return go;
+    }
+
+    private static ParticleSystem Cannon(Transform parent, string name, Vector3 local, Vector3 euler)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalEulerAngles = euler;
+        return go.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 160) },
+            Shape = ParticleShape.Cone, ShapeAngle = 24f, ShapeRadius = 0.15f,
+            StartSpeed = new ParticleRange(5f, 9.5f), StartLifetime = new ParticleRange(2.2f, 3.2f), StartSize = new ParticleRange(0.09f, 0.15f),
+            StartColors = ConfettiColors, StartRotation = new ParticleRange(0f, 360f), StartSpin = new ParticleRange(-540f, 540f),
+            GravityModifier = 0.35f, Drag = 2.2f, RenderMode = ParticleRender.Flake, FlakeAspect = 1.7f,
+            ColorOverLifetime = true, EndColor = new Color(1f, 1f, 1f, 0f), MaxParticles = 200,
+            SimulationSpace = ParticleSimulationSpace.Local,
+        });
     }
 
     /// <summary>The door view: a pivot whose animator swings the orbit camera towards the kerb ("yes") and back ("no").</summary>

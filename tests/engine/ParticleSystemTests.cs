@@ -164,4 +164,51 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.DoesNotContain(ps, host.World.Render.ParticleSystems);
     }
+    [Fact]
+    public void A_palette_colours_each_particle_with_one_of_its_colours_and_uses_them_all()
+    {
+        Color[] palette = [new(1f, 0.1f, 0.1f), new(0.1f, 0.8f, 0.2f), new(0.2f, 0.4f, 1f), new(1f, 0.9f, 0.1f)];
+        var (host, ps) = Emitter(3, p => { p.StartColors = palette; p.EmissionRate = 0f; });
+        using var _ = host;
+        ps.Emit(200);
+        var seen = ps.Particles.ToArray().Select(p => p.StartColor).ToList();
+        Assert.All(seen, c => Assert.Contains(c, palette));
+        Assert.All(palette, c => Assert.Contains(c, seen));
+
+        var (plainHost, plain) = Emitter(3, p => { p.StartColor = new Color(0.3f, 0.3f, 0.3f); p.EmissionRate = 0f; });
+        using var __ = plainHost;
+        plain.Emit(20);
+        Assert.All(plain.Particles.ToArray(), p => Assert.Equal(new Color(0.3f, 0.3f, 0.3f), p.StartColor));
+    }
+
+    [Fact]
+    public void Particles_turn_at_their_own_spin_from_their_start_rotation()
+    {
+        var (host, ps) = Emitter(4, p => { p.StartRotation = 30f; p.StartSpin = new ParticleRange(-400f, 400f); p.StartLifetime = 5f; });
+        using var _ = host;
+        host.RunSeconds(1.5);
+        var live = ps.Particles.ToArray();
+        Assert.True(live.Length > 20);
+        Assert.All(live, p => Assert.Equal(30f + p.Spin * p.Age, p.Rotation, 2f));
+        Assert.Contains(live, p => p.Spin < -100f);
+        Assert.Contains(live, p => p.Spin > 100f);
+    }
+
+    [Fact]
+    public void Drag_holds_falling_particles_to_gravity_over_drag()
+    {
+        // Falling speed as a share of one second of gravity.
+        float Fall(float drag)
+        {
+            var (host, ps) = Emitter(5, p => { p.Drag = drag; p.GravityModifier = 1f; p.StartSpeed = 0f; p.StartLifetime = 10f; p.EmissionRate = 0f; });
+            using (host)
+            {
+                ps.Emit(5);
+                host.RunSeconds(4.0);
+                return ps.Particles[0].Velocity.Y / MathF.Abs(host.World.Physics.Gravity.Y);
+            }
+        }
+        Assert.Equal(-1f / 2.5f, Fall(2.5f), 0.01f);
+        Assert.True(Fall(0f) < -3.9f);
+    }
 }
