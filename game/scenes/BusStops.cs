@@ -19,7 +19,7 @@ namespace Velmora.Game.Scenes;
 public static class BusStops
 {
     /// <summary>How far round the orbit camera swings to look at the door: anticlockwise, out over the kerb side.</summary>
-    public const float DoorViewYaw = -70f;
+    public const float DoorViewYaw = -125f;
     public const float DoorViewTurnSeconds = 0.8f;
     public const string RoadState = "Road";
     public const string DoorState = "Door";
