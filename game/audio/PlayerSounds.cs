@@ -13,8 +13,11 @@ public sealed class PlayerSounds : Component
 {
     public GameObject? leftMirror;
     public GameObject? rightMirror;
-    public int minSpeedCC;
-    public int maxSpeedCC;
+    public const int DefaultMinSpeedCC = 20;
+    public const int DefaultMaxSpeedCC = 80;
+
+    public int minSpeedCC = DefaultMinSpeedCC;
+    public int maxSpeedCC = DefaultMaxSpeedCC;
     public int SpeedTextDivider = 1;
     public GameObject[] PassengerSit = [];
     public GameObject[] Luggage = [];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Game.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Render;
@@ -364,7 +365,10 @@ public sealed class MobileButtons : Component
         }
     }
 
-    private CruiseLimits Limits => LevelManager.Instance?.PlayerMain?.GetComponent<CruiseLimits>() ?? CruiseLimits.Default;
+    private (int minSpeedCC, int maxSpeedCC, int SpeedTextDivider) Limits =>
+        LevelManager.Instance?.PlayerMain?.GetComponent<PlayerSounds>() is { } bus
+            ? (bus.minSpeedCC, bus.maxSpeedCC, Math.Max(1, bus.SpeedTextDivider))
+            : (PlayerSounds.DefaultMinSpeedCC, PlayerSounds.DefaultMaxSpeedCC, 1);
 
     // Helpers.
 

@@ -135,8 +135,6 @@ public sealed partial class LevelManager
         if (pivot.GetChild(0).GameObject.GetComponentInChildren<Animator>(includeInactive: true) is not { } animator) return;
         animator.Enabled = true;
         animator.SetTrigger(ParkingPoint.PivotOpen);
-        // People walk through open doors: the stop opens all of them whatever the cabin's toggles say.
-        PlayerMain?.GetComponent<VehicleDoors>()?.Open();
     }
 
     public void SeatBeltFunction() => StartSequence(SeatBelt());

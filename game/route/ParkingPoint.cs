@@ -52,6 +52,9 @@ public sealed class ParkingPoint : Component
     /// <summary>Raised when the doors close at the start point and the bus is put at its departure place.</summary>
     public event Action<ParkingPoint>? DoorsClosed;
 
+    /// <summary>The bus has driven in and the point has taken over; only then do the door calls apply here.</summary>
+    public bool HasArrived { get; private set; }
+
     /// <summary>Passengers of this point that have glided into the bus.</summary>
     public int Boarded => passenger.Count(p => p.HasBoarded);
 
@@ -72,6 +75,7 @@ public sealed class ParkingPoint : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsBus(other) || Lm is not { } lm) return;
+        HasArrived = true;
         if (isStartPoint)
         {
             OwnTrigger(false);
@@ -93,19 +97,21 @@ public sealed class ParkingPoint : Component
         Arrived?.Invoke(this);
     }
 
+    // A door call before the bus has reached this bay would board people into a bus that is not there, put the bus
+    // at the bay from wherever it was, or complete the level on the road; the calls wait for the bus instead.
     public void PassGoIn()
     {
-        if (isStartPoint && Lm is { } lm) StartSequence(Board(lm));
+        if (isStartPoint && HasArrived && Lm is { } lm) StartSequence(Board(lm));
     }
 
     public void DoorCloseStartPoint()
     {
-        if (isStartPoint && Lm is { } lm) StartSequence(CloseDoors(lm));
+        if (isStartPoint && HasArrived && Lm is { } lm) StartSequence(CloseDoors(lm));
     }
 
     public void AfterDoorOpenAtEndPoint()
     {
-        if (isEndPoint && Lm is { } lm) StartSequence(Alight(lm));
+        if (isEndPoint && HasArrived && Lm is { } lm) StartSequence(Alight(lm));
     }
 
     private IEnumerator ArriveAtStart(LevelManager lm)
@@ -131,6 +137,7 @@ public sealed class ParkingPoint : Component
         SetPanels(lm, 0f);
         PlaceBus(lm, busposition);
         lm.Pick();
+        OpenDoors(lm);
         PassGoIn();
         yield return new WaitRealSeconds(0.5f);
 
@@ -185,6 +192,7 @@ public sealed class ParkingPoint : Component
         PlaceBus(lm, busposition);
         Freeze(lm, false);
         lm.Pick();
+        OpenDoors(lm);
         AfterDoorOpenAtEndPoint();
         yield return new WaitRealSeconds(0.5f);
 
@@ -211,6 +219,9 @@ public sealed class ParkingPoint : Component
         }
         lm.LevelCompelete();
     }
+
+    /// <summary>People walk through open doors: the stop opens all of them, whatever the cabin's toggles say.</summary>
+    private static void OpenDoors(LevelManager lm) => lm.PlayerMain?.GetComponent<VehicleDoors>()?.Open();
 
     private void GlideIn(LevelManager lm)
     {

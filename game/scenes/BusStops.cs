@@ -62,11 +62,15 @@ public static class BusStops
             // doorway onto the pavement, where its right turn sends it along the kerb towards the back, away from the door.
             var doorSpot = DoorSpot(rig);
             lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", doorSpot + new Vector3(WalkOutDistance, 0, 0), 90f);
-            var fittings = vehicles[i].AddComponent<PlayerSounds>();
+            var fittings = vehicles[i].GetComponent<PlayerSounds>() ?? vehicles[i].AddComponent<PlayerSounds>();
             fittings.leftMirror = rig.LeftMirror.GameObject;
             fittings.rightMirror = rig.RightMirror.GameObject;
             // Only the vehicle in play carries people; the others stand hidden all level.
-            if (i == activeBus - 1) Seat(fittings, rig, riders, seed: 100 + place.Definition.File.Level);
+            if (i == activeBus - 1)
+            {
+                Seat(fittings, rig, riders, seed: 100 + place.Definition.File.Level);
+                fittings.Luggage = Luggage(rig, Math.Min(riders, 4), seed: place.Definition.File.Level);
+            }
         }
 
         var start = Point(place.StartBay, "StartParkingPoint", isStart: true);
@@ -173,6 +177,25 @@ public static class BusStops
     /// A seated figure per seat up to the riders, and a get-off figure per rider standing in line behind the front
     /// door (first to leave on the door spot), all hidden; the bus's <see cref="AisleQueue"/> moves the line up.
     /// </summary>
+    /// <summary>The riders' bags, stacked on the floor inside the luggage (middle) door, where that door shows them.</summary>
+    private static GameObject[] Luggage(VehicleRig rig, int bags, int seed)
+    {
+        var hinge = rig.Doors[1].LocalPosition;
+        var floor = rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
+        var colours = new[] { new Color(0.55f, 0.18f, 0.15f), new Color(0.15f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f), new Color(0.6f, 0.45f, 0.2f) };
+        var bagsOut = new GameObject[bags];
+        for (int i = 0; i < bags; i++)
+        {
+            var size = new Vector3(0.45f, 0.55f - 0.06f * (i % 3), 0.28f);
+            var bag = new GameObject($"Luggage{i + 1}", rig.Body);
+            bag.Transform.LocalPosition = new Vector3(hinge.X - 0.45f, floor + size.Y / 2 + (i / 2) * 0.56f, hinge.Z - 0.3f - (i % 2) * 0.5f);
+            bag.Transform.LocalEulerAngles = new Vector3(0, ((seed + i) % 5 - 2) * 6f, 0);
+            bag.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(size), Material = new Material(colours[(seed + i) % colours.Length]) });
+            bagsOut[i] = bag;
+        }
+        return bagsOut;
+    }
+
     private static void Seat(PlayerSounds fittings, VehicleRig rig, int riders, int seed)
     {
         if (rig.Seats.Length == 0) return;
@@ -252,8 +275,9 @@ public static class BusStops
         var root = new GameObject("CameraPivotPoint");
         var pivot = new GameObject("Pivot", root.Transform);
         var c = new AnimatorController("DoorView").AddTrigger(ParkingPoint.PivotOpen).AddTrigger(ParkingPoint.PivotClose);
-        c.AddState(RoadState, (_, t) => cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t)));
-        c.AddState(DoorState, (_, t) => cameraRig.OrbitYaw = DoorViewYaw * Ease01(t));
+        // Each turn writes the view only while it swings, so the player can re-align or drag it afterwards.
+        c.AddState(RoadState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t)); });
+        c.AddState(DoorState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * Ease01(t); });
         c.DefaultState = RoadState;
         c.AddTransition(RoadState, DoorState).WhenTrigger(ParkingPoint.PivotOpen);
         c.AddTransition(DoorState, RoadState).WhenTrigger(ParkingPoint.PivotClose);

@@ -85,8 +85,9 @@ public static class GameplayScene
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
             car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
             SideMirrors.Build(car.GetComponent<VehicleRig>()!);
-            car.GameObject.AddComponent<CruiseLimits>();
             car.GameObject.SetActive(false);
+            // Added while hidden: the fittings register as the bus in use only when their bus first shows.
+            car.GameObject.AddComponent<PlayerSounds>();
             vehicles[v - 1] = car.GameObject;
         }
         if (mode == 1) lm.Jeeps = vehicles;

@@ -45,7 +45,7 @@ public class CruiseControlTests
     public void The_cruise_speed_steps_by_five_shown_and_stops_past_its_limit(int divider, int start, int min, int max, int steps, int speed, string label)
     {
         using var d = new DrivingControls();
-        var limits = d.Lm.PlayerMain!.GetComponent<CruiseLimits>()!;
+        var limits = d.Lm.PlayerMain!.GetComponent<Velmora.Game.Audio.PlayerSounds>()!;
         (limits.SpeedTextDivider, limits.minSpeedCC, limits.maxSpeedCC) = (divider, min, max);
         var c = d.Controls;
         c.speed = start;

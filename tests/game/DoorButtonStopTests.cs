@@ -51,4 +51,30 @@ public class DoorButtonStopTests
         Assert.Equal(coins + LevelManager.CoinsForNewLevel, saved.coins);
         Assert.Equal(2, saved.chapters[1].unlockLevels);
     }
+
+    [Fact]
+    public void On_the_road_the_door_button_opens_and_closes_the_door_but_no_bay_acts_on_it()
+    {
+        using var s = new StopCases(2, 1);
+        var bus = s.Lm.PlayerMain!;
+        var parked = bus.Transform.Position;
+        s.Driver.Host.Click("DoorButton");
+        s.Driver.Host.RunSeconds(6);
+        Assert.True(s.Lm.FrontBool);
+        Assert.All(s.Start.passenger, p => Assert.Equal(0, p.Boardings));
+        Assert.True(System.Numerics.Vector3.Distance(parked, bus.Transform.Position) < 0.5f, "the bus was moved to the bay");
+        s.Driver.Host.Click("DoorButton");
+        s.Driver.Host.RunSeconds(2);
+        Assert.False(s.Lm.FrontBool);
+        Assert.False(s.Place.EndBay.GameObject.ActiveSelf);
+
+        // Later, with the end bay awake but not yet reached, nobody gets off and the level goes on.
+        s.Place.EndBay.GameObject.SetActive(true);
+        s.Driver.Host.Step();
+        Assert.Same(s.End, ParkingPoint.Instance);
+        s.Driver.Host.Click("DoorButton");
+        s.Driver.Host.RunSeconds(15);
+        Assert.Equal(0, s.End.Alighted);
+        Assert.Equal("running", s.Lm.Outcome);
+    }
 }
