@@ -150,6 +150,8 @@ public static class VehicleModelBuilder
         rig.SteeringWheel = wheel.Transform;
         var eye = new GameObject("DriverEye", body.Transform);
         eye.Transform.LocalPosition = new Vector3(driverX + 0.1f, dashY + 0.72f, dashZ - 1.2f);
+        // A glance down, as a driver sits: the road ahead and the dials both in view.
+        eye.Transform.LocalEulerAngles = new Vector3(7f, 0, 0);
         rig.DriverEye = eye.Transform;
 
         // Wheels: a steering pivot per wheel with a spinning tyre under it.

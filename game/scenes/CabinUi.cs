@@ -265,7 +265,8 @@ public sealed class CabinUi
     {
         var cluster = UiFactory.CreateImage(root, "Dashboard", Panel);
         cluster.CornerRadius = 16;
-        cluster.Rect.Anchor(Anchors.Bottom, new Vector2(0, -34), new Vector2(250, 96));
+        // Left of centre, so the cabin view's own dials show in the middle.
+        cluster.Rect.Anchor(Anchors.BottomLeft, new Vector2(348, -34), new Vector2(250, 96));
         var ring = CabinIcons.Ring();
         lm.kmhFiller = Dial(cluster.Transform, "kmhFiller", "km/h", new Vector2(-70, 0), new Color(0.3f, 0.7f, 1f), ring);
         lm.FuelFiller = Dial(cluster.Transform, "FuelFiller", "fuel", new Vector2(70, 0), Accent, ring);
