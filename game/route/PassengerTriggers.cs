@@ -20,14 +20,14 @@ public static class PassengerTriggers
     /// Fires a trigger: "walk" walks towards <paramref name="towards"/> (or straight ahead), "Sitt" sits down
     /// where the figure is, "Stand" stands up, "Idle" stops and stands still.
     /// </summary>
-    public static void Fire(PassengerFigure figure, string trigger, Vector3? towards = null)
+    public static void Fire(PassengerFigure figure, string trigger, Vector3? towards = null, float speed = PassengerFigure.DefaultWalkSpeed)
     {
         switch (trigger)
         {
             case Walk:
                 var from = figure.Transform.Position;
                 var to = towards ?? from + figure.Transform.Forward * WalkOnDistance;
-                figure.WalkTo(to with { Y = from.Y });
+                figure.WalkTo(to with { Y = from.Y }, speed);
                 break;
             case Sit:
                 figure.SitDown();

@@ -14,6 +14,9 @@ public sealed class PassengertoBus : Component
     public const float WalkSeconds = 2.7f;
     public const float GlideSeconds = 2f;
 
+    /// <summary>The quickest a rider hurries to catch the bus, in metres a second.</summary>
+    public const float HurrySpeed = 2.6f;
+
     /// <summary>True once the figure has glided into the bus.</summary>
     public bool HasBoarded { get; private set; }
 
@@ -31,7 +34,10 @@ public sealed class PassengertoBus : Component
         var figure = GetComponent<PassengerFigure>();
         if (figure != null)
         {
-            PassengerTriggers.Fire(figure, PassengerTriggers.Walk, door?.Position);
+            // Riders standing further off hurry, so that every one reaches the door in the walk's time.
+            var distance = door is null ? 0f : System.Numerics.Vector2.Distance(new(door.Position.X, door.Position.Z), new(Transform.Position.X, Transform.Position.Z));
+            var pace = Math.Clamp(distance / WalkSeconds, PassengerFigure.DefaultWalkSpeed, HurrySpeed);
+            PassengerTriggers.Fire(figure, PassengerTriggers.Walk, door?.Position, pace);
             if (door != null) figure.FaceTowards(door.Position);
         }
         yield return new WaitSeconds(WalkSeconds);
