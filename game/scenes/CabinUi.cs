@@ -50,13 +50,6 @@ public sealed class CabinUi
     public Slider WindscreenTint = null!;
     public Slider WindowTint = null!;
 
-    /// <summary>Every cabin button with the name a player sees.</summary>
-    public IEnumerable<Button> Buttons =>
-    [
-        DoorButton, BeltButton, HornButton, MicButton, LeftMirrorButton, RightMirrorButton, RadioButton, WiperButton,
-        CameraButton, TopViewButton, RealignButton, TintButton, RadioNextButton, RadioPowerButton, .. DoorToggles,
-    ];
-
     public static CabinUi Build(World world, LevelManager lm, Transform hud, GameObject drivingCanvas, MobileButtons hints,
         GameObject[] vehicles, int activeBus, DrivingCameraRig cameraRig)
     {
@@ -215,12 +208,12 @@ public sealed class CabinUi
         RadioNextButton.Rect.Anchor(Anchors.BottomLeft, new Vector2(12, -10), new Vector2(120, 40));
         RadioNextButton.Color = KeyFace;
         RadioNextButton.OnClick += lm.RadioAudioPlus;
-        KeyCaption(RadioNextButton, hints, Engine.Input.Key.Y);
+        BindKey(RadioNextButton, hints, Engine.Input.Key.Y);
         RadioPowerButton = UiFactory.CreateButton(radio.Transform, "RadioPowerButton", "ON / OFF", new Vector2(120, 40), 17);
         RadioPowerButton.Rect.Anchor(Anchors.BottomRight, new Vector2(-12, -10), new Vector2(120, 40));
         RadioPowerButton.Color = KeyFace;
         RadioPowerButton.OnClick += lm.RadioOnOff;
-        KeyCaption(RadioPowerButton, hints, Engine.Input.Key.U);
+        BindKey(RadioPowerButton, hints, Engine.Input.Key.U);
         var channels = lm.radioSource.Length > 0 ? lm.radioSource[0].Transform.Parent?.GameObject : null;
         radio.GameObject.AddComponent(new RadioDisplay { Station = station, Channels = lm.radioSource, Lamp = lamp });
         lm.radioMain = [radio.GameObject];
@@ -302,12 +295,13 @@ public sealed class CabinUi
         b.Rect.Anchor(Anchors.TopLeft, new Vector2(x0 + column * (ButtonSize.X + Gap), 16 + row * (ButtonSize.Y + Gap)), ButtonSize);
         b.Color = KeyFace;
         b.CornerRadius = 10;
-        KeyCaption(b, hints, key, pad);
+        BindKey(b, hints, key, pad);
         if (name != "DoorButton") b.OnClick += () => SoundManager_Script.instance?.ButtonClickSound(0);
         return b;
     }
 
-    private static void KeyCaption(Button b, MobileButtons hints, Engine.Input.Key key, Engine.Input.GamepadButton? pad = null)
+    /// <summary>Lets the key (and pad button) press the button, with the key's caption in its corner.</summary>
+    private static void BindKey(Button b, MobileButtons hints, Engine.Input.Key key, Engine.Input.GamepadButton? pad = null)
     {
         var t = UiFactory.CreateLabel(b.Transform, "KeyHint", key.ToString(), 12);
         t.Rect.Anchor(Anchors.BottomRight, new Vector2(-4, -2), new Vector2(20, 14));
