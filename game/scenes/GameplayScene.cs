@@ -88,6 +88,7 @@ public static class GameplayScene
             car.GameObject.SetActive(false);
             // Added while hidden: the fittings register as the bus in use only when their bus first shows.
             car.GameObject.AddComponent<PlayerSounds>();
+            car.GameObject.AddComponent<EngineSound>();
             vehicles[v - 1] = car.GameObject;
         }
         if (mode == 1) lm.Jeeps = vehicles;

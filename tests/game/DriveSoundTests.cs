@@ -65,4 +65,24 @@ public class DriveSoundTests
         Render(d, 0.4f);
         Assert.True(Rms(Render(d, 0.5f)) < 1e-3f, "the beeper stopped");
     }
+
+    [Fact]
+    public void The_engine_idles_when_standing_and_its_note_rises_with_the_revs_and_swells_on_the_throttle()
+    {
+        using var d = new DrivingControls();
+        var engine = d.Car.GetComponent<Velmora.Game.Audio.EngineSound>()!;
+        var source = d.Car.Transform.Find("EngineSound")!.GameObject.GetComponent<AudioSource>()!;
+        d.Host.Step(20);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(Velmora.Game.Audio.EngineSound.IdleRpm / Velmora.Game.Audio.EngineSound.ClipRpm, engine.Pitch, 2);
+        var idleVolume = source.Volume;
+
+        d.Controls.gasButton!.OnPress(true);
+        d.Host.RunSeconds(4);
+        Assert.True(d.Car.Rpm > Velmora.Game.Audio.EngineSound.IdleRpm, $"rpm {d.Car.Rpm}");
+        // The note follows the revs a little behind, as a heavy engine's does.
+        var revs = d.Car.Rpm / Velmora.Game.Audio.EngineSound.ClipRpm;
+        Assert.InRange(source.Pitch, revs * 0.9f, revs * 1.1f);
+        Assert.True(source.Volume > idleVolume);
+    }
 }
