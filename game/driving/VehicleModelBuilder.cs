@@ -86,7 +86,7 @@ public static class VehicleModelBuilder
         else
         {
             float bonnetTop = floor + 0.7f;
-            float cabinBack = backZ + L * 0.35f;
+            float cabinBack = backZ + L * 0.35f; // the cab's roof ends here; behind it the back is open
             shell.AddBox(new Vector3(0, (floor + bonnetTop) / 2, 0), new Vector3(W, bonnetTop - floor, L));
             shell.AddBox(new Vector3(0, H - 0.06f, (cabinBack + frontZ - 1.3f) / 2), new Vector3(W, 0.12f, frontZ - 1.3f - cabinBack));
             foreach (var x in new[] { -W / 2 + 0.06f, W / 2 - 0.06f })
@@ -180,7 +180,10 @@ public static class VehicleModelBuilder
 
         // Three doors on the kerb side, hinged at their front edge.
         var doorH = bus ? H - floor - 0.35f : H - floor - 0.6f;
-        var doorZ = bus ? new[] { frontZ - 1.2f, 0.2f, backZ + 1.6f } : new[] { frontZ - 1.7f, frontZ - 2.7f, backZ + 0.3f };
+        // A country vehicle's riders sit in the open back, under no roof, so its middle door opens there, behind the cab.
+        var cabBack = backZ + L * 0.35f;
+        var doorZ = bus ? new[] { frontZ - 1.2f, 0.2f, backZ + 1.6f } : new[] { frontZ - 1.7f, cabBack - 0.6f, backZ + 0.3f };
+        rig.PassengerDoor = bus ? 0 : 1;
         var doors = new Transform[3];
         for (int i = 0; i < 3; i++)
         {

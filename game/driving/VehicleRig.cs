@@ -18,6 +18,9 @@ public sealed class VehicleRig : Component
 
     /// <summary>Front, middle and rear door hinges, all on the right-hand (kerb) side.</summary>
     public Transform[] Doors { get; internal set; } = [];
+
+    /// <summary>The door passengers use, an index into <see cref="Doors"/>: a bus's front door, a country vehicle's middle one.</summary>
+    public int PassengerDoor { get; internal set; }
     public Transform LeftMirror { get; internal set; } = null!;
     public Transform RightMirror { get; internal set; } = null!;
 

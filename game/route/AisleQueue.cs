@@ -4,7 +4,7 @@ using Velmora.Engine;
 namespace Velmora.Game.Route;
 
 /// <summary>
-/// The get-off figures of a vehicle standing in line in the aisle behind the front door, the first to leave on the
+/// The get-off figures of a vehicle standing in line in the aisle behind the passenger door, the first to leave on the
 /// door spot. When the one on the door spot has set off, the others walk up one place each, so the next is on the
 /// door spot, facing the door, before its turn comes. A figure that has walked out past the side steps down to the
 /// pavement. Spots are in the local space of the figures' parent (the vehicle body).

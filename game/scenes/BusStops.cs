@@ -54,11 +54,11 @@ public static class BusStops
         for (int i = 0; i < count; i++)
         {
             var rig = vehicles[i].GetComponent<VehicleRig>()!;
-            var door = rig.Doors[0].LocalPosition + new Vector3(0, 0, -0.55f);
+            var door = rig.Doors[rig.PassengerDoor].LocalPosition + new Vector3(0, 0, -0.55f);
             var floor = rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
             lm.BusInsidePos[i] = Point(rig.Body, "DoorPoint", new Vector3(door.X + 0.9f, floor, door.Z), 0f);
             lm.busSecondPosition[i] = Point(rig.Body, "InsideDoorPoint", new Vector3(door.X - 0.7f, floor, door.Z), 0f);
-            // Facing straight out of the front door: from the door spot the walk-out carries a figure through the
+            // Facing straight out of the passenger door: from the door spot the walk-out carries a figure through the
             // doorway onto the pavement, where its right turn sends it along the kerb towards the back, away from the door.
             var doorSpot = DoorSpot(rig);
             lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", doorSpot + new Vector3(WalkOutDistance, 0, 0), 90f);
@@ -137,12 +137,12 @@ public static class BusStops
     private const float PavementY = 0.12f;
 
     /// <summary>
-    /// Where a get-off figure stands to leave (body space): in the front doorway, a little in from the side, at the
+    /// Where a get-off figure stands to leave (body space): in the passenger doorway, a little in from the side, at the
     /// door's middle unless that is under the dashboard, then just behind it but still well inside the door's span.
     /// </summary>
     public static Vector3 DoorSpot(VehicleRig rig)
     {
-        var hinge = rig.Doors[0].LocalPosition;
+        var hinge = rig.Doors[rig.PassengerDoor].LocalPosition;
         var doorZ = hinge.Z - 0.55f;
         var z = doorZ;
         if (rig.Body.Find("Dashboard") is { } dash && dash.GameObject.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
@@ -163,25 +163,39 @@ public static class BusStops
         var door = DoorSpot(rig);
         spots[0] = door;
         if (count <= 1) return spots;
-        const float firstGap = 0.55f;
-        var last = -rig.Design.Body.Length / 2f + 0.5f;
-        var room = door.Z - firstGap - last;
-        var spacing = count > 2 ? Math.Clamp(room / (count - 2), 0.32f, 0.65f) : 0.65f;
-        var stagger = spacing < 0.5f ? 0.18f : 0f;
+        // One file down the aisle; where that is too short (the open back of a country vehicle) two or three abreast,
+        // packed a little closer to the door and the tailboard.
+        var halfL = rig.Design.Body.Length / 2f;
+        int abreast = 1, rows = count - 1;
+        float firstGap = 0.55f, spacing = 0.65f;
+        for (abreast = 1; abreast <= 3; abreast++)
+        {
+            rows = (count - 1 + abreast - 1) / abreast;
+            firstGap = abreast == 1 ? 0.55f : 0.35f;
+            var room = door.Z - firstGap - (abreast == 1 ? -halfL + 0.5f : -halfL + 0.25f);
+            spacing = rows > 1 ? Math.Min(room / (rows - 1), 0.65f) : 0.65f;
+            if (spacing >= (abreast == 1 ? 0.32f : 0.38f) || abreast == 3) break;
+        }
+        spacing = Math.Max(spacing, 0.3f);
+        var stagger = abreast == 1 && spacing < 0.5f ? 0.18f : 0f;
         for (int i = 1; i < count; i++)
-            spots[i] = new Vector3(i % 2 == 0 ? stagger : -stagger, door.Y, door.Z - firstGap - (i - 1) * spacing);
+        {
+            int row = (i - 1) / abreast, place = (i - 1) % abreast;
+            var x = abreast switch { 1 => i % 2 == 0 ? stagger : -stagger, 2 => place == 0 ? -0.25f : 0.25f, _ => (place - 1) * 0.55f };
+            spots[i] = new Vector3(x, door.Y, door.Z - firstGap - row * spacing);
+        }
         return spots;
     }
 
     /// <summary>
-    /// A seated figure per seat up to the riders, and a get-off figure per rider standing in line behind the front
-    /// door (first to leave on the door spot), all hidden; the bus's <see cref="AisleQueue"/> moves the line up.
+    /// The riders' bags: in a bus stacked on the floor inside the luggage (middle) door, where that door shows them;
+    /// on a country vehicle, whose middle door is the riders' own, up on the cab roof.
     /// </summary>
-    /// <summary>The riders' bags, stacked on the floor inside the luggage (middle) door, where that door shows them.</summary>
     private static GameObject[] Luggage(VehicleRig rig, int bags, int seed)
     {
-        var hinge = rig.Doors[1].LocalPosition;
-        var floor = rig.Seats.Length > 0 ? rig.Seats[0].LocalPosition.Y - 0.5f : 0f;
+        bool onRoof = rig.PassengerDoor == 1;
+        var hinge = onRoof ? new Vector3(0.45f, rig.Design.Body.Height, rig.Doors[0].LocalPosition.Z) : rig.Doors[1].LocalPosition;
+        var floor = onRoof ? rig.Design.Body.Height : Floor(rig);
         var colours = new[] { new Color(0.55f, 0.18f, 0.15f), new Color(0.15f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f), new Color(0.6f, 0.45f, 0.2f) };
         var bagsOut = new GameObject[bags];
         for (int i = 0; i < bags; i++)
@@ -196,6 +210,10 @@ public static class BusStops
         return bagsOut;
     }
 
+    /// <summary>
+    /// A seated figure per seat up to the riders, and a get-off figure per rider standing in line behind the passenger
+    /// door (first to leave on the door spot), all hidden; the bus's <see cref="AisleQueue"/> moves the line up.
+    /// </summary>
     private static void Seat(PlayerSounds fittings, VehicleRig rig, int riders, int seed)
     {
         if (rig.Seats.Length == 0) return;

@@ -42,11 +42,12 @@ public class GetOffThroughDoorTests
         Assert.Equal(d.Definition.File.StartBay.Passengers, figures.Length);
         float halfW = rig.Design.Body.Width / 2f, halfL = rig.Design.Body.Length / 2f;
 
-        // The opening is what the front door's leaf covers along the side.
-        var leaf = rig.Doors[0].GetChild(0);
+        // The opening is what the passenger door's leaf covers along the side.
+        var door = rig.Doors[rig.PassengerDoor];
+        var leaf = door.GetChild(0);
         var bounds = leaf.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
-        float doorFrom = rig.Doors[0].LocalPosition.Z + leaf.LocalPosition.Z + bounds.Min.Z;
-        float doorTo = rig.Doors[0].LocalPosition.Z + leaf.LocalPosition.Z + bounds.Max.Z;
+        float doorFrom = door.LocalPosition.Z + leaf.LocalPosition.Z + bounds.Min.Z;
+        float doorTo = door.LocalPosition.Z + leaf.LocalPosition.Z + bounds.Max.Z;
 
         var tracks = figures.Select(_ => new Track { WasInside = true }).ToArray();
         bool Inside(Vector3 p) => MathF.Abs(p.X) <= halfW && MathF.Abs(p.Z) <= halfL;
