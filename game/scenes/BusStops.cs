@@ -293,7 +293,7 @@ public static class BusStops
         var root = new GameObject("CameraPivotPoint");
         var pivot = new GameObject("Pivot", root.Transform);
         var c = new AnimatorController("DoorView").AddTrigger(ParkingPoint.PivotOpen).AddTrigger(ParkingPoint.PivotClose);
-        // Each turn writes the view only while it swings, so the player can re-align or drag it afterwards.
+        // Each turn writes the view only while it swings, so the player can re-align it afterwards.
         c.AddState(RoadState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t)); });
         c.AddState(DoorState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * Ease01(t); });
         c.DefaultState = RoadState;
