@@ -282,6 +282,19 @@ public class CabinControlTests
     }
 
     [Fact]
+    public void After_the_door_view_has_swung_round_re_align_brings_the_camera_back_and_it_stays()
+    {
+        using var c = new Cabin();
+        var cam = c.Lm.DrivingCamera!.GetComponent<DrivingCameraRig>()!;
+        c.Press("DoorButton");
+        c.Host.RunSeconds(BusStops.DoorViewTurnSeconds + 0.3);
+        Assert.Equal(BusStops.DoorViewYaw, cam.OrbitYaw, 1);
+        c.Press("RealignButton");
+        c.Host.RunSeconds(1);
+        Assert.Equal(0f, cam.OrbitYaw);
+    }
+
+    [Fact]
     public void The_gauges_fill_with_fuel_and_speed_and_a_cruise_limit_fills_the_speed_dial_at_that_limit()
     {
         using var c = new Cabin();
