@@ -128,11 +128,14 @@ public sealed partial class LevelManager
         return !open;
     }
 
+    /// <summary>The stop camera's animator: the first one under the camera pivot's first child.</summary>
+    public Animator? StopCameraAnimator =>
+        cameraPivotPoint is { ChildCount: > 0 } pivot ? pivot.GetChild(0).GameObject.GetComponentInChildren<Animator>(includeInactive: true) : null;
+
     /// <summary>Turns the view towards the bus door: wakes the camera pivot's animator and fires its "yes".</summary>
     public void Pick()
     {
-        if (cameraPivotPoint is not { ChildCount: > 0 } pivot) return;
-        if (pivot.GetChild(0).GameObject.GetComponentInChildren<Animator>(includeInactive: true) is not { } animator) return;
+        if (StopCameraAnimator is not { } animator) return;
         animator.Enabled = true;
         animator.SetTrigger(ParkingPoint.PivotOpen);
     }

@@ -164,7 +164,7 @@ public sealed class ParkingPoint : Component
     private IEnumerator CloseDoors(LevelManager lm)
     {
         SetPanels(lm, 1f);
-        var pivot = lm.cameraPivotPoint is { ChildCount: > 0 } cp ? cp.GetChild(0).GameObject.GetComponentInChildren<Engine.Render.Animator>(includeInactive: true) : null;
+        var pivot = lm.StopCameraAnimator;
         pivot?.SetTrigger(PivotClose);
         PlaceBus(lm, afterPickup);
         Freeze(lm, false);

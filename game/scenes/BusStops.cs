@@ -63,8 +63,9 @@ public static class BusStops
             var doorSpot = DoorSpot(rig);
             lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", doorSpot + new Vector3(WalkOutDistance, 0, 0), 90f);
             var fittings = vehicles[i].GetComponent<PlayerSounds>() ?? vehicles[i].AddComponent<PlayerSounds>();
-            fittings.leftMirror = rig.LeftMirror.GameObject;
-            fittings.rightMirror = rig.RightMirror.GameObject;
+            // The mirror buttons switch the live mirrors; the housings stay on.
+            fittings.leftMirror = rig.Mirrors?.LeftView ?? rig.LeftMirror.GameObject;
+            fittings.rightMirror = rig.Mirrors?.RightView ?? rig.RightMirror.GameObject;
             // Only the vehicle in play carries people; the others stand hidden all level.
             if (i == activeBus - 1)
             {

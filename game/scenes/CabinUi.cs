@@ -67,18 +67,13 @@ public sealed class CabinUi
         ui.Sounds(world, lm, sounds);
         foreach (var v in vehicles)
             if (v.GetComponent<VehicleDoors>() is { } doors) doors.Sound = lm.BusDoorSound;
-        // The mirror buttons switch the bus's live mirrors and their screen views; the housings stay on.
-        foreach (var r in rigs)
-            if (r.GetComponent<PlayerSounds>() is { } fittings && r.Mirrors is { } m)
-            {
-                fittings.leftMirror = m.LeftView;
-                fittings.rightMirror = m.RightView;
-            }
         lm.LeftMirrorObj = active.Mirrors?.LeftScreen;
         lm.RightMirrorObj = active.Mirrors?.RightScreen;
         lm.sideMirrors = [active.LeftMirror.GameObject, active.RightMirror.GameObject];
+        lm.GlassMaterial = active.Glass[0].Material;
+        lm.GlassMaterial2 = active.Glass.Length > 1 ? active.Glass[1].Material : null;
         ui.LeftGroup(root.Transform, lm, rigs, hints);
-        ui.RightGroup(root.Transform, lm, active, cameraRig, hints);
+        ui.RightGroup(root.Transform, lm, cameraRig, hints);
         ui.Belt(hud, lm);
         Gauges(root.Transform, lm);
         ui.Root.SetActive(false);
@@ -168,7 +163,7 @@ public sealed class CabinUi
     }
 
     /// <summary>Cameras and tint beside the timer, the radio panel under them.</summary>
-    private void RightGroup(Transform root, LevelManager lm, VehicleRig active, DrivingCameraRig cameraRig, MobileButtons hints)
+    private void RightGroup(Transform root, LevelManager lm, DrivingCameraRig cameraRig, MobileButtons hints)
     {
         const float x0 = 750f;
         CameraButton = CabinButton(root, "HoodCameraButton", "", 0, 0, Engine.Input.Key.C, hints, Engine.Input.GamepadButton.North, x0);
@@ -190,10 +185,6 @@ public sealed class CabinUi
         RealignButton.OnClick += lm.CameraReallignInFPS;
         TintButton = CabinButton(root, "TintButton", "TINT", 3, 0, Engine.Input.Key.G, hints, null, x0);
         TintButton.OnClick += () => GlassPanel.SetActive(!GlassPanel.ActiveSelf);
-        lm.GlassMaterial = active.Glass[0].Material;
-        lm.GlassMaterial2 = active.Glass.Length > 1 ? active.Glass[1].Material : null;
-        WindscreenTint.SetValueWithoutNotify(Alpha255(lm.GlassMaterial));
-        WindowTint.SetValueWithoutNotify(Alpha255(lm.GlassMaterial2));
 
         var radio = UiFactory.Create<Image>(root, "RadioPanel");
         radio.Color = Panel;
