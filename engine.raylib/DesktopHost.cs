@@ -46,6 +46,7 @@ public sealed class DesktopHost : IGameHost
             throw new InvalidOperationException("no display to open a window on (DISPLAY is empty): run under xvfb-run or use the headless host");
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        GlDriverPin.Hold();
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
