@@ -51,7 +51,13 @@ public sealed class DesktopHost : IGameHost
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        // Under a virtual display the GL context now and then fails to come up right after another window closed;
+        // a second or third attempt gets it. A display that cannot give one at all still fails after the last.
+        for (int attempt = 1; attempt <= OpenAttempts && !Rl.IsWindowReady(); attempt++)
+        {
+            if (attempt > 1) Thread.Sleep(50 * attempt);
+            Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         Rl.SetTargetFPS(Math.Max(0, _options.TargetFps));
@@ -73,6 +79,8 @@ public sealed class DesktopHost : IGameHost
         _lastFrameEnd = _clock.Elapsed.TotalSeconds;
         World.Log.Info($"window open: {World.Screen.Width}x{World.Screen.Height}, sound {(_device is null ? "off (no device)" : "on")}");
     }
+
+    private const int OpenAttempts = 3;
 
     public World World { get; }
     public FrameLoop Loop => _loop;
