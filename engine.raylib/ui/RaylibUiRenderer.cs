@@ -186,12 +186,25 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         {
             var tex = TextureFor(t);
             Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(face), Vector2.Zero, 0f, ToRaylib(body, item.GroupAlpha));
-            return;
         }
-        FillRounded(face, radius, ToRaylib(body, item.GroupAlpha));
-        // A faint highlight on the top half keeps flat colours from looking dead.
-        var sheen = new UiRect(face.X + radius * 0.3f, face.Y + 1, face.Width - radius * 0.6f, face.Height * 0.45f);
-        FillRounded(sheen, radius * 0.8f, ToRaylib(new EngineColor(1, 1, 1, 0.08f * body.A), item.GroupAlpha));
+        else
+        {
+            FillRounded(face, radius, ToRaylib(body, item.GroupAlpha));
+            // A faint highlight on the top half keeps flat colours from looking dead.
+            var sheen = new UiRect(face.X + radius * 0.3f, face.Y + 1, face.Width - radius * 0.6f, face.Height * 0.45f);
+            FillRounded(sheen, radius * 0.8f, ToRaylib(new EngineColor(1, 1, 1, 0.08f * body.A), item.GroupAlpha));
+        }
+        if (button.HasFocus) DrawFocusRing(face, radius, item);
+    }
+
+    // The keyboard focus: a bright double ring just outside the face, readable on light and dark buttons alike.
+    private static void DrawFocusRing(UiRect face, float radius, in UiDrawItem item)
+    {
+        var gap = 4f * item.PixelScale;
+        var thick = Math.Max(2f, 3f * item.PixelScale);
+        var outer = new UiRect(face.X - gap, face.Y - gap, face.Width + gap * 2, face.Height + gap * 2);
+        Rl.DrawRectangleRoundedLinesEx(ToRect(outer), Roundness(outer, radius + gap), 10, thick + 2f, ToRaylib(new EngineColor(0.05f, 0.05f, 0.08f, 0.8f), item.GroupAlpha));
+        Rl.DrawRectangleRoundedLinesEx(ToRect(outer), Roundness(outer, radius + gap), 10, thick, ToRaylib(new EngineColor(1f, 0.95f, 0.55f), item.GroupAlpha));
     }
 
     private static void DrawSlider(Slider slider, in UiDrawItem item)

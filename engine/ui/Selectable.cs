@@ -12,6 +12,12 @@ public abstract class Selectable : UiElement
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The operation this widget calls, with its argument (<c>ModeSelection(2)</c>), so scripts can reach it by what it does as well as by name.</summary>
+    public string? Operation { get; set; }
+
+    /// <summary>True while the keyboard and gamepad focus rests here; renderers draw a ring around it.</summary>
+    public bool HasFocus { get; internal set; }
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
@@ -42,7 +48,11 @@ public abstract class Selectable : UiElement
 
     internal void Click(UiPointer p) => Clicked(p);
 
-    protected internal override void OnDisable() => _holders = 0;
+    protected internal override void OnDisable()
+    {
+        _holders = 0;
+        HasFocus = false;
+    }
 
     /// <summary>A pointer went down on the widget.</summary>
     protected virtual void PointerDown(UiPointer p) { }

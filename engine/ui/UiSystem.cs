@@ -135,14 +135,17 @@ public sealed class UiSystem
     /// <summary>The widget a touch at this point would go to: the hit element's nearest widget up the hierarchy, if it takes touches.</summary>
     public Selectable? HandlerAt(Vector2 screenPoint) => HandlerOf(HitTest(screenPoint));
 
-    /// <summary>Centre, in window pixels, of the visible and clickable widget with this object name; null if there is none.</summary>
+    /// <summary>
+    /// Centre, in window pixels, of the visible and clickable widget with this object name, or bound to this operation
+    /// (<see cref="Selectable.Operation"/>); null if there is none.
+    /// </summary>
     public Vector2? ScreenPointOf(string objectName)
     {
         RefreshItems();
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
-            if (item.Element is not Selectable s || s.Name != objectName) continue;
+            if (item.Element is not Selectable s || (s.Name != objectName && s.Operation != objectName)) continue;
             if (!s.Interactable || !item.Interactable || item.GroupAlpha <= 0f) continue;
             // The centre first; then other spots in case something small covers the middle.
             for (int k = 0; k < SamplePoints.Length; k++)
@@ -152,6 +155,35 @@ public sealed class UiSystem
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the widgets under <paramref name="root"/> that a touch could reach now (visible,
+    /// interactable, not covered at their centre), with their rects in window pixels, in drawing order.
+    /// </summary>
+    public void CollectReachable(Transform root, List<(Selectable Widget, UiRect Rect)> into)
+    {
+        into.Clear();
+        RefreshItems();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Element is not Selectable s || !s.IsInteractable || !item.Interactable || item.GroupAlpha <= 0f) continue;
+            if (!IsUnder(s.Transform, root)) continue;
+            for (int k = 0; k < SamplePoints.Length; k++)
+                if (HandlerOf(HitTestItems(item.ScreenRect.PointAt(SamplePoints[k]))) == s)
+                {
+                    into.Add((s, item.ScreenRect));
+                    break;
+                }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
     }
 
     /// <summary>Fills <paramref name="into"/> with every element to draw, back to front, canvases by sort order.</summary>

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Ui;
 
 namespace Velmora.Game.Audio;
 
@@ -15,8 +16,21 @@ public sealed class SoundManager_Script : Component
     public const int ClickChannel = 6;
     public const int ListenerChannel = 7;
 
+    public Slider? volumeSilder;
+    public Slider? musicSilder;
+    public AudioClip? MainMenuSound;
+    public AudioClip? GamePlaySound;
+    public AudioClip? LevelCompleteSound;
+    public AudioClip? OnPauseSound;
+    public AudioClip? hornSound;
+    public AudioClip? typing;
+    public AudioClip? applause;
+    public AudioClip? shurliEffect;
+    public AudioClip? coinAddUp;
     public AudioClip? doorSound;
+    public AudioClip? whooshAudioClip;
     public AudioClip[] ButtonSound = [];
+    public AudioClip[] RadioSong = [];
 
     /// <summary>The board of the current world, if one was made.</summary>
     public static SoundManager_Script? instance

@@ -1,4 +1,3 @@
-using Velmora.Engine;
 using Velmora.Engine.Scenes;
 
 namespace Velmora.Game.Scenes;
@@ -15,11 +14,7 @@ public static class GameScenes
     public const string Gameplay = "Gameplay";
 
     public static SceneBuildList CreateBuildList() => new SceneBuildList()
-        .Add(Startup, scene =>
-        {
-            GameBoot.CreateLongLivedObjects(World.Current);
-            PlaceholderScene.Build(scene, "Velmora Bus", "Starting up", MainMenuIndex);
-        })
-        .Add(MainMenu, scene => PlaceholderScene.Build(scene, "Main menu", "Pick a mode, a level and a bus", GameplayIndex))
+        .Add(Startup, StartupScene.Build)
+        .Add(MainMenu, MenuScene.Build)
         .Add(Gameplay, GameplayScene.Build);
 }

@@ -1,0 +1,27 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Frontend;
+
+/// <summary>Switches the menu scene's three full-screen panels; every panel change of the menu goes through here.</summary>
+public sealed class AllSelectionHandler : Component
+{
+    public GameObject mainMenu = null!;
+    public GameObject levelsSelection = null!;
+    public GameObject vehicalSelection = null!;
+
+    /// <summary>The handler created last in this world.</summary>
+    public static AllSelectionHandler? Instance => World.CurrentOrNull?.Services.Get<AllSelectionHandler>() is { IsDestroyed: false } h ? h : null;
+
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<AllSelectionHandler>() == this) World.Services.Set<AllSelectionHandler>(null);
+    }
+
+    public void HandelSelection(GameObject offScreen, GameObject onScreen)
+    {
+        offScreen.SetActive(false);
+        onScreen.SetActive(true);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Game.Scenes;
+
+public static class SelectionScreen
+{
+    public static void Build(MenuParts parts)
+    {
+    }
+}
