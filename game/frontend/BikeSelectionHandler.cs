@@ -69,6 +69,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public Text? loadingDetail;
 
     private float _stickHeld;
+    private FocusNavigator? _navigator;
 
     /// <summary>The panel registered in this world, if any.</summary>
     public static BikeSelectionHandler? instance
@@ -105,7 +106,11 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     private GameManager Session => GameManager.Of(World);
     private DataHandler Holder => DataHandler.Of(World);
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake()
+    {
+        World.Services.Set(this);
+        _navigator = FocusNavigator.Of(World);
+    }
 
     protected override void OnDestroy()
     {
@@ -151,7 +156,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     protected override void Update()
     {
-        if (actionsScope is null || FocusNavigator.Of(World).Top != actionsScope) return;
+        if (actionsScope is null || _navigator?.Top != actionsScope) return;
         var input = World.Input;
         float stick = input.GetAxis(GamepadAxis.LeftX);
         float push = MathF.Abs(stick) > 0.6f ? MathF.Sign(stick) : 0f;

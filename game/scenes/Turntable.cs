@@ -65,7 +65,7 @@ public sealed class Turntable : Component
 
         // Height includes the plinth; the margin leaves room for the near end swinging towards the camera.
         float halfHeight = (height + 0.4f) * 0.5f;
-        float want = 1.1f * Math.Max(radius / (tanH * (x1 - x0) * 0.5f), halfHeight / (tanV * (y1 - y0) * 0.5f)) + radius * 0.15f;
+        float want = 1.18f * Math.Max(radius / (tanH * (x1 - x0) * 0.5f), halfHeight / (tanV * (y1 - y0) * 0.5f)) + radius * 0.15f;
         _distance = _distance < 0 ? want : MathUtil.Lerp(_distance, want, follow);
 
         var centre = Transform.Position + new Vector3(0, halfHeight - 0.4f, 0);

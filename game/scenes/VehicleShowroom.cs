@@ -66,9 +66,9 @@ public static class VehicleShowroom
         var jeepModels = Models(jeepRack.Transform, jeeps, count, "Vehical");
         var busModels = Models(busRack.Transform, buses, count, "Bus");
 
-        Light(root.Transform, "KeyLight", new Vector3(-9f, 10f, -9f), new Color(1f, 0.95f, 0.86f), 1.5f, 45f);
-        Light(root.Transform, "RimLight", new Vector3(10f, 7f, 11f), new Color(0.62f, 0.74f, 1f), 1.2f, 40f);
-        Light(root.Transform, "FillLight", new Vector3(6f, 2.5f, -12f), new Color(0.9f, 0.9f, 1f), 0.6f, 30f);
+        Light(root.Transform, "KeyLight", new Vector3(-9f, 10f, -9f), new Color(1f, 0.95f, 0.86f), 0.9f, 45f);
+        Light(root.Transform, "RimLight", new Vector3(10f, 7f, 11f), new Color(0.62f, 0.74f, 1f), 0.7f, 40f);
+        Light(root.Transform, "FillLight", new Vector3(6f, 2.5f, -12f), new Color(0.9f, 0.9f, 1f), 0.35f, 30f);
 
         var cameraObject = new GameObject("StandCamera", root.Transform);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 34f, Depth = CameraDepth, Far = 600f });
