@@ -8,7 +8,7 @@ namespace Velmora.Game.Frontend;
 /// <summary>
 /// Paints a level's card picture from its level file: a north-up map of the roads, the buildings and trees beside
 /// them, the route to drive in the accent colour, the spawn point, and the pick-up (blue) and drop-off (red) stops;
-/// darker at night, greyer and streaked in rain.
+/// the land darker at night, greyer and streaked in rain.
 /// </summary>
 public static class LevelPicturePainter
 {
@@ -35,8 +35,8 @@ public static class LevelPicturePainter
         var patch = town ? new Color(0.38f, 0.41f, 0.43f) : new Color(0.5f, 0.66f, 0.34f);
         p.Clear(ground);
         var rng = new Random(f.Mode * 100 + f.Level);
-        for (int i = 0; i < 9; i++)
-            p.Disc(new Vector2(rng.Next(Width), rng.Next(Height)), 24 + rng.Next(40), patch.WithAlpha(0.45f));
+        for (int i = 0; i < 6; i++)
+            p.Disc(new Vector2(rng.Next(Width), rng.Next(Height)), 22 + rng.Next(30), patch.WithAlpha(0.45f));
 
         foreach (var prop in f.Props)
         {
@@ -51,7 +51,7 @@ public static class LevelPicturePainter
         {
             var a = map.ToPixel(e.PosA);
             var b = map.ToPixel(e.PosB);
-            p.Line(a, b, Math.Max(3f, e.Width * map.Scale) + 2.5f, Outline.WithAlpha(0.7f));
+            p.Line(a, b, Math.Max(3f, e.Width * map.Scale) + 2.5f, new Color(0.18f, 0.19f, 0.2f));
         }
         var surface = town ? new Color(0.52f, 0.53f, 0.56f) : new Color(0.6f, 0.57f, 0.5f);
         foreach (var e in def.Roads.Edges)
@@ -59,9 +59,10 @@ public static class LevelPicturePainter
 
         foreach (var prop in f.Props) PaintProp(p, map, prop, town);
 
+        Darken(p, f.Night, f.Weather);
         var line = new List<Vector2>(route.Count);
         foreach (var q in route) line.Add(map.ToPixel(q));
-        p.Polyline(line, 6.5f, Outline.WithAlpha(0.85f));
+        p.Polyline(line, 6.5f, Outline);
         p.Polyline(line, 3.8f, RouteColour);
 
         var spawn = map.ToPixel(f.Spawn[0], f.Spawn[1]);
@@ -70,7 +71,7 @@ public static class LevelPicturePainter
         Stop(p, map.ToPixel(f.StartBay.Position[0], f.StartBay.Position[1]), StartColour);
         Stop(p, map.ToPixel(f.EndBay.Position[0], f.EndBay.Position[1]), EndColour);
 
-        Mood(p, f.Night, f.Weather, rng);
+        Rain(p, f.Weather, rng);
         return p.ToTexture($"level {f.Mode}-{f.Level}", CornerRadius);
     }
 
@@ -117,15 +118,17 @@ public static class LevelPicturePainter
         }
     }
 
-    // Night darkens everything and lets the route glow; rain greys the land and draws streaks over it.
-    private static void Mood(PixelPainter p, bool night, string weather, Random rng)
+    // Night and storms darken the land before the route is drawn, so the route stays bright on top.
+    private static void Darken(PixelPainter p, bool night, string weather)
     {
-        bool wet = weather is "rain" or "storm_rain";
-        bool storm = weather is "storm" or "storm_rain";
         if (night) p.Tint(new Color(0.42f, 0.46f, 0.62f), new Color(0.01f, 0.015f, 0.05f));
-        else if (storm) p.Tint(new Color(0.72f, 0.74f, 0.8f), new Color(0.02f, 0.02f, 0.04f));
-        else if (wet) p.Tint(new Color(0.82f, 0.86f, 0.92f), new Color(0.02f, 0.03f, 0.05f));
-        if (!wet) return;
+        else if (weather is "storm" or "storm_rain") p.Tint(new Color(0.72f, 0.74f, 0.8f), new Color(0.02f, 0.02f, 0.04f));
+        else if (weather is "rain") p.Tint(new Color(0.82f, 0.86f, 0.92f), new Color(0.02f, 0.03f, 0.05f));
+    }
+
+    private static void Rain(PixelPainter p, string weather, Random rng)
+    {
+        if (weather is not ("rain" or "storm_rain")) return;
         for (int i = 0; i < 70; i++)
         {
             var a = new Vector2(rng.Next(Width + 20) - 10, rng.Next(Height + 20) - 10);

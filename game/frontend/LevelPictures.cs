@@ -15,8 +15,12 @@ public static class LevelPictures
     /// <summary>Reads and paints every level under <paramref name="contentRoot"/> (null: none found, all tiles plain).</summary>
     public static ModeSprites[] Paint(World world, string? contentRoot, int modes = LevelLoader.Modes, int levels = LevelLoader.LevelsPerMode)
     {
+        var cards = new Card[modes * levels];
+        // Each card is read and painted on its own; the log is written afterwards, in level order, on this thread.
+        if (contentRoot is not null)
+            Parallel.For(0, cards.Length, i => cards[i] = Make(contentRoot, i / levels + 1, i % levels + 1));
         var result = new ModeSprites[modes];
-        for (int m = 1; m <= modes; m++)
+        for (int m = 0; m < modes; m++)
         {
             var sprites = new ModeSprites
             {
@@ -24,42 +28,42 @@ public static class LevelPictures
                 LevelsNames = new string[levels],
                 LevelsNotes = new string[levels],
             };
-            for (int l = 1; l <= levels; l++)
+            for (int l = 0; l < levels; l++)
             {
-                sprites.LevelsNames[l - 1] = "";
-                sprites.LevelsNotes[l - 1] = "";
-                if (contentRoot is null) continue;
-                var rel = LevelLoader.RelativePath(m, l);
-                var shown = Path.Combine("content", rel);
-                var path = Path.Combine(contentRoot, rel);
-                if (!File.Exists(path))
-                {
-                    world.Log.Warn($"Level picture: {shown} is missing; its card shows a plain tile.");
-                    continue;
-                }
-                var errors = new List<string>();
-                LevelDefinition? def;
-                try { def = LevelLoader.TryLoad(path, shown, errors); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { def = null; errors.Add($"{shown}: {ex.Message}"); }
-                if (def is null)
-                {
-                    world.Log.Warn($"Level picture: {shown} could not be read ({(errors.Count > 0 ? errors[0] : "no level in it")}); its card shows a plain tile.");
-                    continue;
-                }
-                try
-                {
-                    sprites.LevelsSprites[l - 1] = LevelPicturePainter.Paint(def);
-                }
-                catch (Exception ex) when (ex is KeyNotFoundException or IndexOutOfRangeException or ArgumentException or InvalidOperationException)
-                {
-                    world.Log.Warn($"Level picture: {shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
-                }
-                sprites.LevelsNames[l - 1] = def.File.Name;
-                sprites.LevelsNotes[l - 1] = NoteFor(def.File);
+                var card = cards[m * levels + l];
+                sprites.LevelsSprites[l] = card.Picture;
+                sprites.LevelsNames[l] = card.Name ?? "";
+                sprites.LevelsNotes[l] = card.Note ?? "";
+                if (card.Problem is { } problem) world.Log.Warn(problem);
             }
-            result[m - 1] = sprites;
+            result[m] = sprites;
         }
         return result;
+    }
+
+    private readonly record struct Card(Engine.Render.Texture? Picture, string? Name, string? Note, string? Problem);
+
+    private static Card Make(string contentRoot, int m, int l)
+    {
+        var rel = LevelLoader.RelativePath(m, l);
+        var shown = Path.Combine("content", rel);
+        var path = Path.Combine(contentRoot, rel);
+        if (!File.Exists(path)) return new Card(null, null, null, $"Level picture: {shown} is missing; its card shows a plain tile.");
+        var errors = new List<string>();
+        LevelDefinition? def;
+        try { def = LevelLoader.TryLoad(path, shown, errors); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { def = null; errors.Add($"{shown}: {ex.Message}"); }
+        if (def is null)
+            return new Card(null, null, null,
+                $"Level picture: {shown} could not be read ({(errors.Count > 0 ? errors[0] : "no level in it")}); its card shows a plain tile.");
+        try
+        {
+            return new Card(LevelPicturePainter.Paint(def), def.File.Name, NoteFor(def.File), null);
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        {
+            return new Card(null, def.File.Name, NoteFor(def.File), $"Level picture: {shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
+        }
     }
 
     /// <summary>What makes a level different, in a few words: its timer, night, rain or storm.</summary>

@@ -21,6 +21,12 @@ public sealed class LevelStrip : Component
     public float Pitch = 212f;
     public float CardWidth = 196f;
 
+    /// <summary>
+    /// The bar's value that shows the last cards. The list is paged at 0, 0.33, 0.66 and 0.99, so the row reaches its end
+    /// at 0.99 and those four values show whole pages of five.
+    /// </summary>
+    public const float EndValue = 0.99f;
+
     private float _shown;
     private Selectable? _lastFocus;
 
@@ -28,17 +34,17 @@ public sealed class LevelStrip : Component
     public int Travel => Math.Max(0, Slots.Count - Visible);
 
     /// <summary>Index of the leftmost card in the window at the bar's position (fractional while between cards).</summary>
-    public float FirstInWindow => Bar.Value * Travel;
+    public float FirstInWindow => Math.Min(1f, Bar.Value / EndValue) * Travel;
 
     /// <summary>True when the card at <paramref name="index"/> lies wholly inside the window at the bar's position.</summary>
-    public bool IsInWindow(int index) => index >= FirstInWindow - 0.05f && index + 1 <= FirstInWindow + Visible + 0.05f;
+    public bool IsInWindow(int index) => index >= FirstInWindow - 0.01f && index + 1 <= FirstInWindow + Visible + 0.01f;
 
     /// <summary>Moves the bar the least that brings the card at <paramref name="index"/> into the window.</summary>
     public void BringIntoView(int index)
     {
         if (Travel == 0 || IsInWindow(index)) return;
         var first = index < FirstInWindow ? index : index + 1 - Visible;
-        Bar.Value = Math.Clamp(first / (float)Travel, 0f, 1f);
+        Bar.Value = Math.Clamp(first / (float)Travel * EndValue, 0f, EndValue);
     }
 
     /// <summary>Puts the row where the bar says at once, without gliding.</summary>
@@ -58,7 +64,7 @@ public sealed class LevelStrip : Component
     {
         var input = World.Input;
         if (input.ScrollDelta != 0 && Travel > 0 && (Rect.ScreenRect.Contains(input.PointerPosition) || Bar.Rect.ScreenRect.Contains(input.PointerPosition)))
-            Bar.Value -= input.ScrollDelta / Travel;
+            Bar.Value = Math.Clamp(Bar.Value - input.ScrollDelta * EndValue / Travel, 0f, Math.Max(Bar.Value, EndValue));
 
         var focus = Scope?.Focused;
         if (focus != _lastFocus)

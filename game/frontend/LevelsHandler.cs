@@ -198,7 +198,7 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         if (levelListTitle is { } title)
             title.Content = mode <= modeNames.Length ? modeNames[mode - 1] : $"Mode {mode}";
         if (levelListProgress is { } progress)
-            progress.Content = Locked ? $"{Math.Clamp(n, 0, LevelsPerMode)} of {LevelsPerMode} levels open" : $"All {LevelsPerMode} levels open";
+            progress.Content = Locked && n < LevelsPerMode ? $"{Math.Max(n, 0)} of {LevelsPerMode} levels open" : $"All {LevelsPerMode} levels open";
         if (buttontoUnlockLevel is { IsAlive: true } unlock)
         {
             // Nothing is left to unlock once every level is open.

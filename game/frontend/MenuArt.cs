@@ -32,7 +32,7 @@ public static class MenuArt
         var road = new List<Vector2> { new(150, 240), new(190, 200), new(260, 178), new(300, 158), new(262, 140), new(215, 131) };
         p.Polyline(road, 34, new Color(0.3f, 0.3f, 0.3f));
         p.Polyline(road, 30, new Color(0.56f, 0.54f, 0.5f));
-        p.Polyline(road, 2, new Color(1f, 0.95f, 0.8f, 0.8f));
+        p.Polyline(road, 2, new Color(0.92f, 0.88f, 0.76f));
         foreach (var (x, y, s) in new[] { (40f, 175f, 1.2f), (70f, 190f, 1f), (372f, 168f, 1.1f), (400f, 186f, 1.3f), (345f, 200f, 0.9f), (110f, 150f, 0.8f) })
             Tree(p, new Vector2(x, y), s);
         House(p, new Vector2(355, 142), new Color(0.85f, 0.5f, 0.36f));

@@ -79,35 +79,35 @@ public sealed class PixelPainter
         var h = Math.Max(0.5f, width / 2);
         var ab = b - a;
         var len2 = ab.LengthSquared();
-        Cover(Vector2.Min(a, b) - new Vector2(h + 1), Vector2.Max(a, b) + new Vector2(h + 1), c, p =>
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - h - 1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + h + 1));
+        for (int y = y0; y <= y1; y++)
         {
-            var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-            return h - Vector2.Distance(p, a + ab * t);
-        });
+            float py = y + 0.5f;
+            // Only the stretch of the row near the line is visited: where the segment passes within reach of it.
+            float xmin, xmax;
+            if (MathF.Abs(ab.Y) < 1e-4f) { xmin = MathF.Min(a.X, b.X); xmax = MathF.Max(a.X, b.X); }
+            else
+            {
+                float ta = Math.Clamp((py - h - 1 - a.Y) / ab.Y, 0f, 1f), tb = Math.Clamp((py + h + 1 - a.Y) / ab.Y, 0f, 1f);
+                xmin = MathF.Min(a.X + ab.X * ta, a.X + ab.X * tb);
+                xmax = MathF.Max(a.X + ab.X * ta, a.X + ab.X * tb);
+            }
+            int x0 = Math.Max(0, (int)MathF.Floor(xmin - h - 1)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(xmax + h + 1));
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, py);
+                var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+                var d = h - Vector2.Distance(p, a + ab * t);
+                if (d > -0.5f) Blend(x, y, c, d + 0.5f);
+            }
+        }
     }
 
+    /// <summary>Segment by segment; meant for opaque colours, since the joints are painted twice.</summary>
     public void Polyline(IReadOnlyList<Vector2> points, float width, Color c)
     {
-        // Each joint is painted once, so a translucent line does not darken at its corners.
         if (points.Count == 1) Disc(points[0], width / 2, c);
-        var h = Math.Max(0.5f, width / 2);
-        if (points.Count < 2) return;
-        var min = points[0];
-        var max = points[0];
-        for (int i = 1; i < points.Count; i++) { min = Vector2.Min(min, points[i]); max = Vector2.Max(max, points[i]); }
-        Cover(min - new Vector2(h + 1), max + new Vector2(h + 1), c, p =>
-        {
-            float best = float.MaxValue;
-            for (int i = 1; i < points.Count; i++)
-            {
-                var a = points[i - 1];
-                var ab = points[i] - a;
-                var len2 = ab.LengthSquared();
-                var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-                best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
-            }
-            return h - MathF.Sqrt(best);
-        });
+        for (int i = 1; i < points.Count; i++) Line(points[i - 1], points[i], width, c);
     }
 
     /// <summary>A rectangle turned by <paramref name="angle"/> radians about its centre, corners rounded by <paramref name="round"/>.</summary>
@@ -139,16 +139,26 @@ public sealed class PixelPainter
     public Texture ToTexture(string name, float cornerRadius = 0f)
     {
         var tex = new Texture(Width, Height) { Name = name };
+        var bytes = tex.Pixels;
         for (int y = 0; y < Height; y++)
+        {
+            bool cornerRow = y < cornerRadius || y >= Height - cornerRadius;
             for (int x = 0; x < Width; x++)
             {
                 var i = (y * Width + x) * 4;
-                float corner = cornerRadius > 0 ? CornerCoverage(x + 0.5f, y + 0.5f, cornerRadius) : 1f;
-                tex.SetPixel(x, y, new Color(_px[i], _px[i + 1], _px[i + 2], _px[i + 3] * corner));
+                float a = _px[i + 3];
+                if (cornerRow && (x < cornerRadius || x >= Width - cornerRadius)) a *= CornerCoverage(x + 0.5f, y + 0.5f, cornerRadius);
+                bytes[i] = ToByte(_px[i]);
+                bytes[i + 1] = ToByte(_px[i + 1]);
+                bytes[i + 2] = ToByte(_px[i + 2]);
+                bytes[i + 3] = ToByte(a);
             }
+        }
         tex.MarkChanged();
         return tex;
     }
+
+    private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     /// <summary>The colour of one pixel, for checks.</summary>
     public Color this[int x, int y]

@@ -226,7 +226,7 @@ public static class SelectionScreen
 
     private static GameObject BuildLoading(Transform parent)
     {
-        var cover = MenuStyle.Cover(parent, "LoadingScreen", new Color(0.03f, 0.05f, 0.09f, 0.96f));
+        var cover = MenuStyle.Cover(parent, "LoadingScreen", new Color(0.03f, 0.05f, 0.09f));
         var root = cover.GameObject;
         // Layer 100 takes every key while loading, so Enter cannot start the load a second time.
         root.AddComponent(new FocusScope { Layer = 100 });
