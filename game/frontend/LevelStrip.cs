@@ -28,6 +28,7 @@ public sealed class LevelStrip : Component
     public const float EndValue = 0.99f;
 
     private float _shown;
+    private bool _snapPending;
     private Selectable? _lastFocus;
 
     /// <summary>How many cards the row can move: the scroll bar's 0..1 spans this many pitches.</summary>
@@ -58,6 +59,8 @@ public sealed class LevelStrip : Component
     {
         _lastFocus = Scope?.Focused;
         Snap();
+        // The list is usually filled in right after it is shown: open on that position rather than glide to it.
+        _snapPending = true;
     }
 
     protected override void Update()
@@ -71,6 +74,13 @@ public sealed class LevelStrip : Component
         {
             _lastFocus = focus;
             if (focus is Button b && Buttons.IndexOf(b) is var i and >= 0) BringIntoView(i);
+        }
+
+        if (_snapPending)
+        {
+            _snapPending = false;
+            Snap();
+            return;
         }
 
         // Glide in real time, so the row moves even when something has stopped game time.

@@ -31,7 +31,7 @@ public static class SelectionScreen
 
         MenuStyle.Cover(panel.Transform, "Backdrop", new Color(0.04f, 0.07f, 0.12f, 0.74f)).RaycastTarget = false;
 
-        var modes = BuildModes(panel.Transform, () => handler, out var mode1Btn, out var hovers, out var nextBtn, out var modesScope);
+        var modes = BuildModes(panel.Transform, () => handler, out var mode1Btn, out var hovers, out var modesScope);
         var levels = BuildLevels(panel.Transform, () => handler, out var list);
         var loading = BuildLoading(panel.Transform);
 
@@ -66,13 +66,12 @@ public static class SelectionScreen
                 ? sprites.LevelsNames[session.CurrentLevel - 1] : "";
             return title.Length > 0 ? $"{name} · Level {session.CurrentLevel} · {title}" : $"{name} · Level {session.CurrentLevel}";
         };
-        _ = nextBtn;
     }
 
     // ---- the two mode cards ----
 
     private static GameObject BuildModes(Transform parent, Func<LevelsHandler> handler, out Button mode1Btn, out GameObject[] hovers,
-        out Button next, out FocusScope scope)
+        out FocusScope scope)
     {
         var root = UiFactory.CreateRect(parent, "chapterSelection").Fill().GameObject;
         Heading(root.Transform, "Choose where to drive", "Each region has twenty routes, opened one by one");
@@ -112,12 +111,11 @@ public static class SelectionScreen
             h.chapterSelection.SetActive(true);
         };
 
-        var back = BottomButton(root.Transform, "ModeBackBtn", "Back", left: true).Bind("BackBtn", () => handler().BackBtn());
-        next = BottomButton(root.Transform, "ModeNextBtn", "Next  →", left: false)
+        BottomButton(root.Transform, "ModeBackBtn", "Back", left: true).Bind("BackBtn", () => handler().BackBtn());
+        var next = BottomButton(root.Transform, "ModeNextBtn", "Next  →", left: false)
             .Bind("ModeSelectionNextBtnClicked", () => handler().ModeSelectionNextBtnClicked());
         scope = root.AddComponent(new FocusScope());
         scope.Defaults.Add(next);
-        _ = back;
         return root;
     }
 
@@ -187,7 +185,7 @@ public static class SelectionScreen
         }
 
         var play = BottomButton(keys.Transform, "PlayLevelBtn", "Play  →", left: false).Bind("PlayLevel", () => handler().PlayLevel());
-        var back = BottomButton(keys.Transform, "LevelBackBtn", "Back", left: true).Bind("BackFromLS", () => handler().BackFromLS());
+        BottomButton(keys.Transform, "LevelBackBtn", "Back", left: true).Bind("BackFromLS", () => handler().BackFromLS());
         var unlock = MenuStyle.Button(keys.Transform, "buttontoUnlockLevel", "", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(430, 72), MenuStyle.Calm);
         unlock.Bind("UnlockLevelOnReward", () => handler().UnlockLevelOnReward());
         var unlockLabel = unlock.GetComponentInChildren<Text>(includeInactive: true)!;
@@ -198,7 +196,6 @@ public static class SelectionScreen
         unlockLabel.Rect.Fill(10);
         var scope = keys.AddComponent(new FocusScope());
         scope.Defaults.Add(play);
-        _ = back;
 
         var bar = UiFactory.Create<Scrollbar>(root.Transform, "levelBar");
         var windowWidth = Window * CardPitch - (CardPitch - CardWidth);
