@@ -1,0 +1,106 @@
+using Velmora.Engine;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Ui;
+using Velmora.Game.Data;
+using Velmora.Game.Frontend;
+using Velmora.Game.Scenes;
+using Xunit.Abstractions;
+
+namespace Velmora.Tests.Smoke;
+
+/// <summary>The selection panel in the real window at three sizes: every text fits its box with the real font, none overlap.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SelectionScreenSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-selection-smoke-").FullName;
+    private readonly List<UiDrawItem> _items = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DisplayTheory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_sub_panel_s_text_fits_and_nothing_overlaps(int width, int height)
+    {
+        using var host = new DesktopHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = width, Height = height, TargetFps = 0 });
+        var world = host.World;
+        GameBoot.CreateLongLivedObjects(world);
+        var data = DefaultGameData.Create();
+        data.chapters[0].unlockLevels = 17;
+        data.chapters[1].unlockLevels = 12;
+        SaveLoadManager.SaveDate(world, data);
+        world.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        host.RunFrame();
+        var panels = AllSelectionHandler.Instance!;
+        panels.HandelSelection(panels.mainMenu, panels.levelsSelection);
+        var h = world.FindObjectOfType<LevelsHandler>()!;
+        Frames(host, 5);
+        Check(host, h.chapterSelection, $"modes-{width}");
+
+        foreach (var mode in new[] { 1, 2 })
+        {
+            h.ModeSelection(mode);
+            h.ModeSelectionNextBtnClicked();
+            Frames(host, 30);
+            Check(host, h.levelSelection, $"levels{mode}-{width}");
+            h.levelSelection.SetActive(false);
+            h.chapterSelection.SetActive(true);
+        }
+
+        h.ModeSelectionNextBtnClicked();
+        h.PlayLevel();
+        Frames(host, 5);
+        Check(host, h.LoadingScreen, $"loading-{width}", minTexts: 2);
+    }
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame();
+    }
+
+    private void Check(DesktopHost host, GameObject root, string name, int minTexts = 4)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "velmora-smoke", $"selection-{name}.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
+        output.WriteLine($"screenshot: {path}");
+        Assert.True(Screenshot.Load(path).DistinctColours() > 60, $"{name} looks blank");
+
+        var world = host.World;
+        world.Ui.BuildDrawList(_items);
+        var screen = new UiRect(0, 0, world.Screen.Width, world.Screen.Height);
+        var shown = new List<(Text Text, UiRect Box)>();
+        foreach (var item in _items)
+        {
+            if (item.Element is not Text text || text.Content.Length == 0 || item.GroupAlpha < 0.9f || !IsUnder(text.Transform, root.Transform)) continue;
+            var r = item.ScreenRect;
+            // Cards slid out of the window are only glimpsed at the screen's edges.
+            if (r.X < 0 || r.Right > screen.Width + 0.5f) continue;
+            var layout = text.Layout(r, item.PixelScale, world.Ui.TextMeasurer);
+            var where = $"{name}: '{text.Parsed.Plain}' ({text.Name} of {text.Transform.Parent?.GameObject.Name})";
+            Assert.False(layout.BrokeWords, $"{where} breaks a word");
+            Assert.True(layout.Width <= r.Width + 1f, $"{where} is {layout.Width:0} px wide in a {r.Width:0} px box");
+            Assert.True(layout.Height <= r.Height + 1f, $"{where} is {layout.Height:0} px tall in a {r.Height:0} px box");
+            Assert.True(r.Y >= 0 && r.Bottom <= screen.Height + 0.5f, $"{where} leaves the screen");
+            shown.Add((text, r));
+        }
+        Assert.True(shown.Count >= minTexts, $"{name}: only {shown.Count} texts are shown");
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.False(Overlap(shown[i].Box, shown[j].Box),
+                    $"{name}: '{shown[i].Text.Parsed.Plain}' and '{shown[j].Text.Parsed.Plain}' overlap");
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+}
