@@ -90,6 +90,7 @@ public sealed class SoundManager_Script : Component
             channel.AddComponent(new AudioSource
             {
                 PlayOnAwake = false,
+                Volume = ChannelVolume(i),
                 Loop = i is LevelMusicChannel or PauseChannel or TypingChannel or RadioSongChannel or CoinChannel,
                 // The pause tune and the pause menu's clicks are heard while everything else is held.
                 IgnoreListenerPause = i is PauseChannel or ClickChannel,
@@ -112,6 +113,15 @@ public sealed class SoundManager_Script : Component
             RadioSong = [.. cabin.Radio],
         });
     }
+
+    /// <summary>Starting volumes: music sits under the effects, the calm pause tune lowest of all.</summary>
+    private static float ChannelVolume(int channel) => channel switch
+    {
+        MenuChannel or RadioSongChannel => 0.6f,
+        LevelMusicChannel => 0.5f,
+        PauseChannel => 0.45f,
+        _ => 1f,
+    };
 
     protected override void Awake()
     {

@@ -2,7 +2,8 @@ namespace Velmora.Tools.SoundGen;
 
 /// <summary>
 /// Writes the music as Ogg Vorbis through sox (libvorbis), mono at the content rate. sox runs in its repeatable mode,
-/// so the same samples give the same bytes with the same sox and libvorbis.
+/// so the same samples give the same bytes with the same sox and libvorbis. With SOUNDGEN_KEEP_WAV=DIR the PCM each
+/// file was encoded from is kept in DIR, to compare a decoded loop (its join, its level) with what went in.
 /// </summary>
 public static class Ogg
 {
