@@ -1,22 +1,29 @@
 using System.Buffers.Binary;
+using NVorbis;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Logging;
 using Velmora.Game.Content;
 
 namespace Velmora.Game.Audio;
 
 /// <summary>
 /// The one reader of content/sounds: every clip the game plays from a file comes through here, is checked to be
-/// the format the content is made in (mono, 16-bit PCM, 22050 Hz) and is read once per bank.
+/// the format the content is made in and is read once per bank. Effects and speech are mono 16-bit PCM WAV at
+/// 22050 Hz; the long music loops are mono Ogg Vorbis at 22050 Hz.
 /// </summary>
 public sealed class SoundBank
 {
     public const int Channels = 1;
     public const int Bits = 16;
     public const int SampleRate = 22050;
-    private const string Expected = "expected a mono 16-bit PCM WAV at 22050 Hz";
+    /// <summary>No sound of the game is anywhere near this long; a header that claims more is damaged.</summary>
+    public const int MaxSeconds = 600;
+    private const string ExpectedWav = "expected a mono 16-bit PCM WAV at 22050 Hz";
+    private const string ExpectedOgg = "expected a mono Ogg Vorbis stream at 22050 Hz";
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _silent = new(StringComparer.Ordinal);
 
     /// <param name="contentRoot">The content folder (the one holding sounds/).</param>
     public SoundBank(string contentRoot) => ContentRoot = contentRoot;
@@ -36,30 +43,102 @@ public sealed class SoundBank
         return clip;
     }
 
+    /// <summary>
+    /// The clip, or, when the file is missing or damaged, one second of silence in its place after an error line in
+    /// <paramref name="log"/> naming the file (once per bank): a broken sound never stops the game.
+    /// </summary>
+    public AudioClip LoadOrSilence(string relativePath, EngineLog log)
+    {
+        if (_silent.TryGetValue(relativePath, out var silent)) return silent;
+        try
+        {
+            return Load(relativePath);
+        }
+        catch (ContentException ex)
+        {
+            foreach (var error in ex.Errors) log.Error($"Sound: {error}; playing silence instead");
+            silent = new AudioClip(Path.GetFileNameWithoutExtension(relativePath) + " (silent)", new float[SampleRate], Channels, SampleRate);
+            _silent[relativePath] = silent;
+            return silent;
+        }
+    }
+
     private AudioClip Read(string relativePath)
     {
         var shown = "content/sounds/" + relativePath.Replace('\\', '/');
+        bool ogg = relativePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
         var path = Path.Combine(ContentRoot, "sounds", relativePath);
-        if (!File.Exists(path)) throw Fail(shown, "missing");
-
+        if (!File.Exists(path)) throw Fail(shown, ogg, "missing");
         var bytes = File.ReadAllBytes(path);
+        var name = Path.GetFileNameWithoutExtension(path);
+        return ogg ? ReadOgg(bytes, shown, name) : ReadWav(bytes, shown, name);
+    }
+
+    private static AudioClip ReadWav(byte[] bytes, string shown, string name)
+    {
         AudioClip clip;
         try
         {
-            clip = AudioClip.FromWav(new MemoryStream(bytes), Path.GetFileNameWithoutExtension(path));
+            clip = AudioClip.FromWav(new MemoryStream(bytes), name);
         }
         catch (WavFormatException ex)
         {
-            throw Fail(shown, $"found {ex.Problem}");
+            throw Fail(shown, false, $"found {ex.Problem}");
         }
         var (tag, channels, rate, bits) = FormatOf(bytes);
         if (tag != 1 || channels != Channels || rate != SampleRate || bits != Bits)
-            throw Fail(shown, $"found {(channels == 1 ? "mono" : channels == 2 ? "stereo" : $"{channels}-channel")} {bits}-bit {(tag == 1 ? "PCM" : tag == 3 ? "float" : $"format 0x{tag:X4}")} at {rate} Hz");
-        if (clip.FrameCount == 0) throw Fail(shown, "found no audio in the data chunk");
+            throw Fail(shown, false, $"found {Layout(channels)} {bits}-bit {(tag == 1 ? "PCM" : tag == 3 ? "float" : $"format 0x{tag:X4}")} at {rate} Hz");
+        if (clip.FrameCount == 0) throw Fail(shown, false, "found no audio in the data chunk");
         return clip;
     }
 
-    private static ContentException Fail(string shown, string found) => new([$"{shown}: {Expected}, {found}"]);
+    private static AudioClip ReadOgg(byte[] bytes, string shown, string name)
+    {
+        float[] samples;
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(bytes), closeOnDispose: true);
+            if (reader.Channels != Channels || reader.SampleRate != SampleRate)
+                throw Fail(shown, true, $"found {Layout(reader.Channels)} Ogg Vorbis at {reader.SampleRate} Hz");
+            samples = Decode(reader, shown);
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The decoder reports damage with a mix of exception types; every one of them means the same here.
+            throw Fail(shown, true, $"found damaged data ({ex.Message.TrimEnd('.')})");
+        }
+        if (samples.Length == 0) throw Fail(shown, true, "found no audio in the stream");
+        return new AudioClip(name, samples, Channels, SampleRate);
+    }
+
+    private static float[] Decode(VorbisReader reader, string shown)
+    {
+        const int max = MaxSeconds * SampleRate;
+        long total = reader.TotalSamples;
+        var buffer = new float[total is > 0 and <= max ? total + 1 : SampleRate];
+        int count = 0;
+        while (true)
+        {
+            if (count == buffer.Length)
+            {
+                if (buffer.Length >= max) throw Fail(shown, true, $"found more than {MaxSeconds} s of audio");
+                Array.Resize(ref buffer, Math.Min(max, buffer.Length * 2));
+            }
+            int read = reader.ReadSamples(buffer, count, buffer.Length - count);
+            if (read <= 0) break;
+            count += read;
+        }
+        if (count != buffer.Length) Array.Resize(ref buffer, count);
+        return buffer;
+    }
+
+    private static string Layout(int channels) => channels == 1 ? "mono" : channels == 2 ? "stereo" : $"{channels}-channel";
+
+    private static ContentException Fail(string shown, bool ogg, string found) => new([$"{shown}: {(ogg ? ExpectedOgg : ExpectedWav)}, {found}"]);
 
     /// <summary>The fields of the fmt chunk; only called once the decoder has accepted the file, so the chunk is there.</summary>
     private static (int Tag, int Channels, int Rate, int Bits) FormatOf(ReadOnlySpan<byte> data)

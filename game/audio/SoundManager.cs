@@ -1,11 +1,20 @@
 using Velmora.Engine;
 using Velmora.Engine.Audio;
+using Velmora.Game.Data;
 
 namespace Velmora.Game.Audio;
 
-/// <summary>Menu music by sound pack and the interface sounds. (Surface first; the sounds arrive with the sound pack work.)</summary>
+/// <summary>
+/// Menu music by sound pack and the interface sounds, on an object that lives for the whole run. The screens say
+/// when; this only plays. A background operation leaves a music source that already plays the wanted clip alone,
+/// so showing a menu again never restarts its music.
+/// </summary>
 public sealed class SoundManager : Component
 {
+    public const string ObjectName = "SoundManager";
+    public const float BackgroundVolume = 0.6f;
+    public const float MenuVolume = 0.9f;
+
     public AudioClip? desiBGM;
     public AudioClip? desiMMSound;
     public AudioClip? englishBGM;
@@ -15,15 +24,112 @@ public sealed class SoundManager : Component
     public AudioSource? busChangeSound;
     public AudioSource? MyaudioSource;
 
-    public static SoundManager? Instance => World.CurrentOrNull?.Services.Get<SoundManager>() is { IsDestroyed: false } m ? m : null;
+    /// <summary>
+    /// The registered manager (kept per world, so a new world starts without one), else the first one found in the
+    /// loaded scenes (which is then registered and kept across loads), else null.
+    /// </summary>
+    public static SoundManager? Instance
+    {
+        get
+        {
+            var world = World.CurrentOrNull;
+            if (world is null) return null;
+            if (Registered(world) is { } registered) return registered;
+            var found = world.FindObjectOfType<SoundManager>(includeInactive: true);
+            if (found is not { IsDestroyed: false } || !found.GameObject.IsAlive) return null;
+            world.Services.Set(found);
+            DontDestroyOnLoad(found.GameObject);
+            return found;
+        }
+    }
 
-    public int EnglishBgSoundCalls { get; private set; }
+    /// <summary>
+    /// Makes the manager on its own surviving object, with its five sources as children named after their fields and
+    /// the clips of both packs, unless the world has one. A file that cannot be read plays silence (and is logged).
+    /// </summary>
+    public static SoundManager CreatePersistent(World world)
+    {
+        if (Registered(world) is { } registered) return registered;
+        var bank = SoundBank.Of(world);
+        AudioClip Load(string file) => bank.LoadOrSilence(file, world.Log);
+        var root = new GameObject(world, ObjectName);
+        AudioSource Source(string name, AudioClip? clip, bool loop = false) =>
+            new GameObject(name, root.Transform).AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = false });
+        var click = Load(SoundFiles.Click);
+        return root.AddComponent(new SoundManager
+        {
+            desiBGM = Load(SoundFiles.DesiBgm),
+            desiMMSound = Load(SoundFiles.DesiMenu),
+            englishBGM = Load(SoundFiles.EnglishBgm),
+            Celebration = Source(nameof(Celebration), Load(SoundFiles.Celebration)),
+            clickSound = Source(nameof(clickSound), click),
+            NextClickedSound = Source(nameof(NextClickedSound), Load(SoundFiles.Next)),
+            busChangeSound = Source(nameof(busChangeSound), Load(SoundFiles.BusChange)),
+            MyaudioSource = Source(nameof(MyaudioSource), null, loop: true),
+        });
+    }
 
-    public void EnglishBgSound() => EnglishBgSoundCalls++;
-    public void DesiBgSound() { }
-    public void MMBgSound() { }
-    public void PlayClickSound() { }
-    public void PlayNextSound() { }
-    public void BusChangeSound() { }
-    public void PlayCelebration() { }
+    protected override void Awake()
+    {
+        World.Log.Info($"Sound manager created on '{Name}'");
+        var registered = Registered(World);
+        if (registered is null)
+        {
+            World.Services.Set(this);
+            DontDestroyOnLoad(GameObject);
+        }
+        else if (registered != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (Preferences.Of(World).IndianSounds == 1) DesiBgSound();
+        else EnglishBgSound();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<SoundManager>() == this) World.Services.Set<SoundManager>(null);
+    }
+
+    public void EnglishBgSound() => Background(englishBGM, BackgroundVolume);
+
+    public void DesiBgSound() => Background(desiBGM, BackgroundVolume);
+
+    public void MMBgSound()
+    {
+        if (MyaudioSource is null) return;
+        MyaudioSource.Volume = MenuVolume;
+        MyaudioSource.Enabled = true;
+        Background(desiMMSound, MenuVolume);
+    }
+
+    public void PlayClickSound() => PlayUnlessPlaying(clickSound);
+
+    public void PlayNextSound() => PlayUnlessPlaying(NextClickedSound);
+
+    public void BusChangeSound() => PlayUnlessPlaying(busChangeSound);
+
+    public void PlayCelebration() => PlayUnlessPlaying(Celebration);
+
+    private void Background(AudioClip? clip, float volume)
+    {
+        if (MyaudioSource is not { } music) return;
+        music.Enabled = true;
+        music.Volume = volume;
+        if (music.IsPlaying && ReferenceEquals(music.Clip, clip)) return;
+        music.Clip = clip;
+        music.Play();
+    }
+
+    /// <summary>A sound pressed again while it still sounds is dropped, not restarted.</summary>
+    private static void PlayUnlessPlaying(AudioSource? source)
+    {
+        if (source is null) return;
+        source.Enabled = true;
+        if (!source.IsPlaying) source.Play();
+    }
+
+    private static SoundManager? Registered(World world) =>
+        world.Services.Get<SoundManager>() is { IsDestroyed: false } m && m.GameObject.IsAlive ? m : null;
 }

@@ -69,7 +69,9 @@ public static class ContentChecker
         var sounds = Path.Combine(contentRoot, "sounds");
         if (!Directory.Exists(sounds)) return;
         var known = SoundFiles.All.ToHashSet(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(sounds, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(sounds, "*.wav", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(sounds, "*.ogg", SearchOption.AllDirectories));
+        foreach (var file in files.Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(sounds, file).Replace('\\', '/');
             if (!known.Contains(relative)) errors.Add($"content/sounds/{relative}: not a sound of the game (no part of the game plays it)");

@@ -13,6 +13,8 @@ public static class GameBoot
     public static void CreateLongLivedObjects(World world)
     {
         DataHandler.CreatePersistent(world);
+        // The menu music starts as the sound manager is made; the in-level board follows it.
+        SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
     }
 }

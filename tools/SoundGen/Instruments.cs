@@ -77,8 +77,11 @@ public static class Instruments
     /// <summary>Plucked string (Karplus-Strong) with a bridge buzz for the regional melody.</summary>
     public static float[] Pluck(float hz, float seconds, uint seed, float buzz = 0.25f)
     {
-        var s = new float[Frames(seconds)];
-        int period = Math.Max(2, (int)MathF.Round(Dsp.Rate / hz));
+        int n = Frames(seconds);
+        // The loop sounds at a period of P - 1/2 samples (each pass averages neighbours); resampling puts it on pitch.
+        int period = Math.Max(2, (int)MathF.Round(Dsp.Rate / hz + 0.5f));
+        double ratio = hz / (Dsp.Rate / (period - 0.5));
+        var s = new float[(int)Math.Ceiling(n * ratio) + 2];
         var line = new float[period];
         var noise = new Dsp.Noise(seed);
         float lowpassed = 0;
@@ -97,9 +100,17 @@ public static class Instruments
             // The buzz: a bright fold of the signal that fades, like a flat bridge.
             float v = cur + buzz * MathF.Abs(cur) * MathF.Sign(cur - prev) * MathF.Exp(-i / Dsp.Rate * 3f);
             prev = cur;
-            s[i] = v * Attack(i / Dsp.Rate, 0.0015f) * Release(i, s.Length, 0.05f);
+            s[i] = v;
         }
-        return s;
+        var tuned = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double pos = i * ratio;
+            int a = (int)pos;
+            float t = (float)(pos - a);
+            tuned[i] = (s[a] + (s[a + 1] - s[a]) * t) * Attack(i / Dsp.Rate, 0.0015f) * Release(i, n, 0.05f);
+        }
+        return tuned;
     }
 
     public static float[] Kick(float seconds = 0.35f)

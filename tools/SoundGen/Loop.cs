@@ -17,6 +17,12 @@ public sealed class Loop
     public float Seconds => Samples.Length / Dsp.Rate;
     public float[] Samples { get; }
 
+    /// <summary>What goes to the room (see <see cref="Master"/>); made on first use.</summary>
+    private float[]? _send;
+
+    /// <summary>Beat <paramref name="beat"/> as a frame offset in the loop.</summary>
+    public int FrameOf(double beat) => (int)Math.Round(beat * BeatFrames);
+
     /// <summary>Adds <paramref name="sound"/> starting at <paramref name="beat"/>, wrapping around the end.</summary>
     public void Add(float[] sound, double beat, float gain)
     {
@@ -24,6 +30,18 @@ public sealed class Loop
         int start = (int)Math.Round(beat * BeatFrames) % n;
         if (start < 0) start += n;
         for (int i = 0; i < sound.Length; i++) Samples[(start + i) % n] += sound[i] * gain;
+    }
+
+    /// <summary>As <see cref="Add(float[], double, float)"/>, and sends <paramref name="send"/> of it to the room as well.</summary>
+    public void Add(float[] sound, double beat, float gain, float send)
+    {
+        Add(sound, beat, gain);
+        if (send <= 0) return;
+        _send ??= new float[Samples.Length];
+        int n = Samples.Length;
+        int start = (int)Math.Round(beat * BeatFrames) % n;
+        if (start < 0) start += n;
+        for (int i = 0; i < sound.Length; i++) _send[(start + i) % n] += sound[i] * gain * send;
     }
 
     /// <summary>A frequency near <paramref name="hz"/> that completes whole cycles in the loop, for sustained drones.</summary>
@@ -51,9 +69,14 @@ public sealed class Loop
     }
 
     /// <summary>Cleans the low end, levels and gently saturates, every filter run as a loop.</summary>
-    public float[] Master(float lowPassHz, float drive)
+    public float[] Master(float lowPassHz, float drive, float room = 0.8f)
     {
         var s = (float[])Samples.Clone();
+        if (_send != null)
+        {
+            var wet = Reverb.Looped(_send, room);
+            for (int i = 0; i < s.Length; i++) s[i] += wet[i];
+        }
         Biquad.HighPass(35).ApplyLooped(s);
         Biquad.LowPass(lowPassHz).ApplyLooped(s);
         Dsp.Normalize(s, 1f);

@@ -40,7 +40,7 @@ public static class Speech
         return samples;
     }
 
-    private static void Run(string program, IEnumerable<string> arguments)
+    internal static void Run(string program, IEnumerable<string> arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
