@@ -1,7 +1,7 @@
 namespace Velmora.Engine.Services;
 
 /// <summary>
-/// What the game asks of the computer it runs on: open a web or mail address, its product name, quit. Only http,
+/// What the game asks of the computer it runs on: open a web or mail address, and quit. Only http,
 /// https and mailto addresses ever reach the launcher; everything else is refused and logged.
 /// </summary>
 public sealed class DeviceServices
@@ -18,8 +18,6 @@ public sealed class DeviceServices
     public static DeviceServices Of(World world) => world.Services.GetOrCreate(() => new DeviceServices(world));
 
     public IAddressLauncher Launcher { get; set; } = new RecordingLauncher();
-
-    public string ProductName { get; set; } = "";
 
     /// <summary>Opens <paramref name="address"/> if it is an absolute http, https or mailto address; true when it was handed over.</summary>
     public bool OpenAddress(string? address)

@@ -45,7 +45,8 @@ public sealed class MainMenuHandler : Component
         else SoundManager.Instance?.EnglishBgSound();
         World.Time.TimeScale = 1f;
         World.Audio.Paused = false;
-        DataHandler.Instance.Data = SaveLoadManager.LoadData(World);
+        // A save that cannot be read back (a failing disk) must not throw away the progress held in memory.
+        if (SaveLoadManager.LoadData(World) is { } saved) DataHandler.Instance.Data = saved;
         AdsUtility.showBanner();
         if (isAdShow) Invoke(_showInterstitial!, InterstitialDelay);
         else isAdShow = true;

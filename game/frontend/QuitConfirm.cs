@@ -9,10 +9,7 @@ public sealed class QuitConfirm : Component
 
     public bool IsOpen => GameObject.ActiveSelf;
 
-    public void Open()
-    {
-        GameObject.SetActive(true);
-    }
+    public void Open() => GameObject.SetActive(true);
 
     public void Close() => GameObject.SetActive(false);
 

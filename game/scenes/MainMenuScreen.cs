@@ -33,11 +33,13 @@ public static class MainMenuScreen
         var notice = ShopNotice(root);
         shop.OnClick += () => notice.SetActive(true);
 
+        var settingsButton = MenuStyle.Button(root, "SettingsBtn", "Settings", TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
         var quit = QuitPanel(root, handler);
         var settings = SettingsPanel(root);
-        SettingsButton(root, settings);
+        settingsButton.Bind("OpenSettings", () => settings.SetActive(true));
         handler.SoundSelectionPanel = SoundPanel(root, handler);
-        handler.uiAnimator = [SlideIn(title.GameObject, 0f), SlideIn(column.GameObject, 0.12f, play.Transform)];
+        // No delay on the column: Play must be pressable from the first frame, so Enter never lands elsewhere.
+        handler.uiAnimator = [SlideIn(title.GameObject, 0.1f), SlideIn(column.GameObject, 0f, play.Transform)];
 
         var scope = panel.AddComponent(new FocusScope { Layer = 0, Back = quit.Open });
         scope.Defaults.Add(play);
@@ -76,12 +78,6 @@ public static class MainMenuScreen
         amount.MinFontSize = 16;
         amount.MaxFontSize = 30;
         pill.GameObject.AddComponent(new MainBalanceLabel { label = amount });
-    }
-
-    private static void SettingsButton(Transform root, GameObject settings)
-    {
-        var button = MenuStyle.Button(root, "SettingsBtn", "Settings", TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
-        button.Bind("OpenSettings", () => settings.SetActive(true));
     }
 
     private static GameObject ShopNotice(Transform root)
@@ -179,6 +175,7 @@ public static class MainMenuScreen
         slider.Rect.Anchor(TopLeft, new Vector2(48, y + 40), new Vector2(504, 34));
         slider.FillColor = MenuStyle.Accent;
         slider.Value = 1f;
+        slider.GameObject.AddComponent<SliderFocusLook>();
         return slider;
     }
 
