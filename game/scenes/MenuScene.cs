@@ -51,7 +51,7 @@ public static class MenuScene
         var bus = TownSquare.Build(scene, World.Current);
         var spot = bus.Transform.Position;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent(new Camera { FieldOfView = 40f, Far = 400f });
+        cameraObject.AddComponent(new Camera { Far = 400f });
         // From the road, a little ahead of the bus; the look point sits left of the bus so it stands clear of the menu.
         cameraObject.AddComponent(new CameraDrift
         {
@@ -62,6 +62,7 @@ public static class MenuScene
             Heading = 226f,
             SwingDegrees = 9f,
             PeriodSeconds = 48f,
+            FieldOfView = 40f,
         });
     }
 }

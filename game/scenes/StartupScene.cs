@@ -36,9 +36,19 @@ public static class StartupScene
         var bus = TownSquare.Build(scene, world);
         var spot = bus.Transform.Position;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = spot + new Vector3(-17f, 2.1f, -10.5f);
-        cameraObject.Transform.LookAt(spot + new Vector3(-1.5f, 2.4f, 0.8f));
-        cameraObject.AddComponent(new Camera { FieldOfView = 40f, Far = 400f });
+        cameraObject.AddComponent(new Camera { Far = 400f });
+        // Held still: nothing moves until the consent question is answered.
+        cameraObject.AddComponent(new CameraDrift
+        {
+            Pivot = spot,
+            LookAt = spot + new Vector3(-1.5f, 2.4f, 0.8f),
+            Radius = 20f,
+            Height = 2.1f,
+            Heading = 238.3f,
+            SwingDegrees = 0f,
+            Bob = 0f,
+            FieldOfView = 40f,
+        });
 
         var canvas = UiFactory.CreateCanvas(world, "StartupCanvas", 10);
         var root = canvas.Transform;
