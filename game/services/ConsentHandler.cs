@@ -64,7 +64,8 @@ public sealed class ConsentHandler : Component
         StartedWithConsent = consent;
         World.Log.Info($"ConsentHandler: starting the online services, consent {(consent ? "given" : "refused")}");
         World.Log.Info("ConsentHandler: analytics dependency check skipped: no analytics client in this build");
-        World.Log.Info($"ConsentHandler: consent for the second ad network: gdpr.consent={consent}, privacy.consent={consent} (no such network yet)");
+        var value = consent ? "true" : "false";
+        World.Log.Info($"ConsentHandler: consent for the second ad network: gdpr.consent={value}, privacy.consent={value} (no such network yet)");
         World.Log.Info($"ConsentHandler: ads would start with {(consent ? "personalised" : "non-personalised")} requests (no ad network yet)");
     }
 }
