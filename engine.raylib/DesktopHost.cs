@@ -6,6 +6,7 @@ using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Raylib.Input;
 using Velmora.Engine.Raylib.Render;
 using Velmora.Engine.Raylib.Ui;
+using Velmora.Engine.Services;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -65,6 +66,8 @@ public sealed class DesktopHost : IGameHost
 
         World = new World(options with { ScreenWidth = Rl.GetScreenWidth(), ScreenHeight = Rl.GetScreenHeight() });
         World.Screen.Fullscreen = _options.Fullscreen;
+        // Only a run with a window may hand addresses to the desktop's browser.
+        DeviceServices.Of(World).Launcher = new XdgOpenLauncher(World.Log);
         Input = new RaylibInputSource(_options.Input);
         _loop = new FrameLoop(World, Input);
         FrameTimes = new FrameTimeStats(_options.FrameTimeWindow);

@@ -59,7 +59,10 @@ public sealed class FocusNavigator
         if (top is null) return;
 
         _world.Ui.CollectReachable(top.Transform, _reachable);
-        if (top.Focused is not { } focused || !IsReachable(focused)) SetFocus(top, DefaultOf(top));
+        // A screen that fades in may offer some other widget before its default can be pressed; until the player
+        // moves the focus, it goes to the default as soon as that can take it.
+        if (top.Focused is not { } focused || !IsReachable(focused) || (top.FocusIsStandIn && FirstDefault(top) is not null))
+            SetFocus(top, DefaultOf(top));
         if (_world.Ui.IsTyping) return;
 
         var input = _world.Input;
@@ -74,7 +77,30 @@ public sealed class FocusNavigator
             return;
         }
         var move = Direction(input);
-        if (move != Vector2.Zero && top.Focused is { } from && Nearest(from, move) is { } to) SetFocus(top, to);
+        if (move == Vector2.Zero) return;
+        // Along its own axis the arrows work a focused slider; across it they move on as usual.
+        if (top.Focused is Slider slider && Nudge(slider, move)) return;
+        if (top.Focused is { } from && Nearest(from, move) is { } to)
+        {
+            SetFocus(top, to);
+            top.FocusIsStandIn = false;
+        }
+    }
+
+    /// <summary>Steps a slider a tenth of its range in the arrow's direction; false when the arrow is across the slider.</summary>
+    private static bool Nudge(Slider slider, Vector2 move)
+    {
+        float towardsMax = slider.Direction switch
+        {
+            SliderDirection.LeftToRight => move.X,
+            SliderDirection.RightToLeft => -move.X,
+            SliderDirection.BottomToTop => -move.Y,
+            _ => move.Y,
+        };
+        if (towardsMax == 0) return false;
+        float step = slider.WholeNumbers ? 1f : (slider.Max - slider.Min) / 10f;
+        slider.Value += Math.Sign(towardsMax) * step;
+        return true;
     }
 
     private Vector2 Direction(InputState input)
@@ -100,6 +126,7 @@ public sealed class FocusNavigator
         int at = _reachable.FindIndex(r => r.Widget == from);
         int next = ((at < 0 ? 0 : at + (backwards ? -1 : 1)) % _reachable.Count + _reachable.Count) % _reachable.Count;
         SetFocus(top, _reachable[next].Widget);
+        top.FocusIsStandIn = false;
         return Vector2.Zero;
     }
 
@@ -125,9 +152,16 @@ public sealed class FocusNavigator
 
     private Selectable? DefaultOf(FocusScope scope)
     {
+        var d = FirstDefault(scope);
+        scope.FocusIsStandIn = d is null && _reachable.Count > 0 && scope.Defaults.Count > 0;
+        return d ?? (_reachable.Count > 0 ? _reachable[0].Widget : null);
+    }
+
+    private Selectable? FirstDefault(FocusScope scope)
+    {
         foreach (var d in scope.Defaults)
             if (IsReachable(d)) return d;
-        return _reachable.Count > 0 ? _reachable[0].Widget : null;
+        return null;
     }
 
     private bool IsReachable(Selectable s) => RectOf(s) is not null;

@@ -20,6 +20,9 @@ public sealed class FocusScope : Component
 
     public Selectable? Focused { get; internal set; }
 
+    /// <summary>The focus rests on a widget other than a default because no default could be pressed yet.</summary>
+    internal bool FocusIsStandIn { get; set; }
+
     protected internal override void OnEnable() => FocusNavigator.Of(World).Add(this);
 
     protected internal override void OnDisable() => FocusNavigator.Of(World).Remove(this);

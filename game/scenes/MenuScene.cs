@@ -45,17 +45,24 @@ public static class MenuScene
         return rect.GameObject;
     }
 
+    /// <summary>The town square at golden hour with the first bus at its stop; the camera drifts slowly round it.</summary>
     private static void Backdrop(Scene scene)
     {
-        var sky = scene.RenderSettings;
-        sky.FogStart = 60f;
-        sky.FogEnd = 260f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(48, -30, 0));
-        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.1f, Color = new Color(1f, 0.96f, 0.88f) });
+        var bus = TownSquare.Build(scene, World.Current);
+        var spot = bus.Transform.Position;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(9f, 4.5f, -12f);
-        cameraObject.Transform.LookAt(new Vector3(0, 1.4f, 0));
-        cameraObject.AddComponent(new Camera { FieldOfView = 50f });
+        cameraObject.AddComponent(new Camera { Far = 400f });
+        // From the road, a little ahead of the bus; the look point sits left of the bus so it stands clear of the menu.
+        cameraObject.AddComponent(new CameraDrift
+        {
+            Pivot = spot,
+            LookAt = spot + new Vector3(-6.2f, 3.2f, 2.5f),
+            Radius = 22f,
+            Height = 3.4f,
+            Heading = 226f,
+            SwingDegrees = 9f,
+            PeriodSeconds = 48f,
+            FieldOfView = 40f,
+        });
     }
 }

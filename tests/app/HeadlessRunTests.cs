@@ -98,42 +98,56 @@ public class ReplayAndRecordTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string RunAndReport(AppOptions o)
+    /// <summary>Runs headless on its own data folder (a fresh installation unless reused) and gives the scene it ended in.</summary>
+    private string RunAndReport(AppOptions o, string data = "data")
     {
         var report = Path.Combine(_dir, $"r{Guid.NewGuid():N}.json");
         var err = new StringWriter();
-        var code = GameRunner.Run(o with { Headless = true, DataDir = Path.Combine(_dir, "data"), Report = report }, err);
+        var code = GameRunner.Run(o with { Headless = true, DataDir = Path.Combine(_dir, data), Report = report }, err);
         Assert.True(code == 0, err.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.GetProperty("scene").GetString()!;
     }
 
+    private string Log(string data) => string.Concat(Directory.GetFiles(Path.Combine(_dir, data, "logs")).Select(File.ReadAllText));
+
+    // A fresh installation waits on the consent question; the menu follows about 7 s after it is answered.
     [Theory]
-    [InlineData("[{\"t\": 0.5, \"click\": \"Next_Btn\"}]", "MainMenu")]
-    [InlineData("[{\"t\": 0.5, \"click\": \"Next_Btn\"}, {\"t\": 1.0, \"click\": \"Next_Btn\"}]", "Gameplay")]
+    [InlineData("[{\"t\": 0.5, \"click\": \"YesBtn\"}]", "MainMenu")]
+    [InlineData("[{\"t\": 0.5, \"click\": \"No\"}]", "MainMenu")]
     [InlineData("[{\"t\": 0.5, \"key\": \"Enter\"}]", "MainMenu")]
     [InlineData("[{\"t\": 0.5, \"click\": \"NoSuchButton\"}]", "Startup")]
-    public void A_replay_clicks_buttons_by_name_and_presses_keys(string script, string expectedScene)
+    [InlineData("[{\"t\": 0.5, \"click\": \"PlayBtn\"}]", "Startup")]
+    public void A_replay_clicks_buttons_by_name_or_operation_and_presses_keys(string script, string expectedScene)
     {
         var path = Path.Combine(_dir, "in.json");
         File.WriteAllText(path, script);
-        Assert.Equal(expectedScene, RunAndReport(new AppOptions { Frames = 120, Replay = path }));
+        Assert.Equal(expectedScene, RunAndReport(new AppOptions { Frames = 540, Replay = path }));
     }
 
     [Fact]
     public void A_recording_replays_to_the_same_place()
     {
         var script = Path.Combine(_dir, "in.json");
-        File.WriteAllText(script, "[{\"t\": 0.3, \"click\": \"Next_Btn\"}, {\"t\": 0.8, \"key\": \"Enter\"}, {\"t\": 0.9, \"press\": \"Accelerate\"}, {\"t\": 1.2, \"release\": \"Accelerate\"}]");
+        File.WriteAllText(script, "[{\"t\": 0.3, \"click\": \"Yes\"}, {\"t\": 8.5, \"key\": \"Enter\"}, {\"t\": 8.6, \"press\": \"Accelerate\"}, " +
+                                  "{\"t\": 8.8, \"release\": \"Accelerate\"}, {\"t\": 9.2, \"click\": \"PlayBtn\"}]");
         var recorded = Path.Combine(_dir, "out.json");
-        var first = RunAndReport(new AppOptions { Frames = 100, Replay = script, Record = recorded });
+        var first = RunAndReport(new AppOptions { Frames = 600, Replay = script, Record = recorded }, "first");
 
         var events = JsonDocument.Parse(File.ReadAllText(recorded)).RootElement.EnumerateArray().ToList();
-        Assert.Equal(["click", "key", "press", "release"], events.Select(e => e.EnumerateObject().First(p => p.Name != "t").Name));
-        Assert.Equal("Next_Btn", events[0].GetProperty("click").GetString());
+        Assert.Equal(["click", "key", "press", "release", "click"], events.Select(e => e.EnumerateObject().First(p => p.Name != "t").Name));
+        Assert.Equal("YesBtn", events[0].GetProperty("click").GetString());
+        Assert.Equal("PlayBtn", events[4].GetProperty("click").GetString());
 
-        var again = RunAndReport(new AppOptions { Frames = 100, Replay = recorded });
-        Assert.Equal("Gameplay", first);
+        var again = RunAndReport(new AppOptions { Frames = 600, Replay = recorded }, "again");
+        Assert.Equal("MainMenu", first);
         Assert.Equal(first, again);
+        foreach (var run in new[] { "first", "again" })
+        {
+            var prefs = File.ReadAllText(Path.Combine(_dir, run, "prefs.json"));
+            Assert.Contains("\"FirstTimeShowSoundPanel\": 1", prefs, StringComparison.Ordinal);
+            Assert.Contains("\"indiansounds\": 0", prefs, StringComparison.Ordinal);
+            Assert.Contains("Main_Menu_scene_Play_Btn_Clicked", Log(run), StringComparison.Ordinal);
+        }
     }
 }
