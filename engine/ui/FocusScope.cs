@@ -23,10 +23,15 @@ public sealed class FocusScope : Component
     /// <summary>The focus rests on a widget other than a default because no default could be pressed yet.</summary>
     internal bool FocusIsStandIn { get; set; }
 
-    protected internal override void OnEnable() => FocusNavigator.Of(World).Add(this);
+    private FocusNavigator? _navigator;
 
-    protected internal override void OnDisable() => FocusNavigator.Of(World).Remove(this);
+    // Looked up once: the lookup makes a closure, and Update runs every frame.
+    private FocusNavigator Navigator => _navigator ??= FocusNavigator.Of(World);
+
+    protected internal override void OnEnable() => Navigator.Add(this);
+
+    protected internal override void OnDisable() => Navigator.Remove(this);
 
     // The navigator runs once per frame, from whichever scope updates first.
-    protected internal override void Update() => FocusNavigator.Of(World).Step();
+    protected internal override void Update() => Navigator.Step();
 }

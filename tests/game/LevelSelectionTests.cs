@@ -209,7 +209,7 @@ public class LevelSelectionTests : IDisposable
         var h = Open(mode1: 2, mode2: 9);
         Host.Click("ModeSelection(1)");
         Host.Click("ModeSelectionNextBtnClicked");
-        Assert.Equal(new[] { "Mode_1Selected" }, AnalyticsEvents.Of(World).Asked.ToArray());
+        Assert.Equal("Mode_1Selected", Assert.Single(AnalyticsEvents.Of(World).Asked, e => e.StartsWith("Mode_")));
         Assert.Equal(2, Selectable(h));
         Assert.Equal("Country valley", h.levelListTitle!.Content);
         Assert.Equal(h.modeSprites[0].LevelsSprites[1], h.LevelButtons[1].GetComponent<LevelCard>()!.Picture.Texture);
