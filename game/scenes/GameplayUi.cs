@@ -183,7 +183,8 @@ public sealed class GameplayUi
         var pictures = new GameObject[Mode2WinPanel.Pictures];
         for (int v = 1; v <= pictures.Length; v++)
         {
-            var picture = UiFactory.CreateImage(card.Transform, $"Bus{v}Picture", Color.White);
+            // White shows the picture as drawn; without one the frame stays plain.
+            var picture = UiFactory.CreateImage(card.Transform, $"Bus{v}Picture", Studio != null && v <= Studio.Pictures.Length ? Color.White : Card);
             picture.Rect.Fill(6);
             picture.CornerRadius = 11;
             picture.RaycastTarget = false;
