@@ -56,6 +56,8 @@ public sealed partial class LevelManager : Component
     public AudioSource? particleSource;
     public AudioSource? secondaryAudioSource;
     public AudioClip? levelEndSound;
+    /// <summary>Played on <see cref="secondaryAudioSource"/> as each reward coin lands on the balance.</summary>
+    public AudioClip? coinAddSound;
     /// <summary>The weather effects under the driving camera: [0] rain on the lens, [1] rain, [2] thunder.</summary>
     public Transform? WeatherEffects;
 
@@ -91,6 +93,8 @@ public sealed partial class LevelManager : Component
     public SceneLoad? loadingOperation;
     public AudioSource[] allAudioSource = [];
     public bool brakePressed;
+    /// <summary>Coins this level actually paid into the save record; 0 on a replay, the last level or without saved data.</summary>
+    public int CoinsPaid;
 
     // The drive buttons' sounds and the cruise speed buttons.
     public AudioSource? busBrakesSource;
@@ -402,6 +406,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Completing the furthest unlocked level unlocks the next one and pays 50000 coins; replays and the last level change nothing.</summary>
     private void UpdateLevel()
     {
+        CoinsPaid = 0;
         if (World.Services.Get<DataHandler>() is not { IsDestroyed: false } holder) return;
         int mode = Session.currentMode;
         holder.Data = SaveLoadManager.LoadData(World);
@@ -409,7 +414,9 @@ public sealed partial class LevelManager : Component
         if (unlocked != Current || unlocked >= Levels.Length) return;
         holder.Data = SaveLoadManager.LoadData(World);
         holder.Data.chapters[mode - 1].unlockLevels += 1;
-        holder.Data.coins += CoinsForNewLevel;
+        int before = holder.Data.coins;
+        holder.Data.coins = CoinBalance.Add(before, CoinsForNewLevel);
+        CoinsPaid = holder.Data.coins - before;
         SaveLoadManager.SaveDate(World, holder.Data);
     }
 

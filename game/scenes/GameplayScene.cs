@@ -113,7 +113,7 @@ public static class GameplayScene
         lm.DrivingCamera = cam;
         lm.WeatherEffects = weather.Transform;
 
-        var ui = GameplayUi.Build(world, lm);
+        var ui = GameplayUi.Build(world, lm, mode == 1 ? fleet.Fleet.Jeeps : fleet.Fleet.Buses);
         lm.Game_Elements = ui.Dialogs;
         lm.DrivingCanvas = ui.Driving.GameObject;
         lm.MainCanvas = ui.MainGroup;
@@ -127,7 +127,7 @@ public static class GameplayScene
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
 
         Sounds(lm, world);
-        WinPresentations.Build(lm, vehicles, bus);
+        WinPresentations.Build(lm);
 
         var p = place!;
         var slot = mode == 2 ? level - 1 : level + 19;
@@ -196,6 +196,7 @@ public static class GameplayScene
         lm.particleSource = new GameObject("particleSource").AddComponent(new AudioSource { PlayOnAwake = false });
         lm.secondaryAudioSource = new GameObject("secondaryAudioSource").AddComponent(new AudioSource { PlayOnAwake = false });
         lm.levelEndSound = sounds.Fanfare;
+        lm.coinAddSound = SoundManager_Script.instance?.coinAddUp;
         var drive = DriveSounds.Of(world);
         lm.busBrakesSource = new GameObject("BusBrakes").AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.3f });
         lm.busBrakeSound = drive.BrakeHiss;

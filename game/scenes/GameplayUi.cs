@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Ui;
+using Velmora.Game.Driving;
+using Velmora.Game.Frontend;
 using Velmora.Game.Level;
 
 namespace Velmora.Game.Scenes;
@@ -15,6 +17,12 @@ public sealed class GameplayUi
     private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
     private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
     private static readonly Color Calm = new(0.2f, 0.45f, 0.75f);
+    private static readonly Color Card = new(0.11f, 0.15f, 0.22f, 0.95f);
+    private static readonly Color Muted = new(0.7f, 0.76f, 0.86f);
+    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
+
+    /// <summary>Reward coins on the completion dialog: 50000 splits evenly into eight.</summary>
+    public const int RewardCoins = 8;
 
     public Canvas Hud = null!;
     public CanvasGroup HudGroup = null!;
@@ -30,13 +38,20 @@ public sealed class GameplayUi
     public GameObject SecondLine = null!;
     public Image Booster = null!;
     public Velmora.Game.Driving.MobileButtons Controls = null!;
+    public CoinAddition CoinCounter = null!;
+    public Coinsupdate Balance = null!;
+    public Coinsupdate ModeBalance = null!;
+    public Mode2WinPanel BusPicture = null!;
+    public RewardLevelComplete BonusOffer = null!;
+    public VehiclePictureStudio? Studio;
 
-    public static GameplayUi Build(World world, LevelManager lm)
+    /// <summary>Builds the screens; with <paramref name="fleet"/> (the mode's vehicles in number order) the completion dialog pictures them.</summary>
+    public static GameplayUi Build(World world, LevelManager lm, IReadOnlyList<VehicleFile>? fleet = null)
     {
         var ui = new GameplayUi();
         ui.BuildHud(world, lm);
         ui.BuildDriving(world, lm);
-        ui.BuildMain(world, lm);
+        ui.BuildMain(world, lm, fleet ?? []);
         return ui;
     }
 
@@ -82,7 +97,7 @@ public sealed class GameplayUi
         Driving.GameObject.SetActive(false);
     }
 
-    private void BuildMain(World world, LevelManager lm)
+    private void BuildMain(World world, LevelManager lm, IReadOnlyList<VehicleFile> fleet)
     {
         Main = UiFactory.CreateCanvas(world, "MainCanvas", 20);
         MainGroup = Main.GameObject.AddComponent<CanvasGroup>();
@@ -120,6 +135,10 @@ public sealed class GameplayUi
         d.CloseBtn = DialogButton(box.Transform, "CloseBtn", "Close", new Vector2(300, -360), Calm, () => d.Dialogue.SetActive(false), 0);
         var row = box.GameObject.AddComponent<ButtonRow>();
         foreach (var b in new[] { d.Resume_Btn, d.Restart_Btn, d.Menu_Btn, d.Next_Btn }) row.Buttons.Add(b.GetComponent<RectTransform>()!);
+
+        BuildRewards(world, d.LevelComplete.Transform, fleet);
+        ModeBalance = BalanceRow(d.GameComplete.Transform, "ModeBalance", new Vector2(0, -120));
+        box.GameObject.AddComponent(new ResultDialogLayout { Box = box.Rect, Message = message, LevelComplete = d.LevelComplete, GameComplete = d.GameComplete });
         dim.GameObject.SetActive(false);
 
         var skipPanel = UiFactory.CreateRect(Main.Transform, "SkipVideoButton");
@@ -145,6 +164,126 @@ public sealed class GameplayUi
         d.LoadingScreen = cover.GameObject;
         d.FillBar = bar;
         d.LoadingScreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// The completion dialog's reward row: the bus that was driven on the left, the coin counter on the right with
+    /// its coins waiting below it, the wallet in the corner and the bonus offer above the buttons.
+    /// </summary>
+    private void BuildRewards(World world, Transform panel, IReadOnlyList<VehicleFile> fleet)
+    {
+        Balance = Wallet(panel);
+
+        // The bus picture.
+        var card = UiFactory.CreateImage(panel, "BusPicture", Card);
+        card.Rect.Anchor(Anchors.TopLeft, new Vector2(50, 136), new Vector2(344, 212));
+        card.CornerRadius = 16;
+        card.RaycastTarget = false;
+        if (fleet.Count > 0) Studio = VehiclePictureStudio.Build(world, fleet);
+        var pictures = new GameObject[Mode2WinPanel.Pictures];
+        for (int v = 1; v <= pictures.Length; v++)
+        {
+            // White shows the picture as drawn; without one the frame stays plain.
+            var picture = UiFactory.CreateImage(card.Transform, $"Bus{v}Picture", Studio != null && v <= Studio.Pictures.Length ? Color.White : Card);
+            picture.Rect.Fill(6);
+            picture.CornerRadius = 11;
+            picture.RaycastTarget = false;
+            if (Studio != null && v <= Studio.Pictures.Length) picture.Picture = Studio.Pictures[v - 1];
+            var strip = UiFactory.CreateImage(picture.Transform, "NameStrip", new Color(0.04f, 0.06f, 0.1f, 0.7f));
+            strip.Rect.Stretch(new Vector2(0, 1), Vector2.One, new Vector2(0, -36), Vector2.Zero);
+            strip.CornerRadius = 10;
+            strip.RaycastTarget = false;
+            var name = UiFactory.CreateLabel(strip.Transform, "BusName", v <= fleet.Count ? fleet[v - 1].Name : $"Bus {v}", 22);
+            name.Bold = true;
+            picture.GameObject.SetActive(false);
+            pictures[v - 1] = picture.GameObject;
+        }
+        BusPicture = card.GameObject.AddComponent(new Mode2WinPanel { buses = pictures });
+
+        // The coin counter.
+        var counter = UiFactory.CreateRect(panel, "CoinCounter");
+        counter.Anchor(Anchors.TopRight, new Vector2(-50, 136), new Vector2(380, 212));
+        var caption = UiFactory.CreateLabel(counter.Transform, "CoinsCaption", "Coins", 22, TextAlign.Left);
+        caption.Rect.Anchor(Anchors.TopLeft, new Vector2(4, 0), new Vector2(300, 30));
+        caption.Color = Muted;
+        var end = CoinIcon.Create(counter.Transform, "EndValue", 60);
+        end.Rect.Anchor(Anchors.TopLeft, new Vector2(0, 36), new Vector2(60, 60));
+        var coinText = UiFactory.CreateLabel(counter.Transform, "CoinText", "0", 52, TextAlign.Left);
+        coinText.Rect.Anchor(Anchors.TopLeft, new Vector2(76, 32), new Vector2(304, 68));
+        coinText.Bold = true;
+        coinText.Color = Gold;
+        var reward = UiFactory.CreateLabel(counter.Transform, "RewardText", "", 22, TextAlign.Left);
+        reward.Rect.Anchor(Anchors.TopLeft, new Vector2(4, 106), new Vector2(376, 30));
+        reward.Color = Muted;
+        var coins = new GameObject[RewardCoins];
+        for (int k = 0; k < coins.Length; k++)
+        {
+            // A loose row, every other coin a little higher, as if just tipped out.
+            var coin = CoinIcon.Create(counter.Transform, $"RewardCoin{k + 1}", 42);
+            coin.Rect.Anchor(Anchors.TopLeft, new Vector2(8 + k * 44, k % 2 == 0 ? 160 : 150), new Vector2(42, 42));
+            coins[k] = coin.GameObject;
+        }
+        CoinCounter = counter.GameObject.AddComponent(new CoinAddition { CoinText = coinText, Coins = coins, EndValue = end.GameObject, RewardText = reward });
+
+        // The bonus offer.
+        var offer = UiFactory.CreateImage(panel, "RewardLevelComplete", new Color(0.16f, 0.22f, 0.33f, 0.98f));
+        offer.Rect.Anchor(Anchors.Top, new Vector2(0, 362), new Vector2(700, 62));
+        offer.CornerRadius = 14;
+        var offerCoin = CoinIcon.Create(offer.Transform, "OfferCoin", 36);
+        offerCoin.Rect.Anchor(Anchors.Left, new Vector2(16, 0), new Vector2(36, 36));
+        var pitch = UiFactory.CreateLabel(offer.Transform, "OfferText", "Watch a video for +5000 coins", 24, TextAlign.Left);
+        pitch.Rect.Anchor(Anchors.Left, new Vector2(64, 0), new Vector2(400, 40));
+        var clock = UiFactory.CreateImage(offer.Transform, "Countdown", Accent);
+        clock.Rect.Anchor(Anchors.Left, new Vector2(470, 0), new Vector2(46, 46));
+        clock.CornerRadius = 23;
+        clock.RaycastTarget = false;
+        var timer = UiFactory.CreateLabel(clock.Transform, "timerText", "5", 28);
+        timer.Bold = true;
+        var drain = UiFactory.CreateImage(offer.Transform, "CountdownBar", Accent);
+        drain.Rect.Stretch(new Vector2(0, 1), Vector2.One, new Vector2(14, -6), new Vector2(-14, -2));
+        drain.CornerRadius = 2;
+        drain.RaycastTarget = false;
+        BonusOffer = offer.GameObject.AddComponent(new RewardLevelComplete { timerText = timer, countdownBar = drain });
+        var close = UiFactory.CreateButton(offer.Transform, "RewardCloseBtn", "No thanks", new Vector2(150, 44), 22);
+        close.Rect.Anchor(Anchors.Right, new Vector2(-12, -2), new Vector2(150, 44));
+        close.Color = Calm;
+        close.CornerRadius = 12;
+        close.Bind("CloseButton", BonusOffer.CloseButton);
+        // Escape or the gamepad's east button declines; Enter stays with the dialog's own buttons.
+        close.GameObject.AddComponent(new ButtonKey { Key = Velmora.Engine.Input.Key.Escape, Pad = Velmora.Engine.Input.GamepadButton.East });
+    }
+
+    /// <summary>The balance in the dialog's top-right corner.</summary>
+    private static Coinsupdate Wallet(Transform panel)
+    {
+        var chip = UiFactory.CreateImage(panel, "Wallet", Card);
+        chip.Rect.Anchor(Anchors.TopRight, new Vector2(-22, 22), new Vector2(196, 46));
+        chip.CornerRadius = 23;
+        chip.RaycastTarget = false;
+        var coin = CoinIcon.Create(chip.Transform, "WalletCoin", 32);
+        coin.Rect.Anchor(Anchors.Left, new Vector2(8, 0), new Vector2(32, 32));
+        var label = UiFactory.CreateLabel(chip.Transform, "coinText", "", 26, TextAlign.Right);
+        label.Rect.Stretch(Vector2.Zero, Vector2.One, new Vector2(46, 0), new Vector2(-16, 0));
+        label.Bold = true;
+        label.Color = Gold;
+        return chip.GameObject.AddComponent(new Coinsupdate { coinText = label });
+    }
+
+    /// <summary>A centred coin and balance, for the mode-complete dialog.</summary>
+    private static Coinsupdate BalanceRow(Transform panel, string name, Vector2 at)
+    {
+        var row = UiFactory.CreateRect(panel, name);
+        row.Anchor(Anchors.Bottom, at, new Vector2(360, 52));
+        var caption = UiFactory.CreateLabel(row.Transform, "BalanceCaption", "Coins", 24, TextAlign.Right);
+        caption.Rect.Anchor(Anchors.Left, Vector2.Zero, new Vector2(110, 40));
+        caption.Color = Muted;
+        var coin = CoinIcon.Create(row.Transform, "BalanceCoin", 40);
+        coin.Rect.Anchor(Anchors.Left, new Vector2(124, 0), new Vector2(40, 40));
+        var label = UiFactory.CreateLabel(row.Transform, "coinText", "", 34, TextAlign.Left);
+        label.Rect.Anchor(Anchors.Left, new Vector2(176, 0), new Vector2(184, 48));
+        label.Bold = true;
+        label.Color = Gold;
+        return row.GameObject.AddComponent(new Coinsupdate { coinText = label });
     }
 
     private static GameObject Title(Transform box, string name, string title)

@@ -8,13 +8,13 @@ namespace Velmora.Game.Scenes;
 /// <summary>The short celebration after a level: a camera circling the vehicle under confetti.</summary>
 public static class WinPresentations
 {
-    public static void Build(LevelManager lm, GameObject[] vehicles, int bus)
+    public static void Build(LevelManager lm)
     {
-        lm.Mode1WinSytem = Presentation("Mode1WinSytem", lm, null, bus);
-        lm.Mode2WinSystem = Presentation("Mode2WinSystem", lm, vehicles, bus);
+        lm.Mode1WinSytem = Presentation("Mode1WinSytem", lm);
+        lm.Mode2WinSystem = Presentation("Mode2WinSystem", lm);
     }
 
-    private static GameObject Presentation(string name, LevelManager lm, GameObject[]? buses, int bus)
+    private static GameObject Presentation(string name, LevelManager lm)
     {
         var root = new GameObject(name);
         var cam = new GameObject("WinCamera", root.Transform) { Tag = Camera.MainCameraTag };
@@ -29,21 +29,8 @@ public static class WinPresentations
         });
         confetti.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         confetti.AddComponent(new FollowVehicle { Session = lm, Offset = new Vector3(0, 4, 0) });
-        if (buses != null) root.AddComponent(new Mode2WinPanel { buses = buses, currentBus = bus });
         root.SetActive(false);
         return root;
-    }
-}
-
-/// <summary>Shows the bus that was driven: element currentBus - 1 of its list, when the presentation opens.</summary>
-public sealed class Mode2WinPanel : Component
-{
-    public GameObject[] buses = [];
-    public int currentBus = 1;
-
-    protected override void OnEnable()
-    {
-        if (currentBus >= 1 && currentBus <= buses.Length) buses[currentBus - 1].SetActive(true);
     }
 }
 
