@@ -43,7 +43,7 @@ public static class BusStops
         great.Color = new Color(1f, 0.85f, 0.2f);
         great.GameObject.SetActive(false);
         lm.greatParking = great.GameObject;
-        lm.confetiBlast = Confetti(cameraRig.Transform);
+        lm.confetiBlast = ConfettiCannons.Under(cameraRig.Transform, "ConfettiBlast");
         lm.cameraPivotPoint = DoorView(cameraRig);
 
         var count = vehicles.Length;
@@ -247,46 +247,6 @@ public static class BusStops
         return figure;
     }
 
-    /// <summary>Bright paper colours for the confetti.</summary>
-    private static readonly Color[] ConfettiColors =
-    [
-        new(0.95f, 0.15f, 0.2f), new(1f, 0.78f, 0.1f), new(0.15f, 0.75f, 0.3f), new(0.15f, 0.5f, 1f),
-        new(0.85f, 0.25f, 0.85f), new(1f, 0.5f, 0.1f), new(0.1f, 0.85f, 0.85f), new(1f, 1f, 1f),
-    ];
-
-    /// <summary>
-    /// The parking celebration: two paper cannons low in the corners of the view shoot a burst of tumbling pieces up
-    /// and across, which flutter down and fade. They hang under the camera, so every view sees them; the returned
-    /// object fires them each time it is shown.
-    /// </summary>
-    private static GameObject Confetti(Transform camera)
-    {
-        var cannons = new GameObject("ConfettiCannons", camera);
-        var left = Cannon(cannons.Transform, "LeftCannon", new Vector3(-2.4f, -1.7f, 4.6f), new Vector3(-58f, 22f, 0f));
-        var right = Cannon(cannons.Transform, "RightCannon", new Vector3(2.4f, -1.7f, 4.6f), new Vector3(-58f, -22f, 0f));
-        var go = new GameObject("ConfettiBlast", camera);
-        go.Transform.LocalPosition = new Vector3(0, 0, 4f);
-        go.SetActive(false);
-        go.AddComponent(new ConfettiBurst { Cannons = [left, right] });
-        return go;
-    }
-
-    private static ParticleSystem Cannon(Transform parent, string name, Vector3 local, Vector3 euler)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalEulerAngles = euler;
-        return go.AddComponent(new ParticleSystem
-        {
-            PlayOnAwake = false, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 160) },
-            Shape = ParticleShape.Cone, ShapeAngle = 24f, ShapeRadius = 0.15f,
-            StartSpeed = new ParticleRange(5f, 9.5f), StartLifetime = new ParticleRange(2.2f, 3.2f), StartSize = new ParticleRange(0.09f, 0.15f),
-            StartColors = ConfettiColors, StartRotation = new ParticleRange(0f, 360f), StartSpin = new ParticleRange(-540f, 540f),
-            GravityModifier = 0.35f, Drag = 2.2f, RenderMode = ParticleRender.Flake, FlakeAspect = 1.7f,
-            ColorOverLifetime = true, EndColor = new Color(1f, 1f, 1f, 0f), MaxParticles = 200,
-            SimulationSpace = ParticleSimulationSpace.Local,
-        });
-    }
 
     /// <summary>The door view: a pivot whose animator swings the orbit camera towards the kerb ("yes") and back ("no").</summary>
     private static Transform DoorView(DrivingCameraRig cameraRig)

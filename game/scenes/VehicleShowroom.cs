@@ -72,7 +72,7 @@ public static class VehicleShowroom
 
         var cameraObject = new GameObject("StandCamera", root.Transform);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 34f, Depth = CameraDepth, Far = 600f });
-        var confetti = Confetti(cameraObject.Transform);
+        var confetti = ConfettiCannons.Under(cameraObject.Transform, "Confetti");
 
         var turntable = root.AddComponent(new Turntable
         {
@@ -115,41 +115,5 @@ public static class VehicleShowroom
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = local;
         go.AddComponent(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range });
-    }
-
-    private static readonly Color[] ConfettiColors =
-    [
-        new(0.95f, 0.15f, 0.2f), new(1f, 0.78f, 0.1f), new(0.15f, 0.75f, 0.3f), new(0.15f, 0.5f, 1f),
-        new(0.85f, 0.25f, 0.85f), new(1f, 0.5f, 0.1f), new(0.1f, 0.85f, 0.85f), new(1f, 1f, 1f),
-    ];
-
-    /// <summary>Two paper cannons low in the view's corners; the returned object fires them each time it is shown.</summary>
-    private static GameObject Confetti(Transform camera)
-    {
-        var cannons = new GameObject("ConfettiCannons", camera);
-        var left = Cannon(cannons.Transform, "LeftCannon", new Vector3(-2.4f, -1.7f, 4.6f), new Vector3(-58f, 22f, 0f));
-        var right = Cannon(cannons.Transform, "RightCannon", new Vector3(2.4f, -1.7f, 4.6f), new Vector3(-58f, -22f, 0f));
-        var go = new GameObject("Confetti", camera);
-        go.Transform.LocalPosition = new Vector3(0, 0, 4f);
-        go.SetActive(false);
-        go.AddComponent(new ConfettiBurst { Cannons = [left, right] });
-        return go;
-    }
-
-    private static ParticleSystem Cannon(Transform parent, string name, Vector3 local, Vector3 euler)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalEulerAngles = euler;
-        return go.AddComponent(new ParticleSystem
-        {
-            PlayOnAwake = false, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 160) },
-            Shape = ParticleShape.Cone, ShapeAngle = 24f, ShapeRadius = 0.15f,
-            StartSpeed = new ParticleRange(5f, 9.5f), StartLifetime = new ParticleRange(2.2f, 3.2f), StartSize = new ParticleRange(0.09f, 0.15f),
-            StartColors = ConfettiColors, StartRotation = new ParticleRange(0f, 360f), StartSpin = new ParticleRange(-540f, 540f),
-            GravityModifier = 0.35f, Drag = 2.2f, RenderMode = ParticleRender.Flake, FlakeAspect = 1.7f,
-            ColorOverLifetime = true, EndColor = new Color(1f, 1f, 1f, 0f), MaxParticles = 200,
-            SimulationSpace = ParticleSimulationSpace.Local,
-        });
     }
 }
