@@ -13,7 +13,7 @@ public sealed class Game_Dialogues
     public GameObject LevelFailed = null!;
     public GameObject Instruction = null!;
     public string Pause_Text = "Game paused";
-    public string LevelComplete_Text = "Level complete!";
+    public string LevelComplete_Text = "Every passenger delivered. Well driven!";
     public string GameComplete_Text = "Every level of this mode done. Well driven!";
     public string LevelFailed_Text = "Out of time. Try again?";
     public GameObject Resume_Btn = null!;
