@@ -13,6 +13,7 @@ public sealed class Animator : Component
     private AnimatorValue[] _values = Array.Empty<AnimatorValue>();
     private AnimatorState? _state;
     private readonly Dictionary<string, IkGoal> _ik = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IkTurn> _ikTurn = new(StringComparer.Ordinal);
     private HashSet<string>? _warned;
 
     public AnimatorController? Controller
@@ -91,6 +92,30 @@ public sealed class Animator : Component
         weight = g.Weight;
         return found;
     }
+
+    /// <summary>The turn a goal (a hand, a foot) should take, with how much of it (0 leaves the animation's).</summary>
+    public void SetIKRotation(string goal, Quaternion rotation, float weight)
+    {
+        _ikTurn[goal] = new IkTurn(rotation, Math.Clamp(weight, 0f, 1f));
+    }
+
+    public Quaternion GetIKRotation(string goal) => _ikTurn.TryGetValue(goal, out var g) ? g.Rotation : Quaternion.Identity;
+    public float GetIKRotationWeight(string goal) => _ikTurn.TryGetValue(goal, out var g) ? g.Weight : 0f;
+
+    public bool TryGetIKRotation(string goal, out Quaternion rotation, out float weight)
+    {
+        var found = _ikTurn.TryGetValue(goal, out var g);
+        rotation = found ? g.Rotation : Quaternion.Identity;
+        weight = g.Weight;
+        return found;
+    }
+
+    /// <summary>Where the head should look, and how much (0 leaves the animation's head).</summary>
+    public Vector3 LookAtPosition { get; private set; }
+    public float LookAtWeight { get; private set; }
+
+    public void SetLookAtPosition(Vector3 position) => LookAtPosition = position;
+    public void SetLookAtWeight(float weight) => LookAtWeight = Math.Clamp(weight, 0f, 1f);
 
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
@@ -211,4 +236,5 @@ public sealed class Animator : Component
     }
 
     private readonly record struct IkGoal(Vector3 Position, float Weight);
+    private readonly record struct IkTurn(Quaternion Rotation, float Weight);
 }

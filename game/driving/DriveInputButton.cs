@@ -108,8 +108,10 @@ public sealed class DriveInputButton : Component
 
     protected override void OnDisable()
     {
+        // A control hidden while held is let go properly: its release handler puts back what the press set
+        // (the brake's suspension, the reversing beeper, the drag).
+        OnPress(false);
         input = 0;
-        pressing = false;
     }
 
     // Bus handlers, bound to the press and release of the pedal and steering buttons.

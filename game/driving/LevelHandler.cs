@@ -42,6 +42,8 @@ public sealed class LevelHandler : Component
     protected override void Start()
     {
         var lm = LevelManager.Instance;
+        // Thunder that comes after the objective waits for it, whatever the weather put up at the start.
+        if (IsThundering && lm?.WeatherEffects is { ChildCount: >= 3 } effects) effects.GetChild(2).GameObject.SetActive(false);
         if (startCutscene) StartSequence(Opening());
         else lm?.PlayerMain?.SetActive(true);
     }
@@ -103,6 +105,7 @@ public sealed class LevelHandler : Component
         CutSceneCompelte();
     }
 
+    /// <summary>The player has confirmed the level's objective (the instructions): thunder and lens drops, if the level has them.</summary>
     public void AfterObjective()
     {
         if (!IsThundering) return;

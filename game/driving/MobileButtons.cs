@@ -284,6 +284,7 @@ public sealed class MobileButtons : Component
     /// <summary>Shows or hides the cruise speed panel.</summary>
     public void CruiseControlUiOn()
     {
+        Click();
         if (cruiseControlOn)
         {
             speedCanvas?.SetActive(true);
@@ -299,6 +300,7 @@ public sealed class MobileButtons : Component
     /// <summary>Turns cruise control on at <see cref="speed"/>, or off back to the bus's own top speed.</summary>
     public void CurrentSpeed()
     {
+        Click();
         var car = Controller;
         var lm = LevelManager.Instance;
         var body = (bus ?? lm?.PlayerMain)?.GetComponent<Rigidbody>();
@@ -324,6 +326,7 @@ public sealed class MobileButtons : Component
 
     public void speedUp()
     {
+        Click();
         if (speed < Limits.maxSpeedCC)
         {
             speed += 5 * Limits.SpeedTextDivider;
@@ -334,6 +337,7 @@ public sealed class MobileButtons : Component
 
     public void speedDown()
     {
+        Click();
         if (speed > Limits.minSpeedCC)
         {
             speed -= 5 * Limits.SpeedTextDivider;
@@ -341,6 +345,9 @@ public sealed class MobileButtons : Component
             ShowSpeed();
         }
     }
+
+    /// <summary>The cruise buttons' click: the board's second button sound.</summary>
+    private static void Click() => SoundManager_Script.instance?.ButtonClickSound(1);
 
     private void ShowSpeed()
     {

@@ -7,17 +7,19 @@ namespace Velmora.Game.Landscape;
 
 /// <summary>
 /// The weather effects that ride with the driving camera, on a root named "Weather" under it whose children keep
-/// this order: [0] "RainFilter" (drops on the lens), [1] "Rain" (falling streaks and splashes), [2] "Thunder"
-/// (lightning and its sound), [3] "Wind" (blown dust and leaves). Every child exists for every weather; those the
+/// this order: [0] "RainFilter" (drops on the lens), [1] "Wind" (the storm: blown dust and leaves), [2] "Thunder"
+/// (lightning and its sound), [3] "Rain" (falling streaks and splashes). The first three are the effects the level
+/// switches by index at its first stop (rain restarts the lens, a storm its wind, a rain storm the thunder); the
+/// falling rain comes after them so no storm switch can start it. Every child exists for every weather; those the
 /// weather does not call for are left inactive.
 /// </summary>
 public sealed class WeatherRig : Component
 {
     public const string RootName = "Weather";
     public const int FilterIndex = 0;
-    public const int RainIndex = 1;
+    public const int WindIndex = 1;
     public const int ThunderIndex = 2;
-    public const int WindIndex = 3;
+    public const int RainIndex = 3;
 
     /// <summary>Rain streaks born per second in plain rain and in a rain storm.</summary>
     public const float RainRate = 1800f;
@@ -71,8 +73,8 @@ public sealed class WeatherRig : Component
         rig.Filter = filterGo.AddComponent(new RainFilter { DropsPerSecond = kind == WeatherKind.StormRain ? 3.5f : 1.8f });
         if (night) rig.Filter.DropColor = new Color(0.5f, 0.56f, 0.66f, 0.2f);
 
-        var rainGo = Child(root, "Rain");
-        rig.BuildRain(rainGo, drivingCamera, kind, night);
+        var windGo = Child(root, "Wind");
+        rig.BuildWind(windGo, drivingCamera, night);
 
         var thunderGo = Child(root, "Thunder");
         var audio = thunderGo.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f, Volume = 0.9f });
@@ -81,8 +83,8 @@ public sealed class WeatherRig : Component
         // The clip takes a moment to make, so only storms make it.
         if (storm) rig.Thunder.Clip = Thunder.MakeClip(world.Audio.SampleRate);
 
-        var windGo = Child(root, "Wind");
-        rig.BuildWind(windGo, drivingCamera, night);
+        var rainGo = Child(root, "Rain");
+        rig.BuildRain(rainGo, drivingCamera, kind, night);
 
         if (storm) Darken(sky, night, rain);
 

@@ -121,12 +121,27 @@ public sealed partial class LevelManager
     private bool ToggleDoor(GameObject[] array, bool open, int panelChild)
     {
         SoundManager_Script.instance?.DoorOpenEffect();
-        var marker = doors is { } panel && panelChild < panel.Transform.ChildCount && panel.Transform.GetChild(panelChild) is { ChildCount: > 1 } toggle
-            ? toggle.GetChild(1).GameObject : null;
         foreach (var door in array) door.GetComponent<Animator>()?.SetTrigger(open ? DoorSwing.Close : DoorSwing.Open);
-        marker?.SetActive(open);
+        ClosedMarker(panelChild)?.SetActive(open);
         return !open;
     }
+
+    /// <summary>
+    /// A stop has swung every door open or shut by itself: the door flags, the door panel and its closed markers
+    /// follow, so the next press of the door button does what the doors on screen suggest.
+    /// </summary>
+    public void DoorsMovedByStop(bool open)
+    {
+        FrontBool = BaggageBool = BackBool = open;
+        doorBool = open;
+        doors?.SetActive(open);
+        for (int i = 0; i < 3; i++) ClosedMarker(i)?.SetActive(!open);
+    }
+
+    /// <summary>Child 1 of a door toggle on the panel: shown while that door is closed.</summary>
+    private GameObject? ClosedMarker(int panelChild) =>
+        doors is { } panel && panelChild < panel.Transform.ChildCount && panel.Transform.GetChild(panelChild) is { ChildCount: > 1 } toggle
+            ? toggle.GetChild(1).GameObject : null;
 
     /// <summary>The stop camera's animator: the first one under the camera pivot's first child.</summary>
     public Animator? StopCameraAnimator =>

@@ -58,7 +58,7 @@ public sealed partial class LevelManager : Component
     public AudioClip? levelEndSound;
     /// <summary>Played on <see cref="secondaryAudioSource"/> as each reward coin lands on the balance.</summary>
     public AudioClip? coinAddSound;
-    /// <summary>The weather effects under the driving camera: [0] rain on the lens, [1] rain, [2] thunder.</summary>
+    /// <summary>The weather effects under the driving camera: [0] rain on the lens, [1] the storm's wind, [2] thunder (then the falling rain).</summary>
     public Transform? WeatherEffects;
 
     // The stops: celebration, the panels hidden while people board, the door view and the per-bus door and seat points.
@@ -427,8 +427,12 @@ public sealed partial class LevelManager : Component
         if (SFX_Elements.FXAudioSource != null) SFX_Elements.FXAudioSource.Enabled = true;
     }
 
+    // A pause over the instructions hides them; resume must bring them back, as only their button starts the drive.
+    private bool _pausedOverInstructions;
+
     public void PauseGame()
     {
+        _pausedOverInstructions = Game_Elements.Instruction is { ActiveInHierarchy: true };
         firstLine?.SetActive(false);
         secondLine?.SetActive(false);
         ShowDialogue("Pause");
@@ -444,6 +448,11 @@ public sealed partial class LevelManager : Component
         AdsUtility.hideBigBanner();
         World.Time.TimeScale = 1;
         World.Audio.Paused = false;
+        if (_pausedOverInstructions)
+        {
+            _pausedOverInstructions = false;
+            ShowInstruction();
+        }
     }
 
     public void RetryLevel()

@@ -4,9 +4,9 @@ using Velmora.Engine.Render;
 namespace Velmora.Game.Route;
 
 /// <summary>
-/// Hand targets for a figure that holds something: at each IK pass of its animator the hands go to the targets'
-/// positions with full weight, or, switched off, both hands are let go. The goals are set before the figure's own
-/// arm solver runs, so it bends the arms to them.
+/// Hand targets for a figure that holds something: at each IK pass of its animator the hands take the targets'
+/// positions and turns with full weight, or, switched off, both hands and the head's look are let go. The goals are
+/// set before the figure's own arm solver runs, so it bends the arms to them.
 /// </summary>
 public sealed class IKControl : Component
 {
@@ -33,11 +33,24 @@ public sealed class IKControl : Component
         if (ikActive)
         {
             if (rightHandObj is null) return;
-            a.SetIKPosition(PassengerFigure.RightHandGoal, rightHandObj.Position, 1f);
-            if (leftHandObj != null) a.SetIKPosition(PassengerFigure.LeftHandGoal, leftHandObj.Position, 1f);
+            Hold(a, PassengerFigure.RightHandGoal, rightHandObj);
+            if (leftHandObj != null) Hold(a, PassengerFigure.LeftHandGoal, leftHandObj);
             return;
         }
-        a.SetIKPosition(PassengerFigure.RightHandGoal, a.GetIKPosition(PassengerFigure.RightHandGoal), 0f);
-        a.SetIKPosition(PassengerFigure.LeftHandGoal, a.GetIKPosition(PassengerFigure.LeftHandGoal), 0f);
+        LetGo(a, PassengerFigure.RightHandGoal);
+        LetGo(a, PassengerFigure.LeftHandGoal);
+        a.SetLookAtWeight(0f);
+    }
+
+    private static void Hold(Animator a, string goal, Transform target)
+    {
+        a.SetIKPosition(goal, target.Position, 1f);
+        a.SetIKRotation(goal, target.Rotation, 1f);
+    }
+
+    private static void LetGo(Animator a, string goal)
+    {
+        a.SetIKPosition(goal, a.GetIKPosition(goal), 0f);
+        a.SetIKRotation(goal, a.GetIKRotation(goal), 0f);
     }
 }

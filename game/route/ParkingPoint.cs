@@ -79,11 +79,13 @@ public sealed class ParkingPoint : Component
         if (isStartPoint)
         {
             OwnTrigger(false);
-            Celebrate(lm, true);
+            if (lm.confetiBlast != null) Celebrate(lm, true);
             StartSequence(ArriveAtStart(lm));
         }
         if (isEndPoint)
         {
+            // Hidden since the doors closed at the first bay; the last bay is a stop again.
+            lm.DoorBtn?.SetActive(true);
             Play(lm, lm.confettiBlast);
             Freeze(lm, true);
             OwnTrigger(false);
@@ -132,7 +134,7 @@ public sealed class ParkingPoint : Component
         Play(lm, lm.confettiBlast);
         yield return new WaitRealSeconds(1f);
 
-        if (lm.confetiBlast != null) Celebrate(lm, false);
+        Celebrate(lm, false);
         if (lm.notHoodCamera) NextView(lm);
         SetPanels(lm, 0f);
         PlaceBus(lm, busposition);
@@ -172,12 +174,15 @@ public sealed class ParkingPoint : Component
         lm.weather();
         lm.DoorBtn?.SetActive(false);
         lm.PlayerMain?.GetComponent<VehicleDoors>()?.Close();
+        lm.DoorsMovedByStop(false);
         if (lm.PlayerMain?.GetComponent<Autopilot>() is { } pilot) pilot.ReleasedFromStartBay = true;
         DoorsClosed?.Invoke(this);
         yield return new WaitRealSeconds(1f);
 
         if (pivot != null) pivot.Enabled = false;
-        if (lm.notHoodCamera) NextView(lm);
+        // Back to the cabin the player drove in (arriving turned the view out of it), not merely the next view:
+        // the player may already have gone back to the cabin during the stop.
+        if (lm.notHoodCamera) lm.DrivingCamera?.GetComponent<DrivingCameraRig>()?.SetView(CameraView.Cabin);
         EndPointParking?.SetActive(true);
         StartPointparking?.SetActive(false);
     }
@@ -187,7 +192,7 @@ public sealed class ParkingPoint : Component
         GlideIn(lm);
         yield return new WaitRealSeconds(1f);
 
-        if (lm.confetiBlast != null) Celebrate(lm, false);
+        Celebrate(lm, false);
         SetPanels(lm, 0f);
         PlaceBus(lm, busposition);
         Freeze(lm, false);
@@ -220,8 +225,12 @@ public sealed class ParkingPoint : Component
         lm.LevelCompelete();
     }
 
-    /// <summary>People walk through open doors: the stop opens all of them, whatever the cabin's toggles say.</summary>
-    private static void OpenDoors(LevelManager lm) => lm.PlayerMain?.GetComponent<VehicleDoors>()?.Open();
+    /// <summary>People walk through open doors: the stop opens all of them, whatever the cabin's toggles said, and the cabin follows.</summary>
+    private static void OpenDoors(LevelManager lm)
+    {
+        lm.PlayerMain?.GetComponent<VehicleDoors>()?.Open();
+        lm.DoorsMovedByStop(true);
+    }
 
     private void GlideIn(LevelManager lm)
     {
@@ -255,6 +264,7 @@ public sealed class ParkingPoint : Component
         body.IsKinematic = frozen;
     }
 
+    /// <summary>Shown only along with the confetti; hidden whatever showed it, so the praise never outstays the parking.</summary>
     private static void Celebrate(LevelManager lm, bool show)
     {
         lm.confetiBlast?.SetActive(show);

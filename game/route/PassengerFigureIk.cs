@@ -43,9 +43,35 @@ public sealed partial class PassengerFigure
                 SolveArm(left, position, weight);
             else if ((left ? _current.KneeHoldL : _current.KneeHoldR) is var hold and > 0f)
                 SolveArm(left, KneeRest(left), hold);
+            // The wrist turns the hand last, after the arm has put it in place.
+            if (animator.TryGetIKRotation(goal, out var turn, out var turnWeight) && turnWeight > 0f)
+            {
+                var h = left ? LeftHand : RightHand;
+                h.Rotation = MathUtil.SlerpShortest(h.Rotation, turn, turnWeight);
+            }
         }
+        if (animator.LookAtWeight > 0f) LookAt(animator.LookAtPosition, animator.LookAtWeight);
         // A suitcase hangs plumb from the hand whatever the arm does.
         if (Luggage is { } bag && LookData.Luggage == PassengerLuggage.Suitcase && bag.Parent == RightHand) bag.Rotation = Transform.Rotation;
+    }
+
+    /// <summary>Most a head turns from the way the chest faces, in degrees.</summary>
+    public const float LookLimitDegrees = 70f;
+
+    /// <summary>Turns the head towards <paramref name="point"/>, no further round than a neck goes.</summary>
+    private void LookAt(Vector3 point, float weight)
+    {
+        var to = point - Head.Position;
+        if (to.LengthSquared() < 1e-6f) return;
+        var up = Spine.TransformDirection(Vector3.UnitY);
+        var ahead = Spine.TransformDirection(Vector3.UnitZ);
+        var dir = Vector3.Normalize(to);
+        if (MathF.Abs(Vector3.Dot(dir, up)) > 0.999f) return; // straight up or down: no heading to turn to
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(dir, ahead), -1f, 1f)) * MathUtil.Rad2Deg;
+        var facing = MathUtil.LookRotation(ahead, up);
+        var want = MathUtil.LookRotation(dir, up);
+        if (angle > LookLimitDegrees) want = MathUtil.SlerpShortest(facing, want, LookLimitDegrees / angle);
+        Head.Rotation = MathUtil.SlerpShortest(Head.Rotation, want, weight);
     }
 
     /// <summary>Where a seated hand rests: on the thigh just short of the knee.</summary>

@@ -14,7 +14,8 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// Puts the stops into the driving scene: a parking point in each bay, the door, seat and exit points and the seat
-/// figures of the vehicles, the celebration, the door view and the stop jingles on the level session.
+/// figures of the vehicles (with the rest of each vehicle's fittings: mirrors, luggage, its cruise range), the
+/// celebration, the door view and the stop jingles on the level session.
 /// </summary>
 public static class BusStops
 {
@@ -32,11 +33,8 @@ public static class BusStops
         lm.goingToJail1 = sounds.Departure;
         lm.goingtojailUrdu1 = sounds.RegionalDeparture;
 
+        // The stop fades the driving controls; the dashboard and the door button are the cabin's (CabinUi wires them).
         if (drivingCanvas.GameObject.GetComponent<CanvasGroup>() is null) drivingCanvas.GameObject.AddComponent<CanvasGroup>();
-        var engine = UiFactory.CreateRect(drivingCanvas, "EngineObj");
-        engine.GameObject.AddComponent<CanvasGroup>();
-        lm.EngineObj = engine.GameObject;
-        lm.DoorBtn = UiFactory.CreateRect(drivingCanvas, "DoorBtn").GameObject;
 
         var great = UiFactory.CreateLabel(hud, "GreatParking", "Great parking!", 44f);
         great.Rect.Anchor(Anchors.Center, new Vector2(0, -120), new Vector2(600, 80));
@@ -63,6 +61,7 @@ public static class BusStops
             var doorSpot = DoorSpot(rig);
             lm.PointToMoveAtEndPoint[i] = Point(rig.Body, "ExitPoint", doorSpot + new Vector3(WalkOutDistance, 0, 0), 90f);
             var fittings = vehicles[i].GetComponent<PlayerSounds>() ?? vehicles[i].AddComponent<PlayerSounds>();
+            (fittings.minSpeedCC, fittings.maxSpeedCC) = CruiseRange.For(rig.Design);
             // The mirror buttons switch the live mirrors; the housings stay on.
             fittings.leftMirror = rig.Mirrors?.LeftView ?? rig.LeftMirror.GameObject;
             fittings.rightMirror = rig.Mirrors?.RightView ?? rig.RightMirror.GameObject;
@@ -96,6 +95,9 @@ public static class BusStops
         left.LocalPosition = new Vector3(-radius * MathF.Sin(a), palm, radius * MathF.Cos(a));
         var right = new GameObject("RightHandTarget", driver.Wheel).Transform;
         right.LocalPosition = new Vector3(radius * MathF.Sin(a), palm, radius * MathF.Cos(a));
+        // Each hand lies across the rim: its length through the wheel's plane, its flat facing the hub.
+        foreach (var t in new[] { left, right })
+            t.LocalRotation = MathUtil.LookRotation(-Vector3.Normalize(t.LocalPosition with { Y = 0 }), Vector3.UnitY);
         driver.Release();
         return driver.GameObject.AddComponent(new IKControl { ikActive = true, rightHandObj = right, leftHandObj = left });
     }

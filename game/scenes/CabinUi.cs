@@ -98,6 +98,7 @@ public sealed class CabinUi
     {
         DoorButton = CabinButton(root, "DoorButton", "DOORS", 0, 0, Engine.Input.Key.O, hints, Engine.Input.GamepadButton.West);
         DoorButton.OnClick += lm.DoorButton;
+        lm.DoorBtn = DoorButton.GameObject;
         BeltButton = CabinButton(root, "SeatBeltButton", "", 1, 0, Engine.Input.Key.B, hints);
         BeltButton.OnClick += lm.SeatBeltFunction;
         HornButton = CabinButton(root, "HornButton", "HORN", 2, 0, Engine.Input.Key.H, hints, Engine.Input.GamepadButton.East);
@@ -172,11 +173,19 @@ public sealed class CabinUi
         cabin.Color = Accent;
         cabin.GameObject.SetActive(false);
         lm.hoodCameraButtons = [chase.GameObject, cabin.GameObject];
-        // The button swaps its pictures and the flag; the view goes with the flag.
+        // The button swaps its pictures and the flag; the view goes with the flag. A press always swaps the view on
+        // screen, even when a stop has turned it away from the one the flag keeps.
         CameraButton.OnClick += () =>
         {
+            lm.notHoodCamera = cameraRig.View == CameraView.Cabin;
             lm.HoodCameraButtons();
             cameraRig.SetView(lm.notHoodCamera ? CameraView.Cabin : CameraView.Orbit);
+        };
+        // Whatever turns the view (this button, a stop, the top view), the pictures show the view that is on.
+        cameraRig.ViewChanged += view =>
+        {
+            chase.GameObject.SetActive(view != CameraView.Cabin);
+            cabin.GameObject.SetActive(view == CameraView.Cabin);
         };
         cameraRig.Cycle = [CameraView.Orbit, CameraView.Cabin];
         TopViewButton = CabinButton(root, "TopViewButton", "TOP", 1, 0, Engine.Input.Key.V, hints, null, x0);
@@ -247,7 +256,10 @@ public sealed class CabinUi
     /// <summary>Speed and fuel dials at the foot of the screen, with the belt's status light between them.</summary>
     private static void Gauges(Transform root, LevelManager lm)
     {
-        var cluster = UiFactory.CreateImage(root, "Dashboard", Panel);
+        // The engine panel: the stop fades it out with the driving controls while people get on and off.
+        var cluster = UiFactory.CreateImage(root, "EngineObj", Panel);
+        cluster.GameObject.AddComponent<CanvasGroup>();
+        lm.EngineObj = cluster.GameObject;
         cluster.CornerRadius = 16;
         // Left of centre, so the cabin view's own dials show in the middle.
         cluster.Rect.Anchor(Anchors.BottomLeft, new Vector2(348, -34), new Vector2(250, 96));

@@ -120,6 +120,8 @@ public sealed class GameplayUi
         ok.Color = Accent;
         ok.CornerRadius = 14;
         ok.OnClick += lm.HideInstruction;
+        // The instructions state the level's objective; confirming them is what a thundering level waits for.
+        ok.OnClick += () => LevelHandler.instance?.AfterObjective();
         ok.GameObject.AddComponent(new DefaultButtonKey { Priority = 5 });
 
         var message = UiFactory.CreateLabel(box.Transform, "Dialouge_Text", "", 28);

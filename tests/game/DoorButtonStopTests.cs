@@ -9,20 +9,15 @@ namespace Velmora.Tests.Game;
 public class DoorButtonStopTests
 {
     [Fact]
-    public void At_the_start_bay_the_button_boards_the_riders_again_and_pressed_once_more_closes_at_once()
+    public void At_the_start_bay_the_stop_has_the_doors_open_so_the_button_closes_them_at_once()
     {
         using var s = new StopCases(2, 1);
         s.Enter(s.Start);
         s.RunTo(2.0);
-        s.Driver.Host.Click("DoorButton");
-        s.RunTo(2.2);
-        Assert.True(s.Lm.doorBool);
-        Assert.Equal(2, s.Start.passenger[0].Boardings);
-        Assert.Equal(0, s.Start.passenger[1].Boardings);
-        Assert.False(s.Place.EndBay.GameObject.ActiveSelf);
-
+        Assert.True(s.Lm.doorBool, "the stop opened the doors but the door button does not know");
         s.Driver.Host.Click("DoorButton");
         Assert.False(s.Lm.doorBool);
+        Assert.Equal(1, s.Start.passenger[0].Boardings);
         Assert.Equal(s.Start.afterPickup!.Position, s.Lm.PlayerMain!.Transform.Position);
         s.RunTo(3.3);
         Assert.True(s.Place.EndBay.GameObject.ActiveSelf);
@@ -38,7 +33,11 @@ public class DoorButtonStopTests
         var coins = holder.Data.coins;
         s.Enter(s.End);
         s.RunTo(2.5);
+        // The stop opened the doors: the first press closes them, the second opens them for a second pass.
         s.Driver.Host.Click("DoorButton");
+        Assert.False(s.Lm.doorBool);
+        s.Driver.Host.Click("DoorButton");
+        Assert.True(s.Lm.doorBool);
         var riders = s.Fittings.PassengerToOut.Select(f => f.GetComponent<PassengerToOutFromBus>()!).ToArray();
         s.RunTo(3.6);
         Assert.Equal(2, riders[0].Departures);

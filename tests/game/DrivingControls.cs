@@ -17,10 +17,10 @@ public sealed class DrivingControls : IDisposable
 {
     public const float Frame = 1f / 40f;
 
-    public DrivingControls(int mode = 2, int level = 1)
+    public DrivingControls(int mode = 2, int level = 1, int bus = 1)
     {
         Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), Seed = 3 }, frameDelta: Frame);
-        Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1 });
+        Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus });
         Host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         Host.Step();
         Lm = LevelManager.Instance!;

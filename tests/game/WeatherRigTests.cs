@@ -52,8 +52,8 @@ public class WeatherRigTests
 
         var root = s.Camera.Find(WeatherRig.RootName);
         Assert.NotNull(root);
-        Assert.Equal(new[] { "RainFilter", "Rain", "Thunder", "Wind" }, root!.Children.Select(c => c.GameObject.Name));
-        Assert.Equal(new[] { filter, rain, thunder, wind }, root.Children.Select(c => c.GameObject.ActiveSelf));
+        Assert.Equal(new[] { "RainFilter", "Wind", "Thunder", "Rain" }, root!.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(new[] { filter, wind, thunder, rain }, root.Children.Select(c => c.GameObject.ActiveSelf));
         Assert.Same(s.Rig.Filter, root.GetChild(WeatherRig.FilterIndex).GameObject.GetComponent<RainFilter>());
         Assert.Same(s.Rig.Thunder, root.GetChild(WeatherRig.ThunderIndex).GameObject.GetComponent<Thunder>());
 
