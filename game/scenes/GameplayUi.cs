@@ -76,9 +76,14 @@ public sealed class GameplayUi
 
         FirstLine = Line(Hud.Transform, "firstLine", 290);
         SecondLine = Line(Hud.Transform, "secondLine", 336);
+        // The speed booster in use, in the corner above the map (the cabin buttons take the top row beside it).
         Booster = UiFactory.CreateImage(Hud.Transform, "BoosterClicked", Accent.WithAlpha(0.9f));
-        Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(250, 20), new Vector2(44, 44));
-        Booster.CornerRadius = 24;
+        Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(24, 20), new Vector2(44, 44));
+        Booster.CornerRadius = 22;
+        Booster.RaycastTarget = false;
+        var factor = UiFactory.CreateLabel(Booster.Transform, "BoosterFactor", "1x", 20);
+        factor.Bold = true;
+        factor.Color = new Color(0.08f, 0.1f, 0.14f);
         Booster.GameObject.SetActive(false);
     }
 
