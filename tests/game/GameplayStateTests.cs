@@ -23,8 +23,7 @@ public class GameplayStateTests
         using var s = new Session(2, 2);
         if (s.Visible("SkipCutscene")) s.Host.Click("SkipCutscene");
         Assert.True(s.Visible("InstructionOkBtn"));
-        s.Lm.PauseGame();
-        s.Host.Step();
+        s.Host.Click("PauseBtn");
         Assert.True(s.Visible("Pause") && !s.Visible("Instruction"));
 
         s.Host.Click("Resume_Btn");
