@@ -29,6 +29,8 @@ public sealed class CabinUi
     private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
     private static readonly Vector2 ButtonSize = new(66, 50);
     private const float Gap = 6f;
+    /// <summary>The pause button's width and margins at the top right.</summary>
+    private const float RightGroupInset = 20f + 72f + 12f;
 
     public GameObject Root = null!;
     public Button DoorButton = null!;
@@ -163,10 +165,11 @@ public sealed class CabinUi
         GlassPanel.SetActive(false);
     }
 
-    /// <summary>Cameras and tint beside the timer, the radio panel under them.</summary>
+    /// <summary>Cameras and tint left of the pause button, the radio panel under them.</summary>
     private void RightGroup(Transform root, LevelManager lm, DrivingCameraRig cameraRig, MobileButtons hints)
     {
-        const float x0 = 750f;
+        // Measured from the right edge, so a narrow window keeps the group clear of the pause button.
+        const float x0 = -(RightGroupInset + 3 * (66f + Gap));
         CameraButton = CabinButton(root, "HoodCameraButton", "", 0, 0, Engine.Input.Key.C, hints, Engine.Input.GamepadButton.North, x0);
         var chase = UiFactory.CreateLabel(CameraButton.Transform, "ChaseView", "CHASE", 15);
         var cabin = UiFactory.CreateLabel(CameraButton.Transform, "CabinView", "CABIN", 15);
@@ -198,7 +201,7 @@ public sealed class CabinUi
         var radio = UiFactory.Create<Image>(root, "RadioPanel");
         radio.Color = Panel;
         radio.CornerRadius = 12;
-        radio.Rect.Anchor(Anchors.TopLeft, new Vector2(x0, 16 + ButtonSize.Y + Gap), new Vector2(4 * ButtonSize.X + 3 * Gap, 96));
+        radio.Rect.Anchor(Anchors.TopRight, new Vector2(-RightGroupInset, 16 + ButtonSize.Y + Gap), new Vector2(4 * ButtonSize.X + 3 * Gap, 96));
         var station = UiFactory.CreateLabel(radio.Transform, "Station", "", 18);
         station.Rect.Anchor(Anchors.Top, new Vector2(0, 8), new Vector2(260, 28));
         var lamp = UiFactory.CreateImage(radio.Transform, "OnAir", new Color(0.95f, 0.25f, 0.2f));
@@ -295,7 +298,9 @@ public sealed class CabinUi
         MobileButtons hints, Engine.Input.GamepadButton? pad = null, float x0 = 250f)
     {
         var b = UiFactory.CreateButton(root, name, label, ButtonSize, 15);
-        b.Rect.Anchor(Anchors.TopLeft, new Vector2(x0 + column * (ButtonSize.X + Gap), 16 + row * (ButtonSize.Y + Gap)), ButtonSize);
+        // A negative start counts from the right edge (to the button's right side).
+        var anchor = x0 < 0 ? new Vector2(1, 0) : Anchors.TopLeft;
+        b.Rect.Anchor(anchor, new Vector2(x0 + column * (ButtonSize.X + Gap), 16 + row * (ButtonSize.Y + Gap)), ButtonSize);
         b.Color = KeyFace;
         b.CornerRadius = 10;
         BindKey(b, hints, key, pad);

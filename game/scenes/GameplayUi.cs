@@ -63,6 +63,8 @@ public sealed class GameplayUi
         var timer = UiFactory.CreateImage(Hud.Transform, "Timer", Panel);
         timer.CornerRadius = 12;
         timer.Rect.Anchor(Anchors.Top, new Vector2(0, 16), new Vector2(190, 64));
+        // Between the two rows of cabin buttons when there is room, under them when there is not.
+        timer.GameObject.AddComponent(new NarrowScreenPlace { MinWidth = 1140, Wide = new Vector2(0, 16), Narrow = new Vector2(0, 186) });
         var text = UiFactory.CreateLabel(timer.Transform, "Timer_txt", "00:00", 40);
         text.Bold = true;
         Dialogs.Timer = timer.GameObject;
