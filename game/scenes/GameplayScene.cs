@@ -21,7 +21,7 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(Scene scene)
+    public static System.Collections.IEnumerable Build(Scene scene)
     {
         var world = World.Current;
         var launch = world.Services.Get<GameLaunch>() ?? new GameLaunch();
@@ -75,6 +75,7 @@ public static class GameplayScene
         lm.Mode1Env = ModeSurroundings.Country();
         lm.Mode2Env = ModeSurroundings.Town();
         lm.Mode2Env.SetActive(false);
+        yield return null; // the level's world, its light and surroundings
 
         // The mode's fleet stands hidden; the session picks one and the opening shows it.
         var fleet = FleetCatalog.Of(world);
@@ -95,6 +96,7 @@ public static class GameplayScene
         else lm.Buses = vehicles;
         var active = vehicles[bus - 1];
         var rig = active.GetComponent<VehicleRig>()!;
+        yield return null; // the fleet
 
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         var settings = scene.RenderSettings;
@@ -112,6 +114,7 @@ public static class GameplayScene
         var weather = WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         lm.DrivingCamera = cam;
         lm.WeatherEffects = weather.Transform;
+        yield return null; // camera, driver and weather
 
         var ui = GameplayUi.Build(world, lm, mode == 1 ? fleet.Fleet.Jeeps : fleet.Fleet.Buses);
         lm.Game_Elements = ui.Dialogs;
@@ -125,6 +128,7 @@ public static class GameplayScene
         lm.secondLine = ui.SecondLine;
         lm.BoosterCLicked = [ui.Booster];
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
+        yield return null; // the screens
 
         Sounds(lm, world);
         WinPresentations.Build(lm);
