@@ -114,7 +114,6 @@ public static class GameplayScene
         var weather = WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         lm.DrivingCamera = cam;
         lm.WeatherEffects = weather.Transform;
-        yield return null; // camera, driver and weather
 
         var ui = GameplayUi.Build(world, lm, mode == 1 ? fleet.Fleet.Jeeps : fleet.Fleet.Buses);
         lm.Game_Elements = ui.Dialogs;
@@ -128,9 +127,10 @@ public static class GameplayScene
         lm.secondLine = ui.SecondLine;
         lm.BoosterCLicked = [ui.Booster];
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
-        yield return null; // the screens
+        yield return null; // camera, weather and the screens
 
         Sounds(lm, world);
+        yield return null; // the sounds, synthesised on a first load
         WinPresentations.Build(lm);
 
         var p = place!;
