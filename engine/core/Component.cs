@@ -13,6 +13,8 @@ namespace Velmora.Engine;
 public abstract class Component
 {
     private bool _enabled = true;
+    private bool _live; // OnEnable delivered and not yet matched by OnDisable
+    private bool _inAwake;
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -34,6 +36,11 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy) return;
+            if (GameObject.IsAsleep)
+            {
+                if (value) GameObject.Scene!.DeferEnable(this);
+                return;
+            }
             if (value) EnableNow();
             else DisableNow();
         }
@@ -88,17 +95,29 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
+            _inAwake = true;
             World.Objects.SafeCall(this, static c => c.Awake());
+            _inAwake = false;
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
-        if (_enabled) EnableNow();
+        if (!_enabled || _live) return;
+        // In a scene still being built Awake runs as the build goes; OnEnable and all after it wait for the wake.
+        if (GameObject.IsAsleep) GameObject.Scene!.DeferEnable(this);
+        else EnableNow();
+    }
+
+    /// <summary>Its scene has woken (or it left the scene for the one that survives loads): enable it if the build left it active and enabled.</summary>
+    internal void HandleWake()
+    {
+        // One still in its Awake is enabled when that returns.
+        if (Awoken && !_inAwake && !IsDestroyed && _enabled && !_live && GameObject.ActiveInHierarchy) EnableNow();
     }
 
     internal void HandleDeactivated()
     {
         if (!Awoken || IsDestroyed) return;
         World.Sequences.StopAllOf(this);
-        if (_enabled) DisableNow();
+        if (_enabled && _live) DisableNow();
     }
 
     internal void HandleDestroyed()
@@ -113,9 +132,14 @@ public abstract class Component
 
     private void EnableNow()
     {
+        _live = true;
         World.Objects.SafeCall(this, static c => c.OnEnable());
         if (!Started) World.Objects.ScheduleStart(this);
     }
 
-    private void DisableNow() => World.Objects.SafeCall(this, static c => c.OnDisable());
+    private void DisableNow()
+    {
+        _live = false;
+        World.Objects.SafeCall(this, static c => c.OnDisable());
+    }
 }

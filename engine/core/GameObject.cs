@@ -51,6 +51,9 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>In a scene being built in the background: awake as built, but not enabled until the scene wakes.</summary>
+    internal bool IsAsleep => Scene is { IsAsleep: true };
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
@@ -180,6 +183,14 @@ public sealed class GameObject
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>Enables, parents first, what a build left active and enabled, once the object is out of a sleeping scene.</summary>
+    internal void Wake()
+    {
+        if (!_activeInHierarchy || IsAsleep) return;
+        foreach (var c in _components.ToArray()) c.HandleWake();
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.Wake();
+    }
 
     /// <summary>Tears the object down now: disable, destroy callbacks, children, then unlink.</summary>
     internal void DestroyNow()

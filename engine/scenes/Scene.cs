@@ -19,6 +19,30 @@ public sealed class Scene
     public RenderSettings RenderSettings { get; } = new();
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>
+    /// True while the scene is built in the background. Its components wake (Awake) as they are built, as in a build
+    /// in one go, so builder code sees the same objects; but none is enabled, so nothing in it starts, runs, draws,
+    /// sounds or takes input before the scene is activated.
+    /// </summary>
+    internal bool IsAsleep { get; private set; }
+
+    // Components that would have been enabled during the build, in the order a build in one go would have enabled them.
+    private List<Component>? _deferred;
+
+    internal static Scene Asleep(string name, int buildIndex) => new(name, buildIndex) { IsAsleep = true, _deferred = new() };
+
+    internal void DeferEnable(Component c) => _deferred?.Add(c);
+
+    /// <summary>Enables, in the order the build would have, every component the build left active and enabled.</summary>
+    internal void Wake()
+    {
+        IsAsleep = false;
+        var deferred = _deferred;
+        _deferred = null;
+        if (deferred is null) return;
+        for (int i = 0; i < deferred.Count; i++) deferred[i].HandleWake();
+    }
+
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);

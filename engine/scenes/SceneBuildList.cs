@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Velmora.Engine.Scenes;
 
 /// <summary>The scenes a game can load, by build index and by name.</summary>
@@ -10,6 +12,13 @@ public sealed class SceneBuildList
     public SceneBuildList Add(string name, Action<Scene> build)
     {
         _scenes.Add(new SceneDefinition(_scenes.Count, name, build));
+        return this;
+    }
+
+    /// <summary>Adds a scene whose builder yields after each piece it makes; <paramref name="steps"/> counts the pieces.</summary>
+    public SceneBuildList Add(string name, int steps, Func<Scene, IEnumerable> build)
+    {
+        _scenes.Add(new SceneDefinition(_scenes.Count, name, steps, build));
         return this;
     }
 

@@ -13,8 +13,11 @@ public static class GameScenes
     public const string MainMenu = "MainMenu";
     public const string Gameplay = "Gameplay";
 
+    /// <summary>Pieces the driving scene is built in, one a frame behind a loading bar: world, fleet, camera and screens, sounds, the rest.</summary>
+    public const int GameplayBuildSteps = 5;
+
     public static SceneBuildList CreateBuildList() => new SceneBuildList()
         .Add(Startup, StartupScene.Build)
         .Add(MainMenu, MenuScene.Build)
-        .Add(Gameplay, GameplayScene.Build);
+        .Add(Gameplay, GameplayBuildSteps, GameplayScene.Build);
 }

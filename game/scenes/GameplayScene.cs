@@ -21,7 +21,7 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(Scene scene)
+    public static System.Collections.IEnumerable Build(Scene scene)
     {
         var world = World.Current;
         var launch = world.Services.Get<GameLaunch>() ?? new GameLaunch();
@@ -75,6 +75,7 @@ public static class GameplayScene
         lm.Mode1Env = ModeSurroundings.Country();
         lm.Mode2Env = ModeSurroundings.Town();
         lm.Mode2Env.SetActive(false);
+        yield return null; // the level's world, its light and surroundings
 
         // The mode's fleet stands hidden; the session picks one and the opening shows it.
         var fleet = FleetCatalog.Of(world);
@@ -95,6 +96,7 @@ public static class GameplayScene
         else lm.Buses = vehicles;
         var active = vehicles[bus - 1];
         var rig = active.GetComponent<VehicleRig>()!;
+        yield return null; // the fleet
 
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         var settings = scene.RenderSettings;
@@ -125,8 +127,10 @@ public static class GameplayScene
         lm.secondLine = ui.SecondLine;
         lm.BoosterCLicked = [ui.Booster];
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
+        yield return null; // camera, weather and the screens
 
         Sounds(lm, world);
+        yield return null; // the sounds, synthesised on a first load
         WinPresentations.Build(lm);
 
         var p = place!;

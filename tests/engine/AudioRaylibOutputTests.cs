@@ -4,14 +4,15 @@ using Velmora.Engine.Raylib.Audio;
 
 namespace Velmora.Tests.Engine;
 
+/// <summary>
+/// The sound card output: with a card it feeds the card and the tee the same blocks; without one (CI, containers) it
+/// declines after one log line and the caller falls back to the pump. Each case runs only where it can happen and
+/// says skipped elsewhere.
+/// </summary>
 public sealed class AudioRaylibOutputTests
 {
-    /// <summary>
-    /// Without a sound card (CI, this machine) the output declines after one log line and the caller falls back
-    /// to the pump; with one it feeds the card and the tee the same blocks.
-    /// </summary>
-    [Fact]
-    public void Opening_the_sound_card_either_feeds_it_or_declines_in_one_line()
+    [SoundCardFact]
+    public void With_a_sound_card_the_output_feeds_the_card_and_the_tee_the_same_blocks()
     {
         var mixer = new AudioMixer(44100);
         var log = new EngineLog(null);
@@ -19,26 +20,37 @@ public sealed class AudioRaylibOutputTests
 
         using var device = RaylibAudioOutput.TryOpen(mixer, log, tee);
 
-        var audioLines = log.Tail.Where(l => l.Text.StartsWith("Audio:", StringComparison.Ordinal)).ToList();
+        var audioLines = AudioLines(log);
+        Assert.True(device is not null, $"a sound device is there, yet the output declined: {string.Join(" / ", audioLines)}");
         Assert.Single(audioLines);
-        if (device is null)
-        {
-            Assert.Equal("Audio: no sound device, sound is off", audioLines[0].Text);
-            Assert.Equal(0, mixer.FramesRendered);
-            var pump = new AudioPump(mixer, tee);
-            pump.Pump(0.5);
-            Assert.Equal(22050, tee.SamplesWritten);
-            return;
-        }
-
-        Assert.StartsWith("Audio: sound device open", audioLines[0].Text);
+        Assert.StartsWith("Audio: sound device open", audioLines[0]);
         for (int i = 0; i < 20; i++)
         {
             device.Update();
             Thread.Sleep(5);
         }
-        Assert.True(device.FramesWritten >= 2 * RaylibAudioOutput.BufferFrames);
+        Assert.True(device.FramesWritten >= 2 * RaylibAudioOutput.BufferFrames, $"only {device.FramesWritten} frames reached the card");
         Assert.Equal(device.FramesWritten, tee.SamplesWritten);
         Assert.Equal(device.FramesWritten, mixer.FramesRendered);
     }
+
+    [NoSoundCardFact]
+    public void Without_a_sound_card_the_output_declines_in_one_line_and_the_pump_takes_over()
+    {
+        var mixer = new AudioMixer(44100);
+        var log = new EngineLog(null);
+        var tee = new NullAudioOutput();
+
+        using var device = RaylibAudioOutput.TryOpen(mixer, log, tee);
+
+        Assert.Null(device);
+        Assert.Equal(["Audio: no sound device, sound is off"], AudioLines(log));
+        Assert.Equal(0, mixer.FramesRendered);
+        var pump = new AudioPump(mixer, tee);
+        pump.Pump(0.5);
+        Assert.Equal(22050, tee.SamplesWritten);
+    }
+
+    private static List<string> AudioLines(EngineLog log) =>
+        log.Tail.Select(l => l.Text).Where(t => t.StartsWith("Audio:", StringComparison.Ordinal)).ToList();
 }

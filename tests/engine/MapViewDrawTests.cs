@@ -17,9 +17,10 @@ public sealed class MapViewDrawTests(ITestOutputHelper output)
     private static readonly Color Road = new(1, 0, 0);
     private static readonly Color Dot = new(0, 1, 0);
     private static readonly Color Arrow = new(1, 1, 0);
+    private static readonly Color MapBackground = new(0.1f, 0.1f, 0.3f);
 
     [DisplayFact]
-    public void Round_map_keeps_lines_inside_its_circle_and_points_arrows_along_their_heading()
+    public void Maps_keep_lines_and_fill_inside_their_outline_and_point_arrows_along_their_heading()
     {
         MapView round = null!, square = null!;
         using var host = new DesktopHost(new WorldOptions
@@ -58,8 +59,15 @@ public sealed class MapViewDrawTests(ITestOutputHelper output)
         Assert.True(Is(shot, dotAt, Dot));
         // The far marker is pinned on the rim, straight below the centre.
         Assert.True(Is(shot, c + new Vector2(0, 200 - 3 - 14), Dot), "pinned marker on the rim");
+
+        // The square map fills its rect out to the rounded corners, where the round one shows the backdrop; its
+        // markers land where its own view puts them.
+        var corner = new Vector2(24, 376);
+        Assert.True(Is(shot, new Vector2(700, 100) + corner, MapBackground), "square map fills its corner");
+        Assert.True(Is(shot, new Vector2(100, 100) + corner, Backdrop), "round map leaves its corner to the backdrop");
+        Assert.True(Is(shot, square.WorldToRect(new Vector2(40, -40)), Dot), "square map's dot");
+        Assert.True(Is(shot, square.WorldToRect(new Vector2(-40, -40)) + new Vector2(12, 0), Arrow), "square map's arrow tip to the right");
         Assert.Equal(0, host.World.Log.ErrorCount);
-        Assert.NotNull(square);
     }
 
     private static MapView Map(Canvas canvas, string name, Vector2 at, MapViewShape shape)
@@ -68,7 +76,7 @@ public sealed class MapViewDrawTests(ITestOutputHelper output)
         map.Rect.Anchor(Anchors.TopLeft, at, new Vector2(400, 400));
         map.Shape = shape;
         map.ViewRadius = 100;
-        map.Color = new Color(0.1f, 0.1f, 0.3f);
+        map.Color = MapBackground;
         map.BorderWidth = 3;
         var road = map.AddLine(Road, 8);
         road.Points.Add(new Vector2(-5000, 65));

@@ -38,9 +38,9 @@ public class PeopleShakeTests
         var force = new Vector3(fx, fy, fz);
         var shove = figure.AddComponent(new OneShove { Force = force });
 
-        host.RunUntil(() => shove.Seen.Count >= 4, 60);
+        Assert.True(host.RunUntil(() => shove.Seen.Count >= 4, 60), $"only {shove.Seen.Count} physics steps after the shove in 60 frames");
 
-        Assert.NotNull(figure.GetComponent<PeopleShake>()!.Body);
+        Assert.Same(figure.GetComponent<Rigidbody>(), figure.GetComponent<PeopleShake>()!.Body);
         var expected = force / mass * world.Time.FixedDeltaTime;
         foreach (var v in shove.Seen) Assert.True(Vector3.Distance(expected, v) < 1e-4f, $"velocity {v}, expected {expected}");
     }

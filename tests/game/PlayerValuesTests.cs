@@ -26,19 +26,21 @@ public class PlayerValuesTests
         Assert.All(SixKeys, k => Assert.False(host.World.Prefs.HasKey(k)));
     }
 
-    public static TheoryData<string, Action<Preferences>> Setters => new()
+    // The record as first read: IndianSounds 1 and Score 12 were on disk, the other four at their defaults.
+    private static Dictionary<string, int> CachedAtStart() => new()
     {
-        { "Coins", p => p.Coins = 5000 },
-        { "Level", p => p.Level = 4 },
-        { "IndianSounds", p => p.IndianSounds = 1 },
-        { "RateUs", p => p.RateUs = 0 },
-        { "isRate", p => p.isRate = 1 },
-        { "Score", p => p.Score = 90 },
+        [PreferenceKeys.IsRate] = 0, [PreferenceKeys.Level] = 1, [PreferenceKeys.Coins] = 0,
+        [PreferenceKeys.RateUs] = 1, [PreferenceKeys.Score] = 12, [PreferenceKeys.IndianSounds] = 1,
     };
 
     [Theory]
-    [MemberData(nameof(Setters))]
-    public void Setting_one_value_rewrites_all_six_keys_from_the_cache_and_flushes(string property, Action<Preferences> set)
+    [InlineData(nameof(Preferences.Coins), PreferenceKeys.Coins, 5000)]
+    [InlineData(nameof(Preferences.Level), PreferenceKeys.Level, 4)]
+    [InlineData(nameof(Preferences.IndianSounds), PreferenceKeys.IndianSounds, 0)]
+    [InlineData(nameof(Preferences.RateUs), PreferenceKeys.RateUs, 0)]
+    [InlineData(nameof(Preferences.isRate), PreferenceKeys.IsRate, 1)]
+    [InlineData(nameof(Preferences.Score), PreferenceKeys.Score, 90)]
+    public void Setting_one_value_rewrites_all_six_keys_from_the_cache_and_flushes(string property, string key, int value)
     {
         using var folder = new SaveFileFixture();
         using var host = folder.Bare();
@@ -51,23 +53,18 @@ public class PlayerValuesTests
         store.SetInt(PreferenceKeys.IndianSounds, 0);
         store.SetInt(PreferenceKeys.Score, 99);
         store.SetInt(PreferenceKeys.Level, 8);
-        set(prefs);
+        var prop = typeof(Preferences).GetProperty(property)!;
+        prop.SetValue(prefs, value);
 
-        var expected = new Dictionary<string, int>
-        {
-            [PreferenceKeys.IsRate] = prefs.isRate, [PreferenceKeys.Level] = prefs.Level, [PreferenceKeys.Coins] = prefs.Coins,
-            [PreferenceKeys.RateUs] = prefs.RateUs, [PreferenceKeys.Score] = prefs.Score, [PreferenceKeys.IndianSounds] = prefs.IndianSounds,
-        };
-        if (property != "IndianSounds") Assert.Equal(1, prefs.IndianSounds);
-        if (property != "Score") Assert.Equal(12, prefs.Score);
-        if (property != "Level") Assert.Equal(1, prefs.Level);
-
+        Assert.Equal(value, (int)prop.GetValue(prefs)!);
+        var expected = CachedAtStart();
+        expected[key] = value;
         // Flushed: the file on disk already holds the cached values, before any frame ends.
         var onDisk = EngineStore.Open(host.World.Data!.PreferencesPath, new Velmora.Engine.Logging.EngineLog(null));
-        foreach (var (key, value) in expected)
+        foreach (var (k, v) in expected)
         {
-            Assert.Equal(value, store.GetInt(key, -1));
-            Assert.Equal(value, onDisk.GetInt(key, -1));
+            Assert.True(v == store.GetInt(k, -1), $"{k}: the store holds {store.GetInt(k, -1)}, expected {v}");
+            Assert.True(v == onDisk.GetInt(k, -1), $"{k}: the file holds {onDisk.GetInt(k, -1)}, expected {v}");
         }
     }
 
