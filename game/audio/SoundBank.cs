@@ -31,7 +31,7 @@ public sealed class SoundBank
     public string ContentRoot { get; }
 
     /// <summary>The world's bank, reading from the content folder <see cref="ContentLocator"/> finds.</summary>
-    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find()));
+    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find(world)));
 
     /// <summary>The clip at content/sounds/<paramref name="relativePath"/>, read on first use.</summary>
     /// <exception cref="ContentException">The file is missing or not in the content format; the message names it.</exception>

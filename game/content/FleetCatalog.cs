@@ -11,5 +11,5 @@ public sealed class FleetCatalog(FleetFile fleet)
     public VehicleFile Get(int mode, int vehicle) => (mode == 1 ? Fleet.Jeeps : Fleet.Buses)[vehicle - 1];
 
     public static FleetCatalog Of(World world) =>
-        world.Services.GetOrCreate(() => new FleetCatalog(FleetLoader.Load(ContentLocator.Find())));
+        world.Services.GetOrCreate(() => new FleetCatalog(FleetLoader.Load(ContentLocator.Find(world))));
 }

@@ -10,5 +10,5 @@ public sealed class LevelCatalog(LevelDefinition[][] modes)
     public int LevelCount(int mode) => modes[mode - 1].Length;
 
     public static LevelCatalog Of(World world) =>
-        world.Services.GetOrCreate(() => new LevelCatalog(LevelLoader.LoadAll(ContentLocator.Find())));
+        world.Services.GetOrCreate(() => new LevelCatalog(LevelLoader.LoadAll(ContentLocator.Find(world))));
 }

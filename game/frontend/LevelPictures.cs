@@ -88,7 +88,7 @@ public static class LevelPictures
 
     private static string? FindContent(World world)
     {
-        try { return ContentLocator.Find(); }
+        try { return ContentLocator.Find(world); }
         catch (DirectoryNotFoundException ex)
         {
             world.Log.Warn($"Level picture: {ex.Message}; every card shows a plain tile.");
