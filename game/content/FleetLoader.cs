@@ -36,6 +36,7 @@ public static class FleetLoader
     /// <summary>The fleet from the bytes of its file.</summary>
     public static FleetRead Read(ReadOnlySpan<byte> bytes, string shown)
     {
+        if (JsonContent.NotText(bytes, shown) is { } problem) return Unusable([problem]);
         JsonDocument doc;
         try
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using System.Text.Json.Serialization.Metadata;
@@ -39,6 +40,11 @@ public static class JsonContent
     /// <summary>A whole file's record; null (with every reason in <paramref name="errors"/>) when it is not one.</summary>
     public static T? Parse<T>(ReadOnlySpan<byte> bytes, string shown, JsonTypeInfo<T> type, List<string> errors) where T : class
     {
+        if (NotText(bytes, shown) is { } problem)
+        {
+            errors.Add(problem);
+            return null;
+        }
         T? value;
         try
         {
@@ -66,6 +72,15 @@ public static class JsonContent
             return null;
         }
         return Checked(value, shown, at, type, errors);
+    }
+
+    /// <summary>Null for UTF-8 text; else where it stops being text (the JSON reader only finds some of these itself).</summary>
+    public static string? NotText(ReadOnlySpan<byte> bytes, string shown)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        int at = 0;
+        while (at < bytes.Length && Rune.DecodeFromUtf8(bytes[at..], out _, out var used) == System.Buffers.OperationStatus.Done) at += used;
+        return $"{shown} $: not UTF-8 text (byte {at} of {bytes.Length}): the file is damaged or not a content file";
     }
 
     private static string Under(string at, string? path) => path is null or "$" ? at : at + path[1..];
