@@ -65,13 +65,22 @@ public sealed class FleetCatalog
             world.Log.Error($"Fleet: {ex.Message}; no vehicle can be driven");
             return new FleetCatalog(read);
         }
-        foreach (var error in read.FileErrors) world.Log.Error($"Fleet: {error}");
-        var logged = read.FileErrors.ToHashSet(StringComparer.Ordinal);
-        foreach (var entry in read.Buses.Concat(read.Jeeps))
-            foreach (var error in entry.Errors)
-                if (logged.Add(error)) world.Log.Error($"Fleet: {error}; {Describe(entry)} is unavailable");
+        // One line per problem, saying which vehicles it costs; a problem of the whole file is said once.
+        var costs = read.Buses.Concat(read.Jeeps).SelectMany(e => e.Errors.Select(x => (Error: x, Entry: e)))
+            .GroupBy(x => x.Error, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Select(x => x.Entry).ToList(), StringComparer.Ordinal);
+        foreach (var error in read.AllErrors)
+            world.Log.Error(costs.TryGetValue(error, out var lost) ? $"Fleet: {error}; {Describe(lost)} unavailable" : $"Fleet: {error}");
         return new FleetCatalog(read);
     }
 
-    private static string Describe(VehicleEntry e) => e.Mode == 2 ? $"bus {e.Number}" : $"mode 1 vehicle {e.Number}";
+    private static string Describe(List<VehicleEntry> lost)
+    {
+        string Numbers(IEnumerable<VehicleEntry> es) => string.Join(", ", es.Select(e => e.Number));
+        var buses = lost.Where(e => e.Mode == 2).ToList();
+        var jeeps = lost.Where(e => e.Mode == 1).ToList();
+        var parts = new List<string>(2);
+        if (buses.Count > 0) parts.Add(buses.Count == 1 ? $"bus {buses[0].Number} is" : $"buses {Numbers(buses)} are");
+        if (jeeps.Count > 0) parts.Add(jeeps.Count == 1 ? $"mode 1 vehicle {jeeps[0].Number} is" : $"mode 1 vehicles {Numbers(jeeps)} are");
+        return string.Join(" and ", parts);
+    }
 }

@@ -52,6 +52,8 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     public Text? unlockLabel;
     /// <summary>Dims and freezes the level list while the way back to the modes runs.</summary>
     public CanvasGroup? levelListGroup;
+    /// <summary>The play button; switched off while the highlighted level's file is damaged.</summary>
+    public Button? playButton;
     /// <summary>Per mode (index m - 1) why it cannot be played (no level or no vehicle can be used); empty when it can.</summary>
     public string[] modeUnavailable = [];
 
@@ -163,6 +165,7 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         foreach (var frame in LevelButtonsSelected) frame?.SetActive(false);
         selectedLevel = levelNo;
         SetActive(LevelButtonsSelected, levelNo - 1, true);
+        if (playButton is { } play) play.Interactable = !IsDamaged(Session.currentMode, levelNo);
     }
 
     public void PlayLevel()

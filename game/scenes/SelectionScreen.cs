@@ -55,6 +55,7 @@ public static class SelectionScreen
             unlockLabel = list.UnlockLabel,
             levelListGroup = levels.GetComponent<CanvasGroup>(),
             modeUnavailable = unavailable,
+            playButton = list.Play,
         });
         handler.WireUnlockButton(list.Unlock.GameObject);
         modesScope.Back = handler.BackBtn;
@@ -147,7 +148,7 @@ public static class SelectionScreen
     // ---- the level list ----
 
     private sealed record LevelList(List<Button> Buttons, List<GameObject> Frames, Scrollbar Bar, FocusScope Scope, Text Title, Text Progress,
-        Button Unlock, Text UnlockLabel);
+        Button Unlock, Text UnlockLabel, Button Play);
 
     private static GameObject BuildLevels(Transform parent, Func<LevelsHandler> handler, out LevelList list)
     {
@@ -244,7 +245,7 @@ public static class SelectionScreen
         });
 
         root.SetActive(false);
-        list = new LevelList(buttons, frames, bar, scope, title, progress, unlock, unlockLabel);
+        list = new LevelList(buttons, frames, bar, scope, title, progress, unlock, unlockLabel, play);
         return root;
     }
 

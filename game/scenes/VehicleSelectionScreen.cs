@@ -200,9 +200,9 @@ public static class VehicleSelectionScreen
             name.MaxFontSize = 38f;
             name.Color = MenuStyle.Text;
 
-            var kind = UiFactory.CreateLabel(root.Transform, "Kind", design is null ? "Unavailable: the fleet file's entry is damaged" : KindOf(design.Body.Style), 22f, TextAlign.Left);
+            var kind = UiFactory.CreateLabel(root.Transform, "Kind", design is null ? "Unavailable" : KindOf(design.Body.Style), 22f, TextAlign.Left);
             kind.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 52), new Vector2(0, 84));
-            kind.Color = new Color(0.7f, 0.75f, 0.84f);
+            kind.Color = design is null ? MenuStyle.Warning : new Color(0.7f, 0.75f, 0.84f);
 
             var rule = UiFactory.CreateImage(root.Transform, "Rule", new Color(1, 1, 1, 0.12f));
             rule.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 96), new Vector2(0, 98));
@@ -212,6 +212,18 @@ public static class VehicleSelectionScreen
                 Stat(root.Transform, "TopSpeed", 0, "Top speed", c.TopSpeedKmh / FullSpeedKmh, $"{c.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture)} km/h");
                 Stat(root.Transform, "Power", 1, "Power", c.PowerKw / FullPowerKw, $"{c.PowerKw.ToString("0", CultureInfo.InvariantCulture)} kW");
                 Stat(root.Transform, "Seats", 2, "Seats", c.Seats / FullSeats, c.Seats.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                var why = UiFactory.CreateLabel(root.Transform, "Why",
+                    "This vehicle's entry in the fleet file is damaged, so it cannot be bought, unlocked or driven. The other vehicles are not affected.",
+                    22f, TextAlign.TopLeft);
+                why.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 114), new Vector2(0, 276));
+                why.WordWrap = true;
+                why.BestFit = true;
+                why.MinFontSize = 14f;
+                why.MaxFontSize = 22f;
+                why.Color = new Color(0.8f, 0.84f, 0.9f);
             }
             root.GameObject.SetActive(false);
             cards[i] = root.GameObject;

@@ -161,7 +161,8 @@ public sealed class BrokenContentTests : IDisposable
 
         // Neither its button's operation nor Play on it reaches the vehicle panel.
         h.OnLevelBtnClicked(level);
-        h.selectedLevel = level;
+        h.OnLevelBtnClickedStart(level);
+        Assert.False(h.playButton!.Interactable, "Play stays on for a damaged level");
         h.PlayLevel();
         host.RunSeconds(LevelsHandler.LoadingSeconds + 1);
         Assert.False(panels.vehicalSelection.ActiveSelf, "a damaged level went on to vehicle selection");
