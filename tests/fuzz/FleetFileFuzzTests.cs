@@ -1,4 +1,5 @@
 using CsCheck;
+using Xunit.Abstractions;
 using Velmora.Game.Content;
 
 namespace Velmora.Tests.Fuzz;
@@ -8,7 +9,7 @@ namespace Velmora.Tests.Fuzz;
 /// either usable or unavailable with errors naming the file, and never throws; the catalogue over it throws only the
 /// declared error when no vehicle at all is left.
 /// </summary>
-public class FleetFileFuzzTests
+public class FleetFileFuzzTests(ITestOutputHelper output)
 {
     private static readonly string Shown = FleetLoader.Shown;
     private static readonly byte[] Real = File.ReadAllBytes(Path.Combine(ContentLocator.Find(), FleetLoader.RelativePath));
@@ -41,13 +42,13 @@ public class FleetFileFuzzTests
     [Fact]
     public void Random_bytes_give_errors_only()
     {
-        Gen.Byte.Array[0, 4096].Sample(Reads, time: FuzzBudget.Seconds);
+        Gen.Byte.Array[0, 4096].Sample(Reads, time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]
     public void Damaged_copies_of_the_real_fleet_give_errors_only()
     {
-        Gen.Select(Gen.Int, Gen.Int[1, 6]).Sample((seed, count) => Reads(ContentMutator.Mutate(Real, Real, seed, count)), time: FuzzBudget.Seconds);
+        Gen.Select(Gen.Int, Gen.Int[1, 6]).Sample((seed, count) => Reads(ContentMutator.Mutate(Real, Real, seed, count)), time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]

@@ -1,10 +1,11 @@
 using CsCheck;
+using Xunit.Abstractions;
 using Velmora.Game.Content;
 
 namespace Velmora.Tests.Fuzz;
 
 /// <summary>The level reader, fed noise and damaged copies of the real levels: it answers with errors naming the file, never with another exception.</summary>
-public class LevelFileFuzzTests
+public class LevelFileFuzzTests(ITestOutputHelper output)
 {
     private const string Shown = "content/levels/mode2/level03.json";
 
@@ -23,7 +24,7 @@ public class LevelFileFuzzTests
     [Fact]
     public void Random_bytes_give_errors_only()
     {
-        Gen.Byte.Array[0, 4096].Sample(bytes => Reads(bytes, null), time: FuzzBudget.Seconds);
+        Gen.Byte.Array[0, 4096].Sample(bytes => Reads(bytes, null), time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]
@@ -31,7 +32,7 @@ public class LevelFileFuzzTests
     {
         var piece = Gen.OneOf("{", "}", "[", "]", ",", ":", "\"mode\"", "\"roads\"", "\"nodes\"", "\"a1\"", "0", "-1", "1e39", "null", "true", "\"x\"", " ");
         piece.Array[0, 200].Select(p => System.Text.Encoding.UTF8.GetBytes(string.Concat(p)))
-            .Sample(bytes => Reads(bytes, null), time: FuzzBudget.Seconds);
+            .Sample(bytes => Reads(bytes, null), time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]
@@ -40,7 +41,7 @@ public class LevelFileFuzzTests
         Gen.Select(Gen.Int[0, Levels.Length - 1], Gen.Int[0, Levels.Length - 1], Gen.Int, Gen.Int[1, 6])
             .Sample((file, donor, seed, count) =>
                 Reads(ContentMutator.Mutate(Levels[file], Levels[donor], seed, count), (file / LevelLoader.LevelsPerMode + 1, file % LevelLoader.LevelsPerMode + 1)),
-                time: FuzzBudget.Seconds);
+                time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]
