@@ -44,7 +44,7 @@ public static class FleetLoader
         }
         catch (JsonException ex)
         {
-            return Unusable([$"{shown} $: not valid JSON (line {ex.LineNumber + 1}): {ex.Message.Split(" LineNumber:")[0]}"]);
+            return Unusable([$"{shown} $: {JsonContent.Syntax(ex)}"]);
         }
         using (doc)
         {

@@ -151,6 +151,13 @@ public static class JsonContent
         if (m.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field: {FirstQuoted(m)}";
         if (m.Contains("could not be converted to", StringComparison.Ordinal))
             return ExpectedAt(root, ex.Path) is { } type ? $"expected {Describe(type)}" : "a value of the wrong type";
+        return Syntax(ex);
+    }
+
+    /// <summary>What a reader's complaint about the text itself means, with the line it is on.</summary>
+    public static string Syntax(JsonException ex)
+    {
+        var m = ex.Message;
         var line = ex.LineNumber is { } n ? $" (line {n + 1})" : "";
         if (m.Contains("end of data", StringComparison.Ordinal) || m.Contains("should be closed", StringComparison.Ordinal))
             return $"the file ends before its JSON does{line}: cut short?";

@@ -303,6 +303,24 @@ public sealed class BrokenContentTests : IDisposable
     }
 
     [Fact]
+    public void With_the_first_bus_broken_the_menu_still_stands_and_the_stand_opens_on_a_usable_bus()
+    {
+        EditFleet(j => j["buses"]![0]!["body"]!["wheelRadius"] = 3);
+        using var host = Start(GameScenes.MainMenuIndex, Save(coins: 1_000_000));
+        GameManager.Of(host.World).currentMode = 2;
+        var panels = AllSelectionHandler.Instance!;
+        panels.HandelSelection(panels.mainMenu, panels.vehicalSelection);
+        host.Step();
+        var h = BikeSelectionHandler.Instance!;
+        Assert.Equal(2, BikeSelectionHandler.vehcileNumber);
+        Assert.True(h.buyButton.ActiveSelf, "bus 2 should be for sale");
+        h.LeftFun();
+        host.Step();
+        Assert.True(h.unavailableMark!.ActiveInHierarchy);
+        Assert.False(h.btnSelect.ActiveSelf);
+    }
+
+    [Fact]
     public void Driving_a_broken_bus_from_the_command_line_gives_one_line_and_exit_code_2()
     {
         EditFleet(j => j["buses"]![2]!["price"] = "cheap");
