@@ -45,6 +45,8 @@ public static class GameRunner
             return 2;
         }
 
+        if (LaunchCheck.Run(o, first.BuildIndex, stderr) is { } refused) return refused;
+
         InputScript? replay = null;
         if (o.Replay is { } replayPath)
         {

@@ -19,6 +19,7 @@ public sealed class SoundBank
     public const int SampleRate = 22050;
     /// <summary>No sound of the game is anywhere near this long; a header that claims more is damaged.</summary>
     public const int MaxSeconds = 600;
+    private const long MaxFileBytes = (long)MaxSeconds * SampleRate * Channels * (Bits / 8) + (1 << 16);
     private const string ExpectedWav = "expected a mono 16-bit PCM WAV at 22050 Hz";
     private const string ExpectedOgg = "expected a mono Ogg Vorbis stream at 22050 Hz";
 
@@ -31,7 +32,7 @@ public sealed class SoundBank
     public string ContentRoot { get; }
 
     /// <summary>The world's bank, reading from the content folder <see cref="ContentLocator"/> finds.</summary>
-    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find()));
+    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find(world)));
 
     /// <summary>The clip at content/sounds/<paramref name="relativePath"/>, read on first use.</summary>
     /// <exception cref="ContentException">The file is missing or not in the content format; the message names it.</exception>
@@ -69,7 +70,18 @@ public sealed class SoundBank
         bool ogg = relativePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
         var path = Path.Combine(ContentRoot, "sounds", relativePath);
         if (!File.Exists(path)) throw Fail(shown, ogg, "missing");
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        try
+        {
+            // A file far bigger than the longest sound can be is damaged; it is not read into memory.
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw Fail(shown, ogg, $"found a file of {length} bytes, more than {MaxSeconds} s of sound");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw Fail(shown, ogg, $"found a file that cannot be read ({ex.Message})");
+        }
         var name = Path.GetFileNameWithoutExtension(path);
         return ogg ? ReadOgg(bytes, shown, name) : ReadWav(bytes, shown, name);
     }

@@ -1,69 +1,154 @@
+using System.Text.Json;
 using Velmora.Game.Driving;
 
 namespace Velmora.Game.Content;
 
-/// <summary>Reads and checks content/vehicles/fleet.json.</summary>
+/// <summary>
+/// Reads and checks content/vehicles/fleet.json. Each vehicle entry is read and checked on its own, so a damaged
+/// entry costs only its own vehicle; <see cref="Load"/> is the strict form that wants the whole file right.
+/// </summary>
 public static class FleetLoader
 {
     public const int VehiclesPerFleet = 6;
     public static readonly string[] BusStyles = ["city", "coach", "double", "school", "minibus", "electric"];
     public static readonly string[] JeepStyles = ["jeep", "pickup", "safari"];
     public static string RelativePath => Path.Combine("vehicles", "fleet.json");
+    public static string Shown => Path.Combine("content", RelativePath);
 
+    private static readonly string[] Lists = ["buses", "jeeps"];
+
+    /// <summary>The whole file, or every problem in it as one <see cref="ContentException"/>.</summary>
     public static FleetFile Load(string contentRoot)
     {
-        var errors = new List<string>();
-        var shown = Path.Combine("content", RelativePath);
-        var fleet = JsonContent.Read(Path.Combine(contentRoot, RelativePath), shown, FleetJson.Default.FleetFile, errors);
-        if (fleet != null)
-        {
-            Check(fleet.Buses, "$.buses", BusStyles, shown, errors);
-            Check(fleet.Jeeps, "$.jeeps", JeepStyles, shown, errors);
-        }
-        if (fleet is null || errors.Count > 0) throw new ContentException(errors);
-        return fleet;
+        var read = LoadEach(contentRoot);
+        if (read.AllErrors is { Count: > 0 } errors) throw new ContentException(errors);
+        return new FleetFile { Buses = [.. read.Buses.Select(e => e.Design!)], Jeeps = [.. read.Jeeps.Select(e => e.Design!)] };
     }
 
-    private static void Check(VehicleFile[] list, string path, string[] styles, string shown, List<string> errors)
+    /// <summary>The fleet of a content folder, entry by entry; never throws for anything in the file.</summary>
+    public static FleetRead LoadEach(string contentRoot)
+    {
+        var errors = new List<string>();
+        var bytes = JsonContent.ReadBytes(Path.Combine(contentRoot, RelativePath), Shown, errors);
+        return bytes is null ? Unusable(errors) : Read(bytes, Shown);
+    }
+
+    /// <summary>The fleet from the bytes of its file.</summary>
+    public static FleetRead Read(ReadOnlySpan<byte> bytes, string shown)
+    {
+        if (JsonContent.NotText(bytes, shown) is { } problem) return Unusable([problem]);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes.ToArray(), JsonContent.DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            return Unusable([$"{shown} $: {JsonContent.Syntax(ex)}"]);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return Unusable([$"{shown} $: expected an object with the lists buses and jeeps, got {Kind(root)}"]);
+            var fileErrors = new List<string>();
+            foreach (var p in root.EnumerateObject())
+                if (!Lists.Contains(p.Name)) fileErrors.Add($"{shown} $: unknown field: {p.Name}");
+            var buses = List(root, "buses", 2, BusStyles, shown, fileErrors);
+            var jeeps = List(root, "jeeps", 1, JeepStyles, shown, fileErrors);
+            return new FleetRead(buses, jeeps, fileErrors);
+        }
+    }
+
+    private static VehicleEntry[] List(JsonElement root, string name, int mode, string[] styles, string shown, List<string> fileErrors)
+    {
+        var path = $"$.{name}";
+        var entries = new VehicleEntry[VehiclesPerFleet];
+        string? whole = null;
+        if (!root.TryGetProperty(name, out var list)) whole = $"{shown} $: missing required field(s) {name}";
+        else if (list.ValueKind != JsonValueKind.Array) whole = $"{shown} {path}: expected an array of vehicles, got {Kind(list)}";
+        if (whole is not null)
+        {
+            for (int i = 0; i < entries.Length; i++) entries[i] = new VehicleEntry(mode, i + 1, null, [whole]);
+            return entries;
+        }
+        int count = list.GetArrayLength();
+        var countError = $"{shown} {path}: expected {VehiclesPerFleet} vehicles, got {count}";
+        if (count > VehiclesPerFleet) fileErrors.Add(countError);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (i >= count)
+            {
+                entries[i] = new VehicleEntry(mode, i + 1, null, [countError]);
+                continue;
+            }
+            var errors = new List<string>();
+            var at = $"{path}[{i}]";
+            var design = JsonContent.Parse(list[i], shown, at, FleetJson.Default.VehicleFile, errors);
+            if (design is not null) Check(design, at, i == 0, styles, shown, errors);
+            entries[i] = new VehicleEntry(mode, i + 1, errors.Count == 0 ? design : null, errors);
+        }
+        return entries;
+    }
+
+    private static FleetRead Unusable(IReadOnlyList<string> why)
+    {
+        VehicleEntry[] None(int mode) => [.. Enumerable.Range(1, VehiclesPerFleet).Select(v => new VehicleEntry(mode, v, null, why))];
+        return new FleetRead(None(2), None(1), why);
+    }
+
+    private static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
+
+    private static void Check(VehicleFile v, string at, bool first, string[] styles, string shown, List<string> errors)
     {
         void Err(string p, string problem) => errors.Add($"{shown} {p}: {problem}");
-        if (list.Length != VehiclesPerFleet) Err(path, $"expected {VehiclesPerFleet} vehicles, got {list.Length}");
-        for (int i = 0; i < list.Length; i++)
-        {
-            var v = list[i];
-            var at = $"{path}[{i}]";
-            var h = v.Handling;
-            var b = v.Body;
-            if (string.IsNullOrWhiteSpace(v.Name)) Err($"{at}.name", "expected a name");
-            if (v.Price < 0) Err($"{at}.price", $"expected 0 or more coins, got {v.Price}");
-            if (i == 0 && v.Price != 0) Err($"{at}.price", "the first vehicle is free");
-            if (v.Card.Seats < 1) Err($"{at}.card.seats", $"expected at least 1 seat, got {v.Card.Seats}");
-            if (MathF.Abs(v.Card.TopSpeedKmh - h.TopSpeedKmh) > 0.5f) Err($"{at}.card.topSpeedKmh", $"the card says {v.Card.TopSpeedKmh} km/h but it drives {h.TopSpeedKmh}");
-            Positive($"{at}.handling.massKg", h.MassKg);
-            Positive($"{at}.handling.topSpeedKmh", h.TopSpeedKmh);
-            Positive($"{at}.handling.reverseTopSpeedKmh", h.ReverseTopSpeedKmh);
-            Positive($"{at}.handling.engineTorqueNm", h.EngineTorqueNm);
-            Positive($"{at}.handling.finalDrive", h.FinalDrive);
-            Positive($"{at}.handling.brakeForceN", h.BrakeForceN);
-            Positive($"{at}.handling.suspensionSpring", h.SuspensionSpring);
-            Positive($"{at}.handling.suspensionDamper", h.SuspensionDamper);
-            Positive($"{at}.handling.fuelLitres", h.FuelLitres);
-            if (h.GearRatios.Length == 0 || h.GearRatios.Any(g => g <= 0)) Err($"{at}.handling.gearRatios", "expected at least one positive ratio");
-            if (h.MaxSteerDeg is <= 5 or > 60) Err($"{at}.handling.maxSteerDeg", $"expected 5 to 60 degrees, got {h.MaxSteerDeg}");
-            if (h.SteerAtTopSpeed is <= 0 or > 1) Err($"{at}.handling.steerAtTopSpeed", $"expected a share above 0 and up to 1, got {h.SteerAtTopSpeed}");
-            if (h.BoostMultiplier < 1) Err($"{at}.handling.boostMultiplier", $"expected 1 or more, got {h.BoostMultiplier}");
-            if (h.CoastDrag < 0) Err($"{at}.handling.coastDrag", $"expected 0 or more, got {h.CoastDrag}");
-            if (!styles.Contains(b.Style)) Err($"{at}.body.style", $"expected one of {string.Join(", ", styles)}, got '{b.Style}'");
-            if (b.Length <= 2 || b.Width <= 1 || b.Height <= 1) Err($"{at}.body", "length, width and height must be a vehicle's size in metres");
-            if (b.Wheelbase <= 0 || b.Wheelbase >= b.Length) Err($"{at}.body.wheelbase", $"expected between 0 and the length {b.Length}, got {b.Wheelbase}");
-            if (b.WheelRadius is <= 0.2f or > 1f) Err($"{at}.body.wheelRadius", $"expected 0.2 to 1 metres, got {b.WheelRadius}");
-            if (!Engine.Render.Color.TryParseHex(b.Color, out _)) Err($"{at}.body.color", $"expected a colour like #rrggbb, got '{b.Color}'");
-            if (!Engine.Render.Color.TryParseHex(b.Trim, out _)) Err($"{at}.body.trim", $"expected a colour like #rrggbb, got '{b.Trim}'");
+        var h = v.Handling;
+        var b = v.Body;
+        if (string.IsNullOrWhiteSpace(v.Name)) Err($"{at}.name", "expected a name");
+        if (v.Price < 0) Err($"{at}.price", $"expected 0 or more coins, got {v.Price}");
+        if (first && v.Price != 0) Err($"{at}.price", "the first vehicle is free");
+        if (v.Card.Seats < 1) Err($"{at}.card.seats", $"expected at least 1 seat, got {v.Card.Seats}");
+        if (!(MathF.Abs(v.Card.TopSpeedKmh - h.TopSpeedKmh) <= 0.5f)) Err($"{at}.card.topSpeedKmh", $"the card says {v.Card.TopSpeedKmh} km/h but it drives {h.TopSpeedKmh}");
+        if (!(v.Card.PowerKw >= 0 && float.IsFinite(v.Card.PowerKw))) Err($"{at}.card.powerKw", $"expected 0 or more kW, got {v.Card.PowerKw}");
+        Positive($"{at}.handling.massKg", h.MassKg);
+        Positive($"{at}.handling.topSpeedKmh", h.TopSpeedKmh);
+        Positive($"{at}.handling.reverseTopSpeedKmh", h.ReverseTopSpeedKmh);
+        Positive($"{at}.handling.engineTorqueNm", h.EngineTorqueNm);
+        Positive($"{at}.handling.finalDrive", h.FinalDrive);
+        Positive($"{at}.handling.brakeForceN", h.BrakeForceN);
+        Positive($"{at}.handling.suspensionSpring", h.SuspensionSpring);
+        Positive($"{at}.handling.suspensionDamper", h.SuspensionDamper);
+        Positive($"{at}.handling.fuelLitres", h.FuelLitres);
+        if (h.GearRatios.Length == 0 || h.GearRatios.Any(g => !(g > 0 && float.IsFinite(g)))) Err($"{at}.handling.gearRatios", "expected at least one positive ratio");
+        if (h.MaxSteerDeg is not (> 5 and <= 60)) Err($"{at}.handling.maxSteerDeg", $"expected 5 to 60 degrees, got {h.MaxSteerDeg}");
+        if (h.SteerAtTopSpeed is not (> 0 and <= 1)) Err($"{at}.handling.steerAtTopSpeed", $"expected a share above 0 and up to 1, got {h.SteerAtTopSpeed}");
+        if (!(h.BoostMultiplier >= 1 && float.IsFinite(h.BoostMultiplier))) Err($"{at}.handling.boostMultiplier", $"expected 1 or more, got {h.BoostMultiplier}");
+        if (!(h.CoastDrag >= 0 && float.IsFinite(h.CoastDrag))) Err($"{at}.handling.coastDrag", $"expected 0 or more, got {h.CoastDrag}");
+        if (!(h.FuelPerKm >= 0 && float.IsFinite(h.FuelPerKm))) Err($"{at}.handling.fuelPerKm", $"expected 0 or more, got {h.FuelPerKm}");
+        if (!styles.Contains(b.Style)) Err($"{at}.body.style", $"expected one of {string.Join(", ", styles)}, got '{b.Style}'");
+        if (!(b.Length is > 2 and <= MaxLength && b.Width is > 1 and <= MaxWidth && b.Height is > 1 and <= MaxHeight))
+            Err($"{at}.body", $"length, width and height must be a vehicle's size in metres (up to {MaxLength} x {MaxWidth} x {MaxHeight})");
+        if (!(b.Wheelbase > 0 && b.Wheelbase < b.Length)) Err($"{at}.body.wheelbase", $"expected between 0 and the length {b.Length}, got {b.Wheelbase}");
+        if (b.WheelRadius is not (> 0.2f and <= 1f)) Err($"{at}.body.wheelRadius", $"expected 0.2 to 1 metres, got {b.WheelRadius}");
+        if (!Engine.Render.Color.TryParseHex(b.Color, out _)) Err($"{at}.body.color", $"expected a colour like #rrggbb, got '{b.Color}'");
+        if (!Engine.Render.Color.TryParseHex(b.Trim, out _)) Err($"{at}.body.trim", $"expected a colour like #rrggbb, got '{b.Trim}'");
 
-            void Positive(string p, float value)
-            {
-                if (!(value > 0)) Err(p, $"expected a number above 0, got {value}");
-            }
+        void Positive(string p, float value)
+        {
+            if (!(value > 0 && float.IsFinite(value))) Err(p, $"expected a number above 0, got {value}");
         }
     }
+
+    // The largest road vehicle the model builder and the bays are made for.
+    private const float MaxLength = 25f;
+    private const float MaxWidth = 4f;
+    private const float MaxHeight = 6f;
 }

@@ -2,13 +2,54 @@ using Velmora.Engine;
 
 namespace Velmora.Game.Content;
 
-/// <summary>The game's levels, loaded once per world from the content folder.</summary>
-public sealed class LevelCatalog(LevelDefinition[][] modes)
+/// <summary>
+/// The game's levels, loaded once per world from the content folder, each file on its own. A damaged file makes
+/// only its own level unavailable; its errors are logged once, naming file and field, when the catalogue loads.
+/// </summary>
+public sealed class LevelCatalog(LevelEntry[][] modes)
 {
-    public LevelDefinition Get(int mode, int level) => modes[mode - 1][level - 1];
+    public int Modes => modes.Length;
 
     public int LevelCount(int mode) => modes[mode - 1].Length;
 
-    public static LevelCatalog Of(World world) =>
-        world.Services.GetOrCreate(() => new LevelCatalog(LevelLoader.LoadAll(ContentLocator.Find())));
+    public LevelEntry Entry(int mode, int level) => modes[mode - 1][level - 1];
+
+    /// <summary>Whether the level exists and its file could be used.</summary>
+    public bool IsAvailable(int mode, int level) =>
+        mode >= 1 && mode <= modes.Length && level >= 1 && level <= modes[mode - 1].Length && modes[mode - 1][level - 1].IsAvailable;
+
+    /// <summary>Whether a mode has a level that can be played.</summary>
+    public bool AnyAvailable(int mode) => mode >= 1 && mode <= modes.Length && modes[mode - 1].Any(e => e.IsAvailable);
+
+    /// <summary>The level's definition.</summary>
+    /// <exception cref="ContentException">The level is unavailable; the errors say why.</exception>
+    public LevelDefinition Get(int mode, int level)
+    {
+        var entry = Entry(mode, level);
+        return entry.Definition ?? throw new ContentException(entry.Errors);
+    }
+
+    public static LevelCatalog Of(World world) => world.Services.GetOrCreate(() => Load(world));
+
+    /// <summary>Reads every level under the world's content folder and logs each problem once.</summary>
+    public static LevelCatalog Load(World world, string? contentRoot = null, int modeCount = LevelLoader.Modes, int levels = LevelLoader.LevelsPerMode)
+    {
+        LevelEntry[][] entries;
+        try
+        {
+            entries = LevelLoader.LoadEach(contentRoot ?? ContentLocator.Find(world), modeCount, levels);
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            world.Log.Error($"Level: {ex.Message}; no level can be played");
+            entries = Enumerable.Range(1, modeCount)
+                .Select(m => Enumerable.Range(1, levels).Select(l => new LevelEntry(m, l, LevelLoader.Shown(m, l), null, [ex.Message])).ToArray())
+                .ToArray();
+            return new LevelCatalog(entries);
+        }
+        foreach (var entry in entries.SelectMany(m => m))
+            foreach (var error in entry.Errors)
+                world.Log.Error($"Level: {error}; mode {entry.Mode} level {entry.Level} is unavailable");
+        return new LevelCatalog(entries);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Game.Level;
 using Velmora.Game.Route;
 
@@ -15,6 +14,8 @@ public static class LevelLoader
 
     public static string RelativePath(int mode, int level) => Path.Combine("levels", $"mode{mode}", $"level{level:00}.json");
 
+    public static string Shown(int mode, int level) => Path.Combine("content", RelativePath(mode, level));
+
     /// <summary>Loads one level; throws <see cref="ContentException"/> listing every problem.</summary>
     public static LevelDefinition Load(string path, string? shown = null)
     {
@@ -24,35 +25,61 @@ public static class LevelLoader
         return def;
     }
 
-    public static LevelDefinition? TryLoad(string path, string shown, List<string> errors)
+    public static LevelDefinition? TryLoad(string path, string shown, List<string> errors) =>
+        JsonContent.ReadBytes(path, shown, errors) is { } bytes ? TryRead(bytes, shown, errors, ExpectedFromPath(path), path) : null;
+
+    /// <summary>A level from the bytes of its file; <paramref name="expected"/> is the mode and level its place in the folder says.</summary>
+    public static LevelDefinition? TryRead(ReadOnlySpan<byte> bytes, string shown, List<string> errors, (int Mode, int Level)? expected = null,
+        string? sourcePath = null)
     {
-        var file = JsonContent.Read(path, shown, LevelJson.Default.LevelFile, errors);
+        var file = JsonContent.Parse(bytes, shown, LevelJson.Default.LevelFile, errors);
         if (file is null) return null;
         var before = errors.Count;
-        var graph = LevelValidator.Validate(file, shown, errors, ExpectedFromPath(path));
-        return errors.Count == before ? new LevelDefinition(file, graph, path) : null;
+        var graph = LevelValidator.Validate(file, shown, errors, expected);
+        return errors.Count == before ? new LevelDefinition(file, graph, sourcePath ?? shown) : null;
     }
 
-    /// <summary>All 40 levels under a content folder, by mode then level; every error of every file is collected.</summary>
-    public static LevelDefinition[][] LoadAll(string contentRoot)
+    /// <summary>
+    /// One level of a content folder, read on its own. Whatever is wrong with the file ends up in the entry, never
+    /// in an exception: a level that cannot be read is unavailable, and that is all.
+    /// </summary>
+    public static LevelEntry LoadOne(string contentRoot, int mode, int level)
     {
+        var rel = RelativePath(mode, level);
+        var path = Path.Combine(contentRoot, rel);
+        var shown = Shown(mode, level);
         var errors = new List<string>();
-        var modes = new LevelDefinition[Modes][];
-        for (int m = 1; m <= Modes; m++)
+        LevelDefinition? def = null;
+        if (!File.Exists(path)) errors.Add($"{shown}: missing (every mode has {LevelsPerMode} levels)");
+        else
         {
-            modes[m - 1] = new LevelDefinition[LevelsPerMode];
-            for (int l = 1; l <= LevelsPerMode; l++)
+            try { def = TryLoad(path, shown, errors); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                var rel = RelativePath(m, l);
-                var path = Path.Combine(contentRoot, rel);
-                var shown = Path.Combine("content", rel);
-                if (!File.Exists(path)) { errors.Add($"{shown}: missing (every mode has {LevelsPerMode} levels)"); continue; }
-                var def = TryLoad(path, shown, errors);
-                if (def != null) modes[m - 1][l - 1] = def;
+                // A check that trips over a file it did not foresee still only costs that level.
+                errors.Add($"{shown}: could not be checked ({ex.GetType().Name}: {ex.Message})");
+                def = null;
             }
         }
+        if (def is not null && errors.Count > 0) def = null;
+        return new LevelEntry(mode, level, shown, def, errors);
+    }
+
+    /// <summary>Every level of a content folder, by mode then level, each file read on its own.</summary>
+    public static LevelEntry[][] LoadEach(string contentRoot, int modes = Modes, int levels = LevelsPerMode)
+    {
+        var flat = new LevelEntry[modes * levels];
+        Parallel.For(0, flat.Length, i => flat[i] = LoadOne(contentRoot, i / levels + 1, i % levels + 1));
+        return Enumerable.Range(0, modes).Select(m => flat[(m * levels)..((m + 1) * levels)]).ToArray();
+    }
+
+    /// <summary>All 40 levels under a content folder, by mode then level; every error of every file is collected and thrown together.</summary>
+    public static LevelDefinition[][] LoadAll(string contentRoot)
+    {
+        var each = LoadEach(contentRoot);
+        var errors = each.SelectMany(m => m).SelectMany(e => e.Errors).ToList();
         if (errors.Count > 0) throw new ContentException(errors);
-        return modes;
+        return each.Select(m => m.Select(e => e.Definition!).ToArray()).ToArray();
     }
 
     private static (int Mode, int Level)? ExpectedFromPath(string path)

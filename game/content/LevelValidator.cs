@@ -17,6 +17,12 @@ public static class LevelValidator
     /// <summary>How far beside the road's edge a bay may be (a lay-by at the kerb).</summary>
     public const float BayKerbAllowance = 4f;
 
+    /// <summary>An hour: far longer than any level, short enough that every clock and caption can show it.</summary>
+    public const float MaxLevelSeconds = 3600f;
+
+    /// <summary>The longest opening shot a level may ask for.</summary>
+    public const float MaxShotSeconds = 120f;
+
     public static RoadGraph Validate(LevelFile f, string shown, List<string> errors, (int Mode, int Level)? expected = null)
     {
         void Err(string path, string problem) => errors.Add($"{shown} {path}: {problem}");
@@ -30,14 +36,14 @@ public static class LevelValidator
         if (string.IsNullOrWhiteSpace(f.Name)) Err("$.name", "expected a name");
         if (string.IsNullOrWhiteSpace(f.Instruction)) Err("$.instruction", "expected the instruction text");
         if (string.IsNullOrWhiteSpace(f.Destination)) Err("$.destination", "expected the destination text");
-        if (f.IsTimeBased && (f.LevelTime < 1 || f.LevelTime != MathF.Floor(f.LevelTime)))
-            Err("$.levelTime", $"a timed level needs a whole number of seconds >= 1, got {f.LevelTime}");
+        if (f.IsTimeBased && (f.LevelTime is < 1 or > MaxLevelSeconds || f.LevelTime != MathF.Floor(f.LevelTime)))
+            Err("$.levelTime", $"a timed level needs a whole number of seconds from 1 to {MaxLevelSeconds}, got {f.LevelTime}");
 
         OneOf("$.cutscene.kind", f.Cutscene.Kind, CutsceneKinds);
         int shots = f.Cutscene.Kind switch { "timed" => 1, "phoneCall" => 2, _ => 0 };
         if (f.Cutscene.Times.Length < shots) Err("$.cutscene.times", $"a {f.Cutscene.Kind} opening needs {shots} time(s), got {f.Cutscene.Times.Length}");
         for (int i = 0; i < f.Cutscene.Times.Length; i++)
-            if (!(f.Cutscene.Times[i] > 0)) Err($"$.cutscene.times[{i}]", $"expected seconds > 0, got {f.Cutscene.Times[i]}");
+            if (f.Cutscene.Times[i] is not (> 0 and <= MaxShotSeconds)) Err($"$.cutscene.times[{i}]", $"expected seconds above 0 and up to {MaxShotSeconds}, got {f.Cutscene.Times[i]}");
 
         foreach (var (id, p) in f.Roads.Nodes)
             Coordinates($"$.roads.nodes.{id}", p, 2, "[x, z]");

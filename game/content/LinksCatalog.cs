@@ -13,7 +13,7 @@ public sealed class LinksCatalog(LinksFile links)
     {
         var errors = new List<string>();
         LinksFile links;
-        try { links = LinksLoader.Read(ContentLocator.Find(), errors); }
+        try { links = LinksLoader.Read(ContentLocator.Find(world), errors); }
         catch (DirectoryNotFoundException ex)
         {
             world.Log.Warn($"{LinksLoader.Shown}: {ex.Message}; no addresses can be opened");

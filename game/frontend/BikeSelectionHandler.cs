@@ -56,6 +56,13 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public int[] busPrices = [];
     public string[] VehicalNames = [];
     public string[] busNames = [];
+    /// <summary>Per mode, which vehicles can be used (false where the fleet file's entry is damaged); empty: all can.</summary>
+    public bool[] VehicalAvailable = [];
+    public bool[] busAvailable = [];
+    /// <summary>The list in use, set with the models.</summary>
+    public bool[] available = [];
+    /// <summary>Shown instead of the buttons while an unavailable vehicle is on the stand.</summary>
+    public GameObject? unavailableMark;
 
     /// <summary>The stand with its camera and lights; shown only while the panel is.</summary>
     public GameObject? modelStand;
@@ -123,16 +130,18 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         int mode = Session.currentMode;
         if (mode == 1)
         {
-            UseFleet(Vehicals, VehicalSpecs, VehicalPrices);
+            UseFleet(Vehicals, VehicalSpecs, VehicalPrices, VehicalAvailable);
             Number = World.Prefs.GetInt(PreferenceKeys.LastBike, PreferenceKeys.DefaultLastVehicle);
         }
         else if (mode == 2)
         {
             Number = World.Prefs.GetInt(PreferenceKeys.LastCar, PreferenceKeys.DefaultLastVehicle);
-            UseFleet(buses, busSpecs, busPrices);
+            UseFleet(buses, busSpecs, busPrices, busAvailable);
         }
         // A stored number from another fleet size must still name a vehicle on the stand.
         if (guns.Length > 0 && (Number < 1 || Number > guns.Length)) Number = 1;
+        // The last vehicle driven may have become unavailable since: open on the first one that can be used.
+        if (!IsAvailable(Number) && Enumerable.Range(1, guns.Length).FirstOrDefault(IsAvailable) is > 0 and var usable) Number = usable;
 
         modelStand?.SetActive(true);
         foreach (var models in new[] { Vehicals, buses })
@@ -193,6 +202,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public void BuyButton()
     {
         SoundManager.Instance?.PlayClickSound();
+        if (!IsAvailable(Number)) return;
         Reload();
         var data = Holder.Data;
         int v = Number;
@@ -227,6 +237,8 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     public void SelectVehicle()
     {
+        // A vehicle whose entry is damaged is never driven; its button is hidden, this covers calls from code.
+        if (!IsAvailable(Number)) return;
         World.Log.Info("Gun_Select_btn_Pressed");
         Loading.SetActive(true);
         SoundManager.Instance?.MyaudioSource?.Stop();
@@ -272,11 +284,14 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     {
         buyButton.SetActive(false);
         watchVideoBtn.SetActive(false);
-        btnSelect.SetActive(true);
         var data = Holder.Data;
         int mode = Session.currentMode;
         int v = Number;
-        if ((mode == 1 || mode == 2) && !IsUnlocked(data, v))
+        bool usable = IsAvailable(v);
+        btnSelect.SetActive(usable);
+        unavailableMark?.SetActive(!usable);
+        if (!usable) price.Content = "";
+        else if ((mode == 1 || mode == 2) && !IsUnlocked(data, v))
         {
             var cost = PriceOf(v);
             price.Content = cost is { } c ? Coins(c) : "";
@@ -310,6 +325,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     private void UnlockOnReward()
     {
+        if (!IsAvailable(Number)) return;
         var data = Holder.Data;
         Unlock(data, Number);
         SaveLoadManager.SaveDate(World, data);
@@ -343,12 +359,16 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     private void Reload() => Holder.Data = SaveLoadManager.LoadData(World);
 
-    private void UseFleet(GameObject[] models, GameObject[] cards, int[] costs)
+    private void UseFleet(GameObject[] models, GameObject[] cards, int[] costs, bool[] usable)
     {
         guns = models;
         specs = cards;
         prices = costs;
+        available = usable;
     }
+
+    /// <summary>Whether vehicle <paramref name="v"/> of the fleet in use can be bought, unlocked and driven.</summary>
+    public bool IsAvailable(int v) => v < 1 || v > available.Length || available[v - 1];
 
     private int? PriceOf(int v) => v >= 1 && v <= prices.Length ? prices[v - 1] : null;
 

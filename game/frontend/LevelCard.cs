@@ -4,20 +4,41 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Game.Frontend;
 
-/// <summary>The face of one level button: its picture, number, name and conditions, and the padlock while it is locked.</summary>
+/// <summary>
+/// The face of one level button: its picture, number, name and conditions, the padlock while it is locked, and a
+/// warning mark with "Unavailable" when the level's file is damaged.
+/// </summary>
 public sealed class LevelCard : Component
 {
+    public const string UnavailableTitle = "Unavailable";
+    public const string DamagedNote = "This level's file is damaged";
+
     public Image Picture = null!;
     public GameObject Lock = null!;
     public Text Number = null!;
     public Text Title = null!;
     public Text Note = null!;
+    /// <summary>The warning mark over the picture of a damaged level; optional.</summary>
+    public GameObject? Damaged;
 
     /// <summary>The colour of the tile shown where a level has no picture.</summary>
     public Color PlainTile = new(0.22f, 0.26f, 0.33f);
 
-    public void Show(Texture? picture, string title, string note, bool locked)
+    /// <summary>The tile of a level that cannot be played: darker, with a hint of warning red.</summary>
+    public Color DamagedTile = new(0.3f, 0.16f, 0.17f);
+
+    public void Show(Texture? picture, string title, string note, bool locked, bool damaged = false)
     {
+        Damaged?.SetActive(damaged);
+        if (damaged)
+        {
+            Picture.Texture = null;
+            Picture.Color = DamagedTile;
+            Title.Content = UnavailableTitle;
+            Note.Content = DamagedNote;
+            Lock.SetActive(false);
+            return;
+        }
         Picture.Texture = picture;
         Picture.Color = picture is null ? PlainTile : Color.White;
         Title.Content = title;

@@ -5,20 +5,22 @@ using Velmora.Game.Level;
 namespace Velmora.Game.Frontend;
 
 /// <summary>
-/// The level cards' pictures and captions for every mode, painted once per world from the level files. A file that
-/// is missing or cannot be read is named in the log and its card gets a plain tile; the other cards are unaffected.
+/// The level cards' pictures and captions for every mode, painted once per world from the level catalogue. A level
+/// whose file is damaged is marked so on its card (the catalogue has already logged why); the other cards are
+/// unaffected.
 /// </summary>
 public static class LevelPictures
 {
-    public static ModeSprites[] Of(World world) => world.Services.GetOrCreate(() => new Painted(Paint(world, FindContent(world)))).Modes;
+    public static ModeSprites[] Of(World world) => world.Services.GetOrCreate(() => new Painted(Paint(world, LevelCatalog.Of(world)))).Modes;
 
-    /// <summary>Reads and paints every level under <paramref name="contentRoot"/> (null: none found, all tiles plain).</summary>
-    public static ModeSprites[] Paint(World world, string? contentRoot, int modes = LevelLoader.Modes, int levels = LevelLoader.LevelsPerMode)
+    /// <summary>Paints a card for every level of <paramref name="catalog"/>.</summary>
+    public static ModeSprites[] Paint(World world, LevelCatalog catalog)
     {
+        int modes = catalog.Modes;
+        int levels = modes == 0 ? 0 : catalog.LevelCount(1);
         var cards = new Card[modes * levels];
-        // Each card is read and painted on its own; the log is written afterwards, in level order, on this thread.
-        if (contentRoot is not null)
-            Parallel.For(0, cards.Length, i => cards[i] = Make(contentRoot, i / levels + 1, i % levels + 1));
+        // Each card is painted on its own; the log is written afterwards, in level order, on this thread.
+        Parallel.For(0, cards.Length, i => cards[i] = Make(catalog.Entry(i / levels + 1, i % levels + 1)));
         var result = new ModeSprites[modes];
         for (int m = 0; m < modes; m++)
         {
@@ -27,6 +29,7 @@ public static class LevelPictures
                 LevelsSprites = new Engine.Render.Texture?[levels],
                 LevelsNames = new string[levels],
                 LevelsNotes = new string[levels],
+                LevelsDamaged = new bool[levels],
             };
             for (int l = 0; l < levels; l++)
             {
@@ -34,6 +37,7 @@ public static class LevelPictures
                 sprites.LevelsSprites[l] = card.Picture;
                 sprites.LevelsNames[l] = card.Name ?? "";
                 sprites.LevelsNotes[l] = card.Note ?? "";
+                sprites.LevelsDamaged[l] = card.Damaged;
                 if (card.Problem is { } problem) world.Log.Warn(problem);
             }
             result[m] = sprites;
@@ -41,28 +45,18 @@ public static class LevelPictures
         return result;
     }
 
-    private readonly record struct Card(Engine.Render.Texture? Picture, string? Name, string? Note, string? Problem);
+    private readonly record struct Card(Engine.Render.Texture? Picture, string? Name, string? Note, bool Damaged, string? Problem);
 
-    private static Card Make(string contentRoot, int m, int l)
+    private static Card Make(LevelEntry entry)
     {
-        var rel = LevelLoader.RelativePath(m, l);
-        var shown = Path.Combine("content", rel);
-        var path = Path.Combine(contentRoot, rel);
-        if (!File.Exists(path)) return new Card(null, null, null, $"Level picture: {shown} is missing; its card shows a plain tile.");
-        var errors = new List<string>();
-        LevelDefinition? def;
-        try { def = LevelLoader.TryLoad(path, shown, errors); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { def = null; errors.Add($"{shown}: {ex.Message}"); }
-        if (def is null)
-            return new Card(null, null, null,
-                $"Level picture: {shown} could not be read ({(errors.Count > 0 ? errors[0] : "no level in it")}); its card shows a plain tile.");
+        if (entry.Definition is not { } def) return new Card(null, null, null, true, null);
         try
         {
-            return new Card(LevelPicturePainter.Paint(def), def.File.Name, NoteFor(def.File), null);
+            return new Card(LevelPicturePainter.Paint(def), def.File.Name, NoteFor(def.File), false, null);
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or IndexOutOfRangeException or ArgumentException or InvalidOperationException)
+        catch (Exception ex) when (ex is KeyNotFoundException or IndexOutOfRangeException or ArgumentException or InvalidOperationException or OverflowException)
         {
-            return new Card(null, def.File.Name, NoteFor(def.File), $"Level picture: {shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
+            return new Card(null, def.File.Name, NoteFor(def.File), false, $"Level picture: {entry.Shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
         }
     }
 
@@ -84,16 +78,6 @@ public static class LevelPictures
             _ => "",
         });
         return string.Join(" · ", parts.Where(s => s.Length > 0));
-    }
-
-    private static string? FindContent(World world)
-    {
-        try { return ContentLocator.Find(); }
-        catch (DirectoryNotFoundException ex)
-        {
-            world.Log.Warn($"Level picture: {ex.Message}; every card shows a plain tile.");
-            return null;
-        }
     }
 
     private sealed record Painted(ModeSprites[] Modes);

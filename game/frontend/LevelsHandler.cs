@@ -52,6 +52,10 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     public Text? unlockLabel;
     /// <summary>Dims and freezes the level list while the way back to the modes runs.</summary>
     public CanvasGroup? levelListGroup;
+    /// <summary>The play button; switched off while the highlighted level's file is damaged.</summary>
+    public Button? playButton;
+    /// <summary>Per mode (index m - 1) why it cannot be played (no level or no vehicle can be used); empty when it can.</summary>
+    public string[] modeUnavailable = [];
 
     private Sequence? _loading;
     private Sequence? _goingBack;
@@ -72,6 +76,13 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         World.Log.Info("Level_Selection_scene_Start");
         SetActive(modeHovers, 1, true);
         SetActive(modeHovers, 0, false);
+        // Mode 2 comes first unless nothing of it can be played.
+        if (!IsPlayable(2) && IsPlayable(1))
+        {
+            Session.currentMode = 1;
+            SetActive(modeHovers, 1, false);
+            SetActive(modeHovers, 0, true);
+        }
         if (SoundManager.Instance is not null) StartMenuMusic();
         AdsUtility.hideBigBanner();
         World.Time.TimeScale = 1;
@@ -94,6 +105,11 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     public void ModeSelection(int mode)
     {
         World.Log.Info("Mode_Select_btn_Clicked__" + mode);
+        if (!IsPlayable(mode))
+        {
+            World.Log.Info($"Mode {mode} cannot be chosen: {modeUnavailable[mode - 1]}");
+            return;
+        }
         foreach (var hover in modeHovers) hover?.SetActive(false);
         SetActive(modeHovers, mode - 1, true);
         Click();
@@ -103,6 +119,7 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     public void ModeSelectionNextBtnClicked()
     {
         var mode = Session.currentMode;
+        if (!IsPlayable(mode)) return;
         CustomAnalytics.logDesignEvent("Mode_" + mode + "Selected");
         Click();
         if (mode == 4)
@@ -135,6 +152,8 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
 
     public void OnLevelBtnClicked(int levelNo)
     {
+        // A damaged level's button is switched off; a replay or a key calling the operation gets nothing either.
+        if (IsDamaged(Session.currentMode, levelNo)) return;
         OnLevelBtnClickedStart(levelNo);
         PlayLevel();
     }
@@ -146,12 +165,13 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         foreach (var frame in LevelButtonsSelected) frame?.SetActive(false);
         selectedLevel = levelNo;
         SetActive(LevelButtonsSelected, levelNo - 1, true);
+        if (playButton is { } play) play.Interactable = !IsDamaged(Session.currentMode, levelNo);
     }
 
     public void PlayLevel()
     {
         // One load at a time: the cover already swallows keys and clicks, this also covers calls from code.
-        if (IsLoading) return;
+        if (IsLoading || IsDamaged(Session.currentMode, selectedLevel)) return;
         World.Log.Info("Level_Selection_Play_btn_Clicked");
         Session.CurrentLevel = selectedLevel;
         Session.SessionStatus = 1;
@@ -181,18 +201,23 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         var sprites = mode <= modeSprites.Length ? modeSprites[mode - 1] : null;
         for (int i = 0; i < LevelButtons.Count; i++)
         {
-            bool selectable = !(i >= n && Locked);
+            bool open = !(i >= n && Locked);
+            bool damaged = IsDamaged(mode, i + 1);
             var button = LevelButtons[i];
-            button.Interactable = selectable;
+            button.Interactable = open && !damaged;
             var picture = sprites is not null && i < sprites.LevelsSprites.Length ? sprites.LevelsSprites[i] : null;
             if (button.GetComponent<LevelCard>() is { } card)
-                card.Show(picture, At(sprites?.LevelsNames, i), At(sprites?.LevelsNotes, i), !selectable);
+                card.Show(picture, At(sprites?.LevelsNames, i), At(sprites?.LevelsNotes, i), !open, damaged);
             else
                 button.Texture = picture;
         }
 
-        // A save that says 0 or more than the list holds still highlights a real button.
-        OnLevelBtnClickedStart(Math.Clamp(n, 1, Math.Max(1, LevelButtons.Count)));
+        // A save that says 0 or more than the list holds still highlights a real button; a damaged last level
+        // hands the highlight to the nearest playable one before it.
+        int highlight = Math.Clamp(n, 1, Math.Max(1, LevelButtons.Count));
+        for (int l = highlight; l >= 1; l--)
+            if (!IsDamaged(mode, l)) { highlight = l; break; }
+        OnLevelBtnClickedStart(highlight);
         levelBar.Value = n <= 5 ? 0f : n <= 10 ? 0.33f : n <= 15 ? 0.66f : 0.99f;
 
         if (levelListTitle is { } title)
@@ -291,6 +316,13 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     }
 
     private void Reload() => DataHandler.Instance.Data = SaveLoadManager.LoadData(World);
+
+    /// <summary>Whether a mode can be chosen: it has a level and a vehicle that can be used.</summary>
+    public bool IsPlayable(int mode) => mode < 1 || mode > modeUnavailable.Length || string.IsNullOrEmpty(modeUnavailable[mode - 1]);
+
+    /// <summary>Whether a level's file is damaged, so it cannot be played.</summary>
+    public bool IsDamaged(int mode, int level) =>
+        mode >= 1 && mode <= modeSprites.Length && modeSprites[mode - 1].LevelsDamaged is { } damaged && level >= 1 && level <= damaged.Length && damaged[level - 1];
 
     private static void Click() => SoundManager.Instance?.PlayClickSound();
 

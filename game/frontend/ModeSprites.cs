@@ -13,4 +13,7 @@ public sealed class ModeSprites
 
     /// <summary>Each level's conditions in a few words ("Timed 2:50 · Night"), empty for a plain daytime drive.</summary>
     public string[] LevelsNotes = [];
+
+    /// <summary>Levels whose file is damaged: their cards say so and cannot be chosen. Empty when none is.</summary>
+    public bool[] LevelsDamaged = [];
 }

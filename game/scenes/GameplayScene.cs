@@ -31,6 +31,15 @@ public static class GameplayScene
         int level = gm.SessionStatus == 1 ? gm.CurrentLevel : launch.Level ?? 1;
         int bus = Math.Clamp(gm.SessionStatus == 1 ? gm.CurrentBike : launch.Bus ?? 1, 1, FleetLoader.VehiclesPerFleet);
         var catalog = LevelCatalog.Of(world);
+        var fleet = FleetCatalog.Of(world);
+        // Damaged content is never built. The menus do not offer it and the command line refuses it before the
+        // start; anything else that asks for it (next level before a damaged one) goes back to the menu.
+        if (PlayCheck.Problem(catalog, fleet, mode, level, bus) is { } problem)
+        {
+            world.Log.Error($"Gameplay: {problem}; back to the menu");
+            world.Scenes.LoadScene(GameScenes.MainMenuIndex);
+            return;
+        }
 
         var lmObject = new GameObject("LevelManager");
         lmObject.SetActive(false);
@@ -47,15 +56,15 @@ public static class GameplayScene
             var records = new Level_Data[catalog.LevelCount(m)];
             for (int l = 1; l <= records.Length; l++)
             {
-                var def = catalog.Get(m, l);
+                var def = catalog.Entry(m, l).Definition;
                 var root = new GameObject($"Mode{m}Level{l:00}");
                 root.SetActive(false);
                 if (m == mode && l == level)
                 {
-                    place = LevelWorldBuilder.Build(scene, def);
+                    place = LevelWorldBuilder.Build(scene, def!);
                     place.Transform.SetParent(root.Transform);
                 }
-                records[l - 1] = Record(root, def);
+                records[l - 1] = def is null ? new Level_Data { LevelObject = root, SpawnPoint = root.Transform } : Record(root, def);
             }
             lm.modes[m - 1] = new Mode { levelData = records };
         }
@@ -78,7 +87,6 @@ public static class GameplayScene
         yield return null; // the level's world, its light and surroundings
 
         // The mode's fleet stands hidden; the session picks one and the opening shows it.
-        var fleet = FleetCatalog.Of(world);
         var spawn = new Vector3(f.Spawn[0], 0, f.Spawn[1]);
         var vehicles = new GameObject[FleetLoader.VehiclesPerFleet];
         for (int v = 1; v <= vehicles.Length; v++)
@@ -115,7 +123,7 @@ public static class GameplayScene
         lm.DrivingCamera = cam;
         lm.WeatherEffects = weather.Transform;
 
-        var ui = GameplayUi.Build(world, lm, mode == 1 ? fleet.Fleet.Jeeps : fleet.Fleet.Buses);
+        var ui = GameplayUi.Build(world, lm, mode == 1 ? fleet.Fleet?.Jeeps : fleet.Fleet?.Buses);
         lm.Game_Elements = ui.Dialogs;
         lm.DrivingCanvas = ui.Driving.GameObject;
         lm.MainCanvas = ui.MainGroup;

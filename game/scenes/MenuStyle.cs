@@ -14,6 +14,8 @@ public static class MenuStyle
     public static readonly Color Calm = new(0.2f, 0.45f, 0.75f);
     public static readonly Color Good = new(0.22f, 0.66f, 0.35f);
     public static readonly Color Muted = new(0.35f, 0.38f, 0.45f);
+    /// <summary>Something the player cannot use: a damaged level or vehicle.</summary>
+    public static readonly Color Warning = new(0.93f, 0.38f, 0.33f);
     public static readonly Color Text = new(0.96f, 0.96f, 0.98f);
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
 

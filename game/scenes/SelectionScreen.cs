@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Ui;
+using Velmora.Game.Content;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 
@@ -31,7 +32,8 @@ public static class SelectionScreen
 
         MenuStyle.Cover(panel.Transform, "Backdrop", new Color(0.04f, 0.07f, 0.12f, 0.74f)).RaycastTarget = false;
 
-        var modes = BuildModes(panel.Transform, () => handler, out var mode1Btn, out var hovers, out var modesScope);
+        var unavailable = Unavailable(parts.World);
+        var modes = BuildModes(panel.Transform, () => handler, unavailable, out var mode1Btn, out var hovers, out var modesScope);
         var levels = BuildLevels(panel.Transform, () => handler, out var list);
         var loading = BuildLoading(panel.Transform);
 
@@ -52,6 +54,8 @@ public static class SelectionScreen
             levelListProgress = list.Progress,
             unlockLabel = list.UnlockLabel,
             levelListGroup = levels.GetComponent<CanvasGroup>(),
+            modeUnavailable = unavailable,
+            playButton = list.Play,
         });
         handler.WireUnlockButton(list.Unlock.GameObject);
         modesScope.Back = handler.BackBtn;
@@ -68,9 +72,20 @@ public static class SelectionScreen
         };
     }
 
+    /// <summary>Per mode why it cannot be played, from the level and fleet catalogues; empty where it can.</summary>
+    private static string[] Unavailable(World world)
+    {
+        var levels = LevelCatalog.Of(world);
+        var fleet = FleetCatalog.Of(world);
+        return [.. Enumerable.Range(1, ModeNames.Length).Select(m =>
+            !fleet.AnyAvailable(m) ? "Unavailable: no vehicle's entry can be used"
+            : !levels.AnyAvailable(m) ? "Unavailable: every level's file is damaged"
+            : "")];
+    }
+
     // ---- the two mode cards ----
 
-    private static GameObject BuildModes(Transform parent, Func<LevelsHandler> handler, out Button mode1Btn, out GameObject[] hovers,
+    private static GameObject BuildModes(Transform parent, Func<LevelsHandler> handler, string[] unavailable, out Button mode1Btn, out GameObject[] hovers,
         out FocusScope scope)
     {
         var root = UiFactory.CreateRect(parent, "chapterSelection").Fill().GameObject;
@@ -99,7 +114,18 @@ public static class SelectionScreen
             Label(card.Transform, "Name", ModeNames[m - 1], new Vector2(0, 250), new Vector2(432, 46), MenuStyle.HeadingSize - 2, bold: true);
             Label(card.Transform, "About", ModeBlurbs[m - 1], new Vector2(0, 296), new Vector2(432, 30), 21, colour: new Color(0.8f, 0.83f, 0.88f));
             var progress = Label(card.Transform, "Progress", "", new Vector2(0, 328), new Vector2(432, 30), 21, colour: MenuStyle.Accent);
-            card.GameObject.AddComponent(new ModeProgress { Mode = m, Levels = Levels, Label = progress });
+            if (unavailable[m - 1] is { Length: > 0 } why)
+            {
+                // A mode that cannot be played shows why and takes no clicks; its picture is dimmed.
+                card.Interactable = false;
+                picture.Color = new Color(0.45f, 0.45f, 0.5f);
+                progress.Content = why;
+                progress.Color = MenuStyle.Warning;
+                progress.BestFit = true;
+                progress.MinFontSize = 14;
+                progress.MaxFontSize = 21;
+            }
+            else card.GameObject.AddComponent(new ModeProgress { Mode = m, Levels = Levels, Label = progress });
             first ??= card;
         }
         mode1Btn = first!;
@@ -122,7 +148,7 @@ public static class SelectionScreen
     // ---- the level list ----
 
     private sealed record LevelList(List<Button> Buttons, List<GameObject> Frames, Scrollbar Bar, FocusScope Scope, Text Title, Text Progress,
-        Button Unlock, Text UnlockLabel);
+        Button Unlock, Text UnlockLabel, Button Play);
 
     private static GameObject BuildLevels(Transform parent, Func<LevelsHandler> handler, out LevelList list)
     {
@@ -171,6 +197,7 @@ public static class SelectionScreen
             var icon = UiFactory.CreateImage(lockMark.Transform, "Padlock", Color.White);
             icon.Texture = padlock;
             icon.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
+            var damaged = DamagedMark(button.Transform);
             var number = Label(button.Transform, "Number", $"Level {level}", new Vector2(0, 140), new Vector2(CardWidth - 12, 36), 27, bold: true);
             var name = Label(button.Transform, "Title", "", new Vector2(0, 176), new Vector2(CardWidth - 16, 58), 21);
             name.BestFit = true;
@@ -180,7 +207,10 @@ public static class SelectionScreen
             note.BestFit = true;
             note.MinFontSize = 12;
             note.MaxFontSize = 18;
-            button.GameObject.AddComponent(new LevelCard { Picture = picture, Lock = lockMark.GameObject, Number = number, Title = name, Note = note });
+            button.GameObject.AddComponent(new LevelCard
+            {
+                Picture = picture, Lock = lockMark.GameObject, Number = number, Title = name, Note = note, Damaged = damaged,
+            });
             buttons.Add(button);
         }
 
@@ -215,8 +245,25 @@ public static class SelectionScreen
         });
 
         root.SetActive(false);
-        list = new LevelList(buttons, frames, bar, scope, title, progress, unlock, unlockLabel);
+        list = new LevelList(buttons, frames, bar, scope, title, progress, unlock, unlockLabel, play);
         return root;
+    }
+
+    /// <summary>A round warning sign over the picture of a level whose file is damaged.</summary>
+    private static GameObject DamagedMark(Transform button)
+    {
+        var mark = UiFactory.CreateRect(button, "Damaged");
+        mark.Anchor(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(CardWidth - 12, 128));
+        var disc = UiFactory.CreateImage(mark.Transform, "Sign", MenuStyle.Warning);
+        disc.Rect.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        disc.CornerRadius = 30;
+        disc.RaycastTarget = false;
+        var bang = UiFactory.CreateLabel(disc.Transform, "Mark", "!", 40);
+        bang.Rect.Fill();
+        bang.Bold = true;
+        bang.Color = MenuStyle.Text;
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
     }
 
     // ---- the loading cover ----

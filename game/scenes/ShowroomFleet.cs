@@ -5,25 +5,38 @@ using Velmora.Game.Driving;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// The fleet as the vehicle selection gets it: the catalogue's, or nothing when the fleet file is missing or
-/// damaged. Then every problem is logged with the file it is in, and the screen still opens with stand-in models
-/// and no price list.
+/// The fleet as the vehicle selection gets it: per mode, each vehicle's design, or null where its entry is damaged
+/// (or the whole file is). Such a vehicle stands on the stand as a plain grey shape marked unavailable; it cannot be
+/// bought, unlocked or chosen. The catalogue has logged why.
 /// </summary>
 public sealed class ShowroomFleet
 {
-    private ShowroomFleet(FleetFile? fleet) => Fleet = fleet;
+    private ShowroomFleet(VehicleFile?[] buses, VehicleFile?[] jeeps)
+    {
+        Buses = buses;
+        Jeeps = jeeps;
+    }
 
-    /// <summary>Null when the fleet file could not be read.</summary>
-    public FleetFile? Fleet { get; }
+    /// <summary>Mode 2's vehicles by number - 1; null where unavailable.</summary>
+    public VehicleFile?[] Buses { get; }
 
-    public static ShowroomFleet Of(World world) =>
-        world.Services.GetOrCreate(() => Load(world, () => FleetCatalog.Of(world).Fleet));
+    /// <summary>Mode 1's vehicles by number - 1; null where unavailable.</summary>
+    public VehicleFile?[] Jeeps { get; }
 
+    public VehicleFile?[] Of(int mode) => mode == 1 ? Jeeps : Buses;
+
+    public static ShowroomFleet Of(World world) => world.Services.GetOrCreate(() => From(FleetCatalog.Of(world)));
+
+    public static ShowroomFleet From(FleetCatalog catalog) =>
+        new([.. catalog.Read.Buses.Select(e => e.Design)], [.. catalog.Read.Jeeps.Select(e => e.Design)]);
+
+    /// <summary>A fleet read whole by <paramref name="load"/>; when that fails every vehicle is unavailable and the problems are logged.</summary>
     public static ShowroomFleet Load(World world, Func<FleetFile> load)
     {
         try
         {
-            return new ShowroomFleet(load());
+            var fleet = load();
+            return new ShowroomFleet(fleet.Buses, fleet.Jeeps);
         }
         catch (ContentException ex)
         {
@@ -31,9 +44,10 @@ public sealed class ShowroomFleet
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"content/{FleetLoader.RelativePath}: cannot be read: {ex.Message}");
+            world.Log.Error($"{FleetLoader.Shown}: cannot be read: {ex.Message}");
         }
-        world.Log.Error($"content/{FleetLoader.RelativePath} is unusable: the vehicle selection shows stand-ins without prices.");
-        return new ShowroomFleet(null);
+        world.Log.Error($"{FleetLoader.Shown} is unusable: every vehicle on the stand is unavailable.");
+        var none = new VehicleFile?[FleetLoader.VehiclesPerFleet];
+        return new ShowroomFleet(none, [.. none]);
     }
 }

@@ -33,27 +33,30 @@ public static class VehicleSelectionScreen
     public static void Build(MenuParts parts)
     {
         var panel = parts.VehicalSelection.Transform;
-        var fleet = ShowroomFleet.Of(parts.World).Fleet;
-        int count = fleet?.Buses.Length ?? FleetLoader.VehiclesPerFleet;
+        var fleet = ShowroomFleet.Of(parts.World);
+        int count = fleet.Buses.Length;
 
         var stage = UiFactory.CreateRect(panel, "VehicleStage");
         // Between the arrows, under the top bar, over the pager.
         stage.Stretch(Vector2.Zero, Vector2.One, new Vector2(Margin + ArrowSize.X + 8, CardTop), new Vector2(-(CardLeft + 24 + ArrowSize.X + 8), -76));
-        var stand = VehicleShowroom.Build(fleet?.Jeeps, fleet?.Buses, count, stage);
+        var stand = VehicleShowroom.Build(fleet.Jeeps, fleet.Buses, count, stage);
 
         var handler = parts.VehicalSelection.AddComponent(new BikeSelectionHandler
         {
             Vehicals = stand.Jeeps,
             buses = stand.Buses,
             guns = stand.Buses,
-            busPrices = fleet?.Buses.Select(v => v.Price).ToArray() ?? [],
-            VehicalPrices = fleet?.Jeeps.Select(v => v.Price).ToArray() ?? [],
-            busNames = Names(fleet?.Buses, count),
-            VehicalNames = Names(fleet?.Jeeps, count),
+            busPrices = fleet.Buses.Select(v => v?.Price ?? 0).ToArray(),
+            VehicalPrices = fleet.Jeeps.Select(v => v?.Price ?? 0).ToArray(),
+            busNames = Names(fleet.Buses, count),
+            VehicalNames = Names(fleet.Jeeps, count),
+            busAvailable = fleet.Buses.Select(v => v is not null).ToArray(),
+            VehicalAvailable = fleet.Jeeps.Select(v => v is not null).ToArray(),
             modelStand = stand.Root,
             Confetti = stand.Confetti,
         });
         handler.prices = handler.busPrices;
+        handler.available = handler.busAvailable;
 
         var pager = UiFactory.CreateLabel(panel, "pager", "1 / 6", 26f);
         pager.Rect.Stretch(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Margin + ArrowSize.X + 8, -72), new Vector2(-(CardLeft + 24 + ArrowSize.X + 8), -28));
@@ -71,8 +74,8 @@ public static class VehicleSelectionScreen
         LoadingOverlay(panel, handler);
     }
 
-    private static string[] Names(VehicleFile[]? designs, int count) =>
-        Enumerable.Range(1, count).Select(v => designs is { } d && v <= d.Length ? d[v - 1].Name : $"Vehicle {v}").ToArray();
+    private static string[] Names(VehicleFile?[] designs, int count) =>
+        Enumerable.Range(1, count).Select(v => v <= designs.Length && designs[v - 1] is { } d ? d.Name : $"Vehicle {v}").ToArray();
 
     private static void Arrows(Transform panel, BikeSelectionHandler handler)
     {
@@ -110,7 +113,7 @@ public static class VehicleSelectionScreen
         handler.totalEarning = coins;
     }
 
-    private static void Card(Transform panel, BikeSelectionHandler handler, FleetFile? fleet, int count)
+    private static void Card(Transform panel, BikeSelectionHandler handler, ShowroomFleet fleet, int count)
     {
         var card = UiFactory.CreateImage(panel, "VehicleCard", MenuStyle.Panel);
         card.CornerRadius = 20f;
@@ -118,8 +121,8 @@ public static class VehicleSelectionScreen
 
         var specs = UiFactory.CreateRect(card.Transform, "specs");
         specs.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(24, 20), new Vector2(-24, 292));
-        handler.busSpecs = Cards(specs.Transform, "BusSpec", fleet?.Buses, count);
-        handler.VehicalSpecs = Cards(specs.Transform, "VehicalSpec", fleet?.Jeeps, count);
+        handler.busSpecs = Cards(specs.Transform, "BusSpec", fleet.Buses, count);
+        handler.VehicalSpecs = Cards(specs.Transform, "VehicalSpec", fleet.Jeeps, count);
         handler.specs = handler.busSpecs;
 
         var actions = UiFactory.CreateRect(card.Transform, "VehicleActions");
@@ -165,6 +168,10 @@ public static class VehicleSelectionScreen
         var locked = StatusLine(card.Transform, "LockedLine", "Locked: buy it or watch a video", MenuStyle.Accent);
         card.GameObject.AddComponent(new ShownWith { Leader = select.GameObject, Follower = ready });
         card.GameObject.AddComponent(new ShownWith { Leader = watch.GameObject, Follower = locked });
+        // A damaged entry gets neither: no button, just this.
+        var unavailable = StatusLine(card.Transform, "UnavailableLine", "Unavailable: its entry is damaged", MenuStyle.Warning);
+        unavailable.SetActive(false);
+        handler.unavailableMark = unavailable;
     }
 
     private static GameObject StatusLine(Transform card, string name, string content, Color colour)
@@ -176,14 +183,14 @@ public static class VehicleSelectionScreen
         return line.GameObject;
     }
 
-    private static GameObject[] Cards(Transform parent, string prefix, VehicleFile[]? designs, int count)
+    private static GameObject[] Cards(Transform parent, string prefix, VehicleFile?[] designs, int count)
     {
         var cards = new GameObject[count];
         for (int i = 0; i < count; i++)
         {
             var root = UiFactory.CreateRect(parent, $"{prefix}{i + 1}");
             root.Fill();
-            var design = designs is { } d && i < d.Length ? d[i] : null;
+            var design = i < designs.Length ? designs[i] : null;
 
             var name = UiFactory.CreateLabel(root.Transform, "Name", design?.Name ?? $"Vehicle {i + 1}", 38f, TextAlign.Left);
             name.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 50));
@@ -193,9 +200,9 @@ public static class VehicleSelectionScreen
             name.MaxFontSize = 38f;
             name.Color = MenuStyle.Text;
 
-            var kind = UiFactory.CreateLabel(root.Transform, "Kind", design is null ? "Details unavailable" : KindOf(design.Body.Style), 22f, TextAlign.Left);
+            var kind = UiFactory.CreateLabel(root.Transform, "Kind", design is null ? "Unavailable" : KindOf(design.Body.Style), 22f, TextAlign.Left);
             kind.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 52), new Vector2(0, 84));
-            kind.Color = new Color(0.7f, 0.75f, 0.84f);
+            kind.Color = design is null ? MenuStyle.Warning : new Color(0.7f, 0.75f, 0.84f);
 
             var rule = UiFactory.CreateImage(root.Transform, "Rule", new Color(1, 1, 1, 0.12f));
             rule.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 96), new Vector2(0, 98));
@@ -205,6 +212,18 @@ public static class VehicleSelectionScreen
                 Stat(root.Transform, "TopSpeed", 0, "Top speed", c.TopSpeedKmh / FullSpeedKmh, $"{c.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture)} km/h");
                 Stat(root.Transform, "Power", 1, "Power", c.PowerKw / FullPowerKw, $"{c.PowerKw.ToString("0", CultureInfo.InvariantCulture)} kW");
                 Stat(root.Transform, "Seats", 2, "Seats", c.Seats / FullSeats, c.Seats.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                var why = UiFactory.CreateLabel(root.Transform, "Why",
+                    "This vehicle's entry in the fleet file is damaged, so it cannot be bought, unlocked or driven. The other vehicles are not affected.",
+                    22f, TextAlign.TopLeft);
+                why.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 114), new Vector2(0, 276));
+                why.WordWrap = true;
+                why.BestFit = true;
+                why.MinFontSize = 14f;
+                why.MaxFontSize = 22f;
+                why.Color = new Color(0.8f, 0.84f, 0.9f);
             }
             root.GameObject.SetActive(false);
             cards[i] = root.GameObject;

@@ -24,9 +24,9 @@ public static class VehicleShowroom
 
     public sealed record Parts(GameObject Root, GameObject[] Jeeps, GameObject[] Buses, GameObject Confetti, Turntable Turntable);
 
-    /// <param name="jeeps">Mode 1's designs, or null for stand-ins.</param>
-    /// <param name="buses">Mode 2's designs, or null for stand-ins.</param>
-    public static Parts Build(VehicleFile[]? jeeps, VehicleFile[]? buses, int count, RectTransform stage)
+    /// <param name="jeeps">Mode 1's designs, or null for stand-ins (also where one design is null).</param>
+    /// <param name="buses">Mode 2's designs, or null for stand-ins (also where one design is null).</param>
+    public static Parts Build(IReadOnlyList<VehicleFile?>? jeeps, IReadOnlyList<VehicleFile?>? buses, int count, RectTransform stage)
     {
         var root = new GameObject("VehicleStand");
         root.Transform.Position = Position;
@@ -86,14 +86,14 @@ public static class VehicleShowroom
         return new Parts(root, jeepModels, busModels, confetti, turntable);
     }
 
-    private static GameObject[] Models(Transform rack, VehicleFile[]? designs, int count, string prefix)
+    private static GameObject[] Models(Transform rack, IReadOnlyList<VehicleFile?>? designs, int count, string prefix)
     {
         var models = new GameObject[count];
         for (int i = 0; i < count; i++)
         {
             var name = $"{prefix}{i + 1}";
-            models[i] = designs is { } d && i < d.Length
-                ? VehicleModelBuilder.Build(d[i], name, rack).GameObject
+            models[i] = designs is { } d && i < d.Count && d[i] is { } design
+                ? VehicleModelBuilder.Build(design, name, rack).GameObject
                 : StandIn(rack, name);
             models[i].SetActive(false);
         }

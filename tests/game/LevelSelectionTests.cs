@@ -289,7 +289,7 @@ public class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_or_missing_level_file_gets_a_plain_tile_and_a_log_line_naming_it()
+    public void A_broken_or_missing_level_file_gets_a_damaged_card_and_a_log_line_naming_it()
     {
         var content = Path.Combine(_dir, "content");
         var source = Velmora.Game.Content.ContentLocator.Find();
@@ -302,14 +302,15 @@ public class LevelSelectionTests : IDisposable
         File.WriteAllText(Path.Combine(content, Velmora.Game.Content.LevelLoader.RelativePath(1, 2)), "{ \"mode\": 1, ");
 
         using var host = new HeadlessHost(new WorldOptions());
-        var sprites = LevelPictures.Paint(host.World, content, modes: 1, levels: 3);
+        var sprites = LevelPictures.Paint(host.World, Velmora.Game.Content.LevelCatalog.Load(host.World, content, modeCount: 1, levels: 3));
 
         Assert.NotNull(sprites[0].LevelsSprites[0]);
         Assert.Equal("Valley Morning", sprites[0].LevelsNames[0]);
         Assert.Null(sprites[0].LevelsSprites[1]);
         Assert.Null(sprites[0].LevelsSprites[2]);
+        Assert.Equal([false, true, true], sprites[0].LevelsDamaged);
         var lines = host.World.Log.Tail.Select(l => l.Text).ToList();
-        Assert.Contains(lines, t => t.Contains(Path.Combine("content", "levels", "mode1", "level02.json")) && t.Contains("plain tile"));
+        Assert.Contains(lines, t => t.Contains(Path.Combine("content", "levels", "mode1", "level02.json")) && t.Contains("unavailable"));
         Assert.Contains(lines, t => t.Contains(Path.Combine("content", "levels", "mode1", "level03.json")) && t.Contains("missing"));
     }
 

@@ -345,7 +345,7 @@ public sealed class VehicleSelectionTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_fleet_file_is_logged_by_name_and_the_panel_still_works_without_prices()
+    public void A_broken_fleet_file_is_logged_by_name_and_the_panel_opens_with_every_vehicle_unavailable()
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(Path.Combine(content, "vehicles"));
@@ -355,14 +355,14 @@ public sealed class VehicleSelectionTests : IDisposable
 
         var h = Open(host, 2);
         Assert.Equal(1, Shown(h));
-        Assert.True(Unlocked(h));
         host.Click("RightFun");
         Assert.Equal(2, Shown(h));
-        // Nothing to pay with: the video is the way in; the balance still shows.
-        Assert.True(h.watchVideoBtn.ActiveSelf && !h.buyButton.ActiveSelf && !h.btnSelect.ActiveSelf);
+        // Nothing on the stand can be bought, unlocked or chosen; it says so, and the balance still shows.
+        Assert.True(!h.watchVideoBtn.ActiveSelf && !h.buyButton.ActiveSelf && !h.btnSelect.ActiveSelf);
+        Assert.True(h.unavailableMark!.ActiveInHierarchy);
         Assert.Equal("1,000,000", h.totalEarning.Content);
         h.RewardedInterstatialComplete();
-        Assert.True(Unlocked(h));
+        Assert.False(SaveLoadManager.LoadData(host.World)!.rickshaw[1].isUnlock);
         host.Click("BackButton");
         Assert.True(AllSelectionHandler.Instance!.levelsSelection.ActiveSelf);
     }
