@@ -38,7 +38,7 @@ public static class GameplayScene
         {
             world.Log.Error($"Gameplay: {problem}; back to the menu");
             world.Scenes.LoadScene(GameScenes.MainMenuIndex);
-            return;
+            yield break;
         }
 
         var lmObject = new GameObject("LevelManager");

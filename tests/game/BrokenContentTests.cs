@@ -178,16 +178,20 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains(_log, l => l.Contains(shown + field, StringComparison.Ordinal) && l.Contains(expected, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_broken_level_asked_for_inside_the_game_is_not_built_and_the_menu_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_level_asked_for_inside_the_game_is_not_built_and_the_menu_comes_back(bool inSteps)
     {
         BreakLevel("truncated", 2, 4);
         using var host = Start(GameScenes.MainMenuIndex, Save(levels: 4));
         // As the next-level button of level 3 would ask.
         var session = GameManager.Of(host.World);
         (session.currentMode, session.CurrentLevel, session.CurrentBike, session.SessionStatus) = (2, 4, 1, 1);
-        host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
-        host.Step(3);
+        // The next-level button loads in steps behind its bar; a direct start loads at once.
+        if (inSteps) host.World.Scenes.LoadSceneAsync(GameScenes.GameplayIndex);
+        else host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
+        host.Step(30);
         Assert.Equal(GameScenes.MainMenu, host.World.Scenes.ActiveScene.Name);
         Assert.Null(host.World.FindObjectOfType<LevelManager>(includeInactive: true));
         Assert.Contains(_log, l => l.StartsWith("Gameplay: " + LevelShown(2, 4) + " $", StringComparison.Ordinal));
