@@ -27,7 +27,7 @@ public class DataFolderFileTests : IDisposable
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Null(new FileInfo(log).LinkTarget);
         Assert.Contains("Velmora Bus starting", File.ReadAllText(log));
-        var aside = Assert.Single(Directory.GetFiles(logs, Path.GetFileName(log) + ".*"));
+        var aside = Assert.Single(Directory.GetFiles(logs, Path.GetFileName(log) + "*"), p => p != log);
         Assert.Equal(victim, new FileInfo(aside).LinkTarget);
         Assert.Contains("set aside", File.ReadAllText(log));
     }

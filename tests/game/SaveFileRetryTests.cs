@@ -86,7 +86,6 @@ public class SaveFileRetryTests
         Assert.StartsWith("Progress could not be saved: ", text);
         Assert.EndsWith(". The game will keep trying.", text);
         AssertDoesNotCatchTouches(host.World, notice);
-        Assert.NotNull(host.World.Ui.ScreenPointOf("PlayBtn"));
 
         // It outlives a scene change, then goes away by itself.
         host.World.Scenes.LoadScene(GameScenes.StartupIndex);

@@ -32,9 +32,15 @@ public class SaveFileSafetyTests : IDisposable
             case Entry.LinkToADevice: File.CreateSymbolicLink(folder.SavePath, "/dev/zero"); break;
             case Entry.NamedPipe: SpecialFiles.MakeFifo(folder.SavePath); break;
             case Entry.Oversized:
-                var huge = new byte[3 << 20];
-                GameDataCbor.Encode(SaveFileFixture.Sample(coins: 3333)).CopyTo(huge, 0);
-                File.WriteAllBytes(folder.SavePath, huge);
+                // A whole record, checksum and all, that a later version might write, but far bigger than any save.
+                File.WriteAllBytes(folder.SavePath, SaveFileFixture.WithExtraField(SaveFileFixture.Sample(coins: 3333), w =>
+                {
+                    w.WriteStartArray(3);
+                    w.WriteTextString("photos");
+                    w.WriteTextString("bytes");
+                    w.WriteByteString(new byte[3 << 20]);
+                    w.WriteEndArray();
+                }));
                 break;
         }
         return (a, outside);
@@ -58,13 +64,15 @@ public class SaveFileSafetyTests : IDisposable
         var (a, outside) = SaveTwiceThenReplace(folder, entry);
         var outsideBefore = outside is null ? null : File.ReadAllBytes(outside);
 
-        using var host = SpecialFiles.Bounded(() =>
+        // Reading the entry neither blocks nor reads without end; then a launch recovers from it.
+        SpecialFiles.Bounded(() =>
         {
+            using var bare = folder.Bare();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var launched = folder.Launch();
-            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the launch read far more than a save file");
-            return launched;
+            Assert.Null(SaveLoadManager.LoadData());
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20, "the load read far more than a save file");
         }, entry == Entry.NamedPipe ? folder.SavePath : null);
+        using var host = SpecialFiles.Bounded(() => folder.Launch(), entry == Entry.NamedPipe ? folder.SavePath : null);
         host.World.MakeCurrent();
 
         SaveFileFixture.AssertSameRecord(a, DataHandler.Instance.Data);
