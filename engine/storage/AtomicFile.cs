@@ -4,8 +4,9 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old or the new contents, never half of one. Only
-/// regular files are replaced, always by renaming a new file over them: a link, pipe or device found in the way is
-/// set aside first (renamed and logged), so nothing is ever written through it.
+/// regular files are replaced, always by renaming a new file over them, so nothing is ever written through a link,
+/// pipe or device: a target that is one is refused (<see cref="UnsafeFileException"/>). The data folder's own files
+/// call <see cref="ClearTheWay"/> first, which sets such an entry aside.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,13 +17,13 @@ public static class AtomicFile
     public const string NotAFileLabel = "not-a-file";
 
     /// <param name="backupPath">When given, the previous file is kept there.</param>
-    /// <param name="log">Where a link or special file that had to be moved aside is reported.</param>
+    /// <param name="log">Where a previous file too odd to keep as the backup is reported.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, EngineLog? log = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        ClearTheWay(path, log);
-        if (backupPath != null) ClearTheWay(backupPath, log);
+        SafeFile.CheckWritableTarget(path);
+        if (backupPath != null) SafeFile.CheckWritableTarget(backupPath);
 
         var temp = TempName(dir, path);
         string? backupTemp = null;
@@ -57,7 +58,7 @@ public static class AtomicFile
         return aside;
     }
 
-    /// <summary>Sets aside a link, pipe or device at <paramref name="path"/>; a folder there is left alone (the write will fail).</summary>
+    /// <summary>Sets aside (renames and logs) a link, pipe or device at <paramref name="path"/>; a folder there is left alone, so a write fails and says so.</summary>
     public static void ClearTheWay(string path, EngineLog? log)
     {
         var kind = SafeFile.KindOf(path);

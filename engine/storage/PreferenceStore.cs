@@ -154,6 +154,7 @@ public sealed class PreferenceStore
         if (_path is null) { IsDirty = false; return; }
         try
         {
+            AtomicFile.ClearTheWay(_path, _log);
             AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_data, PreferenceJson.Default.PreferenceFile), log: _log);
             IsDirty = false;
             _waitForChange = false;

@@ -31,7 +31,13 @@ internal sealed class DiskSaveMedium(string root, EngineLog log) : SaveMedium
     public override bool FileExists(string path) => SafeFile.KindOf(path) is not (FileKind.Missing or FileKind.Directory);
     public override bool IsNotAFile(string path) => SafeFile.KindOf(path) is FileKind.Link or FileKind.Special;
     public override byte[] ReadAll(string path, int maxBytes) => SafeFile.ReadRegular(path, maxBytes);
-    public override void WriteAtomic(string path, byte[] bytes, string? backupPath) => AtomicFile.Write(path, bytes, backupPath, log);
+    public override void WriteAtomic(string path, byte[] bytes, string? backupPath)
+    {
+        // A link, pipe or device where the save or its backup goes is moved aside, never written through.
+        AtomicFile.ClearTheWay(path, log);
+        if (backupPath != null) AtomicFile.ClearTheWay(backupPath, log);
+        AtomicFile.Write(path, bytes, backupPath, log);
+    }
     public override string SetAside(string path, DateTime nowUtc, string label) => AtomicFile.SetAside(path, nowUtc, label);
 
     public override int RemoveLeftovers(string folder, string fileName)

@@ -31,18 +31,22 @@ public sealed class SaveProblemNotice : Component
     {
         if (world.Services.Get<SaveProblemNotice>() is { IsDestroyed: false } existing) return existing;
         var canvas = UiFactory.CreateCanvas(world, CanvasName, 1000);
-        var box = MenuStyle.Box(canvas.Transform, ObjectName, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(980, 78), new Color(0.1f, 0.08f, 0.06f, 0.94f));
+        var box = MenuStyle.Box(canvas.Transform, ObjectName, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(980, 78), new Color(0.1f, 0.08f, 0.06f, 1f));
         box.RaycastTarget = false;
         var group = box.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        var stripe = UiFactory.CreateImage(box.Transform, "Stripe", MenuStyle.Accent);
-        stripe.RaycastTarget = false;
-        stripe.CornerRadius = 6;
-        stripe.Rect.Stretch(new Vector2(0, 0), new Vector2(0, 1), new Vector2(14, 14), new Vector2(24, -14));
+        // A warning mark: an amber disc with "!".
+        var mark = UiFactory.CreateImage(box.Transform, "Mark", MenuStyle.Accent);
+        mark.RaycastTarget = false;
+        mark.CornerRadius = 23;
+        mark.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(46, 46));
+        var bang = UiFactory.CreateLabel(mark.Transform, "Bang", "!", 32, TextAlign.Center);
+        bang.Color = new Color(0.1f, 0.08f, 0.06f);
+        bang.Bold = true;
 
-        var text = UiFactory.CreateLabel(box.Transform, "Message", "", MenuStyle.BodySize, TextAlign.Left);
-        text.Rect.Stretch(Vector2.Zero, Vector2.One, new Vector2(44, 8), new Vector2(-24, -8));
+        var text = UiFactory.CreateLabel(box.Transform, "SaveProblemText", "", MenuStyle.BodySize, TextAlign.Left);
+        text.Rect.Stretch(Vector2.Zero, Vector2.One, new Vector2(82, 8), new Vector2(-24, -8));
         text.Color = MenuStyle.Text;
         text.BestFit = true;
         text.MinFontSize = 16;

@@ -82,7 +82,7 @@ public class SaveFileRetryTests
         var notice = host.World.Find(NoticeName);
         Assert.NotNull(notice);
         Assert.True(notice.ActiveInHierarchy, "the notice is shown");
-        var text = string.Join(" ", notice.GetComponentsInChildren<Text>().Select(t => t.Content));
+        var text = MessageOf(notice);
         Assert.StartsWith("Progress could not be saved: ", text);
         Assert.EndsWith(". The game will keep trying.", text);
         AssertDoesNotCatchTouches(host.World, notice);
@@ -115,8 +115,10 @@ public class SaveFileRetryTests
         var notice = host.World.Find(NoticeName);
         Assert.NotNull(notice);
         Assert.True(notice.ActiveInHierarchy);
-        Assert.Contains("Progress could not be saved: ", string.Join(" ", notice.GetComponentsInChildren<Text>().Select(t => t.Content)));
+        Assert.StartsWith("Progress could not be saved: ", MessageOf(notice));
     }
+
+    private static string MessageOf(GameObject notice) => notice.GetComponentsInChildren<Text>().Single(t => t.Name == "SaveProblemText").Content;
 
     private static void AssertDoesNotCatchTouches(World world, GameObject notice)
     {
