@@ -4,9 +4,9 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old or the new contents, never half of one. Only
-/// regular files are replaced, always by renaming a new file over them, so nothing is ever written through a link,
-/// pipe or device: a target that is one is refused (<see cref="UnsafeFileException"/>). The data folder's own files
-/// call <see cref="ClearTheWay"/> first, which sets such an entry aside.
+/// files are replaced, always by renaming a new file over them, so nothing is ever written through a link, pipe or
+/// device: a link or folder in the target's place is refused (<see cref="UnsafeFileException"/>). The data folder's
+/// own files call <see cref="ClearTheWay"/> first, which sets a link aside.
 /// </summary>
 public static class AtomicFile
 {
@@ -58,11 +58,11 @@ public static class AtomicFile
         return aside;
     }
 
-    /// <summary>Sets aside (renames and logs) a link, pipe or device at <paramref name="path"/>; a folder there is left alone, so a write fails and says so.</summary>
+    /// <summary>Sets aside (renames and logs) a link at <paramref name="path"/>; a folder there is left alone, so a write fails and says so.</summary>
     public static void ClearTheWay(string path, EngineLog? log)
     {
         var kind = SafeFile.KindOf(path);
-        if (kind is FileKind.Missing or FileKind.Regular or FileKind.Directory) return;
+        if (kind != FileKind.Link) return;
         var aside = SetAside(path, DateTime.UtcNow, NotAFileLabel);
         log?.Warn($"'{path}' was {SafeFile.Describe(kind)}, not a file; set aside as '{aside}' and not written through.");
     }

@@ -64,8 +64,9 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// The log files are opened for appending by the logger, which would follow a link: anything in the logs folder
-    /// that is not a plain file or folder is set aside before logging starts.
+    /// The logger opens its files for appending, which follows a link and waits for ever on a pipe: before logging
+    /// starts, links in the logs folder are set aside, and so are entries of length 0, since a pipe looks like an
+    /// empty file and an empty log loses nothing by moving.
     /// </summary>
     private void SweepLogs()
     {
@@ -75,9 +76,12 @@ public sealed class DataFolder
             foreach (var entry in Directory.EnumerateFileSystemEntries(LogsPath))
             {
                 var kind = SafeFile.KindOf(entry);
-                if (kind is not (FileKind.Link or FileKind.Special)) continue;
+                bool empty = kind == FileKind.Regular && new FileInfo(entry).Length == 0;
+                if (kind != FileKind.Link && !empty) continue;
                 var aside = AtomicFile.SetAside(entry, DateTime.UtcNow, AtomicFile.NotAFileLabel);
-                _notes.Add($"'{entry}' was {SafeFile.Describe(kind)}, not a file; set aside as '{aside}' and not written through.");
+                _notes.Add(empty
+                    ? $"'{entry}' was empty (or a pipe); set aside as '{aside}' before logging."
+                    : $"'{entry}' was {SafeFile.Describe(kind)}, not a file; set aside as '{aside}' and not written through.");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

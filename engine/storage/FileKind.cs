@@ -4,10 +4,12 @@ namespace Velmora.Engine.Storage;
 public enum FileKind
 {
     Missing,
+    /// <summary>
+    /// A file. The runtime shows pipes, sockets and devices as files too, always of length 0; readers here never open
+    /// an entry of length 0, so none of them can block or read without end.
+    /// </summary>
     Regular,
     Directory,
     /// <summary>A symbolic link, dangling or not.</summary>
     Link,
-    /// <summary>A named pipe, socket or device.</summary>
-    Special,
 }

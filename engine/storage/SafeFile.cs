@@ -1,17 +1,16 @@
 namespace Velmora.Engine.Storage;
 
 /// <summary>
-/// Reading and replacing only plain files. A link is never followed, a pipe or device is never opened (so nothing
-/// hangs on a pipe or reads /dev/zero for ever), and a read stops at a size limit. Problems come out as
-/// <see cref="UnsafeFileException"/>, an <see cref="IOException"/>.
+/// Reading and replacing only plain files. A link is never followed; an entry of length 0 is never opened (pipes,
+/// sockets and devices all report 0, and opening a pipe waits for a writer, so nothing hangs or reads /dev/zero for
+/// ever); a read stops at a size limit. Problems come out as <see cref="UnsafeFileException"/>, an
+/// <see cref="IOException"/>.
 /// </summary>
 public static class SafeFile
 {
     /// <summary>The entry at <paramref name="path"/>, without following a link.</summary>
     public static FileKind KindOf(string path)
     {
-        if (LinuxFiles.Lstat(path) is { } entry) return entry.Kind;
-        // Elsewhere: the managed view, which sees links and folders but not pipes or devices.
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return FileKind.Link;
         if (Directory.Exists(path)) return FileKind.Directory;
@@ -19,36 +18,29 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// The whole contents of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/> long.
-    /// Throws <see cref="FileNotFoundException"/> when nothing is there, <see cref="UnsafeFileException"/> for a link,
-    /// folder, pipe, device or a longer file, and the usual IO errors otherwise.
+    /// The whole contents of the file at <paramref name="path"/>, at most <paramref name="maxBytes"/> long; empty for
+    /// an entry of length 0, which is not opened. Throws <see cref="FileNotFoundException"/> when nothing is there,
+    /// <see cref="UnsafeFileException"/> for a link, a folder or a longer file, and the usual IO errors otherwise.
     /// </summary>
     public static byte[] ReadRegular(string path, int maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
-        if (LinuxFiles.Lstat(path) is { } before)
-        {
-            Require(path, before.Kind, before.Size, maxBytes);
-            using var handle = LinuxFiles.OpenForReading(path);
-            // The entry may have been swapped between the look and the open: read only the file that was looked at.
-            var opened = LinuxFiles.Fstat(handle);
-            if (!opened.SameFileAs(before)) throw new UnsafeFileException(path, opened.Kind, $"'{path}' changed while it was being opened");
-            Require(path, opened.Kind, opened.Size, maxBytes);
-            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-            return ReadBounded(path, stream, opened.Size, maxBytes);
-        }
-
+        var info = new FileInfo(path);
         var kind = KindOf(path);
         if (kind == FileKind.Missing) throw new FileNotFoundException($"'{path}' is not there", path);
-        Require(path, kind, 0, maxBytes);
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0))
-            return ReadBounded(path, stream, 0, maxBytes);
+        if (kind != FileKind.Regular) throw new UnsafeFileException(path, kind, $"'{path}' is {Describe(kind)}, not a file");
+        long length = info.Length;
+        if (length > maxBytes) throw new UnsafeFileException(path, kind, $"'{path}' is {length} bytes, more than the {maxBytes} allowed");
+        if (length == 0) return [];
+        // Shared with writers and deleters so the read never stands in anyone's way; the limit still holds if the file grows.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0, FileOptions.SequentialScan);
+        return ReadBounded(path, stream, length, maxBytes);
     }
 
     /// <summary>
     /// Throws <see cref="UnsafeFileException"/> unless the game may put a file at <paramref name="path"/>: nothing is
-    /// there, or a regular file is (which the game replaces by renaming over it, never by writing through it).
+    /// there, or a file is (which the game replaces by renaming a new file over it, never by writing through it).
     /// </summary>
     public static void CheckWritableTarget(string path)
     {
@@ -62,22 +54,14 @@ public static class SafeFile
     {
         FileKind.Link => "a symbolic link",
         FileKind.Directory => "a folder",
-        FileKind.Special => "a pipe, socket or device",
         FileKind.Missing => "missing",
         _ => "a file",
     };
 
-    private static void Require(string path, FileKind kind, long size, int maxBytes)
-    {
-        if (kind == FileKind.Missing) throw new FileNotFoundException($"'{path}' is not there", path);
-        if (kind != FileKind.Regular) throw new UnsafeFileException(path, kind, $"'{path}' is {Describe(kind)}, not a file");
-        if (size > maxBytes) throw new UnsafeFileException(path, kind, $"'{path}' is {size} bytes, more than the {maxBytes} allowed");
-    }
-
     private static byte[] ReadBounded(string path, Stream stream, long sizeHint, int maxBytes)
     {
         // One byte more than allowed tells a file that grew past the limit from one that is exactly at it.
-        var buffer = new byte[(int)Math.Min(Math.Max(sizeHint, 0) + 1, (long)maxBytes + 1)];
+        var buffer = new byte[(int)Math.Min(sizeHint + 1, (long)maxBytes + 1)];
         int total = 0;
         while (true)
         {

@@ -144,7 +144,7 @@ public static class SaveLoadManager
 
     /// <summary>
     /// The record in the file; when the file is missing or unreadable, the bad file is set aside as
-    /// "GameData.corrupt-&lt;time&gt;" ("GameData.not-a-file-&lt;time&gt;" for a link, pipe or device) and the
+    /// "GameData.corrupt-&lt;time&gt;" ("GameData.not-a-file-&lt;time&gt;" for a link) and the
     /// record comes back from the backup, else from a copy of <paramref name="defaults"/>, and is written again.
     /// Never null.
     /// </summary>
@@ -161,7 +161,7 @@ public static class SaveLoadManager
                 bool notAFile = ctx.Medium.IsNotAFile(file);
                 var aside = ctx.Medium.SetAside(file, DateTime.UtcNow, notAFile ? AtomicFile.NotAFileLabel : AtomicFile.CorruptLabel);
                 world.Log.Warn(notAFile
-                    ? $"The save file '{file}' is not a plain file (a link, pipe or device); set aside as '{aside}' unread."
+                    ? $"The save file '{file}' is a symbolic link, not a file; set aside as '{aside}' unread."
                     : $"The save file '{file}' is unreadable; set aside as '{aside}'.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -12,7 +12,7 @@ internal abstract class SaveMedium
     public abstract void CreateDirectory(string path);
     /// <summary>Whether something other than a folder is at the path (a link, pipe or device too: it is in the way).</summary>
     public abstract bool FileExists(string path);
-    /// <summary>Whether the entry at the path is a link, pipe or device rather than a file.</summary>
+    /// <summary>Whether the entry at the path is a link rather than a file.</summary>
     public abstract bool IsNotAFile(string path);
     /// <summary>The file's bytes; an <see cref="UnsafeFileException"/> for anything but a plain file of at most <paramref name="maxBytes"/>.</summary>
     public abstract byte[] ReadAll(string path, int maxBytes);
@@ -29,11 +29,11 @@ internal sealed class DiskSaveMedium(string root, EngineLog log) : SaveMedium
     public override bool DirectoryExists(string path) => Directory.Exists(path);
     public override void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public override bool FileExists(string path) => SafeFile.KindOf(path) is not (FileKind.Missing or FileKind.Directory);
-    public override bool IsNotAFile(string path) => SafeFile.KindOf(path) is FileKind.Link or FileKind.Special;
+    public override bool IsNotAFile(string path) => SafeFile.KindOf(path) == FileKind.Link;
     public override byte[] ReadAll(string path, int maxBytes) => SafeFile.ReadRegular(path, maxBytes);
     public override void WriteAtomic(string path, byte[] bytes, string? backupPath)
     {
-        // A link, pipe or device where the save or its backup goes is moved aside, never written through.
+        // A link where the save or its backup goes is moved aside, never written through.
         AtomicFile.ClearTheWay(path, log);
         if (backupPath != null) AtomicFile.ClearTheWay(backupPath, log);
         AtomicFile.Write(path, bytes, backupPath, log);

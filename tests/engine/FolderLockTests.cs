@@ -9,21 +9,21 @@ public class FolderLockTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // The runtime's own readers ask for a shared lock, which the holder's exclusive one refuses.
-    private static string Text(string path) => System.Text.Encoding.ASCII.GetString(SafeFile.ReadRegular(path, 64));
+    // Read only once the lock is let go: the system drops a process's range lock when any of its handles on the file closes.
+    private static string Text(string path) => File.ReadAllText(path);
 
     [Fact]
     public void A_held_folder_is_refused_naming_the_holder_until_it_lets_go()
     {
         var folder = DataFolder.Open(_dir);
         var held = DataFolderLock.Acquire(folder);
-        Assert.Equal($"{Environment.ProcessId}\n", Text(held.FilePath));
 
         var refused = Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(DataFolder.Open(_dir)));
         Assert.Equal(Environment.ProcessId, refused.HolderPid);
         Assert.Equal($"data folder {folder.Root} is in use by process {Environment.ProcessId}", refused.Message);
 
         held.Dispose();
+        Assert.Equal($"{Environment.ProcessId}\n", Text(held.FilePath));
         using var again = DataFolderLock.Acquire(DataFolder.Open(_dir));
     }
 
@@ -33,7 +33,8 @@ public class FolderLockTests : IDisposable
         using var dead = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
         dead.WaitForExit();
         File.WriteAllText(Path.Combine(_dir, DataFolderLock.FileName), $"{dead.Id}\n");
-        using var taken = DataFolderLock.Acquire(DataFolder.Open(_dir));
+        var taken = DataFolderLock.Acquire(DataFolder.Open(_dir));
+        taken.Dispose();
         Assert.Equal($"{Environment.ProcessId}\n", Text(taken.FilePath));
     }
 
