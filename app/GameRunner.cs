@@ -32,6 +32,8 @@ public static class GameRunner
             stderr.WriteLine($"velmora: {ex.Message}");
             return 3;
         }
+        using var folderLock = DataFolderGuard.Hold(data, stderr);
+        if (folderLock is null) return DataFolderGuard.InUseExitCode;
 
         var buildList = GameScenes.CreateBuildList();
         SceneDefinition first;

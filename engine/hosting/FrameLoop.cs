@@ -42,7 +42,7 @@ public sealed class FrameLoop(World world, IInputSource? input)
         w.Render.Advance(time.DeltaTime, time.UnscaledDeltaTime);
         w.Objects.RunLateUpdate();
         w.Objects.FlushDestroys();
-        w.Prefs.Save();
+        w.Prefs.SaveIfChanged();
         FrameEnded?.Invoke(w);
         time.EndFrame();
     }

@@ -60,6 +60,7 @@ public sealed class DataHandler : Component
             Destroy(GameObject);
             return;
         }
+        foreach (var note in World.Data?.TakeNotes() ?? []) World.Log.Warn(note);
         SaveLoadManager.RemoveLeftovers(World);
         SaveLoadManager.SaveDefualtData(World, Data);
         _data = SaveLoadManager.LoadOrRecover(World, DefaultGameData.Create());

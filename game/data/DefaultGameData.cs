@@ -1,11 +1,13 @@
+using Velmora.Game.Content;
+
 namespace Velmora.Game.Data;
 
 /// <summary>The record a first run starts with: both modes at level 1, the first of six vehicles, a starting balance.</summary>
 public static class DefaultGameData
 {
     public const int StartingCoins = 500;
-    public const int ModeCount = 2;
-    public const int VehicleCount = 6;
+    public const int ModeCount = LevelLoader.Modes;
+    public const int VehicleCount = FleetLoader.VehiclesPerFleet;
 
     public static GameData Create()
     {

@@ -1,11 +1,15 @@
 using System.Formats.Cbor;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Data;
 
 /// <summary>
 /// The save file's bytes: self-describing CBOR (tag 55799), each record written as [type name, [[field name, field
 /// type, value], ...]], nested records and arrays included, so a file can be read without knowing the code that
-/// wrote it. Reading accepts only a complete, well-formed GameData record and answers null for anything else.
+/// wrote it. The GameData record ends with a "checksum" field (type "crc32"): the CRC-32 of the encoded bytes of
+/// all its other field entries, in file order, so damage that still decodes is caught. Reading accepts only a
+/// complete, well-formed GameData record whose checksum matches, and answers null for anything else; a record
+/// from before the checksum (exactly the seven fields, no checksum) is still accepted.
 /// </summary>
 public static class GameDataCbor
 {
@@ -15,6 +19,8 @@ public static class GameDataCbor
     public const string DateAndTimeType = nameof(DateAndTime);
     public const string BoolType = "bool";
     public const string Int32Type = "int32";
+    public const string ChecksumField = "checksum";
+    public const string ChecksumType = "crc32";
     private const string ArraySuffix = "[]";
 
     // Far above any real fleet or mode count; stops a corrupt length from allocating gigabytes.
@@ -29,13 +35,17 @@ public static class GameDataCbor
     }
 
     /// <summary>The record, or null when the bytes are not a whole GameData record.</summary>
-    public static GameData? Decode(ReadOnlyMemory<byte> bytes)
+    public static GameData? Decode(ReadOnlyMemory<byte> bytes) => Decode(bytes, out _);
+
+    /// <summary>The record, or null when the bytes are not a whole GameData record; <paramref name="checkedSum"/> says whether it carried a checksum (false for files written before it).</summary>
+    public static GameData? Decode(ReadOnlyMemory<byte> bytes, out bool checkedSum)
     {
+        checkedSum = false;
         try
         {
             var r = new CborReader(bytes);
             if (r.PeekState() == CborReaderState.Tag && r.ReadTag() != CborTag.SelfDescribeCbor) return null;
-            var data = ReadGameData(r);
+            var data = ReadGameData(r, out checkedSum);
             return r.BytesRemaining == 0 ? data : null;
         }
         catch (Exception ex) when (ex is CborContentException or InvalidOperationException or FormatException or OverflowException)
@@ -64,25 +74,51 @@ public static class GameDataCbor
 
     private static void WriteGameData(CborWriter w, GameData d)
     {
-        BeginRecord(w, GameDataType, 7);
-        Field(w, nameof(GameData.isFirstTime), BoolType); w.WriteBoolean(d.isFirstTime); w.WriteEndArray();
-        Field(w, nameof(GameData.isConsentAccept), BoolType); w.WriteBoolean(d.isConsentAccept); w.WriteEndArray();
-        Field(w, nameof(GameData.coins), Int32Type); w.WriteInt32(d.coins); w.WriteEndArray();
-        Field(w, nameof(GameData.chapters), ChaptersType + ArraySuffix);
-        var chapters = d.chapters ?? [];
-        w.WriteStartArray(chapters.Length);
-        foreach (var c in chapters) WriteChapters(w, c ?? new Chapters());
-        w.WriteEndArray();
-        w.WriteEndArray();
-        Field(w, nameof(GameData.continuesDaysPlaying), Int32Type); w.WriteInt32(d.continuesDaysPlaying); w.WriteEndArray();
-        Field(w, nameof(GameData.rickshaw), PlayerVehiclesType + ArraySuffix);
-        var vehicles = d.rickshaw ?? [];
-        w.WriteStartArray(vehicles.Length);
-        foreach (var v in vehicles) WritePlayerVehicles(w, v ?? new PlayerVehicles());
-        w.WriteEndArray();
-        w.WriteEndArray();
-        Field(w, nameof(GameData.oldDate), DateAndTimeType); WriteDateAndTime(w, d.oldDate ?? new DateAndTime()); w.WriteEndArray();
+        BeginRecord(w, GameDataType, 8);
+        var crc = new Crc32();
+        Entry(w, ref crc, e => { Field(e, nameof(GameData.isFirstTime), BoolType); e.WriteBoolean(d.isFirstTime); e.WriteEndArray(); });
+        Entry(w, ref crc, e => { Field(e, nameof(GameData.isConsentAccept), BoolType); e.WriteBoolean(d.isConsentAccept); e.WriteEndArray(); });
+        Entry(w, ref crc, e => { Field(e, nameof(GameData.coins), Int32Type); e.WriteInt32(d.coins); e.WriteEndArray(); });
+        Entry(w, ref crc, e =>
+        {
+            Field(e, nameof(GameData.chapters), ChaptersType + ArraySuffix);
+            var chapters = d.chapters ?? [];
+            e.WriteStartArray(chapters.Length);
+            foreach (var c in chapters) WriteChapters(e, c ?? new Chapters());
+            e.WriteEndArray();
+            e.WriteEndArray();
+        });
+        Entry(w, ref crc, e => { Field(e, nameof(GameData.continuesDaysPlaying), Int32Type); e.WriteInt32(d.continuesDaysPlaying); e.WriteEndArray(); });
+        Entry(w, ref crc, e =>
+        {
+            Field(e, nameof(GameData.rickshaw), PlayerVehiclesType + ArraySuffix);
+            var vehicles = d.rickshaw ?? [];
+            e.WriteStartArray(vehicles.Length);
+            foreach (var v in vehicles) WritePlayerVehicles(e, v ?? new PlayerVehicles());
+            e.WriteEndArray();
+            e.WriteEndArray();
+        });
+        Entry(w, ref crc, e => { Field(e, nameof(GameData.oldDate), DateAndTimeType); WriteDateAndTime(e, d.oldDate ?? new DateAndTime()); e.WriteEndArray(); });
+        Field(w, ChecksumField, ChecksumType); w.WriteUInt32(crc.Value); w.WriteEndArray();
         EndRecord(w);
+    }
+
+    /// <summary>Writes one field entry and adds its encoded bytes to the checksum.</summary>
+    private static void Entry(CborWriter w, ref Crc32 crc, Action<CborWriter> write)
+    {
+        var e = new CborWriter();
+        write(e);
+        var bytes = e.Encode();
+        crc.Append(bytes);
+        w.WriteEncodedValue(bytes);
+    }
+
+    /// <summary>The checksum of a GameData record's field entries (each one's encoded bytes, in order), as written in the file.</summary>
+    public static uint Checksum(IEnumerable<ReadOnlyMemory<byte>> fieldEntries)
+    {
+        var crc = new Crc32();
+        foreach (var entry in fieldEntries) crc.Append(entry.Span);
+        return crc.Value;
     }
 
     private static void WriteChapters(CborWriter w, Chapters c)
@@ -142,24 +178,76 @@ public static class GameDataCbor
 
     // ---- reading ----
 
-    private static GameData ReadGameData(CborReader r)
+    private const int GameDataFields = 7;
+
+    private static GameData ReadGameData(CborReader r, out bool checkedSum)
     {
+        if (r.ReadStartArray() != 2) throw new FormatException("a record is [type, fields]");
+        var type = r.ReadTextString();
+        if (type != GameDataType) throw new FormatException($"expected a {GameDataType} record, found {type}");
+        var count = r.ReadStartArray() ?? throw new FormatException("fields need a definite count");
+        if (count > MaxArrayLength) throw new FormatException("too many fields");
+
         var d = new GameData();
-        ReadRecord(r, GameDataType, 7, (name, type) =>
+        var crc = new Crc32();
+        uint? stored = null;
+        int unknown = 0;
+        uint seen = 0;
+        for (int i = 0; i < count; i++)
         {
-            switch (name)
+            // Each entry is read whole first: its bytes are what the checksum covers.
+            var raw = r.ReadEncodedValue();
+            var e = new CborReader(raw);
+            if (e.ReadStartArray() != 3) throw new FormatException("a field is [name, type, value]");
+            var name = e.ReadTextString();
+            var fieldType = e.ReadTextString();
+            if (name == ChecksumField)
             {
-                case nameof(GameData.isFirstTime): Expect(type, BoolType); d.isFirstTime = r.ReadBoolean(); return 0;
-                case nameof(GameData.isConsentAccept): Expect(type, BoolType); d.isConsentAccept = r.ReadBoolean(); return 1;
-                case nameof(GameData.coins): Expect(type, Int32Type); d.coins = r.ReadInt32(); return 2;
-                case nameof(GameData.chapters): Expect(type, ChaptersType + ArraySuffix); d.chapters = ReadArray(r, ReadChapters); return 3;
-                case nameof(GameData.continuesDaysPlaying): Expect(type, Int32Type); d.continuesDaysPlaying = r.ReadInt32(); return 4;
-                case nameof(GameData.rickshaw): Expect(type, PlayerVehiclesType + ArraySuffix); d.rickshaw = ReadArray(r, ReadPlayerVehicles); return 5;
-                case nameof(GameData.oldDate): Expect(type, DateAndTimeType); d.oldDate = ReadDateAndTime(r); return 6;
-                default: return -1;
+                Expect(fieldType, ChecksumType);
+                if (stored != null) throw new FormatException("the checksum appears twice");
+                stored = e.ReadUInt32();
             }
-        });
+            else
+            {
+                crc.Append(raw.Span);
+                int slot = ReadGameDataField(e, d, name, fieldType);
+                if (slot < 0) { e.SkipValue(); unknown++; }
+                else if ((seen & (1u << slot)) != 0) throw new FormatException($"field {name} appears twice");
+                else seen |= 1u << slot;
+            }
+            e.ReadEndArray();
+            if (e.BytesRemaining != 0) throw new FormatException("bytes after a field");
+        }
+        r.ReadEndArray();
+        r.ReadEndArray();
+        if (seen != (1u << GameDataFields) - 1) throw new FormatException($"a {GameDataType} record lacks fields");
+        if (stored is null)
+        {
+            // Files from before the checksum had exactly the seven fields; anything more means a damaged name hid it.
+            if (unknown > 0) throw new FormatException("a record without a checksum has fields no version without one wrote");
+            checkedSum = false;
+        }
+        else
+        {
+            if (stored.Value != crc.Value) throw new FormatException("the checksum does not match the record");
+            checkedSum = true;
+        }
         return d;
+    }
+
+    private static int ReadGameDataField(CborReader r, GameData d, string name, string type)
+    {
+        switch (name)
+        {
+            case nameof(GameData.isFirstTime): Expect(type, BoolType); d.isFirstTime = r.ReadBoolean(); return 0;
+            case nameof(GameData.isConsentAccept): Expect(type, BoolType); d.isConsentAccept = r.ReadBoolean(); return 1;
+            case nameof(GameData.coins): Expect(type, Int32Type); d.coins = r.ReadInt32(); return 2;
+            case nameof(GameData.chapters): Expect(type, ChaptersType + ArraySuffix); d.chapters = ReadArray(r, ReadChapters); return 3;
+            case nameof(GameData.continuesDaysPlaying): Expect(type, Int32Type); d.continuesDaysPlaying = r.ReadInt32(); return 4;
+            case nameof(GameData.rickshaw): Expect(type, PlayerVehiclesType + ArraySuffix); d.rickshaw = ReadArray(r, ReadPlayerVehicles); return 5;
+            case nameof(GameData.oldDate): Expect(type, DateAndTimeType); d.oldDate = ReadDateAndTime(r); return 6;
+            default: return -1;
+        }
     }
 
     private static Chapters ReadChapters(CborReader r)

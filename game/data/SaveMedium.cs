@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Data;
@@ -9,24 +10,35 @@ internal abstract class SaveMedium
     public abstract string Root { get; }
     public abstract bool DirectoryExists(string path);
     public abstract void CreateDirectory(string path);
+    /// <summary>Whether something other than a folder is at the path (a link, pipe or device too: it is in the way).</summary>
     public abstract bool FileExists(string path);
-    public abstract byte[] ReadAll(string path);
+    /// <summary>Whether the entry at the path is a link rather than a file.</summary>
+    public abstract bool IsNotAFile(string path);
+    /// <summary>The file's bytes; an <see cref="UnsafeFileException"/> for anything but a plain file of at most <paramref name="maxBytes"/>.</summary>
+    public abstract byte[] ReadAll(string path, int maxBytes);
     /// <summary>Replaces the file as a whole; the previous contents go to <paramref name="backupPath"/> when given.</summary>
     public abstract void WriteAtomic(string path, byte[] bytes, string? backupPath);
-    public abstract string SetAside(string path, DateTime nowUtc);
+    public abstract string SetAside(string path, DateTime nowUtc, string label);
     /// <summary>Deletes temporary files left by writers that died before renaming; returns how many.</summary>
     public abstract int RemoveLeftovers(string folder, string fileName);
 }
 
-internal sealed class DiskSaveMedium(string root) : SaveMedium
+internal sealed class DiskSaveMedium(string root, EngineLog log) : SaveMedium
 {
     public override string Root => root;
     public override bool DirectoryExists(string path) => Directory.Exists(path);
     public override void CreateDirectory(string path) => Directory.CreateDirectory(path);
-    public override bool FileExists(string path) => File.Exists(path);
-    public override byte[] ReadAll(string path) => File.ReadAllBytes(path);
-    public override void WriteAtomic(string path, byte[] bytes, string? backupPath) => AtomicFile.Write(path, bytes, backupPath);
-    public override string SetAside(string path, DateTime nowUtc) => AtomicFile.SetAside(path, nowUtc);
+    public override bool FileExists(string path) => SafeFile.KindOf(path) is not (FileKind.Missing or FileKind.Directory);
+    public override bool IsNotAFile(string path) => SafeFile.KindOf(path) == FileKind.Link;
+    public override byte[] ReadAll(string path, int maxBytes) => SafeFile.ReadRegular(path, maxBytes);
+    public override void WriteAtomic(string path, byte[] bytes, string? backupPath)
+    {
+        // A link where the save or its backup goes is moved aside, never written through.
+        AtomicFile.ClearTheWay(path, log);
+        if (backupPath != null) AtomicFile.ClearTheWay(backupPath, log);
+        AtomicFile.Write(path, bytes, backupPath, log);
+    }
+    public override string SetAside(string path, DateTime nowUtc, string label) => AtomicFile.SetAside(path, nowUtc, label);
 
     public override int RemoveLeftovers(string folder, string fileName)
     {
@@ -67,7 +79,14 @@ internal sealed class MemorySaveMedium : SaveMedium
     public override bool DirectoryExists(string path) => _folders.Contains(path);
     public override void CreateDirectory(string path) => _folders.Add(path);
     public override bool FileExists(string path) => _files.ContainsKey(path);
-    public override byte[] ReadAll(string path) => _files.TryGetValue(path, out var b) ? (byte[])b.Clone() : throw new FileNotFoundException(path);
+    public override bool IsNotAFile(string path) => false;
+
+    public override byte[] ReadAll(string path, int maxBytes)
+    {
+        if (!_files.TryGetValue(path, out var b)) throw new FileNotFoundException(path);
+        if (b.Length > maxBytes) throw new UnsafeFileException(path, FileKind.Regular, $"'{path}' is {b.Length} bytes, more than the {maxBytes} allowed");
+        return (byte[])b.Clone();
+    }
 
     public override void WriteAtomic(string path, byte[] bytes, string? backupPath)
     {
@@ -75,10 +94,10 @@ internal sealed class MemorySaveMedium : SaveMedium
         _files[path] = (byte[])bytes.Clone();
     }
 
-    public override string SetAside(string path, DateTime nowUtc)
+    public override string SetAside(string path, DateTime nowUtc, string label)
     {
-        var aside = $"{path}.corrupt-{nowUtc:yyyyMMdd-HHmmss}";
-        for (int n = 1; _files.ContainsKey(aside); n++) aside = $"{path}.corrupt-{nowUtc:yyyyMMdd-HHmmss}-{n}";
+        var aside = $"{path}.{label}-{nowUtc:yyyyMMdd-HHmmss}";
+        for (int n = 1; _files.ContainsKey(aside); n++) aside = $"{path}.{label}-{nowUtc:yyyyMMdd-HHmmss}-{n}";
         _files[aside] = _files[path];
         _files.Remove(path);
         return aside;

@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
+using Velmora.Game.Frontend;
 
 namespace Velmora.Game.Scenes;
 
@@ -16,5 +17,6 @@ public static class GameBoot
         // The menu music starts as the sound manager is made; the in-level board follows it.
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
+        SaveProblemNotice.CreatePersistent(world);
     }
 }

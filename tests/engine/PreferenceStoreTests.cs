@@ -1,3 +1,5 @@
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 
@@ -48,6 +50,11 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": {\"a\": \"text\"}}")]
     [InlineData("{\"unknown\": 1}")]
     [InlineData("null")]
+    [InlineData("{\"ints\": null}")]
+    [InlineData("{\"floats\": null, \"ints\": {\"a\": 1}}")]
+    [InlineData("{\"strings\": null}")]
+    [InlineData("{\"strings\": {\"Name\": null}}")]
+    [InlineData("{\"ints\": [1, 2]}")]
     public void A_corrupt_file_is_set_aside_and_defaults_are_used(string contents)
     {
         File.WriteAllText(PrefsPath, contents);
@@ -63,6 +70,46 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("a", 4);
         store.Save();
         Assert.Equal(4, PreferenceStore.Open(PrefsPath, log).GetInt("a"));
+    }
+
+    public enum Entry { NamedPipe, LinkToADevice, LinkToAFileElsewhere, Oversized }
+
+    [Theory]
+    [InlineData(Entry.NamedPipe)]
+    [InlineData(Entry.LinkToADevice)]
+    [InlineData(Entry.LinkToAFileElsewhere)]
+    [InlineData(Entry.Oversized)]
+    public void A_preference_file_that_is_not_a_plain_file_is_set_aside_unread_and_never_written_through(Entry entry)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var elsewhere = Path.Combine(Directory.CreateTempSubdirectory("velmora-elsewhere-").FullName, "prefs.json");
+        File.WriteAllText(elsewhere, "{\"ints\": {\"a\": 77}}");
+        switch (entry)
+        {
+            case Entry.NamedPipe: Game.SpecialFiles.MakeFifo(PrefsPath); break;
+            case Entry.LinkToADevice: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case Entry.LinkToAFileElsewhere: File.CreateSymbolicLink(PrefsPath, elsewhere); break;
+            case Entry.Oversized: File.WriteAllText(PrefsPath, "{\"ints\": {\"a\": 77}}" + new string(' ', 2 << 20)); break;
+        }
+        var log = new EngineLog(null);
+
+        var (store, allocated) = Game.SpecialFiles.Bounded(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var opened = PreferenceStore.Open(PrefsPath, log);
+            return (opened, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, entry == Entry.NamedPipe ? PrefsPath : null);
+
+        Assert.True(allocated < 16 << 20, $"reading the preferences allocated {allocated} bytes");
+        Assert.Equal(3, store.GetInt("a", 3));
+        Assert.Equal(1, log.WarningCount);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.*"));
+        store.SetInt("a", 4);
+        store.Save();
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(4, PreferenceStore.Open(PrefsPath, log).GetInt("a"));
+        Assert.Equal("{\"ints\": {\"a\": 77}}", File.ReadAllText(elsewhere));
+        Directory.Delete(Path.GetDirectoryName(elsewhere)!, recursive: true);
     }
 
     [Fact]
@@ -89,5 +136,37 @@ public class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(9, store.GetInt("kept"));
         Assert.Equal(1, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_failed_write_stays_pending_and_goes_out_once_the_disk_takes_it_again()
+    {
+        Directory.CreateDirectory(PrefsPath); // a folder where the file should go
+        using (var host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder.Open(_dir) }))
+        {
+            host.World.Prefs.SetInt("kept", 9);
+            host.Step(30);
+            Assert.True(host.World.Prefs.IsDirty, "a value that did not reach the disk is still pending");
+            Assert.Equal(1, host.World.Log.ErrorCount);
+
+            Directory.Delete(PrefsPath);
+            host.World.Prefs.SetInt("more", 1);
+            host.Step();
+            Assert.False(host.World.Prefs.IsDirty);
+            Assert.Equal(9, PreferenceStore.Open(PrefsPath, new EngineLog(null)).GetInt("kept"));
+        }
+    }
+
+    [Fact]
+    public void A_value_that_could_not_be_written_is_written_at_exit()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        using (var host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder.Open(_dir) }))
+        {
+            host.World.Prefs.SetInt("kept", 9);
+            host.Step(3);
+            Directory.Delete(PrefsPath);
+        }
+        Assert.Equal(9, PreferenceStore.Open(PrefsPath, new EngineLog(null)).GetInt("kept"));
     }
 }

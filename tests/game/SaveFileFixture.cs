@@ -1,3 +1,4 @@
+using System.Formats.Cbor;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -58,6 +59,43 @@ public sealed class SaveFileFixture : IDisposable
         Assert.Equal(expected.rickshaw.Select(v => v.isUnlock), actual.rickshaw.Select(v => v.isUnlock));
         var (e, a) = (expected.oldDate, actual.oldDate);
         Assert.Equal((e.year, e.month, e.day, e.hour, e.minute, e.second), (a.year, a.month, a.day, a.hour, a.minute, a.second));
+    }
+
+    /// <summary>The record's bytes with one more field entry appended by <paramref name="extra"/>, its checksum made as a later version would.</summary>
+    public static byte[] WithExtraField(GameData record, Action<CborWriter> extra)
+    {
+        // Re-read the sample's field entries and write them back with the extra one after them.
+        var reader = new CborReader(GameDataCbor.Encode(record));
+        reader.ReadTag();
+        reader.ReadStartArray();
+        reader.ReadTextString();
+        var count = reader.ReadStartArray()!.Value;
+        var entries = new List<ReadOnlyMemory<byte>>();
+        for (int i = 0; i < count; i++)
+        {
+            var entry = reader.ReadEncodedValue();
+            var probe = new CborReader(entry);
+            probe.ReadStartArray();
+            if (probe.ReadTextString() != GameDataCbor.ChecksumField) entries.Add(entry);
+        }
+        var added = new CborWriter();
+        extra(added);
+        entries.Add(added.Encode());
+
+        var w = new CborWriter();
+        w.WriteTag(CborTag.SelfDescribeCbor);
+        w.WriteStartArray(2);
+        w.WriteTextString("GameData");
+        w.WriteStartArray(entries.Count + 1);
+        foreach (var e in entries) w.WriteEncodedValue(e.Span);
+        w.WriteStartArray(3);
+        w.WriteTextString(GameDataCbor.ChecksumField);
+        w.WriteTextString(GameDataCbor.ChecksumType);
+        w.WriteUInt32(GameDataCbor.Checksum(entries));
+        w.WriteEndArray();
+        w.WriteEndArray();
+        w.WriteEndArray();
+        return w.Encode();
     }
 
     public void Dispose()

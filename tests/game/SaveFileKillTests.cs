@@ -8,7 +8,7 @@ public class SaveFileKillTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     /// <summary>
-    /// A separate process saves in a loop (every record keeps coins == mode 2's unlockLevels) and is killed at random
+    /// A separate process saves in a loop (every record keeps mode 2's unlockLevels == coins % 20 + 1) and is killed at random
     /// moments; after each kill the file must read as one whole record, never older than the one before the run.
     /// </summary>
     [Fact]
@@ -34,7 +34,7 @@ public class SaveFileKillTests
             using var host = folder.Bare();
             var data = SaveLoadManager.LoadData();
             Assert.NotNull(data);
-            Assert.Equal(data.coins, data.chapters[1].unlockLevels == 1 ? DefaultGameData.StartingCoins : data.chapters[1].unlockLevels);
+            Assert.Equal(data.coins % 20 + 1, data.chapters[1].unlockLevels); // the first-run record (500, 1) keeps it too
             Assert.True(data.coins >= last, $"round {round}: coins went back from {last} to {data.coins}");
             Assert.Equal(DefaultGameData.VehicleCount, data.rickshaw.Length);
             last = data.coins;

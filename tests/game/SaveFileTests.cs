@@ -184,25 +184,7 @@ public class SaveFileTests
     }
 
     /// <summary>The sample record with one more field entry appended by <paramref name="extra"/>.</summary>
-    private static byte[] GameDataWith(Action<CborWriter> extra)
-    {
-        // Re-read the sample's field entries and write them back with the extra one at the end.
-        var reader = new CborReader(GameDataCbor.Encode(SaveFileFixture.Sample()));
-        reader.ReadTag();
-        reader.ReadStartArray();
-        reader.ReadTextString();
-        var count = reader.ReadStartArray()!.Value;
-        var w = new CborWriter();
-        w.WriteTag(CborTag.SelfDescribeCbor);
-        w.WriteStartArray(2);
-        w.WriteTextString("GameData");
-        w.WriteStartArray(count + 1);
-        for (int i = 0; i < count; i++) w.WriteEncodedValue(reader.ReadEncodedValue().Span);
-        extra(w);
-        w.WriteEndArray();
-        w.WriteEndArray();
-        return w.Encode();
-    }
+    private static byte[] GameDataWith(Action<CborWriter> extra) => SaveFileFixture.WithExtraField(SaveFileFixture.Sample(), extra);
 
     private static byte[] Record(string type, int fieldCount, Action<CborWriter> fields)
     {

@@ -3,8 +3,8 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Game.Data;
 
-// Usage: SaveChurn <data folder>. Every record it writes keeps coins == unlockLevels of mode 2 == a running count,
-// so a reader can tell a whole record from a mixed one.
+// Usage: SaveChurn <data folder>. Every record it writes holds a running count as its coins and (count % 20) + 1 as
+// mode 2's unlockLevels, so a reader can tell a whole record from a mixed one.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: SaveChurn <data folder>");
@@ -19,7 +19,7 @@ Console.Out.Flush();
 for (int n = start + 1; ; n++)
 {
     data.coins = n;
-    data.chapters[1].unlockLevels = n;
+    data.chapters[1].unlockLevels = n % 20 + 1;
     data.rickshaw[n % data.rickshaw.Length].isUnlock = true;
     SaveLoadManager.SaveDate(data);
 }
