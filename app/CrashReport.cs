@@ -22,6 +22,8 @@ public static class CrashReport
         var notes = world is null ? [] : Flush(world);
         var file = (logsFolder is null ? null : TryWrite(logsFolder, error, world, notes)) ?? TryWrite(Path.GetTempPath(), error, world, notes);
         var summary = $"{error.GetType().Name}: {Shorten(error.Message)}";
+        try { world?.Log.Error($"The game stopped on an error; details in {file ?? "no crash file"}", error); }
+        catch (Exception) { /* the log may be what broke */ }
         try
         {
             stderr.WriteLine(file is null

@@ -72,6 +72,7 @@ public class CrashAndOutputTests : IDisposable
     [Theory]
     [InlineData("--headless --bus 7", "velmora: --bus: must be between 1 and 6, got 7")]
     [InlineData("--headless --frames -1", "velmora: --frames: must be 0 or more, got -1")]
+    [InlineData("--headless --replay {dir}/nowhere.json", "velmora: --replay: {dir}/nowhere.json: no such file")]
     [InlineData("--headless --replay {dir}/folder", "velmora: --replay: {dir}/folder: is a directory, not an input script")]
     [InlineData("--headless --replay {dir}/fifo", "velmora: --replay: {dir}/fifo: is not a regular file")]
     [InlineData("--headless --replay /dev/zero", "velmora: --replay: /dev/zero: is not a regular file")]

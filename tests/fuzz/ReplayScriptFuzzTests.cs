@@ -2,12 +2,16 @@ using System.Text;
 using CsCheck;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
+using Xunit.Abstractions;
 
 namespace Velmora.Tests.Fuzz;
 
 /// <summary>The replay reader takes anything a file can hold and answers with a script or an <see cref="InputScriptException"/>.</summary>
-public class ReplayScriptFuzzTests
+public class ReplayScriptFuzzTests(ITestOutputHelper output)
 {
+    private int _accepted;
+    private int _refused;
+
     private static readonly string[] Keys = ["Enter", "Escape", "Space", "A", "F12", "enter"];
 
     private static readonly Gen<string> Event = Gen.OneOf(
@@ -73,7 +77,7 @@ public class ReplayScriptFuzzTests
     }
 
     /// <summary>Either a script whose every event a replay can carry out, or the reader's own error; nothing else.</summary>
-    private static void ReadOnlyAnswersWithAScriptOrItsOwnError(byte[] bytes)
+    private void ReadOnlyAnswersWithAScriptOrItsOwnError(byte[] bytes)
     {
         InputScript script;
         try
@@ -83,8 +87,10 @@ public class ReplayScriptFuzzTests
         catch (InputScriptException ex)
         {
             Assert.StartsWith("fuzz.json", ex.Message);
+            Interlocked.Increment(ref _refused);
             return;
         }
+        Interlocked.Increment(ref _accepted);
         foreach (var e in script.Events)
         {
             Assert.True(double.IsFinite(e.T) && e.T >= 0, $"time {e.T}");
@@ -102,6 +108,7 @@ public class ReplayScriptFuzzTests
     public void Random_bytes_give_a_script_or_an_input_script_error()
     {
         Gen.Byte.Array[0, 4096].Sample(ReadOnlyAnswersWithAScriptOrItsOwnError, time: FuzzBudget.Seconds);
+        output.WriteLine($"{_accepted} accepted, {_refused} refused in {FuzzBudget.Seconds} s");
     }
 
     [Fact]
@@ -110,6 +117,7 @@ public class ReplayScriptFuzzTests
         Gen.Select(ValidScript, Gen.Int[0, 6], Gen.Int[0, 100_000], Gen.Int[0, 10_000], Gen.Int[1, 300])
             .Sample((script, kind, at, pick, depth) => ReadOnlyAnswersWithAScriptOrItsOwnError(Mutate(script, kind, at, pick, depth)),
                 time: FuzzBudget.Seconds);
+        output.WriteLine($"{_accepted} accepted, {_refused} refused in {FuzzBudget.Seconds} s");
     }
 
     [Fact]
