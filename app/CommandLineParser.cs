@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Text.RegularExpressions;
+using Velmora.Game.Data;
 
 namespace Velmora.App;
 
@@ -9,44 +11,50 @@ public static partial class CommandLineParser
 {
     public sealed record Result(AppOptions? Options, string? Error, bool HelpShown);
 
+    public const int MaxLevel = 20;
+
     public static Result Parse(string[] args, TextWriter helpOut)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the save file, logs and screenshots", HelpName = "DIR" };
+        var dataDir = Text("--data-dir", "Folder for preferences, the save file, logs and screenshots", "DIR");
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; runs as fast as it can" };
-        var frames = new Option<long>("--frames") { Description = "Stop after N frames (0 = until quit)", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene (build index or name)", HelpName = "INDEX|NAME" };
-        var mode = new Option<int?>("--mode") { Description = "Game mode for the gameplay scene (1 or 2)", HelpName = "M" };
-        var level = new Option<int?>("--level") { Description = "Level for the gameplay scene (1 to 20)", HelpName = "L" };
-        var bus = new Option<int?>("--bus") { Description = "Vehicle for the gameplay scene (1 and up)", HelpName = "B" };
+        var frames = Number("--frames", "Stop after N frames (0 = until quit)", "N", 0, long.MaxValue, "must be 0 or more");
+        var scene = Text("--scene", "Start in this scene (build index or name)", "INDEX|NAME");
+        var mode = Number("--mode", "Game mode for the gameplay scene (1 or 2)", "M", 1, DefaultGameData.ModeCount, "must be 1 or 2");
+        var level = Number("--level", $"Level for the gameplay scene (1 to {MaxLevel})", "L", 1, MaxLevel, $"must be between 1 and {MaxLevel}");
+        var bus = Number("--bus", $"Vehicle for the gameplay scene (1 to {DefaultGameData.VehicleCount})", "B", 1, DefaultGameData.VehicleCount,
+            $"must be between 1 and {DefaultGameData.VehicleCount}");
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a driver follow the route using the player's controls" };
         var untilResult = new Option<bool>("--until-result") { Description = "Stop as soon as the level is completed or failed" };
-        var replay = new Option<string?>("--replay") { Description = "Play a timed input script", HelpName = "PATH" };
-        var record = new Option<string?>("--record") { Description = "Record what the player does as an input script", HelpName = "PATH" };
+        var replay = Text("--replay", "Play a timed input script", "PATH");
+        var record = Text("--record", "Record what the player does as an input script", "PATH");
         var checkContent = new Option<bool>("--check-content") { Description = "Validate every content file, print every error and exit" };
-        var seed = new Option<int>("--seed") { Description = "Seed for everything random", HelpName = "N" };
-        var size = new Option<string?>("--size") { Description = "Window size", HelpName = "WxH" };
+        var seed = Number("--seed", "Seed for everything random", "N", int.MinValue, int.MaxValue, $"must be between {int.MinValue} and {int.MaxValue}");
+        var size = Text("--size", "Window size", "WxH");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame", HelpName = "PATH" };
-        var audioCapture = new Option<string?>("--audio-capture") { Description = "Write everything the mixer plays to a WAV file", HelpName = "PATH" };
-        var report = new Option<string?>("--report") { Description = "Write a JSON report at exit", HelpName = "PATH" };
+        var screenshot = Text("--screenshot", "Write a PNG of the last frame (needs the window)", "PATH");
+        var audioCapture = Text("--audio-capture", "Write everything the mixer plays to a WAV file", "PATH");
+        var report = Text("--report", "Write a JSON report at exit", "PATH");
 
-        Check<long>(frames, n => n < 0 ? "--frames must be 0 or more" : null);
-        Check<int?>(mode, m => m is { } v && v is not (1 or 2) ? $"--mode must be 1 or 2, got {v}" : null);
-        Check<int?>(level, l => l is { } v && v is < 1 or > 20 ? $"--level must be between 1 and 20, got {v}" : null);
-        Check<int?>(bus, b => b is { } v && v < 1 ? $"--bus must be 1 or more, got {v}" : null);
-        Check<string?>(size, s => s is not null && ParseSize(s) is null ? $"--size must look like 1280x720 (each side 160 to 7680), got '{s}'" : null);
-        foreach (var pathOption in new[] { dataDir, scene, replay, record, screenshot, audioCapture, report })
-            Check<string?>(pathOption, v => v is "" ? $"{pathOption.Name} needs a value" : null);
+        size.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null)
+                r.AddError($"--size: must look like 1280x720 (each side 160 to 7680), got '{r.Tokens[0].Value}'");
+        });
 
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, untilResult, replay, record,
             checkContent, seed, size, fullscreen, screenshot, audioCapture, report,
         };
+        // "[suggest]" and the like would change what a run does; "@file" would read a file (a FIFO, a device) as options.
+        root.Directives.Clear();
+        // With no directives left the parser would still drop a leading "[word]" without a word.
+        if (args.Length > 0 && args[0].StartsWith('[') && args[0].EndsWith(']'))
+            return new Result(null, $"unexpected argument '{args[0]}' (see --help)", false);
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0) return new Result(null, parsed.Errors[0].Message, false);
-        if (parsed.Action is not null && parsed.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
+        if (FirstError(parsed, root) is { } error) return new Result(null, error, false);
+        if (parsed.Action is not null) // --help or --version
         {
             parsed.Invoke(new InvocationConfiguration { Output = helpOut });
             return new Result(null, null, true);
@@ -57,17 +65,17 @@ public static partial class CommandLineParser
         {
             DataDir = parsed.GetValue(dataDir),
             Headless = parsed.GetValue(headless),
-            Frames = parsed.GetValue(frames),
+            Frames = parsed.GetValue(frames) ?? 0,
             Scene = parsed.GetValue(scene),
-            Mode = parsed.GetValue(mode),
-            Level = parsed.GetValue(level),
-            Bus = parsed.GetValue(bus),
+            Mode = (int?)parsed.GetValue(mode),
+            Level = (int?)parsed.GetValue(level),
+            Bus = (int?)parsed.GetValue(bus),
             Autopilot = parsed.GetValue(autopilot),
             UntilResult = parsed.GetValue(untilResult),
             Replay = parsed.GetValue(replay),
             Record = parsed.GetValue(record),
             CheckContent = parsed.GetValue(checkContent),
-            Seed = parsed.GetValue(seed),
+            Seed = (int)(parsed.GetValue(seed) ?? 0),
             Width = w,
             Height = h,
             Fullscreen = parsed.GetValue(fullscreen),
@@ -77,15 +85,64 @@ public static partial class CommandLineParser
         }, null, false);
     }
 
-    /// <summary>Adds a range check that runs only when the value converted; conversion errors are reported by the parser.</summary>
-    private static void Check<T>(Option<T> option, Func<T?, string?> problem) =>
+    /// <summary>The first problem, worded as "--option: what is wrong"; the parser's own wording only as a last resort.</summary>
+    private static string? FirstError(ParseResult parsed, RootCommand root)
+    {
+        if (parsed.Errors.Count == 0) return null;
+        foreach (var option in root.Options)
+        {
+            if (parsed.GetResult(option) is not { Implicit: false } given) continue;
+            if (given.IdentifierTokenCount > 1) return $"{option.Name}: given more than once";
+            if (given.Tokens.Count == 0 && option.Arity.MinimumNumberOfValues > 0) return $"{option.Name}: needs a value";
+        }
+        var first = parsed.Errors[0];
+        if (first.Message.StartsWith("--", StringComparison.Ordinal)) return first.Message; // one of ours
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            var token = parsed.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"unknown option '{token}' (see --help)" : $"unexpected argument '{token}' (see --help)";
+        }
+        return first.Message.ReplaceLineEndings(" ");
+    }
+
+    private static Option<string?> Text(string name, string description, string helpName)
+    {
+        var option = new Option<string?>(name) { Description = description, HelpName = helpName };
         option.Validators.Add(r =>
         {
-            T? value;
-            try { value = r.GetValueOrDefault<T>(); }
-            catch (InvalidOperationException) { return; }
-            if (problem(value) is { } message) r.AddError(message);
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{name}: needs a value");
         });
+        return option;
+    }
+
+    /// <summary>A whole number in [min, max]; the parser's own conversion messages name types, not the player's mistake.</summary>
+    private static Option<long?> Number(string name, string description, string helpName, long min, long max, string range)
+    {
+        var option = new Option<long?>(name) { Description = description, HelpName = helpName };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens.Count != 1) return null; // missing or repeated: worded by FirstError
+            var text = r.Tokens[0].Value;
+            if (!WholeNumberPattern().IsMatch(text))
+            {
+                r.AddError($"{name}: expects a whole number, got '{text}'");
+                return null;
+            }
+            var fits = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value);
+            if (!fits && max == long.MaxValue && text[0] != '-')
+            {
+                r.AddError($"{name}: {text} is too large");
+                return null;
+            }
+            if (!fits || value < min || value > max)
+            {
+                r.AddError($"{name}: {range}, got {text}");
+                return null;
+            }
+            return value;
+        };
+        return option;
+    }
 
     public static (int W, int H)? ParseSize(string text)
     {
@@ -97,4 +154,7 @@ public static partial class CommandLineParser
 
     [GeneratedRegex(@"^\s*(\d{1,5})\s*[xX]\s*(\d{1,5})\s*$")]
     private static partial Regex SizePattern();
+
+    [GeneratedRegex(@"^[+-]?[0-9]+$")]
+    private static partial Regex WholeNumberPattern();
 }

@@ -8,9 +8,6 @@ namespace Velmora.App;
 /// </summary>
 public static class DataFolderGuard
 {
-    /// <summary>The exit code of a start refused because another game holds the data folder.</summary>
-    public const int InUseExitCode = 5;
-
     /// <summary>
     /// The folder's lock, held until disposed; null (and one line on stderr) when another game holds it. A lock that
     /// cannot be made for any other reason is reported and the game goes on without it.

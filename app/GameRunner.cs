@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Serilog.Core;
 using Serilog.Events;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -18,9 +18,15 @@ public static class GameRunner
 {
     public const string AppFolder = "velmora-bus";
 
-    public static int Run(AppOptions o, TextWriter stderr)
+    /// <param name="buildList">The game's scenes unless a test brings its own.</param>
+    public static int Run(AppOptions o, TextWriter stderr, SceneBuildList? buildList = null)
     {
         if (o.CheckContent) return CheckContent(stderr);
+        if (RunOutputs.RefusalBeforeRun(o) is { } refusal)
+        {
+            stderr.WriteLine($"velmora: {refusal}");
+            return ExitCodes.BadCommandLine;
+        }
 
         DataFolder data;
         try
@@ -30,12 +36,24 @@ public static class GameRunner
         catch (DataFolderException ex)
         {
             stderr.WriteLine($"velmora: {ex.Message}");
-            return 3;
+            return ExitCodes.CannotWrite;
         }
         using var folderLock = DataFolderGuard.Hold(data, stderr);
-        if (folderLock is null) return DataFolderGuard.InUseExitCode;
+        if (folderLock is null) return ExitCodes.DataFolderInUse;
 
-        var buildList = GameScenes.CreateBuildList();
+        try
+        {
+            return RunIn(data, o, buildList ?? GameScenes.CreateBuildList(), stderr);
+        }
+        catch (Exception ex)
+        {
+            // Failed while the world was made or torn down, outside the frame loop's own guard.
+            return CrashReport.Handle(ex, data.LogsPath, null, stderr);
+        }
+    }
+
+    private static int RunIn(DataFolder data, AppOptions o, SceneBuildList buildList, TextWriter stderr)
+    {
         SceneDefinition first;
         try
         {
@@ -44,7 +62,7 @@ public static class GameRunner
         catch (SceneNotFoundException ex)
         {
             stderr.WriteLine($"velmora: --scene: {ex.Message}");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
 
         if (LaunchCheck.Run(o, first.BuildIndex, stderr) is { } refused) return refused;
@@ -56,11 +74,12 @@ public static class GameRunner
             catch (InputScriptException ex)
             {
                 stderr.WriteLine($"velmora: --replay: {ex.Message}");
-                return 2;
+                return ExitCodes.BadCommandLine;
             }
         }
 
-        using var logger = AppLogging.Create(data.LogsPath, LogEventLevel.Information);
+        var consoleLevel = new LoggingLevelSwitch(LogEventLevel.Information);
+        using var logger = AppLogging.Create(data.LogsPath, consoleLevel);
         var worldOptions = new WorldOptions
         {
             Seed = o.Seed,
@@ -79,7 +98,7 @@ public static class GameRunner
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"velmora: --audio-capture: cannot write '{o.AudioCapture}': {ex.Message}");
-            return 3;
+            return ExitCodes.CannotWrite;
         }
 
         var scripted = new ScriptedInput();
@@ -92,15 +111,28 @@ public static class GameRunner
         {
             capture?.Dispose();
             stderr.WriteLine($"velmora: cannot open the window: {ex.Message} (use --headless to run without one)");
-            return 4;
+            return ExitCodes.NoWindow;
         }
         using var host = created;
+        try
+        {
+            return Play(o, host, first, replay, scripted, stderr);
+        }
+        catch (Exception ex)
+        {
+            consoleLevel.MinimumLevel = AppLogging.Silent; // the flush may log; the player needs only the crash line
+            return CrashReport.Handle(ex, data.LogsPath, host.World, stderr);
+        }
+    }
+
+    private static int Play(AppOptions o, IGameHost host, SceneDefinition first, InputScript? replay, ScriptedInput scripted, TextWriter stderr)
+    {
         var world = host.World;
         world.Services.Set(new GameLaunch
         {
             Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, UntilResult = o.UntilResult,
         });
-        world.Log.Info($"Velmora Bus starting: {(o.Headless ? "headless" : "window")}, seed {o.Seed}, data folder {data.Root}");
+        world.Log.Info($"Velmora Bus starting: {(o.Headless ? "headless" : "window")}, seed {o.Seed}, data folder {world.Data?.Root}");
 
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
@@ -123,18 +155,13 @@ public static class GameRunner
             if (o.UntilResult && status.LevelEnded) break;
         }
 
-        if (o.Screenshot is { } shot && !host.SaveScreenshot(shot))
-            world.Log.Warn($"No screenshot written to '{shot}': there is no window in a headless run.");
-        if (recorder != null && o.Record is { } recordPath)
-        {
-            try { recorder.ToScript().Save(recordPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                world.Log.Error($"The recording could not be written to '{recordPath}': {ex.Message}");
-            }
-        }
-        if (o.Report is { } reportPath) WriteReport(reportPath, world, status, frames, timer, stderr);
-        return 0;
+        // The screenshot first (it draws the last frame again), the report last; then every problem, one line each.
+        var problems = new List<string>();
+        if (o.Screenshot is { } shot && RunOutputs.Screenshot(host, shot) is { } badShot) problems.Add(badShot);
+        if (recorder != null && o.Record is { } recordPath && RunOutputs.Record(recorder, recordPath) is { } badRecord) problems.Add(badRecord);
+        if (o.Report is { } reportPath && RunOutputs.Report(reportPath, BuildReport(world, status, frames, timer)) is { } badReport) problems.Add(badReport);
+        foreach (var problem in problems) stderr.WriteLine($"velmora: {problem}");
+        return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadCommandLine;
     }
 
     private static int CheckContent(TextWriter stderr)
@@ -144,19 +171,19 @@ public static class GameRunner
         catch (DirectoryNotFoundException ex)
         {
             stderr.WriteLine($"velmora: {ex.Message}");
-            return 1;
+            return ExitCodes.ContentErrors;
         }
         var errors = ContentChecker.Check(root);
         foreach (var e in errors) stderr.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? $"content OK: {root}" : $"{errors.Count} content error(s)");
-        return errors.Count == 0 ? 0 : 1;
+        return errors.Count == 0 ? ExitCodes.Ok : ExitCodes.ContentErrors;
     }
 
-    private static void WriteReport(string path, World world, RunStatus status, long frames, FrameTimer timer, TextWriter stderr)
+    private static RunReport BuildReport(World world, RunStatus status, long frames, FrameTimer timer)
     {
         var level = status.Level;
         var save = status.Save;
-        var report = new RunReport
+        return new RunReport
         {
             Scene = world.Scenes.ActiveScene.Name,
             Frames = frames,
@@ -172,13 +199,5 @@ public static class GameRunner
             FrameTimeMs = timer.Summary(),
             Errors = world.Log.ErrorCount,
         };
-        try
-        {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(report, RunReportJson.Default.RunReport));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"velmora: --report: cannot write '{path}': {ex.Message}");
-        }
     }
 }

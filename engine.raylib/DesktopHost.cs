@@ -7,6 +7,7 @@ using Velmora.Engine.Raylib.Input;
 using Velmora.Engine.Raylib.Render;
 using Velmora.Engine.Raylib.Ui;
 using Velmora.Engine.Services;
+using Velmora.Engine.Storage;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -127,11 +128,28 @@ public sealed class DesktopHost : IGameHost
     public bool SaveScreenshot(string path)
     {
         if (!_drewFrame || _disposed) return false;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _pendingShot = Path.GetFullPath(path);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            World.Log.Warn($"screenshot could not be written to '{path}': {ex.Message}");
+            return false;
+        }
+        // Writing a picture into a FIFO waits for a reader and into a device reaches the device: only files. (The
+        // app also checks the path with its own probe just before asking.)
+        if (SafeFile.KindOf(full) is not (FileKind.Regular or FileKind.Missing))
+        {
+            World.Log.Warn($"screenshot not written: '{path}' is not a regular file");
+            return false;
+        }
+        _pendingShot = full;
         Draw(); // the back buffer of a presented frame is gone, so the unchanged world is drawn once more
-        return _lastShotOk && File.Exists(path);
+        return _lastShotOk && File.Exists(full);
     }
 
     /// <summary>A screenshot file name that sorts by time, e.g. velmora-2026-05-01_14-03-22-123.png.</summary>

@@ -12,4 +12,8 @@ public enum FileKind
     Directory,
     /// <summary>A symbolic link, dangling or not.</summary>
     Link,
+    /// <summary>A device, FIFO or socket, where the app's own probe can tell: reading may never end and writing may reach hardware.</summary>
+    Other,
+    /// <summary>The file system would not say (no permission, a loop of links...).</summary>
+    Unknown,
 }

@@ -65,13 +65,32 @@ public sealed class DataHandler : Component
         SaveLoadManager.SaveDefualtData(World, Data);
         _data = SaveLoadManager.LoadOrRecover(World, DefaultGameData.Create());
         RunStatus.Of(World).SaveProvider = () => ToStatus(_data);
+        RunStatus.Of(World).SaveFlusher = FlushIfWhole;
     }
+
+    /// <summary>Saves the record in memory unless it is missing parts, which a crash halfway through a change can leave.</summary>
+    private bool FlushIfWhole()
+    {
+        if (!IsWhole(_data))
+        {
+            World.Log.Warn("The save record in memory is incomplete; the save file is left as it was.");
+            return false;
+        }
+        return SaveLoadManager.SaveDate(World, _data);
+    }
+
+    /// <summary>Every mode, every vehicle and the date are there, as the screens that index them expect.</summary>
+    public static bool IsWhole(GameData? data) =>
+        data is { chapters: { } chapters, rickshaw: { } vehicles, oldDate: not null }
+        && chapters.Length >= DefaultGameData.ModeCount && Array.TrueForAll(chapters, c => c is { unlockLevels: >= 1 })
+        && vehicles.Length >= DefaultGameData.VehicleCount && Array.TrueForAll(vehicles, v => v is not null);
 
     protected override void OnDestroy()
     {
         if (World.Services.Get<DataHandler>() != this) return;
         World.Services.Set<DataHandler>(null);
         RunStatus.Of(World).SaveProvider = null;
+        RunStatus.Of(World).SaveFlusher = null;
     }
 
     public static SaveStatus ToStatus(GameData data) => new(

@@ -18,6 +18,9 @@ public sealed class RunStatus
     public Func<LevelStatus?>? LevelProvider { get; set; }
     public Func<SaveStatus?>? SaveProvider { get; set; }
 
+    /// <summary>Writes the save record held in memory, for a run that is ending on an error; true when it was written.</summary>
+    public Func<bool>? SaveFlusher { get; set; }
+
     public static RunStatus Of(World world) => world.Services.GetOrCreate(() => new RunStatus());
 
     public LevelStatus? Level => LevelProvider?.Invoke();

@@ -5,22 +5,68 @@ namespace Velmora.Tests.App;
 public class CommandLineTests
 {
     [Theory]
-    [InlineData("--frames abc", "Cannot parse argument 'abc' for option '--frames'")]
-    [InlineData("--frames -1", "--frames must be 0 or more")]
-    [InlineData("--mode 3", "--mode must be 1 or 2")]
-    [InlineData("--level 0", "--level must be between 1 and 20")]
-    [InlineData("--level 21", "--level must be between 1 and 20")]
-    [InlineData("--bus 0", "--bus must be 1 or more")]
-    [InlineData("--size 1280", "--size must look like 1280x720")]
-    [InlineData("--size 100000x5", "--size must look like 1280x720")]
-    [InlineData("--seed 1.5", "Cannot parse argument '1.5' for option '--seed'")]
-    [InlineData("--teleport", "Unrecognized command or argument '--teleport'")]
+    [InlineData("--frames abc", "--frames: expects a whole number, got 'abc'")]
+    [InlineData("--frames -1", "--frames: must be 0 or more, got -1")]
+    [InlineData("--frames=-1", "--frames: must be 0 or more, got -1")]
+    [InlineData("--frames 99999999999999999999", "--frames: 99999999999999999999 is too large")]
+    [InlineData("--frames", "--frames: needs a value")]
+    [InlineData("--frames 1 --frames 2", "--frames: given more than once")]
+    [InlineData("--mode 3", "--mode: must be 1 or 2, got 3")]
+    [InlineData("--mode -1", "--mode: must be 1 or 2, got -1")]
+    [InlineData("--level 0", "--level: must be between 1 and 20, got 0")]
+    [InlineData("--level 21", "--level: must be between 1 and 20, got 21")]
+    [InlineData("--bus 0", "--bus: must be between 1 and 6, got 0")]
+    [InlineData("--bus 7", "--bus: must be between 1 and 6, got 7")]
+    [InlineData("--size 1280", "--size: must look like 1280x720 (each side 160 to 7680), got '1280'")]
+    [InlineData("--size 100000x5", "--size: must look like 1280x720")]
+    [InlineData("--seed 1.5", "--seed: expects a whole number, got '1.5'")]
+    [InlineData("--seed 2147483648", "--seed: must be between -2147483648 and 2147483647, got 2147483648")]
+    [InlineData("--seed -99999999999999999999", "--seed: must be between -2147483648 and 2147483647, got -99999999999999999999")]
+    [InlineData("--replay", "--replay: needs a value")]
+    [InlineData("--teleport", "unknown option '--teleport' (see --help)")]
+    [InlineData("frames", "unexpected argument 'frames' (see --help)")]
+    [InlineData("--frames 1 2", "unexpected argument '2' (see --help)")]
+    [InlineData("[suggest] --fr", "unexpected argument '[suggest]' (see --help)")]
     public void Bad_options_give_one_clear_message(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' '), TextWriter.Null);
         Assert.Null(result.Options);
-        Assert.Contains(expected, result.Error);
+        Assert.StartsWith(expected, result.Error);
         Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", 0L, 0)]
+    [InlineData("--seed -5", 0L, -5)]
+    [InlineData("--seed=-2147483648 --frames 9223372036854775807", long.MaxValue, int.MinValue)]
+    [InlineData("--frames 007 --seed +5", 7L, 5)]
+    public void Numbers_at_the_edges_are_taken(string line, long frames, int seed)
+    {
+        var o = CommandLineParser.Parse(line.Split(' '), TextWriter.Null).Options!;
+        Assert.Equal((frames, seed), (o.Frames, o.Seed));
+    }
+
+    [Fact]
+    public void A_word_starting_with_an_at_sign_is_an_argument_not_a_file_to_read()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "--frames 3");
+            var result = CommandLineParser.Parse([$"@{file}"], TextWriter.Null);
+            Assert.Null(result.Options);
+            Assert.StartsWith($"unexpected argument '@{file}'", result.Error);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Version_is_shown_and_nothing_runs()
+    {
+        var output = new StringWriter();
+        var result = CommandLineParser.Parse(["--version"], output);
+        Assert.True(result.HelpShown);
+        Assert.Matches(@"^\d+\.\d+", output.ToString());
     }
 
     [Fact]

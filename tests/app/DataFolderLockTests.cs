@@ -39,13 +39,13 @@ public class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public async Task A_second_game_on_a_folder_in_use_names_the_holder_and_exits_with_5()
+    public async Task A_second_game_on_a_folder_in_use_names_the_holder_and_exits_with_its_own_code()
     {
         using var first = await StartGame(Data);
         try
         {
             var (code, err) = Run();
-            Assert.Equal(5, code);
+            Assert.Equal(ExitCodes.DataFolderInUse, code);
             Assert.Equal($"velmora: data folder {Path.GetFullPath(Data)} is in use by process {first.Id}", err.Trim());
         }
         finally
