@@ -70,6 +70,12 @@ public static class GameRunner
         InputScript? replay = null;
         if (o.Replay is { } replayPath)
         {
+            // The engine's reader never opens an empty entry; the probe here can also say why it is not a script.
+            if (FileProbe.KindOf(replayPath) == FileKind.Other)
+            {
+                stderr.WriteLine($"velmora: --replay: {replayPath}: is not a regular file");
+                return ExitCodes.BadCommandLine;
+            }
             try { replay = InputScript.Load(replayPath); }
             catch (InputScriptException ex)
             {
