@@ -171,7 +171,11 @@ public sealed partial class LevelManager : Component
         Game_Elements.Timer?.SetActive(isTimerEnabled);
         ActivateLevel();
         foreach (var mirror in sideMirrors) mirror.SetActive(true);
-        if (isTimerEnabled) InvokeRepeating(GameTimer, 0f, 1f);
+        if (isTimerEnabled)
+        {
+            ClockFace((int)LevelTime); // every face the countdown will show, made now rather than once a second
+            InvokeRepeating(GameTimer, 0f, 1f);
+        }
         carController = PlayerMain.GetComponent<VehicleController>();
     }
 
@@ -306,12 +310,28 @@ public sealed partial class LevelManager : Component
         foreach (var o in objects) o?.SetActive(true);
     }
 
+    private string[] _clockFaces = [];
+
+    /// <summary>"mm:ss" for a whole number of seconds, from a table grown up to the largest asked for.</summary>
+    private string ClockFace(int whole)
+    {
+        whole = Math.Max(0, whole);
+        if (whole >= _clockFaces.Length)
+        {
+            int from = _clockFaces.Length;
+            Array.Resize(ref _clockFaces, whole + 1);
+            for (int i = from; i <= whole; i++)
+                _clockFaces[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
+        }
+        return _clockFaces[whole];
+    }
+
     private void GameTimer()
     {
         var gm = Session;
         if (LevelTime >= 0 && gm.GameStatus != Loose && Objectives >= 1) LevelTime -= 1;
         int whole = (int)LevelTime;
-        if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+        if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Content = ClockFace(whole);
         if (LevelTime > 0 && LevelTime <= TimerRedAt)
         {
             if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Color = TimerRed;

@@ -144,7 +144,7 @@ public sealed class MinimapController : Component
         }
         if (_routeDirty || Vector2.Distance(here, _routeFrom) > RecomputeDistance)
         {
-            _route.SetPoints(_roads.ShortestPath(here, dest));
+            _roads.ShortestPath(here, dest, _route.Points);
             _routeFrom = here;
             _routeDirty = false;
             RouteVersion++;

@@ -10,6 +10,10 @@ public sealed class RoadGraph
     private readonly List<RoadNode> _nodes = new();
     private readonly List<RoadEdge> _edges = new();
     private readonly List<List<int>> _edgesAt = new();
+    // Route search buffers, kept between searches.
+    private float[] _dist = [];
+    private int[] _prev = [];
+    private readonly PriorityQueue<int, float> _queue = new();
 
     public IReadOnlyList<RoadNode> Nodes => _nodes;
     public IReadOnlyList<RoadEdge> Edges => _edges;
@@ -93,9 +97,20 @@ public sealed class RoadGraph
     public List<Vector2> ShortestPath(Vector2 from, Vector2 to)
     {
         var path = new List<Vector2>();
+        ShortestPath(from, to, path);
+        return path;
+    }
+
+    /// <summary>
+    /// The same search written into <paramref name="path"/> (cleared first); the search's own buffers are kept, so a
+    /// caller that searches every few frames allocates nothing once the buffers have grown. False when unconnected.
+    /// </summary>
+    public bool ShortestPath(Vector2 from, Vector2 to, List<Vector2> path)
+    {
+        path.Clear();
         var start = Nearest(from);
         var end = Nearest(to);
-        if (start is null || end is null) return path;
+        if (start is null || end is null) return false;
         var (se, st, _) = start.Value;
         var (ee, et, _) = end.Value;
         var sp = se.PointAt(st);
@@ -106,18 +121,21 @@ public sealed class RoadGraph
         {
             path.Add(ep);
             path.Add(to);
-            return path;
+            return true;
         }
 
-        var dist = new float[_nodes.Count];
-        var prev = new int[_nodes.Count];
-        Array.Fill(dist, float.PositiveInfinity);
-        Array.Fill(prev, -1);
-        var queue = new PriorityQueue<int, float>();
-        void Seed(int node, float d)
+        int count = _nodes.Count;
+        if (_dist.Length < count)
         {
-            if (d < dist[node]) { dist[node] = d; queue.Enqueue(node, d); }
+            _dist = new float[count];
+            _prev = new int[count];
         }
+        var dist = _dist;
+        var prev = _prev;
+        Array.Fill(dist, float.PositiveInfinity, 0, count);
+        Array.Fill(prev, -1, 0, count);
+        var queue = _queue;
+        queue.Clear();
         Seed(se.A, Vector2.Distance(sp, se.PosA));
         Seed(se.B, Vector2.Distance(sp, se.PosB));
         while (queue.TryDequeue(out var n, out var d))
@@ -134,14 +152,23 @@ public sealed class RoadGraph
         float viaA = dist[ee.A] + Vector2.Distance(_nodes[ee.A].Position, ep);
         float viaB = dist[ee.B] + Vector2.Distance(_nodes[ee.B].Position, ep);
         var last = viaA <= viaB ? ee.A : ee.B;
-        if (float.IsPositiveInfinity(dist[last])) return new List<Vector2>();
-        var chain = new List<Vector2>();
-        for (int n = last; n != -1; n = prev[n]) chain.Add(_nodes[n].Position);
-        chain.Reverse();
-        path.AddRange(chain);
+        if (float.IsPositiveInfinity(dist[last]))
+        {
+            path.Clear();
+            return false;
+        }
+        // The chain is walked from the end back; reverse it in place after the two lead-in points.
+        int first = path.Count;
+        for (int n = last; n != -1; n = prev[n]) path.Add(_nodes[n].Position);
+        path.Reverse(first, path.Count - first);
         path.Add(ep);
         path.Add(to);
-        return path;
+        return true;
+
+        void Seed(int node, float d)
+        {
+            if (d < dist[node]) { dist[node] = d; queue.Enqueue(node, d); }
+        }
     }
 
     public static float Length(IReadOnlyList<Vector2> polyline)

@@ -78,6 +78,15 @@ public sealed class CabinUi
         ui.RightGroup(root.Transform, lm, cameraRig, hints);
         ui.Belt(hud, lm);
         Gauges(root.Transform, lm);
+        // One set of dials at a time: in the cabin view the dash's own dials sit cut off by the screen's lower edge
+        // behind the pedals, so the screen's cluster (with the speed as a number) is the one that shows.
+        var dashDials = rigs.SelectMany(r => new[] { r.SpeedNeedle.Parent?.GameObject, r.FuelNeedle.Parent?.GameObject }).OfType<GameObject>().ToArray();
+        void ShowDashDials(CameraView view)
+        {
+            foreach (var dial in dashDials) dial.SetActive(view != CameraView.Cabin);
+        }
+        ShowDashDials(cameraRig.View);
+        cameraRig.ViewChanged += ShowDashDials;
         ui.Root.SetActive(false);
         return ui;
     }
@@ -158,7 +167,10 @@ public sealed class CabinUi
         var glass = UiFactory.Create<Image>(root, "GlassPanel");
         glass.Color = Panel;
         glass.CornerRadius = 12;
-        glass.Rect.Anchor(Anchors.TopLeft, new Vector2(250, 16 + 3 * (ButtonSize.Y + Gap)), new Vector2(4 * ButtonSize.X + 3 * Gap, 86));
+        var glassAt = new Vector2(250, 16 + 3 * (ButtonSize.Y + Gap));
+        glass.Rect.Anchor(Anchors.TopLeft, glassAt, new Vector2(4 * ButtonSize.X + 3 * Gap, 86));
+        // A narrow window puts the timer under the button rows: the panel goes below it there.
+        glass.GameObject.AddComponent(new NarrowScreenPlace { MinWidth = GameplayUi.NarrowWidth, Wide = glassAt, Narrow = glassAt + new Vector2(0, GameplayUi.NarrowTimerBottom - glassAt.Y + 8) });
         WindscreenTint = TintSlider(glass.Transform, "WindscreenTint", "Windscreen", 10, lm.GlassMaterial, lm.MaterialAlphaValue);
         WindowTint = TintSlider(glass.Transform, "WindowTint", "Windows", 48, lm.GlassMaterial2, lm.MaterialAlphaValue2);
         GlassPanel = glass.GameObject;
@@ -268,6 +280,15 @@ public sealed class CabinUi
         cluster.Rect.Anchor(Anchors.BottomLeft, new Vector2(348, -34), new Vector2(250, 96));
         var ring = CabinIcons.Ring();
         lm.kmhFiller = Dial(cluster.Transform, "kmhFiller", "km/h", new Vector2(-70, 0), new Color(0.3f, 0.7f, 1f), ring);
+        // The ring gives the feel of it, the number the reading: big in the middle, the unit under it.
+        var face = lm.kmhFiller.Transform.Parent!;
+        var caption = face.GameObject.GetComponentInChildren<Text>()!;
+        caption.FontSize = 12;
+        caption.Rect.Anchor(Anchors.Center, new Vector2(0, 19), new Vector2(56, 16));
+        var number = UiFactory.CreateLabel(face, "SpeedNumber", "0", 26);
+        number.Bold = true;
+        number.Rect.Anchor(Anchors.Center, new Vector2(0, -5), new Vector2(62, 32));
+        cluster.GameObject.AddComponent(new SpeedReadout { Number = number, Vehicle = () => lm.carController });
         lm.FuelFiller = Dial(cluster.Transform, "FuelFiller", "fuel", new Vector2(70, 0), Accent, ring);
         var status = Icon(cluster.Transform, "SeatBeltStatus", lm.redIcon!);
         status.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(44, 44));
@@ -312,7 +333,7 @@ public sealed class CabinUi
     private static void BindKey(Button b, MobileButtons hints, Engine.Input.Key key, Engine.Input.GamepadButton? pad = null)
     {
         var t = UiFactory.CreateLabel(b.Transform, "KeyHint", key.ToString(), 12);
-        t.Rect.Anchor(Anchors.BottomRight, new Vector2(-4, -2), new Vector2(20, 14));
+        t.Rect.Anchor(Anchors.BottomRight, new Vector2(-4, -1), new Vector2(22, 16));
         t.Color = HintColor;
         hints.KeyHints.Add(t.GameObject);
         b.GameObject.AddComponent(new ButtonKey { Key = key, Pad = pad });

@@ -22,6 +22,8 @@ public static class DrivingControlsUi
     private static readonly Color On = new(0.3f, 0.85f, 0.4f);
     private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
 
+    private const float KeysHintWidth = 500f;
+
     public static MobileButtons Build(Canvas canvas, LevelManager lm)
     {
         var root = canvas.Transform;
@@ -70,10 +72,16 @@ public static class DrivingControlsUi
         tilt.GameObject.SetActive(false);
         mb.TiltHint = tilt.GameObject;
 
-        var hint = UiFactory.CreateLabel(root, "KeysHint",
-            "<color=#f2b233>C</color> cabin view   <color=#f2b233>V</color> from above   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 18);
-        hint.Rect.Anchor(Anchors.Bottom, new Vector2(-20, -10), new Vector2(560, 26));
-        mb.KeyHints.Add(hint.GameObject);
+        // On its own plate in the strip under the bottom row of controls (they all stand 30 units off the edge),
+        // so the line never runs under a pedal or the dials however narrow the window.
+        var plate = UiFactory.CreateImage(root, "KeysHintPlate", Base);
+        plate.CornerRadius = 8;
+        plate.RaycastTarget = false;
+        plate.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(KeysHintWidth, 25));
+        var hint = UiFactory.CreateLabel(plate.Transform, "KeysHint",
+            "<color=#f2b233>C</color> cabin view   <color=#f2b233>V</color> from above   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 16);
+        hint.Rect.Fill();
+        mb.KeyHints.Add(plate.GameObject);
         return mb;
     }
 

@@ -24,6 +24,11 @@ public sealed class GameplayUi
     /// <summary>Reward coins on the completion dialog: 50000 splits evenly into eight.</summary>
     public const int RewardCoins = 8;
 
+    /// <summary>Canvas width under which the timer leaves the gap between the button rows for a place under them.</summary>
+    public const float NarrowWidth = 1140f;
+    public const float NarrowTimerTop = 186f;
+    public const float NarrowTimerBottom = NarrowTimerTop + 64f;
+
     public Canvas Hud = null!;
     public CanvasGroup HudGroup = null!;
     public Canvas Main = null!;
@@ -64,7 +69,7 @@ public sealed class GameplayUi
         timer.CornerRadius = 12;
         timer.Rect.Anchor(Anchors.Top, new Vector2(0, 16), new Vector2(190, 64));
         // Between the two rows of cabin buttons when there is room, under them when there is not.
-        timer.GameObject.AddComponent(new NarrowScreenPlace { MinWidth = 1140, Wide = new Vector2(0, 16), Narrow = new Vector2(0, 186) });
+        timer.GameObject.AddComponent(new NarrowScreenPlace { MinWidth = NarrowWidth, Wide = new Vector2(0, 16), Narrow = new Vector2(0, NarrowTimerTop) });
         var text = UiFactory.CreateLabel(timer.Transform, "Timer_txt", "00:00", 40);
         text.Bold = true;
         Dialogs.Timer = timer.GameObject;

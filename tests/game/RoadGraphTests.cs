@@ -42,6 +42,24 @@ public class RoadGraphTests
         Assert.Empty(Block().ShortestPath(new Vector2(10, 0), new Vector2(950, 900)));
     }
 
+    /// <summary>One graph asked again and again into one list, as the minimap does: each answer is the fresh search's, whatever came before.</summary>
+    [Fact]
+    public void Searches_into_a_kept_list_match_fresh_searches_in_any_order()
+    {
+        var g = Block();
+        var into = new List<Vector2>();
+        (Vector2 From, Vector2 To)[] asks =
+        [
+            (new(5, 1), new(95, 140)), (new(50, 0), new(60, 0)), (new(10, 0), new(950, 900)), (new(10, 2), new(190, -3)), (new(5, 1), new(95, 140)),
+        ];
+        foreach (var (from, to) in asks)
+        {
+            var fresh = Block().ShortestPath(from, to);
+            Assert.Equal(fresh.Count > 0, g.ShortestPath(from, to, into));
+            Assert.Equal(fresh, into);
+        }
+    }
+
     [Theory]
     [InlineData(50, 4.9f, true)]
     [InlineData(50, 5.1f, false)]

@@ -104,27 +104,14 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
             Assert.False(layout.BrokeWords, $"{label} splits a word");
             Assert.True(layout.Width <= r.Width + 0.5f, $"{label} is {layout.Width:0} px wide in a {r.Width:0} px box");
             Assert.True(layout.Height <= r.Height + 0.5f, $"{label} is {layout.Height:0} px tall in a {r.Height:0} px box");
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (int i = 0; i < layout.Lines.Count; i++)
-            {
-                var off = layout.LineOffset(i, r.Size, text.Alignment);
-                x0 = Math.Min(x0, r.X + off.X);
-                y0 = Math.Min(y0, r.Y + off.Y);
-                x1 = Math.Max(x1, r.X + off.X + layout.Lines[i].Width);
-                y1 = Math.Max(y1, r.Y + off.Y + layout.LineHeight);
-            }
-            var ink = new UiRect(x0, y0, x1 - x0, y1 - y0);
-            Assert.True(ink.X >= 0 && ink.Y >= 0 && ink.X + ink.Width <= world.Screen.Width && ink.Y + ink.Height <= world.Screen.Height,
-                $"{label} runs off the window");
+            var ink = UiInk.Of(text, r, layout);
+            Assert.True(UiInk.Inside(ink, world.Screen.Width, world.Screen.Height), $"{label} runs off the window");
             foreach (var (other, otherInk) in inks)
-                Assert.False(Overlap(ink, otherInk), $"{label} overlaps {other}");
+                Assert.False(UiInk.Overlap(ink, otherInk), $"{label} overlaps {other}");
             inks.Add((label, ink));
         }
         Assert.NotEmpty(inks);
     }
-
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X + 1 < b.X + b.Width && b.X + 1 < a.X + a.Width && a.Y + 1 < b.Y + b.Height && b.Y + 1 < a.Y + a.Height;
 
     private static bool Under(Transform t, Transform root)
     {

@@ -1,0 +1,140 @@
+using Velmora.Engine;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Raylib.Ui;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Ui;
+using Velmora.Engine.Vehicle;
+using Velmora.Game;
+using Velmora.Game.Level;
+using Velmora.Game.Scenes;
+using Xunit.Abstractions;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Tests.Smoke;
+
+/// <summary>
+/// The driving HUD in a real window at three sizes, in the chase and cabin views and with each pop-up panel open:
+/// every button, panel and loose text stays inside the window and clear of the others, and every text fits its box
+/// with the real font.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly (int W, int H)[] Sizes = [(800, 600), (1280, 720), (1920, 1080)];
+
+    // Plates that hold other pieces: each counts as one piece, and what is on it is checked only for fitting.
+    private static readonly HashSet<string> Plates =
+        ["Timer", "EngineObj", "KeysHintPlate", "doors", "GlassPanel", "RadioPanel", "SpeedCanvas", "LeftMirrorScreen", "RightMirrorScreen"];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-hud-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DisplayFact]
+    public void Hud_pieces_stay_in_the_window_and_apart_at_every_size_and_view()
+    {
+        using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        var world = host.World;
+        world.Services.Set(new GameLaunch { Mode = 2, Level = 7, Bus = 1, Autopilot = true });
+        world.Scenes.LoadScene(GameScenes.GameplayIndex);
+        LevelManager? lm = null;
+        for (int i = 0; i < 1200 && lm?.DrivingCanvas is not { ActiveInHierarchy: true }; i++)
+        {
+            host.RunFrame();
+            lm ??= world.FindObjectOfType<LevelManager>();
+        }
+        Assert.True(lm?.DrivingCanvas is { ActiveInHierarchy: true }, "the driving controls never came up");
+        using var fonts = RaylibFonts.Load(world.Log);
+        var cameras = world.FindObjectOfType<DrivingCameraRig>()!;
+        var glass = world.Objects.Find("GlassPanel", includeInactive: true)!;
+
+        (string Name, Action Show, Action Hide)[] states =
+        [
+            ("chase", () => { }, () => { }),
+            ("cabin", () => cameras.SetView(CameraView.Cabin), () => cameras.SetView(CameraView.Orbit)),
+            ("doors", () => lm.doors!.SetActive(true), () => lm.doors!.SetActive(false)),
+            ("radio", () => lm.radioMain[0].SetActive(true), () => lm.radioMain[0].SetActive(false)),
+            ("tint", () => glass.SetActive(true), () => glass.SetActive(false)),
+            ("mirrors", () => { lm.LeftMirrorObj!.SetActive(true); lm.RightMirrorObj!.SetActive(true); },
+                () => { lm.LeftMirrorObj!.SetActive(false); lm.RightMirrorObj!.SetActive(false); }),
+        ];
+
+        int monitorW = Rl.GetMonitorWidth(Rl.GetCurrentMonitor()), monitorH = Rl.GetMonitorHeight(Rl.GetCurrentMonitor());
+        foreach (var (w, h) in Sizes)
+        {
+            if (w > monitorW || h > monitorH)
+            {
+                output.WriteLine($"{w}x{h} skipped: the display is {monitorW}x{monitorH}");
+                continue;
+            }
+            Rl.SetWindowSize(w, h);
+            Frames(host, 3);
+            Assert.Equal((w, h), (world.Screen.Width, world.Screen.Height));
+            foreach (var (name, show, hide) in states)
+            {
+                show();
+                Frames(host, 4);
+                Save(host, $"hud-{w}x{h}-{name}");
+                Check(world, fonts, lm, $"{name} at {w}x{h}");
+                hide();
+            }
+        }
+    }
+
+    private static void Check(World world, ITextMeasurer fonts, LevelManager lm, string where)
+    {
+        var items = new List<UiDrawItem>();
+        world.Ui.BuildDrawList(items);
+        var roots = new[] { lm.DrivingCanvas!.Transform, world.Objects.Find("HudCanvas")!.Transform };
+        var pieces = new List<(string Label, UiRect Box, Transform At)>();
+        foreach (var item in items)
+        {
+            var e = item.Element;
+            if (item.GroupAlpha < 0.5f || !roots.Any(r => UiInk.Under(e.Transform, r))) continue;
+            UiRect box = item.ScreenRect;
+            string label;
+            if (e is Text text)
+            {
+                if (text.Parsed.Plain.Trim().Length == 0) continue;
+                var layout = text.Layout(item.ScreenRect, item.PixelScale, fonts);
+                label = $"'{text.Parsed.Plain}' ({text.Transform.Parent?.GameObject.Name}/{text.Name})";
+                Assert.False(layout.BrokeWords, $"{where}: {label} splits a word");
+                Assert.True(layout.Width <= box.Width + 0.5f, $"{where}: {label} is {layout.Width:0} px wide in a {box.Width:0} px box");
+                Assert.True(layout.Height <= box.Height + 0.5f, $"{where}: {label} is {layout.Height:0} px tall in a {box.Height:0} px box");
+                box = UiInk.Of(text, item.ScreenRect, layout);
+            }
+            else if (e is Selectable or MapView || Plates.Contains(e.GameObject.Name)) label = e.GameObject.Name;
+            else continue;
+            Assert.True(UiInk.Inside(box, world.Screen.Width, world.Screen.Height), $"{where}: {label} leaves the window");
+            pieces.Add((label, box, e.Transform));
+        }
+        // Only the outermost pieces are compared: a button's caption sits on its button by design.
+        var outer = pieces.Where(p => !pieces.Any(q => IsAbove(q.At, p.At))).ToList();
+        Assert.True(outer.Count >= 12, $"{where}: only {outer.Count} HUD pieces are shown");
+        for (int i = 0; i < outer.Count; i++)
+            for (int j = i + 1; j < outer.Count; j++)
+                Assert.False(UiInk.Overlap(outer[i].Box, outer[j].Box), $"{where}: {outer[i].Label} and {outer[j].Label} overlap");
+    }
+
+    private static bool IsAbove(Transform ancestor, Transform t)
+    {
+        for (var at = t.Parent; at != null; at = at.Parent)
+            if (at == ancestor) return true;
+        return false;
+    }
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame();
+    }
+
+    private void Save(DesktopHost host, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
+        output.WriteLine($"screenshot: {path}");
+    }
+}
