@@ -36,8 +36,9 @@ public static class LevelBench
             return;
         }
         var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
-        var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height);
-        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn");
+        bool batching = !args.Contains("--no-batching");
+        var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height, batching);
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn{(batching ? "" : ", batching off")}");
         Console.WriteLine(render);
         Console.WriteLine(FrameTimeBench.Row("bare window", bare));
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
@@ -53,9 +54,10 @@ public static class LevelBench
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
-    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, bool batching)
     {
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        host.Renderer.Batching = batching;
         Launch(host.World, mode, level);
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();

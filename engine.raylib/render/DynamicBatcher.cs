@@ -25,6 +25,9 @@ public sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>Bigger meshes cost more to move on the CPU than their own draw call saves; they draw as they are.</summary>
     public const int MaxMeshVertices = 2048;
 
+    /// <summary>Wider meshes (the ground, a hill) are backdrops drawn last, not batched with what is near.</summary>
+    public const float MaxMeshSize = 40f;
+
     public const int PaletteSide = 256;
 
     // Each submit streams into the next buffer, so the driver never waits for a draw still reading the last one.
@@ -50,12 +53,18 @@ public sealed unsafe class DynamicBatcher : IDisposable
     public bool Available { get; private set; } = true;
 
     public bool IsEmpty => _indexCount == 0;
+
+    /// <summary>What waits to be drawn, in world space.</summary>
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);
+
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
     public int VertexCount => _vertexCount;
 
     /// <summary>A mesh can join a batch when its look is one flat colour the palette can carry.</summary>
     public static bool CanBatch(EngineMaterial m, EngineMesh mesh) =>
         !m.Transparent && !m.Unlit && m.Texture is null && m.RenderTexture is null && m.Emission == EngineColor.Black
-        && mesh.Vertices.Length > 0 && mesh.Vertices.Length <= MaxMeshVertices;
+        && mesh.Vertices.Length > 0 && mesh.Vertices.Length <= MaxMeshVertices
+        && Vector3.DistanceSquared(mesh.Bounds.Min, mesh.Bounds.Max) <= MaxMeshSize * MaxMeshSize;
 
     public bool Fits(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && _indexCount + mesh.Indices.Length <= MaxIndices;
 

@@ -442,12 +442,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private const float BackdropRadius = 600f;
+
     private sealed class ByStateThenNearest : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
     {
         public static readonly ByStateThenNearest Instance = new();
         public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
             (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b)
         {
+            // Backdrops (the ground) last: drawn first they would be shaded under everything that covers them.
+            int c0 = (a.Radius > BackdropRadius).CompareTo(b.Radius > BackdropRadius);
+            if (c0 != 0) return c0;
             var ma = a.Renderer.Material;
             var mb = b.Renderer.Material;
             if (!ReferenceEquals(ma, mb))
