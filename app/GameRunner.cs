@@ -203,6 +203,7 @@ public static class GameRunner
             },
             Save = save is null ? null : new SaveReport { Coins = save.Coins, UnlockLevels = save.UnlockLevels, VehiclesUnlocked = save.VehiclesUnlocked },
             FrameTimeMs = timer.Summary(),
+            Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,
             Errors = world.Log.ErrorCount,
         };
     }

@@ -11,6 +11,9 @@ public sealed record RunReport
     public LevelReport? Level { get; init; }
     public SaveReport? Save { get; init; }
     public required FrameTimeReport FrameTimeMs { get; init; }
+
+    /// <summary>The last drawn frame's cost; absent in headless runs, which draw nothing.</summary>
+    public RenderReport? Render { get; init; }
     public int Errors { get; init; }
 }
 
@@ -36,6 +39,8 @@ public sealed record SaveReport
 }
 
 public sealed record FrameTimeReport(double Median, double P99);
+
+public sealed record RenderReport(int DrawCalls, long Triangles, int StateChanges);
 
 [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(RunReport))]

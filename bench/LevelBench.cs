@@ -36,8 +36,10 @@ public static class LevelBench
             return;
         }
         var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
-        var (levelStats, drawn) = Windowed(mode, level, warmup, frames, msaa, width, height);
-        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn");
+        bool batching = !args.Contains("--no-batching");
+        var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height, batching);
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn{(batching ? "" : ", batching off")}");
+        Console.WriteLine(render);
         Console.WriteLine(FrameTimeBench.Row("bare window", bare));
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -52,9 +54,10 @@ public static class LevelBench
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
-    private static (FrameTimeStats, int) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, bool batching)
     {
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        host.Renderer.Batching = batching;
         Launch(host.World, mode, level);
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();
@@ -64,7 +67,7 @@ public static class LevelBench
             host.RunFrame();
             if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
         }
-        return (stats, host.Renderer.DrawnLastFrame);
+        return (stats, host.Renderer.DrawnLastFrame, host.World.Render.Stats.ToString());
     }
 
     /// <summary>
@@ -90,12 +93,12 @@ public static class LevelBench
             host.RunFrame();
             if (!counted) continue;
             (mirrorsOn ? on : off).Add(clock.Elapsed.TotalSeconds);
-            if (mirrorsOn) drawnOn += host.Renderer.DrawnLastFrame;
-            else drawnOff += host.Renderer.DrawnLastFrame;
+            if (mirrorsOn) drawnOn += host.World.Render.Stats.DrawCalls;
+            else drawnOff += host.World.Render.Stats.DrawCalls;
         }
         Console.WriteLine($"side mirrors: mode {mode} level {level}, blocks of {block} frames on and off after {warmup} warm-up, {width}x{height}");
-        Console.WriteLine(FrameTimeBench.Row($"mirrors off ({drawnOff / (double)off.Count:F0} meshes/frame)", off));
-        Console.WriteLine(FrameTimeBench.Row($"mirrors on ({drawnOn / (double)on.Count:F0} meshes/frame)", on));
+        Console.WriteLine(FrameTimeBench.Row($"mirrors off ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
+        Console.WriteLine(FrameTimeBench.Row($"mirrors on ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio on/off: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
     }
 

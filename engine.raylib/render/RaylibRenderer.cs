@@ -29,6 +29,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SkyLocations _skyLoc;
     private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, int Lights, float Distance)> _batched = new();
+    private readonly DynamicBatcher _batcher = new();
+    private readonly EngineLog _log;
+    private RenderStats _stats = new();
     private readonly int[] _slots = new int[ShaderSources.MaxLights];
     private int _lightCount;
     private int _slotMask;
@@ -44,9 +48,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private MaterialState _materialState;
     private bool _hasMaterialState;
     private bool _disposed;
+    private bool _batcherFailureLogged;
 
     public RaylibRenderer(EngineLog log)
     {
+        _log = log;
         _gpu = new GpuResources(log);
         _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -65,6 +71,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
 
+    /// <summary>Small plain meshes are streamed into shared buffers and drawn together; off draws each on its own.</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Meshes smaller than this on screen (radius in pixels) are not drawn at all.</summary>
+    public float MinimumPixelRadius { get; set; } = 1.5f;
+
     /// <summary>Meshes drawn in the last <see cref="Render"/>, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -74,6 +86,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         DrawnLastFrame = 0;
+        _stats = world.Render.Stats;
+        _stats.BeginFrame();
+        _batcher.BeginFrame();
+        if (Batching && !_batcher.Prepare() && !_batcherFailureLogged)
+        {
+            _batcherFailureLogged = true;
+            _log.Warn("renderer: the GPU would not take a streaming vertex buffer; drawing every mesh on its own");
+        }
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var cams = world.Render.CamerasInDrawOrder;
         for (int i = 0; i < cams.Count; i++)
@@ -148,6 +168,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var renderers = world.Render.Renderers;
         _transparent.Clear();
         _opaque.Clear();
+        _batched.Clear();
+        bool batching = Batching && _batcher.Available;
+        // Pixels per unit of radius at unit distance; perspective only (orthographic views keep everything).
+        float pixelScale = proj.M34 != 0 ? MathF.Abs(proj.M22) * ph * 0.5f : 0f;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -155,15 +179,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var model = r.Transform.LocalToWorld;
             if (!Visible(frustum, mesh, model, out var center, out var radius)) continue;
+            float distanceSq = Vector3.DistanceSquared(center, camPos);
+            // Distant detail goes: a far passenger's eyes or a lamp's arm would cover less than a pixel or two.
+            if (pixelScale > 0 && distanceSq > radius * radius)
+            {
+                float onScreen = radius * pixelScale;
+                if (onScreen * onScreen < MinimumPixelRadius * MinimumPixelRadius * distanceSq) continue;
+            }
             if (r.Material.Transparent)
             {
-                _transparent.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
+                _transparent.Add((r, distanceSq, center, radius));
                 continue;
             }
-            _opaque.Add((r, Vector3.DistanceSquared(center, camPos), center, radius));
+            // A colour the full palette cannot take draws on its own.
+            if (batching && DynamicBatcher.CanBatch(r.Material, mesh) && _batcher.Slot(r.Material.Color) >= 0)
+            {
+                _batched.Add((r, LightMask(center, radius), distanceSq));
+                continue;
+            }
+            _opaque.Add((r, distanceSq, center, radius));
         }
-        // Nearest first: what is in front fills the depth buffer early, so hidden pixels behind it are never shaded.
-        _opaque.Sort(NearestMeshFirst.Instance);
+        // Grouped by texture and material, so the frame switches state only a few times; nearest first within a
+        // group, so what is in front fills the depth buffer early and hidden pixels behind it are never shaded.
+        _opaque.Sort(ByStateThenNearest.Instance);
+        // Batches first: they hold what is nearest (the bus, the people at the stop).
+        DrawBatches(viewProj, viewMirrored);
         foreach (var (r, _, center, radius) in _opaque)
             DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
         EndLit();
@@ -210,7 +250,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var part in _gpu.Mesh(_skyMesh)) Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
+        _stats.CountStateChange();
+        foreach (var part in _gpu.Mesh(_skyMesh))
+        {
+            Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
+            _stats.CountDraw(part.TriangleCount);
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -238,6 +283,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
             _boundTexture = texture.Id;
+            _stats.CountStateChange();
         }
 
         var state = new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv);
@@ -249,6 +295,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Uniform(_litLoc.UvTransform, state.Uv);
             _materialState = state;
             _hasMaterialState = true;
+            _stats.CountStateChange();
         }
 
         // A mirroring view or a negative scale turns front faces clockwise on screen.
@@ -258,6 +305,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.SetCullFace(cull);
             _cullFace = cull;
+            _stats.CountStateChange();
         }
 
         // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
@@ -269,25 +317,98 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            _stats.CountDraw(part.TriangleCount);
         }
         DrawnLastFrame++;
     }
 
-    /// <summary>Hands the shader only the lights that reach this mesh, so most fragments skip the light loop.</summary>
-    private void SelectLights(Vector3 center, float radius)
+    /// <summary>
+    /// Streams the small plain meshes of this pass through the batcher, a draw call per group of meshes the same
+    /// lights reach (and per full buffer). Vertices are already in world space, so the model matrix is the identity.
+    /// </summary>
+    private void DrawBatches(Matrix4x4 viewProj, bool viewMirrored)
     {
-        int mask = 0, n = 0;
+        if (_batched.Count == 0) return;
+        _batched.Sort(ByLightsThenNearest.Instance);
+
+        var palette = _batcher.Palette();
+        if (palette.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(palette.Id);
+            _boundTexture = palette.Id;
+            _stats.CountStateChange();
+        }
+        var state = new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0));
+        if (!_hasMaterialState || !state.Equals(_materialState))
+        {
+            Uniform(_litLoc.BaseColor, state.BaseColor);
+            Uniform(_litLoc.Emission, state.Emission);
+            Uniform(_litLoc.Unlit, state.Unlit);
+            Uniform(_litLoc.UvTransform, state.Uv);
+            _materialState = state;
+            _hasMaterialState = true;
+            _stats.CountStateChange();
+        }
+        int cull = viewMirrored ? CullFront : CullBack;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+            _stats.CountStateChange();
+        }
+        if (_litLoc.Model >= 0) Rlgl.SetUniformMatrix(_litLoc.Model, Matrix4x4.Identity);
+        if (_litLoc.Normal >= 0) Rlgl.SetUniformMatrix(_litLoc.Normal, Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(_litLoc.Mvp, Matrix4x4.Transpose(viewProj));
+
+        int lights = _batched[0].Lights;
+        for (int i = 0; i < _batched.Count; i++)
+        {
+            var (r, mask, _) = _batched[i];
+            var mesh = r.Mesh!;
+            if (mask != lights || !_batcher.Fits(mesh))
+            {
+                SubmitBatch(lights);
+                lights = mask;
+            }
+            _batcher.Append(mesh, r.Transform.LocalToWorld, _batcher.Slot(r.Material.Color));
+            DrawnLastFrame++;
+        }
+        SubmitBatch(lights);
+    }
+
+    private void SubmitBatch(int lights)
+    {
+        if (_batcher.IsEmpty) return;
+        UseLights(lights);
+        int triangles = _batcher.Submit();
+        if (triangles > 0) _stats.CountDraw(triangles);
+    }
+
+    /// <summary>Hands the shader only the lights that reach this mesh, so most fragments skip the light loop.</summary>
+    private void SelectLights(Vector3 center, float radius) => UseLights(LightMask(center, radius));
+
+    private int LightMask(Vector3 center, float radius)
+    {
+        int mask = 0;
         for (int i = 0; i < _lightCount; i++)
         {
             var p = _lightPosition[i];
             bool reaches = _lightDirection[i].W < 0.5f
                 || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) < (p.W + radius) * (p.W + radius);
-            if (!reaches) continue;
-            mask |= 1 << i;
-            _slots[n++] = i;
+            if (reaches) mask |= 1 << i;
         }
+        return mask;
+    }
+
+    private void UseLights(int mask)
+    {
         if (mask == _slotMask) return;
         _slotMask = mask;
+        _stats.CountStateChange();
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+            if ((mask & (1 << i)) != 0) _slots[n++] = i;
         if (n > 0)
             fixed (int* slots = _slots) Rlgl.SetUniform(_litLoc.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
         Uniform(_litLoc.LightSlotCount, n);
@@ -296,6 +417,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void BeginLit()
     {
         Rlgl.EnableShader(_lit.Id);
+        _stats.CountStateChange();
         _slotMask = -1;
         if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
         _boundTexture = uint.MaxValue;
@@ -320,17 +442,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
     }
 
-    private sealed class NearestMeshFirst : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
+    private const float BackdropRadius = 600f;
+
+    private sealed class ByStateThenNearest : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
     {
-        public static readonly NearestMeshFirst Instance = new();
+        public static readonly ByStateThenNearest Instance = new();
         public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
-            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => a.Distance.CompareTo(b.Distance);
+            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b)
+        {
+            // Backdrops (the ground) last: drawn first they would be shaded under everything that covers them.
+            int c0 = (a.Radius > BackdropRadius).CompareTo(b.Radius > BackdropRadius);
+            if (c0 != 0) return c0;
+            var ma = a.Renderer.Material;
+            var mb = b.Renderer.Material;
+            if (!ReferenceEquals(ma, mb))
+            {
+                int c = TextureKey(ma).CompareTo(TextureKey(mb));
+                if (c != 0) return c;
+                c = ma.Unlit.CompareTo(mb.Unlit);
+                if (c != 0) return c;
+                c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(ma).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mb));
+                if (c != 0) return c;
+            }
+            return a.Distance.CompareTo(b.Distance);
+        }
+
+        private static int TextureKey(EngineMaterial m) => m.RenderTexture?.Id ?? m.Texture?.Id ?? 0;
     }
 
     private sealed class NearestFirst : IComparer<(Light Light, float Score)>
     {
         public static readonly NearestFirst Instance = new();
         public int Compare((Light Light, float Score) a, (Light Light, float Score) b) => a.Score.CompareTo(b.Score);
+    }
+
+    private sealed class ByLightsThenNearest : IComparer<(MeshRenderer Renderer, int Lights, float Distance)>
+    {
+        public static readonly ByLightsThenNearest Instance = new();
+        public int Compare((MeshRenderer Renderer, int Lights, float Distance) a, (MeshRenderer Renderer, int Lights, float Distance) b)
+        {
+            int c = a.Lights.CompareTo(b.Lights);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        }
     }
 
     private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv);
@@ -443,6 +596,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _gpu.Dispose();
+        _batcher.Dispose();
         _particles.Dispose();
         // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
         Rl.UnloadShader(_lit);

@@ -22,6 +22,9 @@ public sealed class RenderWorld
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
     public IReadOnlyList<Animator> Animators => _animators;
 
+    /// <summary>Counts from the last frame the renderer drew.</summary>
+    public RenderStats Stats { get; } = new();
+
     /// <summary>Cameras in drawing order: render-texture cameras first, then by depth.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder
     {

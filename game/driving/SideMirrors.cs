@@ -13,10 +13,10 @@ namespace Velmora.Game.Driving;
 /// </summary>
 public sealed class SideMirrors
 {
-    public const int PictureWidth = 320;
-
-    // Close to the 210 x 120 picture of the screen panels, so neither copy looks stretched.
-    public const int PictureHeight = 182;
+    // A mirror costs a pass over the scene per picture pixel too: a little above the 210 x 120 of the screen
+    // panels at 1280x720 is sharp enough, and the same shape, so neither copy looks stretched.
+    public const int PictureWidth = 256;
+    public const int PictureHeight = 146;
     public const float FieldOfView = 40f;
 
     // The view is turned this far out from straight back, and tipped down, so the flank is a sliver on the inner

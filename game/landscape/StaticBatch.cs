@@ -5,7 +5,9 @@ using Velmora.Engine.Render;
 namespace Velmora.Game.Landscape;
 
 /// <summary>
-/// Collects unmoving scenery and merges it into one mesh per material, so a whole town costs a handful of draws.
+/// Collects unmoving scenery and merges it into a few meshes per area of the map. Plain coloured pieces all share one
+/// mesh per area, their colours read from a small palette texture, so a town costs a handful of draws; glowing,
+/// textured or see-through pieces keep one mesh per material and area.
 /// </summary>
 public sealed class StaticBatch
 {
@@ -14,19 +16,51 @@ public sealed class StaticBatch
     private static readonly Mesh UnitPatch = MeshBuilder.Plane(1, 1);
     private static readonly Mesh UnitSphere = MeshBuilder.Sphere(0.5f, 8, 12);
 
-    /// <summary>Side of the square tiles scenery is grouped into, so the camera can skip tiles out of view.</summary>
-    public const float TileSize = 120f;
+    /// <summary>Side of the square areas scenery is grouped into, so the camera can skip areas out of view.</summary>
+    public const float DefaultTileSize = 240f;
 
-    private readonly Dictionary<(Material Material, int X, int Z), MeshBuilder> _parts = new(new TileKey());
+    /// <summary>raylib meshes index with 16 bits; a merged mesh is closed before it passes this many vertices.</summary>
+    public const int MaxVertices = 65535;
 
-    public int PartCount => _parts.Count;
+    /// <summary>Colours one palette texture holds; more start another palette.</summary>
+    public const int PaletteSize = 256;
+
+    private readonly Dictionary<(Material? Material, int Page, int X, int Z), List<MeshBuilder>> _parts = new(new TileKey());
+    private readonly List<Color> _colours = new();
+    private readonly Dictionary<Color, int> _colourIndex = new();
+    private readonly int _maxVertices;
+
+    public StaticBatch(float tileSize = DefaultTileSize, int maxVertices = MaxVertices)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "a merged mesh must hold at least one triangle");
+        TileSize = tileSize;
+        _maxVertices = maxVertices;
+    }
+
+    public float TileSize { get; }
+
+    /// <summary>Meshes <see cref="Emit"/> will make.</summary>
+    public int PartCount => _parts.Values.Sum(l => l.Count(b => b.VertexCount > 0));
+
+    /// <summary>Pieces that only differ by colour can share a mesh through the palette.</summary>
+    public static bool Plain(Material m) =>
+        m.Texture is null && m.RenderTexture is null && !m.Transparent && !m.Unlit && m.Emission == Color.Black && m.Color.A >= 1f;
 
     public void Add(Mesh mesh, Matrix4x4 transform, Material material)
     {
+        if (mesh.Vertices.Length > _maxVertices)
+            throw new ArgumentException($"a piece of scenery has {mesh.Vertices.Length} vertices, more than the {_maxVertices} one mesh can hold");
         var at = transform.Translation;
-        var key = (material, (int)MathF.Floor(at.X / TileSize), (int)MathF.Floor(at.Z / TileSize));
-        if (!_parts.TryGetValue(key, out var b)) _parts[key] = b = new MeshBuilder();
-        b.Append(mesh, transform);
+        int x = (int)MathF.Floor(at.X / TileSize), z = (int)MathF.Floor(at.Z / TileSize);
+        bool plain = Plain(material);
+        int colour = plain ? ColourIndex(material.Color) : 0;
+        // Plain pieces group by palette page alone (no material); the rest by what their material looks like.
+        var key = plain ? ((Material?)null, colour / PaletteSize, x, z) : (material, 0, x, z);
+        if (!_parts.TryGetValue(key, out var builders)) _parts[key] = builders = new List<MeshBuilder> { new() };
+        var b = builders[^1];
+        if (b.VertexCount + mesh.Vertices.Length > _maxVertices) builders.Add(b = new MeshBuilder());
+        if (plain) AppendColoured(b, mesh, transform, PaletteUv(colour % PaletteSize));
+        else b.Append(mesh, transform);
     }
 
     public void Box(Vector3 centre, Vector3 size, float yawDegrees, Material m) =>
@@ -42,28 +76,79 @@ public sealed class StaticBatch
     public void Sphere(Vector3 centre, Vector3 size, Material m) =>
         Add(UnitSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), m);
 
-    /// <summary>Creates one object per material under <paramref name="parent"/>.</summary>
+    /// <summary>Creates one object per merged mesh under <paramref name="parent"/>.</summary>
     public void Emit(Transform parent, string name)
     {
+        var palettes = new Dictionary<int, Material>();
         int i = 0;
-        foreach (var ((material, _, _), builder) in _parts)
+        foreach (var ((material, page, _, _), builders) in _parts)
         {
-            if (builder.VertexCount == 0) continue;
-            var go = new GameObject($"{name}{i++}", parent);
-            go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = material, CastShadows = true });
+            var shown = material ?? Palette(palettes, page);
+            foreach (var builder in builders)
+            {
+                if (builder.VertexCount == 0) continue;
+                var go = new GameObject($"{name}{i++}", parent);
+                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = true });
+            }
         }
         _parts.Clear();
+        _colours.Clear();
+        _colourIndex.Clear();
     }
 
-    /// <summary>Pieces in the same tile with materials that look the same share a mesh.</summary>
-    private sealed class TileKey : IEqualityComparer<(Material Material, int X, int Z)>
+    private int ColourIndex(Color c)
+    {
+        if (_colourIndex.TryGetValue(c, out var i)) return i;
+        _colourIndex[c] = i = _colours.Count;
+        _colours.Add(c);
+        return i;
+    }
+
+    /// <summary>The middle of the colour's texel, so filtering never blends in a neighbour.</summary>
+    private static Vector2 PaletteUv(int slot) => new((slot + 0.5f) / PaletteSize, 0.5f);
+
+    private Material Palette(Dictionary<int, Material> made, int page)
+    {
+        if (made.TryGetValue(page, out var m)) return m;
+        var texture = new Texture(PaletteSize, 1) { Name = "scenery palette", PointFilter = true };
+        for (int s = 0; s < PaletteSize; s++)
+        {
+            int c = page * PaletteSize + s;
+            texture.SetPixel(s, 0, c < _colours.Count ? _colours[c] : Color.White);
+        }
+        texture.MarkChanged();
+        made[page] = m = new Material(Color.White) { Texture = texture };
+        return m;
+    }
+
+    /// <summary>Like <see cref="MeshBuilder.Append"/>, with every vertex pointing at one palette texel.</summary>
+    private static void AppendColoured(MeshBuilder b, Mesh mesh, Matrix4x4 transform, Vector2 uv)
+    {
+        int start = b.VertexCount;
+        var normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            b.AddVertex(Vector3.Transform(mesh.Vertices[i], transform), n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY, uv);
+        }
+        bool flip = transform.GetDeterminant() < 0;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            if (flip) b.AddTriangle(start + mesh.Indices[i], start + mesh.Indices[i + 2], start + mesh.Indices[i + 1]);
+            else b.AddTriangle(start + mesh.Indices[i], start + mesh.Indices[i + 1], start + mesh.Indices[i + 2]);
+        }
+    }
+
+    /// <summary>Pieces in the same area with materials that look the same share a mesh.</summary>
+    private sealed class TileKey : IEqualityComparer<(Material? Material, int Page, int X, int Z)>
     {
         private static readonly MaterialKey Materials = new();
 
-        public bool Equals((Material Material, int X, int Z) a, (Material Material, int X, int Z) b) =>
-            a.X == b.X && a.Z == b.Z && Materials.Equals(a.Material, b.Material);
+        public bool Equals((Material? Material, int Page, int X, int Z) a, (Material? Material, int Page, int X, int Z) b) =>
+            a.X == b.X && a.Z == b.Z && a.Page == b.Page && Materials.Equals(a.Material, b.Material);
 
-        public int GetHashCode((Material Material, int X, int Z) k) => HashCode.Combine(Materials.GetHashCode(k.Material), k.X, k.Z);
+        public int GetHashCode((Material? Material, int Page, int X, int Z) k) =>
+            HashCode.Combine(k.Material is null ? 0 : Materials.GetHashCode(k.Material), k.Page, k.X, k.Z);
     }
 
     private sealed class MaterialKey : IEqualityComparer<Material>

@@ -11,7 +11,7 @@ public static class ModeSurroundings
     public static GameObject Country()
     {
         var root = new GameObject("Mode1Env");
-        var batch = new StaticBatch();
+        var batch = new StaticBatch(tileSize: 1000f); // far off: a few big areas are enough
         var rock = new Material(new Color(0.42f, 0.5f, 0.45f));
         var snow = new Material(new Color(0.9f, 0.92f, 0.95f));
         for (int i = 0; i < 14; i++)
@@ -29,7 +29,7 @@ public static class ModeSurroundings
     public static GameObject Town()
     {
         var root = new GameObject("Mode2Env");
-        var batch = new StaticBatch();
+        var batch = new StaticBatch(tileSize: 1000f); // far off: a few big areas are enough
         var far = new Material(new Color(0.55f, 0.6f, 0.68f));
         for (int i = 0; i < 40; i++)
         {
