@@ -14,11 +14,12 @@ public class ModelGeometryTests(ITestOutputHelper output)
     private readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 N, float D, Color Colour, string Part);
 
     /// <summary>Every front face drawn under <paramref name="root"/>, in world space, with the colour it is drawn in.</summary>
-    private static List<Face> Faces(GameObject root)
+    private static List<Face> Faces(GameObject root, string? only = null)
     {
         var faces = new List<Face>();
         foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
         {
+            if (only != null && !mr.GameObject.Name.StartsWith(only, StringComparison.Ordinal)) continue;
             if (mr.Mesh is not { } mesh || mr.Material is not { } mat) continue;
             var m = mr.Transform.LocalToWorld;
             for (int i = 0; i < mesh.Indices.Length; i += 3)
@@ -29,6 +30,8 @@ public class ModelGeometryTests(ITestOutputHelper output)
                 var cross = Vector3.Cross(b - a, c - a);
                 if (cross.LengthSquared() < 1e-10f) continue;
                 var n = Vector3.Normalize(cross);
+                // Undersides at ground level face into the ground, where no camera goes.
+                if (n.Y < -0.9f && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < 0.05f) continue;
                 faces.Add(new Face(a, b, c, n, Vector3.Dot(n, a), mat.Color, mr.GameObject.Name));
             }
         }
@@ -47,7 +50,7 @@ public class ModelGeometryTests(ITestOutputHelper output)
                 {
                     var (p, q) = (list[i], list[j]);
                     if (p.Colour == q.Colour || !Overlap(p, q)) continue;
-                    found.Add($"{p.Part} and {q.Part} at {p.A} facing {p.N}");
+                    found.Add($"{p.Part} ({p.Colour}) and {q.Part} ({q.Colour}) at {p.A} facing {p.N}");
                 }
         }
         return found;
@@ -103,5 +106,22 @@ public class ModelGeometryTests(ITestOutputHelper output)
         // A box is 12 triangles; every digit lights at least two bars and at most seven.
         Assert.InRange(mesh.TriangleCount, digits * 2 * 12, digits * 7 * 12);
         Assert.True(mesh.Bounds.Max.X - mesh.Bounds.Min.X > digits * 0.1f, "digits sit side by side");
+    }
+
+    [Theory]
+    [InlineData(1, 7, 120_000)]
+    [InlineData(2, 7, 160_000)]
+    public void A_levels_scenery_has_no_flickering_faces_and_stays_under_its_triangle_budget(int mode, int level, int budget)
+    {
+        using var s = new Session(mode, level);
+        var scenery = s.World.Find($"Level{level:00}")!;
+        // The batched scenery; the people waiting at the stop are figures of their own.
+        var faces = Faces(scenery, "Scenery");
+        output.WriteLine($"mode {mode} level {level}: {faces.Count} scenery triangles");
+        var fights = Fights(faces);
+        foreach (var f in fights.Select(f => f[..f.IndexOf(" at ")]).GroupBy(f => f).OrderByDescending(g => g.Count()).Take(12)) output.WriteLine($"{f.Count()} x {f.Key}");
+        foreach (var f in fights.GroupBy(f => f[..f.IndexOf(" at ")]).Select(g => g.First())) output.WriteLine(f);
+        Assert.True(fights.Count == 0, $"{fights.Count} flickering pairs, e.g. {string.Join("; ", fights.Take(4))}");
+        Assert.InRange(faces.Count, 1000, budget);
     }
 }
