@@ -83,10 +83,10 @@ public static class VehicleModelBuilder
             trims.AddBox(new Vector3(0, floor + 0.14f, frontZ + 0.09f), new Vector3(W + 0.04f, 0.3f, 0.2f));
             trims.AddBox(new Vector3(0, floor + 0.14f, backZ - 0.09f), new Vector3(W + 0.04f, 0.3f, 0.2f));
             // The destination sign over the windscreen, its route number lit.
-            float signY = (windowTop + H - 0.1f) / 2;
-            float signH = MathF.Min(0.3f, H - windowTop - 0.06f);
+            float signY = (windowTop + H - 0.06f) / 2;
+            float signH = MathF.Min(0.32f, H - windowTop - 0.04f);
             inside.AddBox(new Vector3(0, signY, frontZ + 0.03f), new Vector3(W * 0.7f, signH, 0.06f));
-            VehicleShapes.RouteNumber(lit, new Vector3(0, signY, frontZ + 0.065f), signH * 0.62f, RouteFor(design));
+            VehicleShapes.RouteNumber(lit, new Vector3(0, signY, frontZ + 0.065f), signH * 0.78f, RouteFor(design));
             VehicleShapes.RouteNumber(lit, new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f + (windowTop - windowBottom) * 0.3f - 0.15f, backZ - 0.04f), 0.2f, RouteFor(design), -1f);
             switch (style)
             {
@@ -238,7 +238,8 @@ public static class VehicleModelBuilder
         rig.WheelSpins = spins;
 
         // Three doors on the kerb side, hinged at their front edge.
-        var doorH = bus ? H - floor - 0.35f : H - floor - 0.6f;
+        // A double-decker's doors open on the lower deck only.
+        var doorH = b.Style == "double" ? (H - floor) * 0.5f - 0.25f : bus ? H - floor - 0.35f : H - floor - 0.6f;
         // A country vehicle's riders sit in the open back, under no roof, so its middle door opens there, behind the cab.
         var cabBack = backZ + L * 0.35f;
         var doorZ = bus ? new[] { frontZ - 1.2f, 0.2f, backZ + 1.6f } : new[] { frontZ - 1.7f, cabBack - 0.6f, backZ + 0.3f };
