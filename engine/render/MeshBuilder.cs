@@ -112,6 +112,65 @@ public sealed class MeshBuilder
             }
     }
 
+    /// <summary>
+    /// A convex outline in the XY plane pushed along Z from <paramref name="z0"/> to <paramref name="z1"/>, capped at both
+    /// ends (a rounded roof, a bumper). The outline runs anticlockwise seen from +Z; each side gets its own flat normal.
+    /// </summary>
+    public void AddExtrusion(IReadOnlyList<Vector2> outline, float z0, float z1, Matrix4x4? transform = null)
+    {
+        Vector3 P(Vector2 q, float z) => transform is { } m ? Vector3.Transform(new Vector3(q.X, q.Y, z), m) : new Vector3(q.X, q.Y, z);
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            AddQuad(P(a, z0), P(b, z0), P(b, z1), P(a, z1));
+        }
+        // Caps: a fan over the convex outline.
+        var front = P(outline[0], z1);
+        var back = P(outline[0], z0);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Tri(front, P(outline[i], z1), P(outline[i + 1], z1));
+            Tri(back, P(outline[i + 1], z0), P(outline[i], z0));
+        }
+    }
+
+    /// <summary>An upright cone or truncated cone (a tree's crown, a lamp shade) from its base centre.</summary>
+    public void AddFrustum(Vector3 baseCenter, float baseRadius, float topRadius, float height, int segments = 8, bool bottomCap = true)
+    {
+        var top = baseCenter + Vector3.UnitY * height;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var b0 = baseCenter + d0 * baseRadius;
+            var b1 = baseCenter + d1 * baseRadius;
+            if (topRadius <= 0) Tri(b0, top, b1);
+            else AddQuad(b1, b0, top + d0 * topRadius, top + d1 * topRadius);
+            if (topRadius > 0) Tri(top, top + d1 * topRadius, top + d0 * topRadius);
+            if (bottomCap) Tri(baseCenter, b0, b1);
+        }
+    }
+
+    /// <summary>One flat-shaded triangle; it faces along cross(b - a, c - a).</summary>
+    public void Tri(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var cross = Vector3.Cross(b - a, c - a);
+        if (cross.LengthSquared() < 1e-12f) return;
+        var n = Vector3.Normalize(cross);
+        AddTriangle(AddVertex(a, n, new Vector2(0, 1)), AddVertex(b, n, new Vector2(1, 1)), AddVertex(c, n, new Vector2(0.5f, 0)));
+    }
+
+    /// <summary>An upright cone centred on its base.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 8)
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(Vector3.Zero, radius, 0, height, segments);
+        return b.Build("cone");
+    }
+
     /// <summary>Adds a whole mesh moved by <paramref name="transform"/> (for merging many static pieces into one draw).</summary>
     public void Append(Mesh mesh, Matrix4x4 transform)
     {

@@ -30,6 +30,9 @@ public static class VehicleModelBuilder
         var seat = new Material(new Color(0.22f, 0.28f, 0.45f));
         var headlamp = new Material(new Color(1f, 0.97f, 0.85f)) { Emission = new Color(0.9f, 0.88f, 0.75f) };
         var tailLamp = new Material(new Color(0.8f, 0.08f, 0.05f)) { Emission = new Color(0.6f, 0.05f, 0.03f) };
+        var signLamp = new Material(new Color(1f, 0.7f, 0.15f)) { Emission = new Color(0.95f, 0.6f, 0.1f) };
+        var rimMetal = new Material(new Color(0.78f, 0.79f, 0.8f));
+        var tails = new MeshBuilder();
 
         bool bus = b.Style is "city" or "coach" or "double" or "school" or "minibus" or "electric";
         float L = b.Length, W = b.Width, H = b.Height, r = b.WheelRadius;
@@ -46,12 +49,21 @@ public static class VehicleModelBuilder
         var windscreen = new MeshBuilder();
         var inside = new MeshBuilder();
 
+        var wells = new MeshBuilder();
+        var lit = new MeshBuilder();
+        var roofs = new MeshBuilder();
+        var axles = new[] { b.Wheelbase / 2, -b.Wheelbase / 2 };
+        float archTop = 2 * r + 0.08f, archHalf = r + 0.14f;
+        string style = b.Style;
         if (bus)
         {
-            float windowBottom = floor + (H - floor) * 0.38f;
-            float windowTop = H - 0.25f;
-            shell.AddBox(new Vector3(0, (floor + windowBottom) / 2, 0), new Vector3(W, windowBottom - floor, L));          // lower body
-            shell.AddBox(new Vector3(0, windowTop + (H - windowTop) / 2, 0), new Vector3(W, H - windowTop, L));              // roof band
+            float band = style switch { "electric" => 0.33f, "double" => 0.26f, "coach" => 0.46f, "school" => 0.42f, "minibus" => 0.4f, _ => 0.38f };
+            float windowBottom = MathF.Max(floor + (H - floor) * band, archTop + 0.25f);
+            float roofBand = style == "double" ? 0.32f : 0.36f;
+            float windowTop = H - roofBand;
+            VehicleShapes.LowerBody(shell, wells, W, backZ, frontZ, floor, windowBottom, archTop, axles, archHalf);
+            // A roof rounded over its long edges; the minibus wears its roof in the trim colour.
+            VehicleShapes.RoundedRoof(style == "minibus" ? trims : shell, W, windowTop, H, 0.3f, backZ, frontZ);
             // The back is closed; the front keeps only corner pillars so the windscreen can be seen through.
             shell.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, backZ + 0.08f), new Vector3(W, windowTop - windowBottom, 0.16f));
             foreach (var x in new[] { -W / 2 + 0.12f, W / 2 - 0.12f })
@@ -59,23 +71,67 @@ public static class VehicleModelBuilder
             for (float z = backZ + 0.6f; z < frontZ - 0.5f; z += 1.6f)                                                       // pillars
                 foreach (var x in new[] { -W / 2 + 0.05f, W / 2 - 0.05f })
                     shell.AddBox(new Vector3(x, (windowBottom + windowTop) / 2, z), new Vector3(0.12f, windowTop - windowBottom, 0.12f));
-            panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, 0), new Vector3(W - 0.04f, windowTop - windowBottom, L - 0.3f));
-            windscreen.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f, frontZ + 0.01f), new Vector3(W - 0.2f, windowTop - windowBottom + 0.5f, 0.04f));
-            wiperBase = new Vector3(0, (windowBottom + windowTop) / 2 - 0.1f - (windowTop - windowBottom + 0.5f) / 2 + 0.1f, frontZ + 0.05f);
+            panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2, 0), new Vector3(W - 0.04f, windowTop - windowBottom - 0.02f, L - 0.3f));
+            float screenTop = windowTop - 0.02f, screenBottom = windowBottom - 0.3f;
+            windscreen.AddBox(new Vector3(0, (screenBottom + screenTop) / 2, frontZ + 0.01f), new Vector3(W - 0.2f, screenTop - screenBottom, 0.04f));
+            wiperBase = new Vector3(0, screenBottom + 0.1f, frontZ + 0.05f);
             wiperLength = MathF.Min(1.1f, (windowTop - windowBottom) * 0.75f);
             panes.AddBox(new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f, backZ - 0.01f), new Vector3(W - 0.5f, (windowTop - windowBottom) * 0.6f, 0.04f));
-            trims.AddBox(new Vector3(0, windowBottom - 0.12f, 0), new Vector3(W + 0.03f, 0.22f, L + 0.02f));                // stripe
-            trims.AddBox(new Vector3(0, floor + 0.12f, 0), new Vector3(W + 0.04f, 0.24f, L + 0.04f));                     // skirt
-            if (b.Style == "double")
-                trims.AddBox(new Vector3(0, H * 0.55f, 0), new Vector3(W + 0.03f, 0.25f, L + 0.02f));                     // between the decks
-            if (b.Style == "coach")
-                shell.AddBox(new Vector3(0, H + 0.15f, -L * 0.1f), new Vector3(W * 0.7f, 0.3f, L * 0.5f));                // roof pod
+            float stripe = MathF.Max(windowBottom - 0.12f, archTop + 0.12f);
+            trims.AddBox(new Vector3(0, stripe, 0), new Vector3(W + 0.03f, 0.22f, L + 0.02f));                              // stripe
+            // Bumpers, proud of the body at both ends.
+            trims.AddBox(new Vector3(0, floor + 0.14f, frontZ + 0.09f), new Vector3(W + 0.04f, 0.3f, 0.2f));
+            trims.AddBox(new Vector3(0, floor + 0.14f, backZ - 0.09f), new Vector3(W + 0.04f, 0.3f, 0.2f));
+            // The destination sign over the windscreen, its route number lit.
+            float signY = (windowTop + H - 0.06f) / 2;
+            float signH = MathF.Min(0.32f, H - windowTop - 0.04f);
+            inside.AddBox(new Vector3(0, signY, frontZ + 0.03f), new Vector3(W * 0.7f, signH, 0.06f));
+            VehicleShapes.RouteNumber(lit, new Vector3(0, signY, frontZ + 0.065f), signH * 0.78f, RouteFor(design));
+            VehicleShapes.RouteNumber(lit, new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f + (windowTop - windowBottom) * 0.3f - 0.15f, backZ - 0.04f), 0.2f, RouteFor(design), -1f);
+            switch (style)
+            {
+                case "double":
+                {
+                    // Two decks: a painted band between two rows of windows, and a second row of seats upstairs.
+                    float deck = floor + (H - floor) * 0.5f;
+                    trims.AddBox(new Vector3(0, deck, 0), new Vector3(W + 0.05f, 0.42f, L + 0.02f));
+                    for (float z = frontZ - 1.2f; z > backZ + 1f; z -= 1.1f)
+                        foreach (var x in new[] { -W / 2 + 0.55f, -W / 2 + 1.0f, W / 2 - 1.0f, W / 2 - 0.55f })
+                        {
+                            inside.AddBox(new Vector3(x, deck + 0.6f, z), new Vector3(0.42f, 0.12f, 0.45f));
+                            inside.AddBox(new Vector3(x, deck + 0.95f, z - 0.22f), new Vector3(0.42f, 0.65f, 0.08f));
+                        }
+                    break;
+                }
+                case "coach":
+                    roofs.AddBox(new Vector3(0, H + 0.14f, -L * 0.1f), new Vector3(W * 0.7f, 0.28f, L * 0.5f));             // roof pod
+                    foreach (var side in new[] { -1f, 1f })                                                               // luggage hatches
+                        for (float z = -b.Wheelbase / 2 + archHalf + 0.9f; z < b.Wheelbase / 2 - archHalf - 0.4f; z += 1.5f)
+                            wells.AddBox(new Vector3(side * (W / 2 + 0.005f), (floor + archTop) / 2 + 0.1f, z), new Vector3(0.02f, 0.05f, 1.3f));
+                    break;
+                case "school":
+                    foreach (var y in new[] { floor + 0.3f, archTop + 0.06f })                                           // rub rails
+                        trims.AddBox(new Vector3(0, y, 0), new Vector3(W + 0.03f, 0.08f, L + 0.02f));
+                    foreach (var x in new[] { -W / 2 + 0.25f, W / 2 - 0.25f })                                           // warning lamps
+                        tails.AddBox(new Vector3(x, windowTop + 0.12f, frontZ + 0.03f), new Vector3(0.2f, 0.14f, 0.06f));
+                    break;
+                case "electric":
+                    roofs.AddBox(new Vector3(0, H + 0.12f, -0.4f), new Vector3(W * 0.8f, 0.24f, L * 0.62f));             // battery pack
+                    break;
+                case "minibus":
+                    foreach (var x in new[] { -W / 2 + 0.2f, W / 2 - 0.2f })                                             // roof rails
+                        roofs.AddBox(new Vector3(x, H + 0.06f, -0.3f), new Vector3(0.06f, 0.08f, L * 0.6f));
+                    break;
+                default:
+                    roofs.AddBox(new Vector3(0, H + 0.16f, -0.5f), new Vector3(W * 0.55f, 0.32f, 2.2f));                 // air conditioning
+                    break;
+            }
             // Seats in pairs either side of the aisle, facing forward.
             var seats = new List<Transform>();
             for (float z = frontZ - 3.2f; z > backZ + 1f; z -= 1.1f)
                 foreach (var x in new[] { -W / 2 + 0.55f, -W / 2 + 1.0f, W / 2 - 1.0f, W / 2 - 0.55f })
                 {
-                    inside.AddBox(new Vector3(x, floor + 0.45f, z), new Vector3(0.42f, 0.12f, 0.45f));
+                    inside.AddBox(new Vector3(x, floor + 0.45f, z), new Vector3(0.42f, 0.12f, 0.44f));
                     inside.AddBox(new Vector3(x, floor + 0.8f, z - 0.22f), new Vector3(0.42f, 0.65f, 0.08f));
                     var s = new GameObject("Seat", body.Transform);
                     s.Transform.LocalPosition = new Vector3(x, floor + 0.5f, z);
@@ -87,7 +143,7 @@ public static class VehicleModelBuilder
         {
             float bonnetTop = floor + 0.7f;
             float cabinBack = backZ + L * 0.35f; // the cab's roof ends here; behind it the back is open
-            shell.AddBox(new Vector3(0, (floor + bonnetTop) / 2, 0), new Vector3(W, bonnetTop - floor, L));
+            VehicleShapes.LowerBody(shell, wells, W, backZ, frontZ, floor, bonnetTop, MathF.Min(archTop, bonnetTop - 0.15f), axles, archHalf);
             shell.AddBox(new Vector3(0, H - 0.06f, (cabinBack + frontZ - 1.3f) / 2), new Vector3(W, 0.12f, frontZ - 1.3f - cabinBack));
             foreach (var x in new[] { -W / 2 + 0.06f, W / 2 - 0.06f })
                 foreach (var z in new[] { frontZ - 1.3f, cabinBack })
@@ -95,10 +151,10 @@ public static class VehicleModelBuilder
             windscreen.AddBox(new Vector3(0, (bonnetTop + H) / 2, frontZ - 1.3f), new Vector3(W - 0.2f, H - bonnetTop - 0.1f, 0.05f));
             wiperBase = new Vector3(0, bonnetTop + 0.08f, frontZ - 1.3f + 0.05f);
             wiperLength = MathF.Min(0.6f, (H - bonnetTop) * 0.7f);
-            trims.AddBox(new Vector3(0, floor + 0.05f, frontZ - 0.05f), new Vector3(W + 0.1f, 0.25f, 0.2f));             // bumper
-            trims.AddBox(new Vector3(0, floor + 0.05f, backZ + 0.05f), new Vector3(W + 0.1f, 0.25f, 0.2f));
-            if (b.Style == "safari")
-                trims.AddBox(new Vector3(0, H + 0.12f, (cabinBack + backZ) / 2 + 0.6f), new Vector3(W, 0.08f, (cabinBack - backZ) * 0.9f));
+            trims.AddBox(new Vector3(0, floor + 0.05f, frontZ + 0.03f), new Vector3(W + 0.1f, 0.25f, 0.2f));             // bumper
+            trims.AddBox(new Vector3(0, floor + 0.05f, backZ - 0.03f), new Vector3(W + 0.1f, 0.25f, 0.2f));
+            trims.AddBox(new Vector3(0, bonnetTop - 0.2f, frontZ + 0.015f), new Vector3(W * 0.5f, 0.3f, 0.03f));        // grille
+            CountryKit(b, style, roofs, trims, wells, lit, W, L, H, frontZ, backZ, bonnetTop, cabinBack, r);
             var seats = new List<Transform>();
             for (float z = frontZ - 2.2f; z > backZ + 0.6f; z -= 0.95f)
                 foreach (var x in new[] { -W / 4, W / 4 })
@@ -113,6 +169,9 @@ public static class VehicleModelBuilder
         }
 
         Part(body, "Shell", shell, paint);
+        Part(body, "WheelArches", wells, dark);
+        Part(body, "RoofFittings", roofs, trim);
+        if (lit.VertexCount > 0) Part(body, "RouteSign", lit, signLamp);
         Part(body, "Trim", trims, trim);
         Part(body, "Interior", inside, seat);
         rig.Glass = [Part(body, "Windscreen", windscreen, windscreenGlass), Part(body, "Glazing", panes, glass)];
@@ -120,12 +179,11 @@ public static class VehicleModelBuilder
 
         // Lamps: headlamps at the front corners, tail lamps at the back.
         var lamps = new MeshBuilder();
-        var tails = new MeshBuilder();
         foreach (var x in new[] { -W / 2 + 0.35f, W / 2 - 0.35f })
-        {
             lamps.AddBox(new Vector3(x, floor + 0.45f, frontZ + 0.02f), new Vector3(0.35f, 0.22f, 0.05f));
-            tails.AddBox(new Vector3(x, floor + 0.6f, backZ - 0.02f), new Vector3(0.25f, 0.35f, 0.05f));
-        }
+        // A country vehicle's tailgate covers its back, so its tail lamps sit in the corners beside it.
+        foreach (var x in bus ? new[] { -W / 2 + 0.35f, W / 2 - 0.35f } : new[] { -W / 2 + 0.06f, W / 2 - 0.06f })
+            tails.AddBox(new Vector3(x, floor + 0.6f, backZ - 0.02f), new Vector3(bus ? 0.25f : 0.1f, 0.35f, 0.05f));
         Part(body, "Headlamps", lamps, headlamp);
         var beams = new GameObject("HeadlightBeams", body.Transform);
         beams.Transform.LocalPosition = new Vector3(0, floor + 0.8f, frontZ + 0.5f);
@@ -158,10 +216,11 @@ public static class VehicleModelBuilder
         var pivots = new Transform[4];
         var spins = new Transform[4];
         var tyre = MeshBuilder.Cylinder(r, r * 0.7f, 18);
-        var hub = MeshBuilder.Cylinder(r * 0.55f, r * 0.72f, 10);
+        var hub = VehicleShapes.Rim(r * 0.6f, r * 0.7f + 0.03f);
         for (int i = 0; i < 4; i++)
         {
-            float x = (i % 2 == 0 ? -1 : 1) * (W / 2 - r * 0.35f);
+            // Inset from the body side, so the tyre's face and the body's never share a plane.
+            float x = (i % 2 == 0 ? -1 : 1) * (W / 2 - 0.07f - r * 0.35f);
             float z = i < 2 ? b.Wheelbase / 2 : -b.Wheelbase / 2;
             var pivot = new GameObject(i switch { 0 => "WheelFL", 1 => "WheelFR", 2 => "WheelRL", _ => "WheelRR" }, model.Transform);
             pivot.Transform.LocalPosition = new Vector3(x, r, z);
@@ -171,7 +230,7 @@ public static class VehicleModelBuilder
             t.AddComponent(new MeshRenderer { Mesh = tyre, Material = dark });
             var h = new GameObject("Hub", spin.Transform);
             h.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-            h.AddComponent(new MeshRenderer { Mesh = hub, Material = trim });
+            h.AddComponent(new MeshRenderer { Mesh = hub, Material = rimMetal });
             pivots[i] = pivot.Transform;
             spins[i] = spin.Transform;
         }
@@ -179,7 +238,8 @@ public static class VehicleModelBuilder
         rig.WheelSpins = spins;
 
         // Three doors on the kerb side, hinged at their front edge.
-        var doorH = bus ? H - floor - 0.35f : H - floor - 0.6f;
+        // A double-decker's doors open on the lower deck only.
+        var doorH = b.Style == "double" ? (H - floor) * 0.5f - 0.25f : bus ? H - floor - 0.35f : H - floor - 0.6f;
         // A country vehicle's riders sit in the open back, under no roof, so its middle door opens there, behind the cab.
         var cabBack = backZ + L * 0.35f;
         var doorZ = bus ? new[] { frontZ - 1.2f, 0.2f, backZ + 1.6f } : new[] { frontZ - 1.7f, cabBack - 0.6f, backZ + 0.3f };
@@ -203,6 +263,71 @@ public static class VehicleModelBuilder
         rig.LeftMirror = Mirror(body.Transform, "LeftMirror", -1, W, frontZ, floor + (bus ? 2.1f : 1.2f), dark);
         rig.RightMirror = Mirror(body.Transform, "RightMirror", 1, W, frontZ, floor + (bus ? 2.1f : 1.2f), dark);
         return rig;
+    }
+
+    /// <summary>The number on a bus's destination sign: its place in the fleet's line of routes.</summary>
+    public static int RouteFor(VehicleFile design) => design.Body.Style switch
+    {
+        "city" => 7, "minibus" => 12, "school" => 24, "electric" => 38, "double" => 55, _ => 101,
+    };
+
+    /// <summary>What sets each country vehicle apart: bars, racks, a spare wheel or a load in the back.</summary>
+    private static void CountryKit(VehicleBody b, string style, MeshBuilder fittings, MeshBuilder trims, MeshBuilder dark, MeshBuilder lit,
+        float W, float L, float H, float frontZ, float backZ, float bonnetTop, float cabinBack, float r)
+    {
+        bool big = style switch { "jeep" => r >= 0.44f, "pickup" => W >= 2f, _ => L >= 5.6f };
+        float bedTop = bonnetTop + 0.45f;
+        switch (style)
+        {
+            case "jeep":
+                // An open back inside a roll cage.
+                foreach (var x in new[] { -W / 2 + 0.08f, W / 2 - 0.08f })
+                {
+                    dark.AddBox(new Vector3(x, (bonnetTop + H) / 2, backZ + 0.15f), new Vector3(0.08f, H - bonnetTop, 0.08f));
+                    dark.AddBox(new Vector3(x, H - 0.04f, (backZ + cabinBack) / 2 + 0.05f), new Vector3(0.08f, 0.08f, cabinBack - backZ - 0.2f));
+                }
+                if (big)
+                {
+                    dark.AddBox(new Vector3(0, bonnetTop - 0.25f, frontZ + 0.2f), new Vector3(W * 0.8f, 0.08f, 0.08f));         // bull bar
+                    foreach (var x in new[] { -W * 0.3f, W * 0.3f })
+                        dark.AddBox(new Vector3(x, bonnetTop - 0.45f, frontZ + 0.18f), new Vector3(0.08f, 0.5f, 0.08f));
+                    lit.AddBox(new Vector3(0, H + 0.08f, frontZ - 1.4f), new Vector3(W * 0.7f, 0.1f, 0.12f));               // light bar
+                }
+                else
+                {
+                    // A spare wheel on the tailgate.
+                    var octagon = new List<Vector2>();
+                    for (int i = 0; i < 8; i++) octagon.Add(new Vector2(MathF.Cos(MathF.Tau * (i + 0.5f) / 8), MathF.Sin(MathF.Tau * (i + 0.5f) / 8)) * r * 0.95f + new Vector2(0, bonnetTop + 0.05f));
+                    dark.AddExtrusion(octagon, backZ - 0.32f, backZ - 0.05f);
+                }
+                break;
+            case "pickup":
+                foreach (var x in new[] { -W / 2 + 0.05f, W / 2 - 0.05f })                                              // bed sides
+                    trims.AddBox(new Vector3(x, bonnetTop + 0.21f, (backZ + cabinBack) / 2), new Vector3(0.1f, 0.4f, cabinBack - backZ));
+                if (big)
+                {
+                    foreach (var x in new[] { -W / 2 + 0.15f, W / 2 - 0.15f })                                          // roll bar
+                        fittings.AddBox(new Vector3(x, (bonnetTop + H) / 2 + 0.1f, cabinBack - 0.4f), new Vector3(0.08f, H - bonnetTop + 0.2f, 0.08f));
+                    fittings.AddBox(new Vector3(0, H + 0.14f, cabinBack - 0.4f), new Vector3(W - 0.22f, 0.08f, 0.08f));
+                    lit.AddBox(new Vector3(0, H + 0.08f, frontZ - 1.4f), new Vector3(W * 0.6f, 0.1f, 0.12f));
+                }
+                else
+                    fittings.AddBox(new Vector3(0, bonnetTop + 0.25f, backZ + 0.35f), new Vector3(W * 0.55f, 0.5f, 0.5f));     // a crate of fruit
+                break;
+            default:
+                // A canopy frame over the riders; the bigger one carries a roof rack with luggage.
+                fittings.AddBox(new Vector3(0, H + 0.12f, (cabinBack + backZ) / 2 + 0.6f), new Vector3(W, 0.08f, (cabinBack - backZ) * 0.9f));
+                foreach (var x in new[] { -W / 2 + 0.06f, W / 2 - 0.06f })
+                    dark.AddBox(new Vector3(x, (bonnetTop + H) / 2 + 0.05f, backZ + 0.15f), new Vector3(0.07f, H - bonnetTop + 0.1f, 0.07f));
+                if (big)
+                {
+                    fittings.AddBox(new Vector3(0, H + 0.36f, (cabinBack + backZ) / 2 + 0.4f), new Vector3(W * 0.7f, 0.4f, 1.2f));
+                    fittings.AddBox(new Vector3(0.2f, H + 0.3f, (cabinBack + backZ) / 2 - 0.7f), new Vector3(W * 0.5f, 0.28f, 0.7f));
+                }
+                else
+                    dark.AddBox(new Vector3(W / 2 + 0.08f, (bonnetTop + H) / 2, frontZ - 1.2f), new Vector3(0.1f, H - bonnetTop + 0.4f, 0.1f)); // snorkel
+                break;
+        }
     }
 
     private static MeshRenderer Part(GameObject body, string name, MeshBuilder mesh, Material material)

@@ -10,6 +10,13 @@ public sealed class Palette
         Night = night;
         LampGlow = new Material(new Color(1f, 0.9f, 0.65f)) { Emission = night ? new Color(1f, 0.85f, 0.55f) : new Color(0.15f, 0.14f, 0.1f) };
         WindowGlass = new Material(new Color(0.25f, 0.33f, 0.42f)) { Emission = night ? new Color(0.55f, 0.48f, 0.3f) : Color.Black };
+        // Shop signs are lit from behind at night.
+        Signs =
+        [
+            new Material(new Color(0.85f, 0.2f, 0.15f)) { Emission = night ? new Color(0.6f, 0.12f, 0.08f) : Color.Black },
+            new Material(new Color(0.15f, 0.45f, 0.75f)) { Emission = night ? new Color(0.1f, 0.3f, 0.55f) : Color.Black },
+            new Material(new Color(0.95f, 0.75f, 0.2f)) { Emission = night ? new Color(0.6f, 0.45f, 0.1f) : Color.Black },
+        ];
     }
 
     public bool Night { get; }
@@ -28,6 +35,19 @@ public sealed class Palette
     public Material White { get; } = new(new Color(0.92f, 0.92f, 0.92f));
     public Material Shelter { get; } = new(new Color(0.18f, 0.42f, 0.62f));
     public Material BayPaint { get; } = new(new Color(0.95f, 0.8f, 0.15f));
+    public Material Conifer { get; } = new(new Color(0.14f, 0.32f, 0.2f));
+    public Material LeavesLight { get; } = new(new Color(0.36f, 0.55f, 0.22f));
+    public Material Balcony { get; } = new(new Color(0.82f, 0.8f, 0.76f));
+    public Material Door { get; } = new(new Color(0.32f, 0.2f, 0.13f));
+    public Material Chimney { get; } = new(new Color(0.5f, 0.3f, 0.25f));
+
+    /// <summary>Shop awnings: a few stripes of colour, shared by every shop.</summary>
+    public Material[] Awnings { get; } =
+    [
+        new(new Color(0.75f, 0.18f, 0.16f)), new(new Color(0.18f, 0.5f, 0.32f)), new(new Color(0.2f, 0.35f, 0.65f)), new(new Color(0.9f, 0.55f, 0.15f)),
+    ];
+
+    public Material[] Signs { get; }
     public Material LampGlow { get; }
     public Material WindowGlass { get; }
 

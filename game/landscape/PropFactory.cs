@@ -32,31 +32,145 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         solids.Add(new SolidBox(centre, size, heading, name));
     }
 
+    private static readonly Mesh UnitCube = MeshBuilder.Cube();
+    private static readonly Mesh CrownCone = MeshBuilder.Cone(0.5f, 1f, 8);
+    private static readonly Mesh CrownBall = MeshBuilder.Sphere(0.5f, 5, 8);
+    private static readonly Mesh Sleeve = OpenBox();
+
+    /// <summary>A unit box with no top or bottom: bands and piers on a wall show only their sides.</summary>
+    private static Mesh OpenBox()
+    {
+        var b = new MeshBuilder();
+        Vector3 P(float x, float y, float z) => new(x * 0.5f, y * 0.5f, z * 0.5f);
+        b.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
+        b.AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
+        b.AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
+        b.AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
+        return b.Build("sleeve");
+    }
+
+    private void Wrap(Vector3 centre, Vector3 size, float heading, Material m) =>
+        batch.Add(Sleeve, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
+
+    private const float StoreyHeight = 3.2f;
+    private const float PierSpacing = 3.5f;
+
+    /// <summary>Low blocks are shops with signs and awnings over a glazed ground floor; tall ones are flats with balconies.</summary>
     private void Building(Vector3 pos, Vector3 size, float heading, Material wall)
     {
         Solid(pos + new Vector3(0, size.Y / 2, 0), size, heading, wall, "Building");
         batch.Box(pos + new Vector3(0, size.Y + 0.3f, 0), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), heading, palette.FlatRoof);
-        // Bands of windows on every floor, slightly proud of the walls.
-        for (float y = 2.2f; y < size.Y - 1f; y += 3.2f)
-            batch.Box(pos + new Vector3(0, y, 0), new Vector3(size.X + 0.12f, 1.3f, size.Z + 0.12f), heading, palette.WindowGlass);
-        batch.Box(pos + new Vector3(0, 1.2f, 0), new Vector3(size.X + 0.14f, 2.4f, size.Z * 0.3f), heading, palette.WindowGlass);
+        var rot = Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad);
+        Vector3 Local(float x, float y, float z) => pos + Vector3.Transform(new Vector3(x, y, z), rot);
+        int seed = Hash(pos);
+        bool shop = size.Y < 13f;
+        float firstWindows = shop ? 4.6f : 2.2f;
+        WindowGrid(Local, size, heading, wall, firstWindows);
+        if (shop) ShopFront(Local, size, heading, seed);
+        else Balconies(Local, size, heading);
+    }
+
+    /// <summary>
+    /// A band of glass per storey, crossed by wall-coloured piers: a grid of windows for a few boxes. Each box runs
+    /// through the block, so it makes both opposite faces at once; piers stand proud of the glass so no faces meet.
+    /// </summary>
+    private void WindowGrid(Func<float, float, float, Vector3> local, Vector3 size, float heading, Material wall, float first)
+    {
+        float top = float.NaN;
+        for (float y = first; y < size.Y - 1.2f; y += StoreyHeight)
+        {
+            Wrap(local(0, y, 0), new Vector3(size.X + 0.12f, 1.4f, size.Z + 0.12f), heading, palette.WindowGlass);
+            top = y;
+        }
+        if (float.IsNaN(top)) return;
+        float from = first - 0.9f, to = top + 0.9f;
+        for (float x = -size.X / 2 + 1.8f; x < size.X / 2 - 0.8f; x += PierSpacing)
+            Wrap(local(x, (from + to) / 2, 0), new Vector3(0.6f, to - from, size.Z + 0.2f), heading, wall);
+        for (float z = -size.Z / 2 + 1.8f; z < size.Z / 2 - 0.8f; z += PierSpacing)
+            Wrap(local(0, (from + to) / 2, z), new Vector3(size.X + 0.2f, to - from, 0.6f), heading, wall);
+    }
+
+    private void ShopFront(Func<float, float, float, Vector3> local, Vector3 size, float heading, int seed)
+    {
+        // Shop windows round the ground floor, an awning and a sign over each side.
+        batch.Box(local(0, 1.5f, 0), new Vector3(size.X + 0.14f, 2.4f, size.Z + 0.14f), heading, palette.WindowGlass);
+        var awning = palette.Awnings[seed % palette.Awnings.Length];
+        var sign = palette.Signs[seed / 7 % palette.Signs.Length];
+        for (int side = 0; side < 4; side++)
+        {
+            float yaw = heading + side * 90f;
+            float face = side % 2 == 0 ? size.Z / 2 : size.X / 2;
+            float span = side % 2 == 0 ? size.X : size.Z;
+            var turn = Matrix4x4.CreateRotationY(side * MathF.PI / 2);
+            Vector3 Out(float along, float y, float outward) { var v = Vector3.Transform(new Vector3(along, y, outward), turn); return local(v.X, v.Y, v.Z); }
+            // Tilted down and out, from above the shop window.
+            var tilt = Matrix4x4.CreateScale(span * 0.8f, 0.12f, 1.8f) * Matrix4x4.CreateRotationX(20f * Engine.MathUtil.Deg2Rad)
+                       * Matrix4x4.CreateRotationY(yaw * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(Out(0, 2.95f, face + 0.85f));
+            batch.Add(UnitCube, tilt, awning);
+            batch.Box(Out(0, 3.75f, face + 0.17f), new Vector3(span * 0.45f, 0.9f, 0.2f), yaw, sign);
+        }
+    }
+
+    /// <summary>Balconies on the two long faces of a block of flats, one solid-fronted slab through the block per pair.</summary>
+    private void Balconies(Func<float, float, float, Vector3> local, Vector3 size, float heading)
+    {
+        // In every other bay between the piers, clear of the piers' faces.
+        for (float y = 2.2f + StoreyHeight; y < size.Y - 2f; y += StoreyHeight)
+            for (float x = -size.X / 2 + 1.8f + PierSpacing / 2; x < size.X / 2 - 2f; x += PierSpacing * 2)
+                batch.Box(local(x, y - 1.05f, 0), new Vector3(2.7f, 0.95f, size.Z + 2.4f), heading, palette.Balcony);
     }
 
     private void House(Vector3 pos, Vector3 size, float heading, Material wall)
     {
         Solid(pos + new Vector3(0, size.Y / 2, 0), size, heading, wall, "House");
-        var roof = Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(pos + new Vector3(0, size.Y, 0));
+        var rot = Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad);
+        Vector3 Local(float x, float y, float z) => pos + Vector3.Transform(new Vector3(x, y, z), rot);
+        var roof = rot * Matrix4x4.CreateTranslation(pos + new Vector3(0, size.Y, 0));
         batch.Add(MeshBuilder.Prism(size.X + 0.8f, size.X * 0.45f, size.Z + 0.8f), roof, palette.Roof);
-        batch.Box(pos + new Vector3(0, size.Y * 0.55f, 0), new Vector3(size.X + 0.1f, 1.1f, size.Z * 0.6f), heading, palette.WindowGlass);
+        batch.Box(Local(size.X * 0.22f, size.Y + size.X * 0.3f, size.Z * 0.2f), new Vector3(0.9f, size.X * 0.3f + 0.6f, 0.9f), heading, palette.Chimney);
+        // Windows on both storeys of every face (each box makes a pair on opposite faces), a door front and back.
+        var storeys = size.Y > 5.2f ? new[] { 1.6f, 4.2f } : new[] { 1.6f };
+        foreach (var y in storeys)
+        {
+            for (float x = -size.X / 2 + 2.2f; x < size.X / 2 - 1.5f; x += 3.4f)
+                if (MathF.Abs(x) > 1.2f || y > 2f)
+                    batch.Box(Local(x, y, 0), new Vector3(1.3f, 1.15f, size.Z + 0.1f), heading, palette.WindowGlass);
+            for (float z = -size.Z / 2 + 2.2f; z < size.Z / 2 - 1.5f; z += 3.4f)
+                batch.Box(Local(0, y, z), new Vector3(size.X + 0.1f, 1.15f, 1.3f), heading, palette.WindowGlass);
+        }
+        batch.Box(Local(0, 1.025f, 0), new Vector3(1.1f, 2.05f, size.Z + 0.14f), heading, palette.Door);
     }
 
+    /// <summary>A trunk under a crown in layers: a conifer's stacked cones or a broadleaf's clustered balls, sized per tree.</summary>
     private void Tree(Vector3 pos)
     {
-        batch.Cylinder(pos, 0.25f, 3f, palette.Trunk);
-        batch.Sphere(pos + new Vector3(0, 4.2f, 0), new Vector3(3.6f, 3.8f, 3.6f), palette.Leaves);
-        batch.Sphere(pos + new Vector3(0.6f, 5.4f, 0.3f), new Vector3(2.4f, 2.4f, 2.4f), palette.Leaves);
+        int seed = Hash(pos);
+        float scale = 0.8f + seed % 5 * 0.1f;
+        if (seed % 3 == 0)
+        {
+            batch.Cylinder(pos, 0.2f * scale, 2f * scale, palette.Trunk);
+            for (int i = 0; i < 3; i++)
+            {
+                float w = (3.6f - i * 0.9f) * scale, h = (2.6f - i * 0.3f) * scale;
+                batch.Add(CrownCone, Matrix4x4.CreateScale(w, h, w) * Matrix4x4.CreateTranslation(pos + new Vector3(0, (1.6f + i * 1.5f) * scale, 0)), palette.Conifer);
+            }
+        }
+        else
+        {
+            batch.Cylinder(pos, 0.25f * scale, 3.2f * scale, palette.Trunk);
+            var leaves = seed % 2 == 0 ? palette.Leaves : palette.LeavesLight;
+            Ball(pos + new Vector3(0, 3.9f, 0) * scale, new Vector3(4f, 2.6f, 4f) * scale, leaves);
+            Ball(pos + new Vector3(0.5f, 5.2f, 0.2f) * scale, new Vector3(3f, 2.3f, 3f) * scale, leaves);
+            Ball(pos + new Vector3(-0.3f, 6.2f, -0.2f) * scale, new Vector3(1.9f, 1.6f, 1.9f) * scale, leaves);
+        }
         solids.Add(new SolidBox(pos + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f), 0, "Tree"));
     }
+
+    private void Ball(Vector3 centre, Vector3 size, Material m) => batch.Add(CrownBall, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), m);
+
+    /// <summary>A small stable number from where a prop stands, so the same level always looks the same.</summary>
+    private static int Hash(Vector3 p) =>
+        unchecked((int)(((uint)(int)MathF.Round(p.X * 7) * 73856093u) ^ ((uint)(int)MathF.Round(p.Z * 7) * 19349663u)) & 0x7fffffff);
 
     private void StreetLight(Vector3 pos, float heading)
     {

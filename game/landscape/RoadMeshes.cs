@@ -45,8 +45,9 @@ public static class RoadMeshes
             var right = new Vector2(dir.Y, -dir.X);
             foreach (var side in new[] { -1f, 1f })
             {
-                batch.Box(At(innerMid + right * side * (e.Width / 2 + KerbWidth / 2), KerbHeight / 2), new Vector3(KerbWidth, KerbHeight, inner), yaw, palette.Kerb);
-                batch.Box(At(innerMid + right * side * (e.Width / 2 + KerbWidth + PavementWidth / 2), 0.06f), new Vector3(PavementWidth, 0.12f, inner), yaw, palette.Pavement);
+                // Kerb and pavement stop short of the junction by different amounts, so their ends never lie in the plane of a crossing edge.
+                batch.Box(At(innerMid + right * side * (e.Width / 2 + KerbWidth / 2), KerbHeight / 2), new Vector3(KerbWidth, KerbHeight, inner - 0.02f), yaw, palette.Kerb);
+                batch.Box(At(innerMid + right * side * (e.Width / 2 + KerbWidth + PavementWidth / 2), 0.06f), new Vector3(PavementWidth, 0.12f, inner - 0.05f), yaw, palette.Pavement);
                 // Edge lines on wide roads.
                 if (e.Width >= 12)
                     batch.Patch(At(innerMid + right * side * (e.Width / 2 - 0.5f), 0.025f), 0.15f, inner, yaw, palette.Marking);
