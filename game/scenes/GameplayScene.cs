@@ -73,7 +73,7 @@ public static class GameplayScene
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(52, -35, 0));
-        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Weather == "normal" ? 1.1f : 0.65f, Color = new Color(1f, 0.96f, 0.88f) });
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Weather == "normal" ? 1.1f : 0.65f, Color = new Color(1f, 0.96f, 0.88f), Shadows = true });
         sun.SetActive(false);
         var moon = new GameObject("Moon");
         moon.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(35, -35, 0));
