@@ -92,7 +92,7 @@ public static class GameplayScene
         for (int v = 1; v <= vehicles.Length; v++)
         {
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
-            car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
+            car.GetComponent<VehicleRig>()!.SetHeadlights(f.Night || f.Weather != "normal");
             SideMirrors.Build(car.GetComponent<VehicleRig>()!);
             car.GameObject.SetActive(false);
             // Added while hidden: the fittings register as the bus in use only when their bus first shows.
