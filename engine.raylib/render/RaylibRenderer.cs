@@ -398,6 +398,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableShader(_lit.Id);
         _slotMask = -1;
         if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
+        if (_litLoc.CloudNoise >= 0)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(_cloudNoise.Id);
+            Uniform(_litLoc.CloudNoise, 2);
+            Rlgl.ActiveTextureSlot(0);
+        }
         if (_shadow != null && _litLoc.ShadowMap >= 0)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -413,6 +420,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void EndLit()
     {
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         if (_shadow != null)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -473,6 +482,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetVec3(_lit, _litLoc.SkyTop, s.SkyTop);
         SetVec3(_lit, _litLoc.SkyHorizon, s.SkyHorizon);
         SetVec3(_lit, _litLoc.SkyGround, s.SkyGround);
+        SetVec4(_lit, _litLoc.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
         SetVec4(_lit, _litLoc.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
         if (_shadowsOn && _shadow != null)
         {
@@ -628,6 +638,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly int SkyGround = Rl.GetShaderLocation(s, "skyGround");
         public readonly int Wetness = Rl.GetShaderLocation(s, "wetness");
         public readonly int ShadowMap = Rl.GetShaderLocation(s, "shadowMap");
+        public readonly int CloudNoise = Rl.GetShaderLocation(s, "texture1");
+        public readonly int Clouds = Rl.GetShaderLocation(s, "clouds");
         public readonly int ShadowMatrix = Rl.GetShaderLocation(s, "shadowMatrix");
         public readonly int ShadowParams = Rl.GetShaderLocation(s, "shadowParams");
     }

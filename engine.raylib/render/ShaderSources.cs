@@ -78,6 +78,8 @@ public static class ShaderSources
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec4 wetness;                    // x how wet the ground is
+        uniform vec4 clouds;
+        uniform sampler2D texture1;              // the cloud noise, so fogged shapes show the clouds behind them
         out vec4 finalColor;
         """ + SkyBase + """
 
@@ -171,7 +173,8 @@ public static class ShaderSources
             if (fog.z > 0.5 && d > fog.x)
             {
                 // Per pixel: the ground is a few huge triangles, and fog is not linear across them.
-                color = mix(skyBase(toFrag / max(d, 0.0001)), color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
+                // Clouds only lie above the horizon, so the ground never reads the cloud noise.
+                color = mix(skyColor(toFrag / max(d, 0.0001)), color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);
         }
@@ -209,6 +212,24 @@ public static class ShaderSources
             }
             return color;
         }
+
+        // A cloud layer overhead, seen in perspective: thin towards the horizon, where the haze takes over.
+        vec4 cloudLayer(vec3 d)
+        {
+            if (clouds.x <= 0.0 || d.y <= 0.0) return vec4(0.0);
+            vec2 p = d.xz / (d.y + 0.12) * 0.35 + vec2(clouds.z, clouds.z * 0.4);
+            float n = texture(texture1, p).r * 0.7 + texture(texture1, p * 2.7 + 0.37).r * 0.3;
+            // The noise gathers around one half, so the cover moves the threshold through its middle.
+            float t = mix(0.72, 0.3, clouds.x);
+            float cover = smoothstep(t, t + 0.18, n) * smoothstep(0.0, 0.25, d.y);
+            return vec4(mix(skyHorizon, vec3(1.0), 0.55) * clouds.y * (0.8 + 0.25 * n), cover);
+        }
+
+        vec3 skyColor(vec3 d)
+        {
+            vec4 c = cloudLayer(d);
+            return mix(skyBase(d), c.rgb, c.a);
+        }
         """;
 
     public const string SkyFragment = """
@@ -240,17 +261,9 @@ public static class ShaderSources
                 color = mix(color, sunTint, clamp(disc, 0.0, 1.0));
                 color += sunTint * glow;
             }
-            if (clouds.x > 0.0 && d.y > 0.0)
-            {
-                // A cloud layer overhead, seen in perspective: thin towards the horizon, where the haze takes over.
-                vec2 p = d.xz / (d.y + 0.12) * 0.35 + vec2(clouds.z, clouds.z * 0.4);
-                float n = texture(texture1, p).r * 0.7 + texture(texture1, p * 2.7 + 0.37).r * 0.3;
-                float cover = smoothstep(1.0 - clouds.x, 1.0 - clouds.x + 0.35, n);
-                float fade = smoothstep(0.0, 0.25, d.y);
-                vec3 cloud = mix(skyHorizon, vec3(1.0), 0.55) * clouds.y * (0.8 + 0.25 * n);
-                cloud += sunTint * pow(max(s, 0.0), 8.0) * 0.25 * float(sunVisible);
-                color = mix(color, cloud, cover * fade);
-            }
+            vec4 c = cloudLayer(d);
+            c.rgb += sunTint * pow(max(s, 0.0), 8.0) * 0.25 * float(sunVisible);
+            color = mix(color, c.rgb, c.a);
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -31,7 +31,7 @@ public sealed class RenderSettings
     public float ShadowStrength { get; set; } = 0.6f;
 
     /// <summary>Shadows reach this far from the camera, in metres.</summary>
-    public float ShadowDistance { get; set; } = 55f;
+    public float ShadowDistance { get; set; } = 40f;
 
     /// <summary>How wet the ground is, 0 dry to 1 soaked: darker, with a sheen of the sky.</summary>
     public float Wetness { get; set; }
