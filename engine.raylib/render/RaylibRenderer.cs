@@ -79,7 +79,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     public GpuResources Resources => _gpu;
 
@@ -90,6 +90,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Smooth polygon edges with a pass over the finished 3D picture; for windows whose framebuffer has no samples.
     /// </summary>
     public bool SmoothEdges { get; set; }
+
+    /// <summary>Lets a slow machine (or a measurement) go without the sun's shadows.</summary>
+    public bool ShadowsAllowed { get; set; } = true;
 
     /// <summary>Whether the last frame drew the sun's shadows.</summary>
     public bool ShadowsDrawn => _shadowsOn;
@@ -250,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shadowsOn = false;
         var settings = world.Render.Settings;
         var cam = world.Render.MainCamera;
-        if (_shadow is null || cam is null || !cam.IsActiveAndEnabled || settings.ShadowStrength <= 0.01f) return;
+        if (_shadow is null || !ShadowsAllowed || cam is null || !cam.IsActiveAndEnabled || settings.ShadowStrength <= 0.01f) return;
         var sun = FindSun(world);
         if (sun is null || !sun.Shadows || sun.Intensity <= 0.05f) return;
         var travel = SafeNormalize(sun.Transform.Forward, -Vector3.UnitY);
