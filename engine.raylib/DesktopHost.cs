@@ -73,6 +73,15 @@ public sealed class DesktopHost : IGameHost
         _loop = new FrameLoop(World, Input);
         FrameTimes = new FrameTimeStats(_options.FrameTimeWindow);
         _renderer = new RaylibRenderer(World.Log);
+        if (_options.Msaa)
+        {
+            // The hint is only a wish: a framebuffer may come without samples, or report them and still read back
+            // hard edges (virtual displays). Then a pass over the finished picture smooths them instead.
+            int samples = GlQuery.Samples();
+            bool smooth = samples >= 2 && GlQuery.EdgesComeOutSmooth();
+            _renderer.SmoothEdges = !smooth;
+            World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
+        }
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
         _ui = new RaylibUiRenderer(_fonts, _renderer.Resources);

@@ -49,24 +49,57 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasMaterialState;
     private bool _disposed;
     private bool _batcherFailureLogged;
+    private readonly ShadowMap? _shadow;
+    private bool _shadowsOn;
+    private EdgeSmoothing? _smoothing;
+    private bool _smoothingTried;
+    private float _cloudDrift;
+    private readonly Texture2D _cloudNoise;
 
-    public RaylibRenderer(EngineLog log)
+    /// <param name="litFragment">The lit surface program to use (tests hand in a broken one); the full one when null.</param>
+    public RaylibRenderer(EngineLog log, string? litFragment = null)
     {
         _log = log;
         _gpu = new GpuResources(log);
-        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment);
+        if (Failed(_lit))
+        {
+            // A driver that refuses the full program still gets a lit picture, just a plainer one.
+            Rl.UnloadShader(_lit);
+            _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.SimpleLitFragment);
+            Simplified = true;
+            log.Warn("renderer: the lit shader did not compile; drawing with the simple one (no shadows or lamps)");
+        }
         _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
         if (Failed(_lit) || Failed(_sky))
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
+        if (!Simplified) _shadow = ShadowMap.TryCreate(log, ShadowMapSize);
         _litLoc = new LitLocations(_lit);
         _skyLoc = new SkyLocations(_sky);
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+        _cloudNoise = CloudNoise.Make();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    public const int ShadowMapSize = 1024;
+
     public GpuResources Resources => _gpu;
+
+    /// <summary>True when the full lit program did not compile and the plain one draws instead.</summary>
+    public bool Simplified { get; }
+
+    /// <summary>
+    /// Smooth polygon edges with a pass over the finished 3D picture; for windows whose framebuffer has no samples.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
+
+    /// <summary>Lets a slow machine (or a measurement) go without the sun's shadows.</summary>
+    public bool ShadowsAllowed { get; set; } = true;
+
+    /// <summary>Whether the last frame drew the sun's shadows.</summary>
+    public bool ShadowsDrawn => _shadowsOn;
     public ParticleDrawer Particles => _particles;
 
     private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
@@ -96,6 +129,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var cams = world.Render.CamerasInDrawOrder;
+        DrawShadows(world);
+        _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
+        var smoothing = SmoothEdges ? Smoothing() : null;
+        bool intoSmoothing = false;
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
@@ -110,9 +147,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             else
             {
+                if (smoothing != null && !intoSmoothing)
+                {
+                    smoothing.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                    intoSmoothing = true;
+                }
                 DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
             }
         }
+        if (intoSmoothing) smoothing!.End();
         RestoreScreen2D();
         _gpu.EndFrame();
     }
@@ -161,7 +204,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        SetPassUniforms(world, settings, camPos);
+        SetPassUniforms(world, settings, camPos, cam.Far);
 
         var frustum = Frustum.From(viewProj);
         BeginLit();
@@ -232,6 +275,61 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    private EdgeSmoothing? Smoothing()
+    {
+        if (!_smoothingTried)
+        {
+            _smoothingTried = true;
+            _smoothing = EdgeSmoothing.TryCreate(_log, ShaderSources.EdgeSmoothingFragment);
+        }
+        return _smoothing;
+    }
+
+    /// <summary>The sun's depth picture around the main camera, once a frame for every camera.</summary>
+    private void DrawShadows(World world)
+    {
+        _shadowsOn = false;
+        var settings = world.Render.Settings;
+        var cam = world.Render.MainCamera;
+        if (_shadow is null || !ShadowsAllowed || cam is null || !cam.IsActiveAndEnabled || settings.ShadowStrength <= 0.01f) return;
+        var sun = FindSun(world);
+        if (sun is null || !sun.Shadows || sun.Intensity <= 0.05f) return;
+        var travel = SafeNormalize(sun.Transform.Forward, -Vector3.UnitY);
+        if (travel.Y > -0.1f) return; // a sun on the horizon throws shadows longer than the square
+        float half = Math.Clamp(settings.ShadowDistance, 5f, 400f);
+        var lightViewProj = ShadowMap.LightMatrix(cam.Transform.Position, cam.Transform.Forward, travel, half, _shadow.Size);
+        var frustum = Frustum.From(lightViewProj);
+        _shadow.Begin(lightViewProj);
+        var renderers = world.Render.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Material.Transparent || r.Material.Unlit) continue;
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.
+            var (min, max) = mesh.Bounds;
+            if ((max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() < 0.25f) continue;
+            if (!Visible(frustum, mesh, model, out _, out _)) continue;
+            var parts = _gpu.Mesh(mesh);
+            if (parts.Length > 0) _shadow.Draw(parts, model);
+        }
+        _shadow.End();
+        _shadowsOn = true;
+    }
+
+    private static Light? FindSun(World world)
+    {
+        Light? sun = null;
+        var lights = world.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.IsActiveAndEnabled && l.Intensity > 0 && l.Type == LightType.Directional && (sun is null || l.Intensity > sun.Intensity)) sun = l;
+        }
+        return sun;
+    }
+
     private void DrawSky(RenderSettings s, Vector3 camPos, Camera cam)
     {
         SetVec3(_sky, _skyLoc.Top, s.SkyTop);
@@ -242,6 +340,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetInt(_sky, _skyLoc.SunVisible, s.SunVisible ? 1 : 0);
         SetVec4(_sky, _skyLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
         SetVec3(_sky, _skyLoc.FogColor, s.FogColor);
+        SetVec4(_sky, _skyLoc.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
 
         // A sphere around the eye; its shader pins it to the far plane, so the depth test (less or equal, against
         // the cleared 1.0) lets it through only where no opaque mesh was drawn. It writes no depth of its own.
@@ -251,6 +350,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _stats.CountStateChange();
+        // The noise rides in the material's second map: DrawMesh binds it to texture unit 1 as "texture1".
+        _skyMaterial.Maps[1].Texture = _cloudNoise;
         foreach (var part in _gpu.Mesh(_skyMesh))
         {
             Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
@@ -420,6 +521,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _stats.CountStateChange();
         _slotMask = -1;
         if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
+        if (_litLoc.CloudNoise >= 0)
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(_cloudNoise.Id);
+            Uniform(_litLoc.CloudNoise, 2);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        if (_shadow != null && _litLoc.ShadowMap >= 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_shadow.DepthTexture);
+            Uniform(_litLoc.ShadowMap, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
         _boundTexture = uint.MaxValue;
         _cullFace = -1;
         _hasMaterialState = false;
@@ -428,6 +543,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void EndLit()
     {
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        if (_shadow != null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -503,12 +625,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     }
 
-    private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos)
+    private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos, float far)
     {
         SetVec3(_lit, _litLoc.ViewPos, camPos);
         SetVec3(_lit, _litLoc.Ambient, s.AmbientColor);
-        SetVec4(_lit, _litLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
+        // Everything is wholly fogged by the far plane, so nothing is seen cut off there.
+        float fogEnd = MathF.Min(s.FogEnd, far);
+        SetVec4(_lit, _litLoc.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
         SetVec3(_lit, _litLoc.FogColor, s.FogColor);
+        SetVec3(_lit, _litLoc.SkyTop, s.SkyTop);
+        SetVec3(_lit, _litLoc.SkyHorizon, s.SkyHorizon);
+        SetVec3(_lit, _litLoc.SkyGround, s.SkyGround);
+        SetVec4(_lit, _litLoc.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
+        SetVec4(_lit, _litLoc.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
+        if (_shadowsOn && _shadow != null)
+        {
+            if (_litLoc.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_litLoc.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
+            SetVec4(_lit, _litLoc.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
+        }
+        else
+        {
+            SetVec4(_lit, _litLoc.ShadowParams, Vector4.Zero);
+        }
 
         // The brightest directional light is the sun; the rest compete for the light slots by nearness.
         Light? sun = null;
@@ -601,7 +739,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_sky);
+        _shadow?.Dispose();
+        _smoothing?.Dispose();
         Rl.MemFree(_skyMaterial.Maps);
+        Rl.UnloadTexture(_cloudNoise);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -647,6 +788,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly int LightCone = Rl.GetShaderLocation(s, "lightCone");
         public readonly int Fog = Rl.GetShaderLocation(s, "fog");
         public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
+        public readonly int SkyTop = Rl.GetShaderLocation(s, "skyTop");
+        public readonly int SkyHorizon = Rl.GetShaderLocation(s, "skyHorizon");
+        public readonly int SkyGround = Rl.GetShaderLocation(s, "skyGround");
+        public readonly int Wetness = Rl.GetShaderLocation(s, "wetness");
+        public readonly int ShadowMap = Rl.GetShaderLocation(s, "shadowMap");
+        public readonly int CloudNoise = Rl.GetShaderLocation(s, "texture1");
+        public readonly int Clouds = Rl.GetShaderLocation(s, "clouds");
+        public readonly int ShadowMatrix = Rl.GetShaderLocation(s, "shadowMatrix");
+        public readonly int ShadowParams = Rl.GetShaderLocation(s, "shadowParams");
     }
 
     private readonly struct SkyLocations(Shader s)
@@ -659,5 +809,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public readonly int SunVisible = Rl.GetShaderLocation(s, "sunVisible");
         public readonly int Fog = Rl.GetShaderLocation(s, "fog");
         public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
+        public readonly int Clouds = Rl.GetShaderLocation(s, "clouds");
     }
 }

@@ -1,6 +1,10 @@
 namespace Velmora.Engine.Raylib.Render;
 
-/// <summary>GLSL 330 programs: the lit surface shader and the gradient sky.</summary>
+/// <summary>
+/// GLSL 330 programs: the lit surface shader (with a plainer fall-back), the gradient sky with clouds, the shadow
+/// caster and the edge smoothing pass. Fog fades surfaces into the very sky colour behind them, so distant
+/// buildings and the ground's edge melt into the horizon instead of standing out as grey shapes.
+/// </summary>
 public static class ShaderSources
 {
     public const int MaxLights = 8;
@@ -18,10 +22,13 @@ public static class ShaderSources
         uniform vec3 ambientColor;
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;       // colour times intensity; black when there is no sun
+        uniform mat4 shadowMatrix;   // world to the sun's shadow picture (GL clip space)
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec3 fragSunLight;       // ambient and sunlight, worked out per vertex
+        out vec3 fragSunLight;       // ambient, worked out per vertex
+        out vec3 fragSunDirect;      // the direct sunlight, which shadows may take away per pixel
+        out vec4 fragShadowPos;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -34,7 +41,10 @@ public static class ShaderSources
             vec3 l = -sunDirection;
             float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
-            fragSunLight = ambientColor * (0.85 + 0.15 * n.y) + sunColor * (ndl + specular);
+            fragSunLight = ambientColor * (0.85 + 0.15 * n.y);
+            fragSunDirect = sunColor * (ndl + specular);
+            // Pushed a little along the normal, so sunlit faces do not shadow themselves.
+            fragShadowPos = shadowMatrix * vec4(fragPosition + n * 0.12, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,7 +56,12 @@ public static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragSunLight;
+        in vec3 fragSunDirect;
+        in vec4 fragShadowPos;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 shadowParams;               // x on, y one texel, z strength
+        uniform vec3 sunDirection;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int unlit;
@@ -59,7 +74,37 @@ public static class ShaderSources
         uniform vec4 lightCone[MAX_LIGHTS];      // x cos of the outer half angle, y cos of the inner one
         uniform vec4 fog;                        // x start, y end, z on
         uniform vec3 fogColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec4 wetness;                    // x how wet the ground is
+        uniform vec4 clouds;
+        uniform sampler2D texture1;              // the cloud noise, so fogged shapes show the clouds behind them
         out vec4 finalColor;
+        """ + SkyBase + """
+
+        float sunShadow()
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Four neighbouring texels compared and blended by where the point falls between them: edges fade
+            // over a texel instead of stepping, and do not crawl as the camera moves.
+            float size = 1.0 / shadowParams.y;
+            vec2 st = p.xy * size - 0.5;
+            vec2 base = (floor(st) + 0.5) / size;
+            vec2 f = fract(st);
+            float z = p.z - 0.0008;
+            float a = step(z, texture(shadowMap, base).r);
+            float b = step(z, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
+            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
+            float d = step(z, texture(shadowMap, base + vec2(shadowParams.y)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // Fades out towards the edge of the shadowed square around the camera.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return 1.0 - (1.0 - lit) * shadowParams.z * fade;
+        }
 
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance)
         {
@@ -83,9 +128,20 @@ public static class ShaderSources
             {
                 // Back faces are culled, so the normal is never flipped here (gl_FrontFacing would be wrong:
                 // the view is left-handed, so front faces wind clockwise on screen).
-                vec3 light = fragSunLight;
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
+                vec3 direct = fragSunDirect;
+                if (dot(direct, direct) > 0.0)
+                    direct *= dot(n, -sunDirection) > 0.02 ? sunShadow() : 1.0 - shadowParams.z * float(shadowParams.x > 0.5);
+                vec3 light = fragSunLight + direct;
+                vec3 sheen = vec3(0.0);
+                if (wetness.x > 0.0 && n.y > 0.9)
+                {
+                    // Rain darkens the ground and gives it a sheen of the sky, strongest at a glancing look.
+                    albedo.rgb *= 1.0 - 0.35 * wetness.x;
+                    float f = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                    sheen = skyBase(reflect(-v, n)) * f * wetness.x * 0.8;
+                }
                 for (int k = 0; k < lightSlotCount; k++)
                 {
                     int i = lightSlots[k];
@@ -109,14 +165,16 @@ public static class ShaderSources
                     }
                     light += shade(n, v, l, lightColor[i].rgb * atten);
                 }
-                color = albedo.rgb * light;
+                color = albedo.rgb * light + sheen;
             }
             color += emission;
-            if (fog.z > 0.5)
+            vec3 toFrag = fragPosition - viewPos;
+            float d = length(toFrag);
+            if (fog.z > 0.5 && d > fog.x)
             {
                 // Per pixel: the ground is a few huge triangles, and fog is not linear across them.
-                float d = length(viewPos - fragPosition);
-                color = mix(fogColor, color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
+                // Clouds only lie above the horizon, so the ground never reads the cloud noise.
+                color = mix(skyColor(toFrag / max(d, 0.0001)), color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);
         }
@@ -135,6 +193,45 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky's colour in a direction, without sun or clouds: its gradient, and the fog's haze along the horizon.
+    /// Shared by the sky and by fogged surfaces, which fade into exactly what the sky shows behind them.
+    /// </summary>
+    public const string SkyBase = """
+        vec3 skyBase(vec3 d)
+        {
+            float h = d.y;
+            vec3 color = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.6));
+            if (fog.z > 0.5)
+            {
+                // Thick air at the horizon, thinning upwards; below it the haze hides where the ground ends.
+                float haze = h >= 0.0 ? pow(1.0 - clamp(h * 4.0, 0.0, 1.0), 2.0) : 1.0;
+                color = mix(color, fogColor, haze);
+            }
+            return color;
+        }
+
+        // A cloud layer overhead, seen in perspective: thin towards the horizon, where the haze takes over.
+        vec4 cloudLayer(vec3 d)
+        {
+            if (clouds.x <= 0.0 || d.y <= 0.0) return vec4(0.0);
+            vec2 p = d.xz / (d.y + 0.12) * 0.35 + vec2(clouds.z, clouds.z * 0.4);
+            float n = texture(texture1, p).r * 0.7 + texture(texture1, p * 2.7 + 0.37).r * 0.3;
+            // The noise gathers around one half, so the cover moves the threshold through its middle.
+            float t = mix(0.72, 0.3, clouds.x);
+            float cover = smoothstep(t, t + 0.18, n) * smoothstep(0.0, 0.25, d.y);
+            return vec4(mix(skyHorizon, vec3(1.0), 0.55) * clouds.y * (0.8 + 0.25 * n), cover);
+        }
+
+        vec3 skyColor(vec3 d)
+        {
+            vec4 c = cloudLayer(d);
+            return mix(skyBase(d), c.rgb, c.a);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec3 skyDirection;
@@ -146,29 +243,104 @@ public static class ShaderSources
         uniform int sunVisible;
         uniform vec4 fog;          // z on
         uniform vec3 fogColor;
+        uniform vec4 clouds;       // x cover 0..1, y brightness, z drift
+        uniform sampler2D texture1; // the cloud noise
         out vec4 finalColor;
+        """ + SkyBase + """
+
         void main()
         {
             vec3 d = normalize(skyDirection);
-            float h = d.y;
-            vec3 color = h >= 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyGround, pow(clamp(-h * 4.0, 0.0, 1.0), 0.6));
-            if (fog.z > 0.5)
-            {
-                // Let distant fogged ground melt into the sky near the horizon.
-                float haze = pow(1.0 - clamp(abs(h) * 5.0, 0.0, 1.0), 2.0);
-                color = mix(color, fogColor, haze * 0.6);
-            }
+            vec3 color = skyBase(d);
+            vec3 sun = -normalize(sunDirection);
+            float s = dot(d, sun);
             if (sunVisible != 0)
             {
-                float s = dot(d, -normalize(sunDirection));
                 float disc = smoothstep(0.99955, 0.99975, s);
                 float glow = pow(max(s, 0.0), 220.0) * 0.55 + pow(max(s, 0.0), 12.0) * 0.12;
                 color = mix(color, sunTint, clamp(disc, 0.0, 1.0));
                 color += sunTint * glow;
             }
+            vec4 c = cloudLayer(d);
+            c.rgb += sunTint * pow(max(s, 0.0), 8.0) * 0.25 * float(sunVisible);
+            color = mix(color, c.rgb, c.a);
             finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The plain lit surface drawn when the full one does not compile on a driver: sunlight and ambient per vertex,
+    /// plain fog; no shadows, lamps or rain.
+    /// </summary>
+    public const string SimpleLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragSunLight;
+        in vec3 fragSunDirect;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec4 fog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = baseColor * texture(texture0, fragTexCoord);
+            vec3 color = unlit != 0 ? albedo.rgb : albedo.rgb * (fragSunLight + fragSunDirect);
+            color += emission;
+            if (fog.z > 0.5)
+            {
+                float d = length(viewPos - fragPosition);
+                color = mix(fogColor, color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Edge smoothing over the finished 3D picture (raylib's default vertex stage feeds it).</summary>
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2( 0.5, -0.5) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-0.5,  0.5) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2( 0.5,  0.5) * texel).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Flat areas (most of the picture) keep their pixel.
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 }

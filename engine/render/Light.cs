@@ -20,6 +20,9 @@ public sealed class Light : Component
     /// <summary>Full cone angle of spot lights in degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
 
+    /// <summary>A directional light that casts shadows (the sun); the scene's shadow strength still applies.</summary>
+    public bool Shadows { get; set; }
+
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
 }

@@ -22,4 +22,17 @@ public sealed class RenderSettings
     public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 400f;
+
+    /// <summary>How much of the sky clouds cover, 0 clear to 1 overcast, and how bright they are.</summary>
+    public float CloudCover { get; set; } = 0.3f;
+    public float CloudBrightness { get; set; } = 1f;
+
+    /// <summary>How dark the sun's shadows are, 0 (none: night, heavy cloud) to 1.</summary>
+    public float ShadowStrength { get; set; } = 0.6f;
+
+    /// <summary>Shadows reach this far from the camera, in metres.</summary>
+    public float ShadowDistance { get; set; } = 40f;
+
+    /// <summary>How wet the ground is, 0 dry to 1 soaked: darker, with a sheen of the sky.</summary>
+    public float Wetness { get; set; }
 }

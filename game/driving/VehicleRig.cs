@@ -39,6 +39,40 @@ public sealed class VehicleRig : Component
     /// <summary>The beam the headlamps throw; switched on at night.</summary>
     public Engine.Render.Light Headlights { get; internal set; } = null!;
 
+    /// <summary>The two beams that light the road, one from each headlamp, made by <see cref="SetHeadlights"/>.</summary>
+    public Engine.Render.Light[] HeadlightBeams { get; private set; } = [];
+
+    /// <summary>
+    /// Switches the headlamps. The first time they come on, the single beam becomes two spotlights, one at each
+    /// lamp, aimed low along the road so they pool on the tarmac ahead and fade out well before far walls.
+    /// </summary>
+    public void SetHeadlights(bool on)
+    {
+        if (Headlights is null) return;
+        if (on && HeadlightBeams.Length == 0)
+        {
+            var source = Headlights.Transform;
+            float half = MathF.Max(0.5f, (Design?.Body.Width ?? 2.5f) / 2f - 0.35f);
+            var beams = new Engine.Render.Light[2];
+            for (int i = 0; i < 2; i++)
+            {
+                float side = i == 0 ? -1f : 1f;
+                var beam = new GameObject(i == 0 ? "HeadlightLeft" : "HeadlightRight", source.Parent);
+                beam.Transform.LocalPosition = source.LocalPosition + new System.Numerics.Vector3(side * half, -0.2f, 0);
+                // A little down and a touch outward, so the pair covers the lane and the kerb.
+                beam.Transform.LocalEulerAngles = new System.Numerics.Vector3(7f, side * 4f, 0);
+                beams[i] = beam.AddComponent(new Engine.Render.Light
+                {
+                    Type = Engine.Render.LightType.Spot, Range = 38f, SpotAngle = 48f, Intensity = Headlights.Intensity * 1.4f, Color = Headlights.Color,
+                });
+            }
+            HeadlightBeams = beams;
+        }
+        bool split = HeadlightBeams.Length > 0;
+        Headlights.Enabled = on && !split;
+        foreach (var beam in HeadlightBeams) beam.Enabled = on;
+    }
+
     /// <summary>Glazing renderers for the tint sliders: [0] the windscreen, [1] every other window.</summary>
     public Engine.Render.MeshRenderer[] Glass { get; internal set; } = [];
 

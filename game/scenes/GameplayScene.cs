@@ -73,7 +73,7 @@ public static class GameplayScene
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(52, -35, 0));
-        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Weather == "normal" ? 1.1f : 0.65f, Color = new Color(1f, 0.96f, 0.88f) });
+        sun.AddComponent(new Light { Type = LightType.Directional, Intensity = f.Weather == "normal" ? 1.1f : 0.65f, Color = new Color(1f, 0.96f, 0.88f), Shadows = true });
         sun.SetActive(false);
         var moon = new GameObject("Moon");
         moon.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(35, -35, 0));
@@ -92,7 +92,7 @@ public static class GameplayScene
         for (int v = 1; v <= vehicles.Length; v++)
         {
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
-            car.GetComponent<VehicleRig>()!.Headlights.Enabled = f.Night || f.Weather != "normal";
+            car.GetComponent<VehicleRig>()!.SetHeadlights(f.Night || f.Weather != "normal");
             SideMirrors.Build(car.GetComponent<VehicleRig>()!);
             car.GameObject.SetActive(false);
             // Added while hidden: the fittings register as the bus in use only when their bus first shows.

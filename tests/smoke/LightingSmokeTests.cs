@@ -1,0 +1,171 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Raylib.Render;
+using Velmora.Engine.Render;
+using Velmora.Engine.Scenes;
+using Xunit.Abstractions;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Velmora.Tests.Smoke;
+
+/// <summary>Sun shadows, fog against the sky, edge smoothing and the lit shader's fall-back, in the real window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LightingSmokeTests(ITestOutputHelper output)
+{
+    private const int Width = 640;
+    private const int Height = 360;
+    private static readonly Color Grass = new(0.42f, 0.6f, 0.35f);
+
+    /// <summary>Ground with a tall block; the sun travels towards +X, so the shadow falls on the block's +X side.</summary>
+    private static void ShadowScene(Scene scene, float strength = 0.6f)
+    {
+        scene.RenderSettings.ShadowStrength = strength;
+        AddCamera(new Vector3(0, 14, -8), new Vector3(0, 0, 6));
+        var sun = new GameObject("Sun").AddComponent(new Light { Shadows = true });
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(1f, -1.2f, 0f)), Vector3.UnitY);
+        Add("Ground", MeshBuilder.Plane(200, 200), new Material(Grass), Vector3.Zero);
+        Add("Block", MeshBuilder.Box(new Vector3(3, 6, 3)), new Material(new Color(0.8f, 0.8f, 0.8f)), new Vector3(0, 3, 6));
+    }
+
+    [DisplayTheory]
+    [InlineData(0.7f, true)]
+    [InlineData(0f, false)] // night and heavy cloud
+    public void The_sun_casts_a_shadow_only_when_the_sky_gives_one(float strength, bool shadowed)
+    {
+        using var host = Open(scene => ShadowScene(scene, strength));
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var shot = Save(host, $"shadow-{strength}");
+        var cam = host.World.Render.MainCamera!;
+
+        var inShadow = Luma(shot, cam, new Vector3(3.2f, 0, 6));
+        var inSun = Luma(shot, cam, new Vector3(-3.2f, 0, 6));
+        output.WriteLine($"ground beside the block: shadow side {inShadow:F0}, sun side {inSun:F0}");
+        Assert.Equal(shadowed, host.Renderer.ShadowsDrawn);
+        if (shadowed) Assert.True(inShadow < inSun * 0.8f, $"the shadow side ({inShadow:F0}) should be darker than the sun side ({inSun:F0})");
+        else Assert.True(Math.Abs(inShadow - inSun) < 6, $"without shadows both sides should match: {inShadow:F0} and {inSun:F0}");
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    [DisplayFact]
+    public void A_block_past_the_fog_is_the_sky_behind_it_not_a_grey_slab()
+    {
+        using var host = Open(scene =>
+        {
+            var cam = AddCamera(new Vector3(0, 2, 0), new Vector3(0, 6, 50));
+            cam.Far = 160;
+            var s = scene.RenderSettings;
+            (s.FogStart, s.FogEnd) = (20, 100);
+            new GameObject("Sun").AddComponent<Light>().Transform.Rotation = MathUtil.LookRotation(s.SunDirection, Vector3.UnitY);
+            // Far beyond the fog and rising well above the horizon, where the sky is no longer the fog's colour.
+            Add("Tower", MeshBuilder.Box(new Vector3(40, 120, 4)), new Material(new Color(0.3f, 0.3f, 0.32f)), new Vector3(-25, 60, 130));
+        });
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var shot = Save(host, "fog-tower");
+        var cam = host.World.Render.MainCamera!;
+        var tower = cam.WorldToScreenPoint(new Vector3(-10, 40, 128), Width, Height)!.Value;
+        var sky = cam.WorldToScreenPoint(new Vector3(25, 40, 128), Width, Height)!.Value;
+        var a = shot[(int)tower.X, (int)tower.Y];
+        var b = shot[(int)sky.X, (int)sky.Y];
+        output.WriteLine($"tower {a} at {tower}, sky {b} at {sky}");
+        Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12, $"the fogged tower {a} stands out from the sky {b}");
+    }
+
+    [DisplayFact]
+    public void Edges_come_out_smooth_in_the_screenshot()
+    {
+        using var host = new DesktopHost(new WorldOptions { BuildList = new SceneBuildList().Add("Smoke", _ =>
+        {
+            var cam = AddCamera(Vector3.Zero, new Vector3(0, 0, 5));
+            cam.Clear = CameraClear.SolidColor;
+            var quad = Add("Slanted", MeshBuilder.Box(new Vector3(2, 2, 0.1f)), new Material(Color.White) { Unlit = true }, new Vector3(0, 0, 5));
+            quad.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 17));
+        }) }, new DesktopHostOptions { Width = Width, Height = Height, TargetFps = 0, Msaa = true });
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 2; i++) host.RunFrame();
+        var shot = Save(host, "edges");
+        int grey = 0, white = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var r = shot[x, y].R;
+                if (r >= 250) white++;
+                else if (r is > 25 and < 230) grey++;
+            }
+        output.WriteLine($"{white} white pixels, {grey} in between");
+        Assert.True(white > 5000, "the white square is missing");
+        Assert.True(grey > 200, $"only {grey} pixels between black and white: the square's edges are hard steps");
+    }
+
+    [DisplayFact]
+    public void A_lit_shader_that_does_not_compile_falls_back_to_the_simple_one_with_one_log_line()
+    {
+        using var host = Open(scene => ShadowScene(scene));
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        int warnings = host.World.Log.WarningCount;
+
+        using var broken = new RaylibRenderer(host.World.Log, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = nonsense; }\n");
+        Assert.True(broken.Simplified);
+        Assert.Equal(warnings + 1, host.World.Log.WarningCount);
+        Assert.Equal(0, host.World.Log.ErrorCount);
+
+        Rl.BeginDrawing();
+        broken.Render(host.World);
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        var cam = host.World.Render.MainCamera!;
+        var p = cam.WorldToScreenPoint(new Vector3(-4, 0, 2), image.Width, image.Height)!.Value;
+        var ground = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
+        var q = cam.WorldToScreenPoint(new Vector3(-1.5f, 3, 4.5f), image.Width, image.Height)!.Value;
+        var block = Rl.GetImageColor(image, (int)q.X, (int)q.Y);
+        Rl.UnloadImage(image);
+        Rl.EndDrawing();
+        output.WriteLine($"ground {ground.R},{ground.G},{ground.B}; block {block.R},{block.G},{block.B}");
+        Assert.True(ground.G > 90 && ground.G > ground.R && ground.G > ground.B, "the plain shader should still draw sunlit grass");
+        Assert.True(block.R > 60 && Math.Abs(block.R - block.B) < 30, "the grey block should still be drawn lit, not black");
+        Assert.False(broken.ShadowsDrawn);
+    }
+
+    private static float Luma(Screenshot shot, Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world, shot.Width, shot.Height)!.Value;
+        var c = shot[(int)p.X, (int)p.Y];
+        return 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+    }
+
+    private static DesktopHost Open(Action<Scene> build) =>
+        new(new WorldOptions { BuildList = new SceneBuildList().Add("Smoke", build) },
+            new DesktopHostOptions { Width = Width, Height = Height, TargetFps = 0, Msaa = false });
+
+    private static Camera AddCamera(Vector3 position, Vector3 lookAt)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = position;
+        go.Transform.LookAt(lookAt);
+        return go.AddComponent<Camera>();
+    }
+
+    private static MeshRenderer Add(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    private Screenshot Save(DesktopHost host, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "lighting-" + name + ".png");
+        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
+        output.WriteLine($"screenshot: {path}");
+        return Screenshot.Load(path);
+    }
+}
