@@ -22,6 +22,8 @@ public static class BusStops
     /// <summary>How far round the orbit camera swings to look at the door: anticlockwise, out over the kerb side.</summary>
     public const float DoorViewYaw = -125f;
     public const float DoorViewTurnSeconds = 0.8f;
+    /// <summary>The door view's distance from the bus, as a share of the chase view's.</summary>
+    public const float DoorViewDistance = 0.65f;
     public const string RoadState = "Road";
     public const string DoorState = "Door";
 
@@ -256,9 +258,21 @@ public static class BusStops
         var root = new GameObject("CameraPivotPoint");
         var pivot = new GameObject("Pivot", root.Transform);
         var c = new AnimatorController("DoorView").AddTrigger(ParkingPoint.PivotOpen).AddTrigger(ParkingPoint.PivotClose);
-        // Each turn writes the view only while it swings, so the player can re-align it afterwards.
-        c.AddState(RoadState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t)); });
-        c.AddState(DoorState, (_, t) => { if (t <= DoorViewTurnSeconds + 0.1f) cameraRig.OrbitYaw = DoorViewYaw * Ease01(t); });
+        // Each turn writes the view only while it swings, so the player can re-align it afterwards. The door view also
+        // comes in closer, so it looks from the pavement rather than from among the shop fronts behind it.
+        float road = cameraRig.Distance, door = road * DoorViewDistance;
+        c.AddState(RoadState, (_, t) =>
+        {
+            if (t > DoorViewTurnSeconds + 0.1f) return;
+            cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t));
+            cameraRig.Distance = door + (road - door) * Ease01(t);
+        });
+        c.AddState(DoorState, (_, t) =>
+        {
+            if (t > DoorViewTurnSeconds + 0.1f) return;
+            cameraRig.OrbitYaw = DoorViewYaw * Ease01(t);
+            cameraRig.Distance = road + (door - road) * Ease01(t);
+        });
         c.DefaultState = RoadState;
         c.AddTransition(RoadState, DoorState).WhenTrigger(ParkingPoint.PivotOpen);
         c.AddTransition(DoorState, RoadState).WhenTrigger(ParkingPoint.PivotClose);

@@ -286,9 +286,12 @@ public class CabinControlTests
     {
         using var c = new Cabin();
         var cam = c.Lm.DrivingCamera!.GetComponent<DrivingCameraRig>()!;
+        float chase = cam.Distance;
         c.Press("DoorButton");
         c.Host.RunSeconds(BusStops.DoorViewTurnSeconds + 0.3);
         Assert.Equal(BusStops.DoorViewYaw, cam.OrbitYaw, 1);
+        // Closer in, so the view stays on the pavement and out of the buildings behind it.
+        Assert.Equal(chase * BusStops.DoorViewDistance, cam.Distance, 2);
         c.Press("RealignButton");
         c.Host.RunSeconds(1);
         Assert.Equal(0f, cam.OrbitYaw);
