@@ -72,17 +72,7 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         World.Log.Info($"Sound manager created on '{Name}'");
-        var registered = Registered(World);
-        if (registered is null)
-        {
-            World.Services.Set(this);
-            DontDestroyOnLoad(GameObject);
-        }
-        else if (registered != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!LongLived.Claim(this)) return;
         if (Preferences.Of(World).IndianSounds == 1) DesiBgSound();
         else EnglishBgSound();
     }
@@ -130,6 +120,5 @@ public sealed class SoundManager : Component
         if (!source.IsPlaying) source.Play();
     }
 
-    private static SoundManager? Registered(World world) =>
-        world.Services.Get<SoundManager>() is { IsDestroyed: false } m && m.GameObject.IsAlive ? m : null;
+    private static SoundManager? Registered(World world) => LongLived.Held<SoundManager>(world);
 }

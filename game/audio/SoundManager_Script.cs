@@ -125,14 +125,7 @@ public sealed class SoundManager_Script : Component
 
     protected override void Awake()
     {
-        var registered = Registered(World);
-        if (registered != null && registered != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.Services.Set(this);
-        DontDestroyOnLoad(GameObject);
+        LongLived.Claim(this);
     }
 
     protected override void OnDestroy()
@@ -285,6 +278,5 @@ public sealed class SoundManager_Script : Component
         if (Listener is { } ear) ear.Enabled = on;
     }
 
-    private static SoundManager_Script? Registered(World world) =>
-        world.Services.Get<SoundManager_Script>() is { IsDestroyed: false } b && b.GameObject.IsAlive ? b : null;
+    private static SoundManager_Script? Registered(World world) => LongLived.Held<SoundManager_Script>(world);
 }

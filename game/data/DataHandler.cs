@@ -49,17 +49,7 @@ public sealed class DataHandler : Component
     protected override void Awake()
     {
         World.Log.Info($"Save holder created on '{Name}'");
-        var registered = Registered(World);
-        if (registered is null)
-        {
-            World.Services.Set(this);
-            DontDestroyOnLoad(GameObject);
-        }
-        else if (registered != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!LongLived.Claim(this)) return;
         foreach (var note in World.Data?.TakeNotes() ?? []) World.Log.Warn(note);
         SaveLoadManager.RemoveLeftovers(World);
         SaveLoadManager.SaveDefualtData(World, Data);
@@ -100,6 +90,5 @@ public sealed class DataHandler : Component
 
     private World OwnWorld => GameObject is null ? World.Current : World;
 
-    private static DataHandler? Registered(World world) =>
-        world.Services.Get<DataHandler>() is { IsDestroyed: false } h && h.GameObject.IsAlive ? h : null;
+    private static DataHandler? Registered(World world) => LongLived.Held<DataHandler>(world);
 }
