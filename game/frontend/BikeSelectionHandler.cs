@@ -33,7 +33,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public GameObject[] buses = [];
     /// <summary>The models in use, set from one of the two above when the panel opens.</summary>
     public GameObject[] guns = [];
-    /// <summary>Specification card per vehicle number of the models in use.</summary>
+    /// <summary>The card with each vehicle's figures, by vehicle number, for the models in use.</summary>
     public GameObject[] specs = [];
     /// <summary>Coin price per vehicle number of the models in use; empty when the price list could not be read.</summary>
     public int[] prices = [];

@@ -18,15 +18,15 @@ public class InputScriptFileTests : IDisposable
     [InlineData("missing")]
     public void A_path_that_is_not_a_script_file_is_refused_without_waiting(string entry)
     {
-        if (!SpecialFiles.Supported) return;
+        if (!UnusualFiles.Supported) return;
         var path = entry.StartsWith('/') ? entry : Path.Combine(_dir, entry);
         switch (entry)
         {
-            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "fifo": UnusualFiles.MakeFifo(path); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "empty": File.WriteAllText(path, ""); break;
         }
-        SpecialFiles.Bounded(() => Assert.Throws<InputScriptException>(() => InputScript.Load(path)), entry == "fifo" ? path : null);
+        UnusualFiles.Bounded(() => Assert.Throws<InputScriptException>(() => InputScript.Load(path)), entry == "fifo" ? path : null);
     }
 
     [Fact]

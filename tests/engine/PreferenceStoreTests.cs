@@ -86,14 +86,14 @@ public class PreferenceStoreTests : IDisposable
         File.WriteAllText(elsewhere, "{\"ints\": {\"a\": 77}}");
         switch (entry)
         {
-            case Entry.NamedPipe: Game.SpecialFiles.MakeFifo(PrefsPath); break;
+            case Entry.NamedPipe: Game.UnusualFiles.MakeFifo(PrefsPath); break;
             case Entry.LinkToADevice: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
             case Entry.LinkToAFileElsewhere: File.CreateSymbolicLink(PrefsPath, elsewhere); break;
             case Entry.Oversized: File.WriteAllText(PrefsPath, "{\"ints\": {\"a\": 77}}" + new string(' ', 2 << 20)); break;
         }
         var log = new EngineLog(null);
 
-        var (store, allocated) = Game.SpecialFiles.Bounded(() =>
+        var (store, allocated) = Game.UnusualFiles.Bounded(() =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var opened = PreferenceStore.Open(PrefsPath, log);

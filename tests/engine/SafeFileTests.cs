@@ -26,7 +26,7 @@ public class SafeFileTests : IDisposable
             case Entry.MissingFolder: return Path.Combine(_dir, "nowhere", "entry");
             case Entry.Link: File.CreateSymbolicLink(path, target); break;
             case Entry.DanglingLink: File.CreateSymbolicLink(path, Path.Combine(_dir, "gone")); break;
-            case Entry.NamedPipe: SpecialFiles.MakeFifo(path); break;
+            case Entry.NamedPipe: UnusualFiles.MakeFifo(path); break;
             case Entry.Device: return "/dev/zero";
             case Entry.LinkToADevice: File.CreateSymbolicLink(path, "/dev/zero"); break;
             case Entry.Folder: Directory.CreateDirectory(path); break;
@@ -53,7 +53,7 @@ public class SafeFileTests : IDisposable
         var path = Make(entry);
         Assert.Equal(kind, SafeFile.KindOf(path));
 
-        var result = SpecialFiles.Bounded(() =>
+        var result = UnusualFiles.Bounded(() =>
         {
             try { return SafeFile.ReadRegular(path, 64).Length > 0 ? "ok" : "empty"; }
             catch (FileNotFoundException) { return "missing"; }
@@ -109,7 +109,7 @@ public class SafeFileTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var path = Make(Entry.NamedPipe);
-        SpecialFiles.Bounded(() => AtomicFile.Write(path, "new"u8, path + ".bak"), path);
+        UnusualFiles.Bounded(() => AtomicFile.Write(path, "new"u8, path + ".bak"), path);
         Assert.Equal("new", File.ReadAllText(path));
         Assert.Equal("", File.ReadAllText(path + ".bak")); // the pipe read as empty, never opened
     }

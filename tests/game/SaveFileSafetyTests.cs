@@ -30,7 +30,7 @@ public class SaveFileSafetyTests : IDisposable
                 File.CreateSymbolicLink(folder.SavePath, outside);
                 break;
             case Entry.LinkToADevice: File.CreateSymbolicLink(folder.SavePath, "/dev/zero"); break;
-            case Entry.NamedPipe: SpecialFiles.MakeFifo(folder.SavePath); break;
+            case Entry.NamedPipe: UnusualFiles.MakeFifo(folder.SavePath); break;
             case Entry.Oversized:
                 // A whole record, checksum and all, that a later version might write, but far bigger than any save.
                 File.WriteAllBytes(folder.SavePath, SaveFileFixture.WithExtraField(SaveFileFixture.Sample(coins: 3333), w =>
@@ -59,24 +59,24 @@ public class SaveFileSafetyTests : IDisposable
     [InlineData(Entry.Oversized)]
     public void A_save_file_that_is_not_a_plain_file_is_set_aside_unread_and_the_backup_used(Entry entry)
     {
-        if (!SpecialFiles.Supported) return;
+        if (!UnusualFiles.Supported) return;
         using var folder = new SaveFileFixture();
         var (a, outside) = SaveTwiceThenReplace(folder, entry);
         var outsideBefore = outside is null ? null : File.ReadAllBytes(outside);
 
         // Reading the entry neither blocks nor reads without end; then a launch recovers from it.
-        SpecialFiles.Bounded(() =>
+        UnusualFiles.Bounded(() =>
         {
             using var bare = folder.Bare();
             long before = GC.GetAllocatedBytesForCurrentThread();
             Assert.Null(SaveLoadManager.LoadData());
             Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 << 20, "the load read far more than a save file");
         }, entry == Entry.NamedPipe ? folder.SavePath : null);
-        using var host = SpecialFiles.Bounded(() => folder.Launch(), entry == Entry.NamedPipe ? folder.SavePath : null);
+        using var host = UnusualFiles.Bounded(() => folder.Launch(), entry == Entry.NamedPipe ? folder.SavePath : null);
         host.World.MakeCurrent();
 
         SaveFileFixture.AssertSameRecord(a, DataHandler.Instance.Data);
-        Assert.Equal("file", SpecialFiles.KindOf(folder.SavePath));
+        Assert.Equal("file", UnusualFiles.KindOf(folder.SavePath));
         Assert.Single(SetAside(folder));
         Assert.True(host.World.Log.Contains("set aside"));
 
@@ -88,7 +88,7 @@ public class SaveFileSafetyTests : IDisposable
     [Fact]
     public void A_backup_that_is_a_link_is_set_aside_and_what_it_points_at_is_never_written()
     {
-        if (!SpecialFiles.Supported) return;
+        if (!UnusualFiles.Supported) return;
         using var folder = new SaveFileFixture();
         var victim = Path.Combine(_outside, "victim.txt");
         File.WriteAllText(victim, "precious");
@@ -101,7 +101,7 @@ public class SaveFileSafetyTests : IDisposable
         Assert.True(SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 2222)));
 
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.Equal("file", SpecialFiles.KindOf(folder.BackupPath));
+        Assert.Equal("file", UnusualFiles.KindOf(folder.BackupPath));
         SaveFileFixture.AssertSameRecord(a, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath)));
         var aside = Path.Combine(folder.SaveFolder, Assert.Single(SetAside(folder), n => n.StartsWith("GameData.bak.", StringComparison.Ordinal)));
         Assert.Equal(victim, new FileInfo(aside).LinkTarget);

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Velmora.Tests.Game;
 
 /// <summary>Named pipes, links and a bounded wait, for tests of files that are not what they seem.</summary>
-public static class SpecialFiles
+public static class UnusualFiles
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 

@@ -129,12 +129,5 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < n; i++) host.RunFrame();
     }
 
-    private void Save(DesktopHost host, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
-        output.WriteLine($"screenshot: {path}");
-    }
+    private void Save(DesktopHost host, string name) => Screenshot.Write(host, name, output);
 }

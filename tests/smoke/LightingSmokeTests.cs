@@ -159,13 +159,5 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
         return r;
     }
 
-    private Screenshot Save(DesktopHost host, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, "lighting-" + name + ".png");
-        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
-        output.WriteLine($"screenshot: {path}");
-        return Screenshot.Load(path);
-    }
+    private Screenshot Save(DesktopHost host, string name) => Screenshot.Take(host, "lighting-" + name, output);
 }

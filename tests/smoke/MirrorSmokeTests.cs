@@ -96,13 +96,5 @@ public sealed class MirrorSmokeTests(ITestOutputHelper output)
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
     }
 
-    private Screenshot Save(DesktopHost host, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
-        output.WriteLine($"screenshot: {path}");
-        return Screenshot.Load(path);
-    }
+    private Screenshot Save(DesktopHost host, string name) => Screenshot.Take(host, name, output);
 }

@@ -1,3 +1,5 @@
+using Velmora.Engine.Raylib;
+using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
 namespace Velmora.Tests.Smoke;
@@ -16,6 +18,26 @@ public sealed class Screenshot
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Where smoke tests leave their pictures: VELMORA_SMOKE_OUT, else velmora-smoke in the temp folder.</summary>
+    public static string OutputFolder()
+    {
+        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>Writes the window's last frame as &lt;name&gt;.png in the output folder, says where, and returns the path.</summary>
+    public static string Write(DesktopHost host, string name, ITestOutputHelper output)
+    {
+        var path = Path.Combine(OutputFolder(), name + ".png");
+        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
+        output.WriteLine($"screenshot: {path}");
+        return path;
+    }
+
+    /// <summary>The window's last frame, written as in <see cref="Write"/> and read back.</summary>
+    public static Screenshot Take(DesktopHost host, string name, ITestOutputHelper output) => Load(Write(host, name, output));
 
     public static Screenshot Load(string path)
     {

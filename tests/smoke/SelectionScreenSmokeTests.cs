@@ -75,7 +75,7 @@ public sealed class SelectionScreenSmokeTests(ITestOutputHelper output) : IDispo
         var shown = new List<(Text Text, UiRect Box)>();
         foreach (var item in _items)
         {
-            if (item.Element is not Text text || text.Content.Length == 0 || item.GroupAlpha < 0.9f || !IsUnder(text.Transform, root.Transform)) continue;
+            if (item.Element is not Text text || text.Content.Length == 0 || item.GroupAlpha < 0.9f || !UiInk.Under(text.Transform, root.Transform)) continue;
             var r = item.ScreenRect;
             // Cards slid out of the window are only glimpsed at the screen's edges.
             if (r.X < 0 || r.Right > screen.Width + 0.5f) continue;
@@ -96,11 +96,4 @@ public sealed class SelectionScreenSmokeTests(ITestOutputHelper output) : IDispo
 
     private static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var at = t; at != null; at = at.Parent)
-            if (at == root) return true;
-        return false;
-    }
 }

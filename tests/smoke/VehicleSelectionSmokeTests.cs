@@ -96,7 +96,7 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
         var inks = new List<(string Name, UiRect Ink)>();
         foreach (var item in items)
         {
-            if (item.Element is not Text text || text.Content.Length == 0 || !Under(text.Transform, root.Transform)) continue;
+            if (item.Element is not Text text || text.Content.Length == 0 || !UiInk.Under(text.Transform, root.Transform)) continue;
             if (skipOverlays && InOverlay(text.Transform, root.Transform)) continue;
             var r = item.ScreenRect;
             var layout = text.Layout(r, item.PixelScale, fonts);
@@ -113,13 +113,6 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
         Assert.NotEmpty(inks);
     }
 
-    private static bool Under(Transform t, Transform root)
-    {
-        for (var at = t; at != null; at = at.Parent)
-            if (at == root) return true;
-        return false;
-    }
-
     private static bool InOverlay(Transform t, Transform panel)
     {
         for (var at = t; at != null && at != panel; at = at.Parent)
@@ -132,13 +125,5 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
         for (int i = 0; i < n; i++) host.RunFrame();
     }
 
-    private Screenshot Save(DesktopHost host, string name)
-    {
-        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
-        output.WriteLine($"screenshot: {path}");
-        return Screenshot.Load(path);
-    }
+    private Screenshot Save(DesktopHost host, string name) => Screenshot.Take(host, name, output);
 }

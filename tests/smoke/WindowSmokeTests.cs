@@ -247,7 +247,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         using var second = Open(_ => AddCamera(Vector3.Zero, Vector3.UnitZ));
         second.World.Scenes.LoadScene(0);
         second.RunFrame();
-        Assert.True(second.SaveScreenshot(Path.Combine(OutputFolder(), "second-window.png")));
+        Assert.True(second.SaveScreenshot(Path.Combine(Screenshot.OutputFolder(), "second-window.png")));
     }
 
     private static DesktopHost Open(Action<Scene> build) =>
@@ -295,16 +295,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
 
     private Screenshot Save(DesktopHost host, string name)
     {
-        var path = Path.Combine(OutputFolder(), name + ".png");
+        var path = Path.Combine(Screenshot.OutputFolder(), name + ".png");
         Assert.True(host.SaveScreenshot(path), $"screenshot {path} was not written");
         output.WriteLine($"screenshot: {path}");
         return Screenshot.Load(path);
-    }
-
-    private static string OutputFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("VELMORA_SMOKE_OUT") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "velmora-smoke");
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 }
