@@ -3,6 +3,7 @@ using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Raylib;
+using Velmora.Engine.Raylib.Render;
 using Velmora.Game;
 using Velmora.Game.Driving;
 using Velmora.Game.Level;
@@ -35,10 +36,18 @@ public static class LevelBench
             Mirrors(mode, level, warmup, frames, msaa, width, height);
             return;
         }
+        int compare = Array.IndexOf(args, "--compare");
+        if (compare >= 0 && compare + 1 < args.Length)
+        {
+            Compare(args[compare + 1], mode, level, warmup, frames, msaa, width, height);
+            return;
+        }
         var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
         bool batching = !args.Contains("--no-batching");
-        var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height, batching);
-        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn{(batching ? "" : ", batching off")}");
+        var setup = new RendererSetup(batching, !args.Contains("--no-shadows"),
+            FrameTimeBench.Option(args, "--scene-percent", 100) / 100f);
+        var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height, setup);
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn{setup}");
         Console.WriteLine(render);
         Console.WriteLine(FrameTimeBench.Row("bare window", bare));
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
@@ -54,10 +63,10 @@ public static class LevelBench
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
-    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, bool batching)
+    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, RendererSetup setup)
     {
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
-        host.Renderer.Batching = batching;
+        setup.Apply(host.Renderer);
         Launch(host.World, mode, level);
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();
@@ -74,7 +83,31 @@ public static class LevelBench
     /// The same drive with both side mirrors of the bus in play switched on and off in alternate blocks of frames,
     /// so a busy machine slows both halves alike.
     /// </summary>
-    private static void Mirrors(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    private static void Mirrors(int mode, int level, int warmup, int frames, bool msaa, int width, int height) =>
+        Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
+
+    /// <summary>
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`
+    /// or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// </summary>
+    private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    {
+        Action<RaylibRenderer, bool> set;
+        string off, on;
+        switch (what.Split('=')[0])
+        {
+            case "shadows": set = (r, b) => r.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
+            case "batching": set = (r, b) => r.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "scene-percent":
+                float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
+                set = (r, b) => r.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
+            default: throw new ArgumentException($"--compare takes shadows, batching or scene-percent=N, not '{what}'");
+        }
+        Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
+    }
+
+    private static void Alternate(int mode, int level, int warmup, int frames, bool msaa, int width, int height,
+        string title, string offName, string onName, Action<DesktopHost, bool> set)
     {
         const int block = 30;
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
@@ -85,21 +118,36 @@ public static class LevelBench
         var clock = new Stopwatch();
         for (int i = 0; i < warmup + 2 * frames; i++)
         {
-            // The first frame of each block switches and draws both pictures fresh, so it is not counted.
-            bool mirrorsOn = i >= warmup && (i - warmup) / block % 2 == 1;
+            // The first frame of each block switches and may draw fresh pictures, so it is not counted.
+            bool switchedOn = i >= warmup && (i - warmup) / block % 2 == 1;
             bool counted = i >= warmup && (i - warmup) % block != 0;
-            if (i >= warmup && (i - warmup) % block == 0) ShowMirrors(mirrorsOn);
+            if (i >= warmup && (i - warmup) % block == 0) set(host, switchedOn);
             clock.Restart();
             host.RunFrame();
             if (!counted) continue;
-            (mirrorsOn ? on : off).Add(clock.Elapsed.TotalSeconds);
-            if (mirrorsOn) drawnOn += host.World.Render.Stats.DrawCalls;
+            (switchedOn ? on : off).Add(clock.Elapsed.TotalSeconds);
+            if (switchedOn) drawnOn += host.World.Render.Stats.DrawCalls;
             else drawnOff += host.World.Render.Stats.DrawCalls;
         }
-        Console.WriteLine($"side mirrors: mode {mode} level {level}, blocks of {block} frames on and off after {warmup} warm-up, {width}x{height}");
-        Console.WriteLine(FrameTimeBench.Row($"mirrors off ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
-        Console.WriteLine(FrameTimeBench.Row($"mirrors on ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio on/off: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
+        Console.WriteLine($"{title}: mode {mode} level {level}, blocks of {block} frames each way after {warmup} warm-up, {width}x{height}");
+        Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
+        Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
+    }
+
+    /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>
+    private readonly record struct RendererSetup(bool Batching, bool Shadows, float SceneScale)
+    {
+        public void Apply(RaylibRenderer r)
+        {
+            r.Batching = Batching;
+            r.ShadowsAllowed = Shadows;
+            r.SceneScale = SceneScale;
+        }
+
+        public override string ToString() =>
+            (Batching ? "" : ", batching off") + (Shadows ? "" : ", shadows off")
+            + (SceneScale < 1f ? string.Create(CultureInfo.InvariantCulture, $", 3D view at {SceneScale * 100:F0}% resolution") : "");
     }
 
     private static void ShowMirrors(bool on)

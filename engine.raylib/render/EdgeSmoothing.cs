@@ -35,11 +35,21 @@ public sealed class EdgeSmoothing : IDisposable
         return new EdgeSmoothing(shader);
     }
 
-    /// <summary>Starts drawing into the offscreen picture, made or remade at the window's size.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Width of the offscreen picture being drawn.</summary>
+    public int Width => _target.Texture.Width;
+
+    /// <summary>Height of the offscreen picture being drawn.</summary>
+    public int Height => _target.Texture.Height;
+
+    /// <summary>
+    /// Starts drawing into the offscreen picture, made or remade at the window's size times
+    /// <paramref name="scale"/>; a smaller picture is stretched back over the whole window.
+    /// </summary>
+    public void Begin(int width, int height, float scale = 1f)
     {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
+        scale = Math.Clamp(scale, 0.25f, 1f);
+        width = Math.Max(1, (int)MathF.Round(width * scale));
+        height = Math.Max(1, (int)MathF.Round(height * scale));
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
@@ -64,7 +74,8 @@ public sealed class EdgeSmoothing : IDisposable
         Rl.SetShaderValue(_shader, _texelLoc, &texel, ShaderUniformDataType.Vec2);
         Rl.BeginShaderMode(_shader);
         // GL pictures are stored bottom row first: a negative source height turns it upright.
-        Rl.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
+            new Rectangle(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }

@@ -21,11 +21,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int CullBack = 1;
 
     private readonly GpuResources _gpu;
-    private readonly Shader _lit;
+    private readonly LitProgram?[] _programs = new LitProgram?[(int)LitFeatures.All + 1];
+    private readonly LitProgram? _onlyProgram; // a test's own program, or the plain one on a driver that refused ours
+    private LitProgram _lit;
+    private Light? _sun;
     private readonly Shader _sky;
     private readonly RlMaterial _skyMaterial;
     private readonly Velmora.Engine.Render.Mesh _skyMesh = MeshBuilder.Sphere(1f, 24, 48);
-    private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
     private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
     private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _opaque = new();
@@ -61,21 +63,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _gpu = new GpuResources(log);
-        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment);
-        if (Failed(_lit))
+        // The program with every part in is tried first: if it compiles, so does any variant with fewer parts.
+        var full = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment(LitFeatures.All));
+        if (Failed(full))
         {
             // A driver that refuses the full program still gets a lit picture, just a plainer one.
-            Rl.UnloadShader(_lit);
-            _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.SimpleLitFragment);
+            Rl.UnloadShader(full);
+            full = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.SimpleLitFragment);
             Simplified = true;
             log.Warn("renderer: the lit shader did not compile; drawing with the simple one (no shadows or lamps)");
         }
+        _lit = new LitProgram(full);
+        if (Simplified || litFragment != null) _onlyProgram = _lit;
+        else _programs[(int)LitFeatures.All] = _lit;
         _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
-        if (Failed(_lit) || Failed(_sky))
+        if (Failed(_lit.Shader) || Failed(_sky))
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
         if (!Simplified) _shadow = ShadowMap.TryCreate(log, ShadowMapSize);
-        _litLoc = new LitLocations(_lit);
         _skyLoc = new SkyLocations(_sky);
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
@@ -95,8 +100,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool SmoothEdges { get; set; }
 
+    /// <summary>
+    /// The 3D view's resolution as a share of the window's (with edge smoothing only; the UI stays sharp at full size).
+    /// </summary>
+    public float SceneScale { get; set; } = 1f;
+
     /// <summary>Lets a slow machine (or a measurement) go without the sun's shadows.</summary>
     public bool ShadowsAllowed { get; set; } = true;
+
+    /// <summary>The parts of the lit program the last camera pass drew with.</summary>
+    public LitFeatures FeaturesInUse { get; private set; }
 
     /// <summary>Whether the last frame drew the sun's shadows.</summary>
     public bool ShadowsDrawn => _shadowsOn;
@@ -149,10 +162,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (smoothing != null && !intoSmoothing)
                 {
-                    smoothing.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                    smoothing.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight(), SceneScale);
                     intoSmoothing = true;
                 }
-                DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
+                if (intoSmoothing) DrawCamera(world, cam, smoothing!.Width, smoothing.Height, null);
+                else DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
             }
         }
         if (intoSmoothing) smoothing!.End();
@@ -304,18 +318,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Material.Transparent || r.Material.Unlit) continue;
-            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var model = r.Transform.LocalToWorld;
-            // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.
-            var (min, max) = mesh.Bounds;
-            if ((max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() < 0.25f) continue;
-            if (!Visible(frustum, mesh, model, out _, out _)) continue;
-            var parts = _gpu.Mesh(mesh);
-            if (parts.Length > 0) _shadow.Draw(parts, model);
+            if (!Casts(r, cam, frustum)) continue;
+            var parts = _gpu.Mesh(r.Mesh!);
+            if (parts.Length > 0) _shadow.Draw(parts, r.Transform.LocalToWorld);
         }
         _shadow.End();
         _shadowsOn = true;
+    }
+
+    /// <summary>Whether a renderer throws a shadow into the sun's picture this frame.</summary>
+    private static bool Casts(MeshRenderer r, Camera cam, in Frustum frustum)
+    {
+        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !r.CastShadows || r.Material.Transparent || r.Material.Unlit) return false;
+        if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) return false;
+        var model = r.Transform.LocalToWorld;
+        // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.
+        var (min, max) = mesh.Bounds;
+        if ((max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() < 0.25f) return false;
+        return Visible(frustum, mesh, model, out _, out _);
     }
 
     private static Light? FindSun(World world)
@@ -390,10 +410,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var state = new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv);
         if (!_hasMaterialState || !state.Equals(_materialState))
         {
-            Uniform(_litLoc.BaseColor, state.BaseColor);
-            Uniform(_litLoc.Emission, state.Emission);
-            Uniform(_litLoc.Unlit, state.Unlit);
-            Uniform(_litLoc.UvTransform, state.Uv);
+            Uniform(_lit.BaseColor, state.BaseColor);
+            Uniform(_lit.Emission, state.Emission);
+            Uniform(_lit.Unlit, state.Unlit);
+            Uniform(_lit.UvTransform, state.Uv);
             _materialState = state;
             _hasMaterialState = true;
             _stats.CountStateChange();
@@ -411,9 +431,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
         Matrix4x4.Invert(model, out var inverse);
-        if (_litLoc.Model >= 0) Rlgl.SetUniformMatrix(_litLoc.Model, Matrix4x4.Transpose(model));
-        if (_litLoc.Normal >= 0) Rlgl.SetUniformMatrix(_litLoc.Normal, inverse);
-        Rlgl.SetUniformMatrix(_litLoc.Mvp, Matrix4x4.Transpose(model * viewProj));
+        if (_lit.Model >= 0) Rlgl.SetUniformMatrix(_lit.Model, Matrix4x4.Transpose(model));
+        if (_lit.Normal >= 0) Rlgl.SetUniformMatrix(_lit.Normal, inverse);
+        Rlgl.SetUniformMatrix(_lit.Mvp, Matrix4x4.Transpose(model * viewProj));
         foreach (var part in parts)
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
@@ -443,10 +463,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var state = new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0));
         if (!_hasMaterialState || !state.Equals(_materialState))
         {
-            Uniform(_litLoc.BaseColor, state.BaseColor);
-            Uniform(_litLoc.Emission, state.Emission);
-            Uniform(_litLoc.Unlit, state.Unlit);
-            Uniform(_litLoc.UvTransform, state.Uv);
+            Uniform(_lit.BaseColor, state.BaseColor);
+            Uniform(_lit.Emission, state.Emission);
+            Uniform(_lit.Unlit, state.Unlit);
+            Uniform(_lit.UvTransform, state.Uv);
             _materialState = state;
             _hasMaterialState = true;
             _stats.CountStateChange();
@@ -458,9 +478,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _cullFace = cull;
             _stats.CountStateChange();
         }
-        if (_litLoc.Model >= 0) Rlgl.SetUniformMatrix(_litLoc.Model, Matrix4x4.Identity);
-        if (_litLoc.Normal >= 0) Rlgl.SetUniformMatrix(_litLoc.Normal, Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(_litLoc.Mvp, Matrix4x4.Transpose(viewProj));
+        if (_lit.Model >= 0) Rlgl.SetUniformMatrix(_lit.Model, Matrix4x4.Identity);
+        if (_lit.Normal >= 0) Rlgl.SetUniformMatrix(_lit.Normal, Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(_lit.Mvp, Matrix4x4.Transpose(viewProj));
 
         int lights = _batched[0].Lights;
         for (int i = 0; i < _batched.Count; i++)
@@ -511,28 +531,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < _lightCount; i++)
             if ((mask & (1 << i)) != 0) _slots[n++] = i;
         if (n > 0)
-            fixed (int* slots = _slots) Rlgl.SetUniform(_litLoc.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
-        Uniform(_litLoc.LightSlotCount, n);
+            fixed (int* slots = _slots) Rlgl.SetUniform(_lit.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
+        Uniform(_lit.LightSlotCount, n);
     }
 
     private void BeginLit()
     {
-        Rlgl.EnableShader(_lit.Id);
+        Rlgl.EnableShader(_lit.Shader.Id);
         _stats.CountStateChange();
         _slotMask = -1;
-        if (_litLoc.Texture0 >= 0) Uniform(_litLoc.Texture0, 0);
-        if (_litLoc.CloudNoise >= 0)
+        if (_lit.Texture0 >= 0) Uniform(_lit.Texture0, 0);
+        if (_lit.CloudNoise >= 0)
         {
             Rlgl.ActiveTextureSlot(2);
             Rlgl.EnableTexture(_cloudNoise.Id);
-            Uniform(_litLoc.CloudNoise, 2);
+            Uniform(_lit.CloudNoise, 2);
             Rlgl.ActiveTextureSlot(0);
         }
-        if (_shadow != null && _litLoc.ShadowMap >= 0)
+        if (_shadow != null && _lit.ShadowMap >= 0)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(_shadow.DepthTexture);
-            Uniform(_litLoc.ShadowMap, 1);
+            Uniform(_lit.ShadowMap, 1);
             Rlgl.ActiveTextureSlot(0);
         }
         _boundTexture = uint.MaxValue;
@@ -627,55 +647,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos, float far)
     {
-        SetVec3(_lit, _litLoc.ViewPos, camPos);
-        SetVec3(_lit, _litLoc.Ambient, s.AmbientColor);
-        // Everything is wholly fogged by the far plane, so nothing is seen cut off there.
-        float fogEnd = MathF.Min(s.FogEnd, far);
-        SetVec4(_lit, _litLoc.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
-        SetVec3(_lit, _litLoc.FogColor, s.FogColor);
-        SetVec3(_lit, _litLoc.SkyTop, s.SkyTop);
-        SetVec3(_lit, _litLoc.SkyHorizon, s.SkyHorizon);
-        SetVec3(_lit, _litLoc.SkyGround, s.SkyGround);
-        SetVec4(_lit, _litLoc.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
-        SetVec4(_lit, _litLoc.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
-        if (_shadowsOn && _shadow != null)
-        {
-            if (_litLoc.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_litLoc.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
-            SetVec4(_lit, _litLoc.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
-        }
-        else
-        {
-            SetVec4(_lit, _litLoc.ShadowParams, Vector4.Zero);
-        }
-
         // The brightest directional light is the sun; the rest compete for the light slots by nearness.
-        Light? sun = null;
+        _sun = null;
         _lightPick.Clear();
         var lights = world.Render.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (!l.IsActiveAndEnabled || l.Intensity <= 0) continue;
-            if (l.Type == LightType.Directional && (sun is null || l.Intensity > sun.Intensity))
+            if (l.Type == LightType.Directional && (_sun is null || l.Intensity > _sun.Intensity))
             {
-                if (sun != null) _lightPick.Add((sun, -1f));
-                sun = l;
+                if (_sun != null) _lightPick.Add((_sun, -1f));
+                _sun = l;
                 continue;
             }
             float score = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, camPos) - l.Range;
             _lightPick.Add((l, score));
         }
-        if (sun != null)
-        {
-            SetVec3(_lit, _litLoc.SunDirection, SafeNormalize(sun.Transform.Forward, -Vector3.UnitY));
-            SetVec3(_lit, _litLoc.SunColor, sun.Color * sun.Intensity);
-        }
-        else
-        {
-            SetVec3(_lit, _litLoc.SunDirection, -Vector3.UnitY);
-            SetVec3(_lit, _litLoc.SunColor, Vector3.Zero);
-        }
-
         if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(NearestFirst.Instance);
         int count = Math.Min(_lightPick.Count, ShaderSources.MaxLights);
         _lightCount = count;
@@ -691,13 +679,73 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _lightColor[i] = new Vector4(c.R, c.G, c.B, 1);
             _lightCone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.8f), 0, 0);
         }
-        if (count > 0)
+        FeaturesInUse = FeaturesFor(s);
+        _lit = ProgramFor(FeaturesInUse);
+        SetVec3(_lit.Shader, _lit.ViewPos, camPos);
+        SetVec3(_lit.Shader, _lit.Ambient, s.AmbientColor);
+        // Everything is wholly fogged by the far plane, so nothing is seen cut off there.
+        float fogEnd = MathF.Min(s.FogEnd, far);
+        SetVec4(_lit.Shader, _lit.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
+        SetVec3(_lit.Shader, _lit.FogColor, s.FogColor);
+        SetVec3(_lit.Shader, _lit.SkyTop, s.SkyTop);
+        SetVec3(_lit.Shader, _lit.SkyHorizon, s.SkyHorizon);
+        SetVec3(_lit.Shader, _lit.SkyGround, s.SkyGround);
+        SetVec4(_lit.Shader, _lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
+        SetVec4(_lit.Shader, _lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
+        if (_shadowsOn && _shadow != null)
         {
-            Rl.SetShaderValueV(_lit, _litLoc.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, count);
-            Rl.SetShaderValueV(_lit, _litLoc.LightDirection, _lightDirection, ShaderUniformDataType.Vec4, count);
-            Rl.SetShaderValueV(_lit, _litLoc.LightColor, _lightColor, ShaderUniformDataType.Vec4, count);
-            Rl.SetShaderValueV(_lit, _litLoc.LightCone, _lightCone, ShaderUniformDataType.Vec4, count);
+            if (_lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
+            SetVec4(_lit.Shader, _lit.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
         }
+        else
+        {
+            SetVec4(_lit.Shader, _lit.ShadowParams, Vector4.Zero);
+        }
+
+        if (_sun != null)
+        {
+            SetVec3(_lit.Shader, _lit.SunDirection, SafeNormalize(_sun.Transform.Forward, -Vector3.UnitY));
+            SetVec3(_lit.Shader, _lit.SunColor, _sun.Color * _sun.Intensity);
+        }
+        else
+        {
+            SetVec3(_lit.Shader, _lit.SunDirection, -Vector3.UnitY);
+            SetVec3(_lit.Shader, _lit.SunColor, Vector3.Zero);
+        }
+
+        if (_lightCount > 0)
+        {
+            Rl.SetShaderValueV(_lit.Shader, _lit.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, _lightCount);
+            Rl.SetShaderValueV(_lit.Shader, _lit.LightDirection, _lightDirection, ShaderUniformDataType.Vec4, _lightCount);
+            Rl.SetShaderValueV(_lit.Shader, _lit.LightColor, _lightColor, ShaderUniformDataType.Vec4, _lightCount);
+            Rl.SetShaderValueV(_lit.Shader, _lit.LightCone, _lightCone, ShaderUniformDataType.Vec4, _lightCount);
+        }
+    }
+
+    /// <summary>Only what this frame shows: no shadow look-ups without shadows, no rain sheen on dry roads.</summary>
+    private LitFeatures FeaturesFor(RenderSettings s)
+    {
+        var f = LitFeatures.None;
+        if (_shadowsOn) f |= LitFeatures.Shadows;
+        if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
+        if (_lightCount > 0) f |= LitFeatures.Lamps;
+        if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;
+        return f;
+    }
+
+    /// <summary>The variant with these parts, compiled the first time a frame needs it.</summary>
+    private LitProgram ProgramFor(LitFeatures features)
+    {
+        if (_onlyProgram != null) return _onlyProgram;
+        if (_programs[(int)features] is { } made) return made;
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(features));
+        if (Failed(shader))
+        {
+            Rl.UnloadShader(shader);
+            _log.Warn($"renderer: the lit shader variant '{features}' did not compile; drawing with the full one");
+            return _programs[(int)features] = _programs[(int)LitFeatures.All]!;
+        }
+        return _programs[(int)features] = new LitProgram(shader);
     }
 
     private static bool Visible(in Frustum frustum, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model, out Vector3 center, out float radius)
@@ -737,7 +785,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batcher.Dispose();
         _particles.Dispose();
         // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
-        Rl.UnloadShader(_lit);
+        if (_onlyProgram != null) Rl.UnloadShader(_onlyProgram.Shader);
+        foreach (var program in _programs.Distinct())
+            if (program != null) Rl.UnloadShader(program.Shader);
         Rl.UnloadShader(_sky);
         _shadow?.Dispose();
         _smoothing?.Dispose();
@@ -764,39 +814,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static void SetInt(Shader s, int loc, int v)
     {
         if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-    }
-
-    private readonly struct LitLocations(Shader s)
-    {
-        public readonly int Mvp = Rl.GetShaderLocation(s, "mvp");
-        public readonly int Model = Rl.GetShaderLocation(s, "matModel");
-        public readonly int Normal = Rl.GetShaderLocation(s, "matNormal");
-        public readonly int Texture0 = Rl.GetShaderLocation(s, "texture0");
-        public readonly int BaseColor = Rl.GetShaderLocation(s, "baseColor");
-        public readonly int Emission = Rl.GetShaderLocation(s, "emission");
-        public readonly int Unlit = Rl.GetShaderLocation(s, "unlit");
-        public readonly int UvTransform = Rl.GetShaderLocation(s, "uvTransform");
-        public readonly int ViewPos = Rl.GetShaderLocation(s, "viewPos");
-        public readonly int Ambient = Rl.GetShaderLocation(s, "ambientColor");
-        public readonly int SunDirection = Rl.GetShaderLocation(s, "sunDirection");
-        public readonly int SunColor = Rl.GetShaderLocation(s, "sunColor");
-        public readonly int LightSlotCount = Rl.GetShaderLocation(s, "lightSlotCount");
-        public readonly int LightSlots = Rl.GetShaderLocation(s, "lightSlots");
-        public readonly int LightPosition = Rl.GetShaderLocation(s, "lightPosition");
-        public readonly int LightDirection = Rl.GetShaderLocation(s, "lightDirection");
-        public readonly int LightColor = Rl.GetShaderLocation(s, "lightColor");
-        public readonly int LightCone = Rl.GetShaderLocation(s, "lightCone");
-        public readonly int Fog = Rl.GetShaderLocation(s, "fog");
-        public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
-        public readonly int SkyTop = Rl.GetShaderLocation(s, "skyTop");
-        public readonly int SkyHorizon = Rl.GetShaderLocation(s, "skyHorizon");
-        public readonly int SkyGround = Rl.GetShaderLocation(s, "skyGround");
-        public readonly int Wetness = Rl.GetShaderLocation(s, "wetness");
-        public readonly int ShadowMap = Rl.GetShaderLocation(s, "shadowMap");
-        public readonly int CloudNoise = Rl.GetShaderLocation(s, "texture1");
-        public readonly int Clouds = Rl.GetShaderLocation(s, "clouds");
-        public readonly int ShadowMatrix = Rl.GetShaderLocation(s, "shadowMatrix");
-        public readonly int ShadowParams = Rl.GetShaderLocation(s, "shadowParams");
     }
 
     private readonly struct SkyLocations(Shader s)

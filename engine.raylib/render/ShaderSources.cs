@@ -29,6 +29,7 @@ public static class ShaderSources
         out vec3 fragSunLight;       // ambient, worked out per vertex
         out vec3 fragSunDirect;      // the direct sunlight, which shadows may take away per pixel
         out vec4 fragShadowPos;
+        out float fragSunFacing;     // 1 on faces the sun reaches, so only they look up the shadow picture
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -43,14 +44,26 @@ public static class ShaderSources
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.18 * step(0.0001, ndl);
             fragSunLight = ambientColor * (0.85 + 0.15 * n.y);
             fragSunDirect = sunColor * (ndl + specular);
+            fragSunFacing = dot(n, l) > 0.02 ? 1.0 : 0.0;
             // Pushed a little along the normal, so sunlit faces do not shadow themselves.
             fragShadowPos = shadowMatrix * vec4(fragPosition + n * 0.12, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit surface program with only the parts a frame needs compiled in. A software rasteriser runs both sides
+    /// of every branch for every pixel, so switching a part off with a uniform would still cost its whole price.
+    /// </summary>
+    public static string LitFragment(LitFeatures features) =>
+        "#version 330\n"
+        + ((features & LitFeatures.Shadows) != 0 ? "#define SHADOWS\n" : "")
+        + ((features & LitFeatures.Wet) != 0 ? "#define WET\n" : "")
+        + ((features & LitFeatures.Lamps) != 0 ? "#define LAMPS\n" : "")
+        + ((features & LitFeatures.Clouds) != 0 ? "#define CLOUDS\n" : "")
+        + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -58,6 +71,7 @@ public static class ShaderSources
         in vec3 fragSunLight;
         in vec3 fragSunDirect;
         in vec4 fragShadowPos;
+        in float fragSunFacing;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 shadowParams;               // x on, y one texel, z strength
@@ -83,9 +97,9 @@ public static class ShaderSources
         out vec4 finalColor;
         """ + SkyBase + """
 
+        #ifdef SHADOWS
         float sunShadow()
         {
-            if (shadowParams.x < 0.5) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Four neighbouring texels compared and blended by where the point falls between them: edges fade
@@ -105,6 +119,7 @@ public static class ShaderSources
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return 1.0 - (1.0 - lit) * shadowParams.z * fade;
         }
+        #endif
 
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance)
         {
@@ -126,22 +141,29 @@ public static class ShaderSources
             }
             else
             {
+                vec3 direct = fragSunDirect;
+                #ifdef SHADOWS
+                // Faces turned from the sun are in their own shade already.
+                direct *= fragSunFacing > 0.5 ? sunShadow() : 1.0 - shadowParams.z;
+                #endif
+                vec3 light = fragSunLight + direct;
+                vec3 sheen = vec3(0.0);
+                #if defined(WET) || defined(LAMPS)
                 // Back faces are culled, so the normal is never flipped here (gl_FrontFacing would be wrong:
                 // the view is left-handed, so front faces wind clockwise on screen).
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
-                vec3 direct = fragSunDirect;
-                if (dot(direct, direct) > 0.0)
-                    direct *= dot(n, -sunDirection) > 0.02 ? sunShadow() : 1.0 - shadowParams.z * float(shadowParams.x > 0.5);
-                vec3 light = fragSunLight + direct;
-                vec3 sheen = vec3(0.0);
-                if (wetness.x > 0.0 && n.y > 0.9)
+                #endif
+                #ifdef WET
+                if (n.y > 0.9)
                 {
                     // Rain darkens the ground and gives it a sheen of the sky, strongest at a glancing look.
                     albedo.rgb *= 1.0 - 0.35 * wetness.x;
                     float f = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                     sheen = skyBase(reflect(-v, n)) * f * wetness.x * 0.8;
                 }
+                #endif
+                #ifdef LAMPS
                 for (int k = 0; k < lightSlotCount; k++)
                 {
                     int i = lightSlots[k];
@@ -165,6 +187,7 @@ public static class ShaderSources
                     }
                     light += shade(n, v, l, lightColor[i].rgb * atten);
                 }
+                #endif
                 color = albedo.rgb * light + sheen;
             }
             color += emission;
@@ -173,8 +196,12 @@ public static class ShaderSources
             if (fog.z > 0.5 && d > fog.x)
             {
                 // Per pixel: the ground is a few huge triangles, and fog is not linear across them.
-                // Clouds only lie above the horizon, so the ground never reads the cloud noise.
-                color = mix(skyColor(toFrag / max(d, 0.0001)), color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
+                #ifdef CLOUDS
+                vec3 behind = skyColor(toFrag / max(d, 0.0001));
+                #else
+                vec3 behind = skyBase(toFrag / max(d, 0.0001));
+                #endif
+                color = mix(behind, color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
             }
             finalColor = vec4(color, albedo.a);
         }

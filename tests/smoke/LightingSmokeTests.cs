@@ -49,6 +49,38 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
         Assert.Equal(0, host.World.Log.ErrorCount);
     }
 
+    [DisplayTheory]
+    [InlineData(0.7f, 0f, false, 0f, LitFeatures.Shadows)]
+    [InlineData(0f, 0f, false, 0f, LitFeatures.None)]
+    [InlineData(0f, 0.8f, false, 0f, LitFeatures.Wet)]
+    [InlineData(0f, 0f, true, 0f, LitFeatures.Lamps)]
+    [InlineData(0.7f, 0.5f, true, 0.6f, LitFeatures.All)]
+    public void A_frame_draws_with_only_the_parts_of_the_lit_program_it_shows(float shadow, float wet, bool lamp, float clouds, LitFeatures expected)
+    {
+        using var host = Open(scene =>
+        {
+            ShadowScene(scene, shadow);
+            scene.RenderSettings.Wetness = wet;
+            scene.RenderSettings.CloudCover = clouds;
+            scene.RenderSettings.FogEnabled = true;
+            if (lamp)
+            {
+                var spot = new GameObject("Lamp").AddComponent(new Light { Type = LightType.Point, Range = 8, Intensity = 3, Color = new Color(1, 0.8f, 0.5f) });
+                spot.Transform.Position = new Vector3(-4, 1.5f, 2);
+            }
+        });
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var shot = Save(host, $"features-{expected}".Replace(", ", "-"));
+        Assert.Equal(expected, host.Renderer.FeaturesInUse);
+        // The lamp still lights the grass under it with its part compiled in.
+        var cam = host.World.Render.MainCamera!;
+        float underLamp = Luma(shot, cam, new Vector3(-4, 0, 2)), away = Luma(shot, cam, new Vector3(4, 0, 0));
+        output.WriteLine($"{expected}: under the lamp {underLamp:F0}, away from it {away:F0}");
+        if (lamp) Assert.True(underLamp > away + 20, $"the lamp should light the ground under it ({underLamp:F0} against {away:F0})");
+        Assert.Equal(0, host.World.Log.WarningCount);
+    }
+
     [DisplayFact]
     public void A_block_past_the_fog_is_the_sky_behind_it_not_a_grey_slab()
     {
