@@ -65,18 +65,32 @@ public static class LevelBench
 
     private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, RendererSetup setup)
     {
+        var sinceStart = Stopwatch.StartNew();
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
         setup.Apply(host.Renderer);
         Launch(host.World, mode, level);
+        host.RunFrame();
+        double firstFrame = sinceStart.Elapsed.TotalSeconds;
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();
+        long peak = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
             clock.Restart();
             host.RunFrame();
             if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
+            if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
-        return (stats, host.Renderer.DrawnLastFrame, host.World.Render.Stats.ToString());
+        var report = host.World.Render.Stats + string.Create(CultureInfo.InvariantCulture,
+            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB)");
+        return (stats, host.Renderer.DrawnLastFrame, report);
+    }
+
+    /// <summary>The process's resident memory, as the system counts it.</summary>
+    private static long ResidentBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
     }
 
     /// <summary>

@@ -63,7 +63,11 @@ public sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>A mesh can join a batch when its look is one flat colour the palette can carry.</summary>
     public static bool CanBatch(EngineMaterial m, EngineMesh mesh) =>
         !m.Transparent && !m.Unlit && m.Texture is null && m.RenderTexture is null && m.Emission == EngineColor.Black
-        && mesh.Vertices.Length > 0 && mesh.Vertices.Length <= MaxMeshVertices
+        && CanBatchShape(mesh);
+
+    /// <summary>Small enough to be worth moving on the CPU (the sun's shadow picture takes any look).</summary>
+    public static bool CanBatchShape(EngineMesh mesh) =>
+        mesh.Vertices.Length > 0 && mesh.Vertices.Length <= MaxMeshVertices
         && Vector3.DistanceSquared(mesh.Bounds.Min, mesh.Bounds.Max) <= MaxMeshSize * MaxMeshSize;
 
     public bool Fits(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && _indexCount + mesh.Indices.Length <= MaxIndices;

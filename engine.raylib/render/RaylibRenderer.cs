@@ -315,13 +315,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var frustum = Frustum.From(lightViewProj);
         _shadow.Begin(lightViewProj);
         var renderers = world.Render.Renderers;
+        bool batching = Batching && _batcher.Available;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!Casts(r, cam, frustum)) continue;
-            var parts = _gpu.Mesh(r.Mesh!);
-            if (parts.Length > 0) _shadow.Draw(parts, r.Transform.LocalToWorld);
+            var mesh = r.Mesh!;
+            // Small casters (bus parts, people, props) go into one streamed batch instead of a call each.
+            if (batching && DynamicBatcher.CanBatchShape(mesh))
+            {
+                if (!_batcher.Fits(mesh)) _shadow.DrawBatch(_batcher, _stats);
+                _batcher.Append(mesh, r.Transform.LocalToWorld, 0);
+                continue;
+            }
+            _shadow.Draw(_gpu.Mesh(mesh), r.Transform.LocalToWorld, _stats);
         }
+        _shadow.DrawBatch(_batcher, _stats);
         _shadow.End();
         _shadowsOn = true;
     }

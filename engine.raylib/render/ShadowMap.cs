@@ -92,14 +92,23 @@ public sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableShader(_shader.Id);
     }
 
-    public void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 model)
+    public void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 model, RenderStats stats)
     {
         Rlgl.SetUniformMatrix(_mvpLoc, Matrix4x4.Transpose(model * ViewProjection));
         foreach (var part in parts)
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            stats.CountShadowDraw(part.TriangleCount);
         }
+    }
+
+    /// <summary>Draws what a batcher holds, already in world space, in one call.</summary>
+    public void DrawBatch(DynamicBatcher batcher, RenderStats stats)
+    {
+        Rlgl.SetUniformMatrix(_mvpLoc, Matrix4x4.Transpose(ViewProjection));
+        int triangles = batcher.Submit();
+        if (triangles > 0) stats.CountShadowDraw(triangles);
     }
 
     public void End()

@@ -9,7 +9,7 @@ namespace Velmora.Tests.Game;
 public sealed class StaticBatchTests
 {
     // Each area holds one plain-coloured mesh and one per glowing material, so a level stays within a few per area.
-    private const int SceneryBound = 48;
+    private const int MeshesPerArea = 4;
 
     [Theory]
     [InlineData(1, 1), InlineData(1, 20), InlineData(2, 7), InlineData(2, 20)]
@@ -17,7 +17,8 @@ public sealed class StaticBatchTests
     {
         using var d = new LevelDriver(mode, level);
         var scenery = Scenery(d);
-        Assert.InRange(scenery.Count, 1, SceneryBound);
+        int areas = scenery.Select(AreaOf).Distinct().Count();
+        Assert.InRange(scenery.Count, 1, areas * MeshesPerArea);
         Assert.All(scenery, r => Assert.True(r.Mesh!.Vertices.Length <= StaticBatch.MaxVertices));
 
         // The bus keeps its own meshes: they follow it when it moves, and the scenery does not change.
@@ -30,6 +31,14 @@ public sealed class StaticBatchTests
         Assert.True(Vector3.Distance(busBefore[0], bus[0].Transform.LocalToWorld.Translation) > 1f, "the autopilot did not move the bus");
         Assert.Equal(meshesBefore, Scenery(d).Select(r => r.Mesh));
         Assert.DoesNotContain(bus, r => r.GameObject.Name.StartsWith("Scenery"));
+    }
+
+    /// <summary>The area a merged mesh was gathered for, from the middle of its world-space bounds.</summary>
+    private static (int, int) AreaOf(MeshRenderer r)
+    {
+        var (min, max) = r.Mesh!.Bounds;
+        var middle = Vector3.Transform((min + max) / 2, r.Transform.LocalToWorld);
+        return ((int)MathF.Floor(middle.X / StaticBatch.DefaultTileSize), (int)MathF.Floor(middle.Z / StaticBatch.DefaultTileSize));
     }
 
     [Theory]

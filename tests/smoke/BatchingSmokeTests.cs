@@ -21,7 +21,7 @@ public sealed class BatchingSmokeTests(ITestOutputHelper output)
             BuildList = new SceneBuildList().Add("Crowd", scene =>
             {
                 scene.RenderSettings.FogEnabled = false;
-                var sun = new GameObject("Sun").AddComponent<Light>();
+                var sun = new GameObject("Sun").AddComponent(new Light { Shadows = true });
                 sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)), Vector3.UnitY);
                 Mesh("Ground", MeshBuilder.Plane(60, 60), new Material(new Color(0.4f, 0.42f, 0.4f)), Vector3.Zero, 0);
                 var cube = MeshBuilder.Cube();
@@ -42,17 +42,20 @@ public sealed class BatchingSmokeTests(ITestOutputHelper output)
 
         host.Renderer.Batching = false;
         for (int i = 0; i < 3; i++) host.RunFrame();
-        int oneByOne = host.World.Render.Stats.DrawCalls;
+        int oneByOne = host.World.Render.Stats.DrawCalls, shadowsOneByOne = host.World.Render.Stats.ShadowDrawCalls;
         var plain = Save(host, "batching-off");
 
         host.Renderer.Batching = true;
         for (int i = 0; i < 3; i++) host.RunFrame();
-        int batched = host.World.Render.Stats.DrawCalls;
+        int batched = host.World.Render.Stats.DrawCalls, shadowsBatched = host.World.Render.Stats.ShadowDrawCalls;
         var shot = Save(host, "batching-on");
 
-        output.WriteLine($"draw calls: one by one {oneByOne}, batched {batched}");
-        Assert.True(oneByOne >= Rows * Rows, $"only {oneByOne} draw calls without batching");
-        Assert.InRange(batched, 2, 6); // the batch, the lamp, the sky
+        output.WriteLine($"draw calls: one by one {oneByOne} ({shadowsOneByOne} for shadows), batched {batched} ({shadowsBatched} for shadows)");
+        Assert.True(host.Renderer.ShadowsDrawn);
+        Assert.True(shadowsOneByOne >= Rows * Rows, $"only {shadowsOneByOne} shadow draw calls without batching");
+        Assert.True(oneByOne >= 2 * Rows * Rows, $"only {oneByOne} draw calls without batching");
+        Assert.InRange(shadowsBatched, 1, 2); // the batch, and the lamp on its own
+        Assert.InRange(batched, 3, 8); // the batch, the lamp and the sky, and the shadows' own
         Assert.True(shot.DistinctColours() > 20, "the batched picture is blank");
         long differing = 0;
         for (int y = 0; y < shot.Height; y++)
