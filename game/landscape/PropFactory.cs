@@ -119,25 +119,21 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
 
     /// <summary>
     /// Balconies on the two long faces of a block of flats, each pair made of pieces that run through the block: a
-    /// floor slab, a darker parapet, corner posts and a thin top rail over a gap that shows the wall behind.
+    /// floor slab, then over a thin shadow gap a darker parapet panel with a pale coping rail along its top.
+    /// The panel and rail are open-topped sleeves, so the balcony stays hollow from above and costs 28 triangles.
     /// </summary>
     private void Balconies(Func<float, float, float, Vector3> local, Vector3 size, float heading)
     {
-        const float width = 2.7f, slab = 0.14f, parapet = 0.5f, gap = 0.4f, rail = 0.07f, post = 0.07f;
+        const float width = 2.7f, slab = 0.14f, gap = 0.1f, parapet = 0.68f, rail = 0.07f;
         float depth = size.Z + 2.4f;
         // In every other bay between the piers, clear of the piers' faces.
         for (float y = 2.2f + StoreyHeight; y < size.Y - 2f; y += StoreyHeight)
             for (float x = -size.X / 2 + 1.8f + PierSpacing / 2; x < size.X / 2 - 2f; x += PierSpacing * 2)
             {
-                float floor = y - 1.52f;
+                float floor = y - 1.52f, panel = floor + slab + gap;
                 _detail.Box(local(x, floor + slab / 2, 0), new Vector3(width, slab, depth), heading, palette.Balcony);
-                // Open-topped, so the balcony stays hollow from above.
-                Wrap(local(x, floor + slab + parapet / 2, 0), new Vector3(width, parapet, depth), heading, palette.BalconyParapet, _detail);
-                float postY = floor + slab + parapet + gap / 2;
-                foreach (var side in new[] { -1f, 1f })
-                    foreach (var end in new[] { -1f, 1f })
-                        Wrap(local(x + side * (width - post) / 2, postY, end * (depth - post) / 2), new Vector3(post, gap, post), heading, palette.Balcony, _detail);
-                Wrap(local(x, floor + slab + parapet + gap + rail / 2, 0), new Vector3(width, rail, depth), heading, palette.Balcony, _detail);
+                Wrap(local(x, panel + parapet / 2, 0), new Vector3(width, parapet, depth), heading, palette.BalconyParapet, _detail);
+                Wrap(local(x, panel + parapet + rail / 2, 0), new Vector3(width + 0.04f, rail, depth + 0.04f), heading, palette.Balcony, _detail);
             }
     }
 
