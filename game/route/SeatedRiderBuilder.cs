@@ -13,8 +13,12 @@ public static class SeatedRiderBuilder
     public static readonly Vector3 ShoulderSize = new(0.42f, 0.56f, 0.26f);
     public static readonly Vector3 HeadSize = new(0.2f, 0.25f, 0.22f);
 
-    /// <summary>A hidden rider on the seat at <paramref name="seat"/> (the cushion top, parent space), facing +Z.</summary>
-    public static GameObject Build(Transform parent, Vector3 seat, int look, string name)
+    /// <summary>
+    /// A hidden rider on the seat at <paramref name="seat"/> (the cushion top, parent space), facing +Z. Where the
+    /// windows start high above the seats (a coach), <paramref name="shouldersAtLeast"/> raises the shoulders to show
+    /// over the sill, the body reaching down to the seat below the window line.
+    /// </summary>
+    public static GameObject Build(Transform parent, Vector3 seat, int look, string name, float shouldersAtLeast = 0f)
     {
         var assets = PassengerFigureAssets.For(parent.GameObject.World);
         int index = PassengerLooks.Wrap(look);
@@ -23,9 +27,10 @@ public static class SeatedRiderBuilder
         root.Transform.LocalPosition = seat;
         // Leaning back against the seat, a little narrower or broader per look so a row does not read as clones.
         float build = 0.92f + index % 3 * 0.06f;
-        Part(root, "Shoulders", new Vector3(0, ShoulderSize.Y / 2 + 0.04f, -0.06f),
-            assets.Mesh(index, "seated-shoulders", () => MeshBuilder.Box(ShoulderSize * new Vector3(build, 1, 1))), assets.Material(index, "shirt", data.Shirt));
-        float headY = ShoulderSize.Y + 0.02f + HeadSize.Y / 2;
+        float torso = MathF.Round(MathF.Max(ShoulderSize.Y, shouldersAtLeast - seat.Y - 0.04f) * 20f) / 20f;
+        Part(root, "Shoulders", new Vector3(0, torso / 2 + 0.04f, -0.06f),
+            assets.Mesh(index, $"seated-shoulders{torso:0.00}", () => MeshBuilder.Box(new Vector3(ShoulderSize.X * build, torso, ShoulderSize.Z))), assets.Material(index, "shirt", data.Shirt));
+        float headY = torso + 0.02f + HeadSize.Y / 2;
         Part(root, "Head", new Vector3(0, headY, -0.04f), assets.Mesh(index, "seated-head", () => MeshBuilder.Box(HeadSize)), assets.Material(index, "skin", data.Skin));
         // A cap of hair over the crown and the back of the head, proud of the face so the two never share a plane.
         Part(root, "Hair", new Vector3(0, headY + HeadSize.Y / 2 - 0.03f, -0.07f),

@@ -237,8 +237,10 @@ public static class BusStops
         if (rig.Seats.Length == 0) return;
         var sit = new GameObject[Math.Min(riders, rig.Seats.Length)];
         var order = WindowSeatsFirst(rig);
+        // Shoulders a little over the side windows' sill, so every rider on board shows from the street.
+        var sill = rig.Glass.Length > 1 && rig.Glass[1].Mesh is { } panes ? panes.Bounds.Min.Y + 0.15f : 0f;
         for (int i = 0; i < sit.Length; i++)
-            sit[i] = SeatedRiderBuilder.Build(rig.Body, rig.Seats[order[i]].LocalPosition, seed + i, $"SeatedPassenger{i + 1}");
+            sit[i] = SeatedRiderBuilder.Build(rig.Body, rig.Seats[order[i]].LocalPosition, seed + i, $"SeatedPassenger{i + 1}", sill);
         var outs = new GameObject[riders];
         var line = new PassengerFigure[riders];
         for (int i = 0; i < riders; i++)

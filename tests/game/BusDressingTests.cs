@@ -53,10 +53,11 @@ public sealed class BusDressingTests
         }
     }
 
-    [Fact]
-    public void Riders_on_board_sit_by_the_side_windows_and_are_gone_once_they_get_off()
+    [Theory]
+    [InlineData(1), InlineData(2), InlineData(5), InlineData(6)]
+    public void Riders_on_board_sit_by_the_side_windows_and_are_gone_once_they_get_off(int bus)
     {
-        using var d = new LevelDriver(2, 3);
+        using var d = new LevelDriver(2, 3, bus);
         var world = d.Host.World;
         var points = world.Objects.FindObjectsOfType<ParkingPoint>(includeInactive: true).ToList();
         var start = points.Single(p => p.isStartPoint);
