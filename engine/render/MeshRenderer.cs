@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Component
     public Material Material { get; set; } = new();
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Farthest distance from the camera, in metres, at which this is drawn; 0 draws it at any distance.</summary>
+    public float DrawDistance { get; set; }
+
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
 }

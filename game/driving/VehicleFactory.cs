@@ -8,9 +8,9 @@ namespace Velmora.Game.Driving;
 /// <summary>Makes a drivable vehicle: the model, its body and collider, the controller tuned from the fleet file, and the player's inputs.</summary>
 public static class VehicleFactory
 {
-    public static VehicleController Create(VehicleFile design, string name, Vector3 position, float heading)
+    public static VehicleController Create(VehicleFile design, string name, Vector3 position, float heading, int? route = null)
     {
-        var rig = VehicleModelBuilder.Build(design, name);
+        var rig = VehicleModelBuilder.Build(design, name, route: route);
         var go = rig.GameObject;
         go.Tag = "Player";
         go.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0, heading, 0)));

@@ -11,12 +11,14 @@ namespace Velmora.Game.Driving;
 /// </summary>
 public static class VehicleModelBuilder
 {
-    public static VehicleRig Build(VehicleFile design, string name, Transform? parent = null)
+    /// <param name="route">The number the destination signs show; without one, the fleet's own number for this type.</param>
+    public static VehicleRig Build(VehicleFile design, string name, Transform? parent = null, int? route = null)
     {
         var b = design.Body;
         var root = new GameObject(name, parent);
         var rig = root.AddComponent<VehicleRig>();
         rig.Design = design;
+        rig.RouteNumber = route ?? RouteFor(design);
         // Everything drawn hangs under one child, so it can be drawn between physics steps.
         var model = new GameObject("Model", root.Transform);
         rig.Model = model.Transform;
@@ -86,8 +88,8 @@ public static class VehicleModelBuilder
             float signY = (windowTop + H - 0.06f) / 2;
             float signH = MathF.Min(0.32f, H - windowTop - 0.04f);
             inside.AddBox(new Vector3(0, signY, frontZ + 0.03f), new Vector3(W * 0.7f, signH, 0.06f));
-            VehicleShapes.RouteNumber(lit, new Vector3(0, signY, frontZ + 0.065f), signH * 0.78f, RouteFor(design));
-            VehicleShapes.RouteNumber(lit, new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f + (windowTop - windowBottom) * 0.3f - 0.15f, backZ - 0.04f), 0.2f, RouteFor(design), -1f);
+            VehicleShapes.RouteNumber(lit, new Vector3(0, signY, frontZ + 0.065f), signH * 0.78f, rig.RouteNumber);
+            VehicleShapes.RouteNumber(lit, new Vector3(0, (windowBottom + windowTop) / 2 + 0.1f + (windowTop - windowBottom) * 0.3f - 0.15f, backZ - 0.04f), 0.2f, rig.RouteNumber, -1f);
             switch (style)
             {
                 case "double":
@@ -270,6 +272,12 @@ public static class VehicleModelBuilder
     {
         "city" => 7, "minibus" => 12, "school" => 24, "electric" => 38, "double" => 55, _ => 101,
     };
+
+    /// <summary>
+    /// The route a level's bus runs: town routes count up in small numbers, country routes in the hundreds, so every
+    /// level of a mode has its own.
+    /// </summary>
+    public static int RouteFor(int mode, int level) => mode == 1 ? 100 + level * 7 : 3 + level * 4;
 
     /// <summary>What sets each country vehicle apart: bars, racks, a spare wheel or a load in the back.</summary>
     private static void CountryKit(VehicleBody b, string style, MeshBuilder fittings, MeshBuilder trims, MeshBuilder dark, MeshBuilder lit,

@@ -6,6 +6,9 @@ namespace Velmora.Game.Driving;
 public sealed class VehicleRig : Component
 {
     public VehicleFile Design { get; internal set; } = null!;
+
+    /// <summary>The number the destination signs show.</summary>
+    public int RouteNumber { get; internal set; }
     /// <summary>The drawn vehicle; follow this with cameras, it moves smoothly between physics steps.</summary>
     public Transform Model { get; internal set; } = null!;
     public Transform Body { get; internal set; } = null!;

@@ -12,6 +12,12 @@ namespace Velmora.Game.Landscape;
 /// <summary>Builds a level's place from its file: ground, roads, scenery, bus stops, sky and fog.</summary>
 public static class LevelWorldBuilder
 {
+    /// <summary>Beyond this many metres from the camera, building detail is not drawn.</summary>
+    public const float DetailDrawDistance = 140f;
+    public const float DetailTileSize = 60f;
+    /// <summary>Name prefix of the merged detail meshes.</summary>
+    public const string DetailName = "Detail";
+
     public static LevelWorld Build(Scene scene, LevelDefinition def)
     {
         var f = def.File;
@@ -24,11 +30,14 @@ public static class LevelWorldBuilder
         ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass });
 
         var batch = new StaticBatch();
+        // Small areas, so the detail near the camera is drawn and the rest of the town stands as plain blocks.
+        var detail = new StaticBatch(DetailTileSize) { DrawDistance = DetailDrawDistance };
         RoadMeshes.Build(def.Roads, batch, palette);
-        var props = new PropFactory(batch, palette, solids);
+        var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
         batch.Emit(root.Transform, "Scenery");
+        detail.Emit(root.Transform, DetailName);
 
         ApplySky(scene.RenderSettings, f);
 

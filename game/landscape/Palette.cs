@@ -38,6 +38,8 @@ public sealed class Palette
     public Material Conifer { get; } = new(new Color(0.14f, 0.32f, 0.2f));
     public Material LeavesLight { get; } = new(new Color(0.36f, 0.55f, 0.22f));
     public Material Balcony { get; } = new(new Color(0.82f, 0.8f, 0.76f));
+    /// <summary>The solid lower front of a balcony, darker than its slab and rail so the three read apart.</summary>
+    public Material BalconyParapet { get; } = new(new Color(0.5f, 0.52f, 0.55f));
     public Material Door { get; } = new(new Color(0.32f, 0.2f, 0.13f));
     public Material Chimney { get; } = new(new Color(0.5f, 0.3f, 0.25f));
 

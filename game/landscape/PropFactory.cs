@@ -4,9 +4,15 @@ using Velmora.Game.Level;
 
 namespace Velmora.Game.Landscape;
 
-/// <summary>Turns level props into batched geometry and the solid boxes the bus collides with.</summary>
-public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBox> solids)
+/// <summary>
+/// Turns level props into batched geometry and the solid boxes the bus collides with. Blocks, roofs, glass and trees go
+/// into the main batch; the small things that only read up close (balconies, awnings, signs, window piers, doors,
+/// chimneys, shelters, cones) go into <paramref name="detail"/> when one is given, whose renderers stop at a distance.
+/// </summary>
+public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBox> solids, StaticBatch? detail = null)
 {
+    private readonly StaticBatch _detail = detail ?? batch;
+
     public void Add(PropFile p)
     {
         var pos = new Vector3(p.Position[0], 0, p.Position[1]);
@@ -20,15 +26,15 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             case "shelter": Shelter(pos, p.Heading); break;
             case "parkedCar": Car(pos, p.Heading, palette.Of(p.Color, new Color(0.7f, 0.1f, 0.1f))); break;
             case "cone": Cone(pos); break;
-            case "barrierBlock": Solid(pos + new Vector3(0, 0.5f, 0), new Vector3(2.5f, 1f, 0.6f), p.Heading, palette.White, "BarrierBlock"); break;
+            case "barrierBlock": Solid(pos + new Vector3(0, 0.5f, 0), new Vector3(2.5f, 1f, 0.6f), p.Heading, palette.White, "BarrierBlock", small: true); break;
             case "hill": Hill(pos, size == Vector3.Zero ? new Vector3(120, 40, 120) : size, palette.Of(p.Color, new Color(0.42f, 0.56f, 0.3f))); break;
             case "depotShed": Shed(pos, size == Vector3.Zero ? new Vector3(30, 9, 50) : size, p.Heading, palette.Of(p.Color, new Color(0.55f, 0.57f, 0.6f))); break;
         }
     }
 
-    private void Solid(Vector3 centre, Vector3 size, float heading, Material m, string name)
+    private void Solid(Vector3 centre, Vector3 size, float heading, Material m, string name, bool small = false)
     {
-        batch.Box(centre, size, heading, m);
+        (small ? _detail : batch).Box(centre, size, heading, m);
         solids.Add(new SolidBox(centre, size, heading, name));
     }
 
@@ -49,8 +55,8 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         return b.Build("sleeve");
     }
 
-    private void Wrap(Vector3 centre, Vector3 size, float heading, Material m) =>
-        batch.Add(Sleeve, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
+    private void Wrap(Vector3 centre, Vector3 size, float heading, Material m, StaticBatch? into = null) =>
+        (into ?? batch).Add(Sleeve, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
 
     private const float StoreyHeight = 3.2f;
     private const float PierSpacing = 3.5f;
@@ -85,9 +91,9 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         if (float.IsNaN(top)) return;
         float from = first - 0.9f, to = top + 0.9f;
         for (float x = -size.X / 2 + 1.8f; x < size.X / 2 - 0.8f; x += PierSpacing)
-            Wrap(local(x, (from + to) / 2, 0), new Vector3(0.6f, to - from, size.Z + 0.2f), heading, wall);
+            Wrap(local(x, (from + to) / 2, 0), new Vector3(0.6f, to - from, size.Z + 0.2f), heading, wall, _detail);
         for (float z = -size.Z / 2 + 1.8f; z < size.Z / 2 - 0.8f; z += PierSpacing)
-            Wrap(local(0, (from + to) / 2, z), new Vector3(size.X + 0.2f, to - from, 0.6f), heading, wall);
+            Wrap(local(0, (from + to) / 2, z), new Vector3(size.X + 0.2f, to - from, 0.6f), heading, wall, _detail);
     }
 
     private void ShopFront(Func<float, float, float, Vector3> local, Vector3 size, float heading, int seed)
@@ -106,18 +112,29 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             // Tilted down and out, from above the shop window.
             var tilt = Matrix4x4.CreateScale(span * 0.8f, 0.12f, 1.8f) * Matrix4x4.CreateRotationX(20f * Engine.MathUtil.Deg2Rad)
                        * Matrix4x4.CreateRotationY(yaw * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(Out(0, 2.95f, face + 0.85f));
-            batch.Add(UnitCube, tilt, awning);
-            batch.Box(Out(0, 3.75f, face + 0.17f), new Vector3(span * 0.45f, 0.9f, 0.2f), yaw, sign);
+            _detail.Add(UnitCube, tilt, awning);
+            _detail.Box(Out(0, 3.75f, face + 0.17f), new Vector3(span * 0.45f, 0.9f, 0.2f), yaw, sign);
         }
     }
 
-    /// <summary>Balconies on the two long faces of a block of flats, one solid-fronted slab through the block per pair.</summary>
+    /// <summary>
+    /// Balconies on the two long faces of a block of flats, each pair made of pieces that run through the block: a
+    /// floor slab, then over a thin shadow gap a darker parapet panel with a pale coping rail along its top.
+    /// The panel and rail are open-topped sleeves, so the balcony stays hollow from above and costs 28 triangles.
+    /// </summary>
     private void Balconies(Func<float, float, float, Vector3> local, Vector3 size, float heading)
     {
+        const float width = 2.7f, slab = 0.14f, gap = 0.1f, parapet = 0.68f, rail = 0.07f;
+        float depth = size.Z + 2.4f;
         // In every other bay between the piers, clear of the piers' faces.
         for (float y = 2.2f + StoreyHeight; y < size.Y - 2f; y += StoreyHeight)
             for (float x = -size.X / 2 + 1.8f + PierSpacing / 2; x < size.X / 2 - 2f; x += PierSpacing * 2)
-                batch.Box(local(x, y - 1.05f, 0), new Vector3(2.7f, 0.95f, size.Z + 2.4f), heading, palette.Balcony);
+            {
+                float floor = y - 1.52f, panel = floor + slab + gap;
+                _detail.Box(local(x, floor + slab / 2, 0), new Vector3(width, slab, depth), heading, palette.Balcony);
+                Wrap(local(x, panel + parapet / 2, 0), new Vector3(width, parapet, depth), heading, palette.BalconyParapet, _detail);
+                Wrap(local(x, panel + parapet + rail / 2, 0), new Vector3(width + 0.04f, rail, depth + 0.04f), heading, palette.Balcony, _detail);
+            }
     }
 
     private void House(Vector3 pos, Vector3 size, float heading, Material wall)
@@ -127,7 +144,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         Vector3 Local(float x, float y, float z) => pos + Vector3.Transform(new Vector3(x, y, z), rot);
         var roof = rot * Matrix4x4.CreateTranslation(pos + new Vector3(0, size.Y, 0));
         batch.Add(MeshBuilder.Prism(size.X + 0.8f, size.X * 0.45f, size.Z + 0.8f), roof, palette.Roof);
-        batch.Box(Local(size.X * 0.22f, size.Y + size.X * 0.3f, size.Z * 0.2f), new Vector3(0.9f, size.X * 0.3f + 0.6f, 0.9f), heading, palette.Chimney);
+        _detail.Box(Local(size.X * 0.22f, size.Y + size.X * 0.3f, size.Z * 0.2f), new Vector3(0.9f, size.X * 0.3f + 0.6f, 0.9f), heading, palette.Chimney);
         // Windows on both storeys of every face (each box makes a pair on opposite faces), a door front and back.
         var storeys = size.Y > 5.2f ? new[] { 1.6f, 4.2f } : new[] { 1.6f };
         foreach (var y in storeys)
@@ -138,7 +155,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             for (float z = -size.Z / 2 + 2.2f; z < size.Z / 2 - 1.5f; z += 3.4f)
                 batch.Box(Local(0, y, z), new Vector3(size.X + 0.1f, 1.15f, 1.3f), heading, palette.WindowGlass);
         }
-        batch.Box(Local(0, 1.025f, 0), new Vector3(1.1f, 2.05f, size.Z + 0.14f), heading, palette.Door);
+        _detail.Box(Local(0, 1.025f, 0), new Vector3(1.1f, 2.05f, size.Z + 0.14f), heading, palette.Door);
     }
 
     /// <summary>A trunk under a crown in layers: a conifer's stacked cones or a broadleaf's clustered balls, sized per tree.</summary>
@@ -185,11 +202,11 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     {
         var rot = Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad);
         Vector3 Local(float x, float y, float z) => pos + Vector3.Transform(new Vector3(x, y, z), rot);
-        batch.Box(Local(0, 2.6f, 0), new Vector3(1.8f, 0.12f, 4.2f), heading, palette.Shelter);
-        batch.Box(Local(-0.85f, 1.3f, 0), new Vector3(0.08f, 2.5f, 4f), heading, palette.WindowGlass);
-        batch.Box(Local(0.7f, 1.3f, -1.95f), new Vector3(0.1f, 2.6f, 0.1f), heading, palette.Metal);
-        batch.Box(Local(0.7f, 1.3f, 1.95f), new Vector3(0.1f, 2.6f, 0.1f), heading, palette.Metal);
-        batch.Box(Local(-0.5f, 0.45f, 0), new Vector3(0.45f, 0.08f, 2.8f), heading, palette.Metal);
+        _detail.Box(Local(0, 2.6f, 0), new Vector3(1.8f, 0.12f, 4.2f), heading, palette.Shelter);
+        _detail.Box(Local(-0.85f, 1.3f, 0), new Vector3(0.08f, 2.5f, 4f), heading, palette.WindowGlass);
+        _detail.Box(Local(0.7f, 1.3f, -1.95f), new Vector3(0.1f, 2.6f, 0.1f), heading, palette.Metal);
+        _detail.Box(Local(0.7f, 1.3f, 1.95f), new Vector3(0.1f, 2.6f, 0.1f), heading, palette.Metal);
+        _detail.Box(Local(-0.5f, 0.45f, 0), new Vector3(0.45f, 0.08f, 2.8f), heading, palette.Metal);
         solids.Add(new SolidBox(Local(-0.85f, 1.3f, 0), new Vector3(0.3f, 2.5f, 4f), heading, "Shelter"));
     }
 
@@ -199,13 +216,13 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         batch.Box(pos + new Vector3(0, 1.45f, -0.2f), new Vector3(1.6f, 0.65f, 2.2f), heading, palette.WindowGlass);
         var rot = Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad);
         foreach (var (x, z) in new[] { (-0.85f, 1.4f), (0.85f, 1.4f), (-0.85f, -1.4f), (0.85f, -1.4f) })
-            batch.Box(pos + Vector3.Transform(new Vector3(x, 0.35f, z), rot), new Vector3(0.3f, 0.7f, 0.7f), heading, palette.Tyre);
+            _detail.Box(pos + Vector3.Transform(new Vector3(x, 0.35f, z), rot), new Vector3(0.3f, 0.7f, 0.7f), heading, palette.Tyre);
     }
 
     private void Cone(Vector3 pos)
     {
-        batch.Cylinder(pos, 0.25f, 0.7f, palette.ConeOrange);
-        batch.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.27f, 0.12f, palette.White);
+        _detail.Cylinder(pos, 0.25f, 0.7f, palette.ConeOrange);
+        _detail.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.27f, 0.12f, palette.White);
         solids.Add(new SolidBox(pos + new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.5f), 0, "Cone"));
     }
 

@@ -39,6 +39,14 @@ public sealed class StaticBatch
 
     public float TileSize { get; }
 
+    /// <summary>
+    /// Given to every renderer <see cref="Emit"/> makes (0: drawn at any distance). A batch with one sets each merged
+    /// mesh at the middle of its area, so the renderer's distance from the camera is the area's.
+    /// </summary>
+    public float DrawDistance { get; init; }
+
+    private Vector3 TileCentre(int x, int z) => DrawDistance > 0 ? new Vector3((x + 0.5f) * TileSize, 0, (z + 0.5f) * TileSize) : Vector3.Zero;
+
     /// <summary>Meshes <see cref="Emit"/> will make.</summary>
     public int PartCount => _parts.Values.Sum(l => l.Count(b => b.VertexCount > 0));
 
@@ -59,6 +67,7 @@ public sealed class StaticBatch
         if (!_parts.TryGetValue(key, out var builders)) _parts[key] = builders = new List<MeshBuilder> { new() };
         var b = builders[^1];
         if (b.VertexCount + mesh.Vertices.Length > _maxVertices) builders.Add(b = new MeshBuilder());
+        if (DrawDistance > 0) transform *= Matrix4x4.CreateTranslation(-TileCentre(x, z));
         if (plain) AppendColoured(b, mesh, transform, PaletteUv(colour % PaletteSize));
         else b.Append(mesh, transform);
     }
@@ -81,14 +90,15 @@ public sealed class StaticBatch
     {
         var palettes = new Dictionary<int, Material>();
         int i = 0;
-        foreach (var ((material, page, _, _), builders) in _parts)
+        foreach (var ((material, page, x, z), builders) in _parts)
         {
             var shown = material ?? Palette(palettes, page);
             foreach (var builder in builders)
             {
                 if (builder.VertexCount == 0) continue;
                 var go = new GameObject($"{name}{i++}", parent);
-                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = true });
+                go.Transform.LocalPosition = TileCentre(x, z);
+                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = true, DrawDistance = DrawDistance });
             }
         }
         _parts.Clear();

@@ -199,16 +199,29 @@ public static class BusStops
     private static GameObject[] Luggage(VehicleRig rig, int bags, int seed)
     {
         bool onRoof = rig.PassengerDoor == 1;
-        var hinge = onRoof ? new Vector3(0.45f, rig.Design.Body.Height, rig.Doors[0].LocalPosition.Z) : rig.Doors[1].LocalPosition;
-        var floor = onRoof ? rig.Design.Body.Height : Floor(rig);
         var colours = new[] { new Color(0.55f, 0.18f, 0.15f), new Color(0.15f, 0.3f, 0.5f), new Color(0.2f, 0.2f, 0.22f), new Color(0.6f, 0.45f, 0.2f) };
+        var hinge = rig.Doors[1].LocalPosition;
+        var floor = Floor(rig);
+        // The cab roof: from just behind the windscreen's top, clear of any light bar, back over the cab.
+        float roofFront = rig.Design.Body.Length / 2f - 1.6f, roof = rig.Design.Body.Height;
         var bagsOut = new GameObject[bags];
         for (int i = 0; i < bags; i++)
         {
-            var size = new Vector3(0.45f, 0.55f - 0.06f * (i % 3), 0.28f);
             var bag = new GameObject($"Luggage{i + 1}", rig.Body);
-            bag.Transform.LocalPosition = new Vector3(hinge.X - 0.45f, floor + size.Y / 2 + (i / 2) * 0.56f, hinge.Z - 0.3f - (i % 2) * 0.5f);
-            bag.Transform.LocalEulerAngles = new Vector3(0, ((seed + i) % 5 - 2) * 6f, 0);
+            Vector3 size;
+            if (onRoof)
+            {
+                // Laid flat side by side, two abreast, one layer: a low load tied to the roof, not a tower.
+                size = new Vector3(0.5f, 0.26f - 0.03f * (i % 3), 0.6f);
+                bag.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.3f : 0.3f, roof + size.Y / 2, roofFront - 0.3f - (i / 2) * 0.7f);
+                bag.Transform.LocalEulerAngles = new Vector3(0, ((seed + i) % 3 - 1) * 4f, 0);
+            }
+            else
+            {
+                size = new Vector3(0.45f, 0.55f - 0.06f * (i % 3), 0.28f);
+                bag.Transform.LocalPosition = new Vector3(hinge.X - 0.45f, floor + size.Y / 2 + (i / 2) * 0.56f, hinge.Z - 0.3f - (i % 2) * 0.5f);
+                bag.Transform.LocalEulerAngles = new Vector3(0, ((seed + i) % 5 - 2) * 6f, 0);
+            }
             bag.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(size), Material = new Material(colours[(seed + i) % colours.Length]) });
             bagsOut[i] = bag;
         }
@@ -223,7 +236,11 @@ public static class BusStops
     {
         if (rig.Seats.Length == 0) return;
         var sit = new GameObject[Math.Min(riders, rig.Seats.Length)];
-        for (int i = 0; i < sit.Length; i++) sit[i] = SeatedFigure(rig, i, seed + i, $"SeatedPassenger{i + 1}").GameObject;
+        var order = WindowSeatsFirst(rig);
+        // Shoulders a little over the side windows' sill, so every rider on board shows from the street.
+        var sill = rig.Glass.Length > 1 && rig.Glass[1].Mesh is { } panes ? panes.Bounds.Min.Y + 0.15f : 0f;
+        for (int i = 0; i < sit.Length; i++)
+            sit[i] = SeatedRiderBuilder.Build(rig.Body, rig.Seats[order[i]].LocalPosition, seed + i, $"SeatedPassenger{i + 1}", sill);
         var outs = new GameObject[riders];
         var line = new PassengerFigure[riders];
         for (int i = 0; i < riders; i++)
@@ -243,14 +260,15 @@ public static class BusStops
         fittings.PassengerToOut = outs;
     }
 
-    private static PassengerFigure SeatedFigure(VehicleRig rig, int seat, int look, string name)
+    /// <summary>Seats by the side windows before the aisle ones, front to back, so the riders on board can be seen from outside.</summary>
+    public static int[] WindowSeatsFirst(VehicleRig rig)
     {
-        var figure = PassengerFigureBuilder.Build(rig.Body, look, name);
-        figure.SitAt(rig.Seats[seat].Position, rig.Body.Rotation, 0.45f, instant: true);
-        figure.GameObject.SetActive(false);
-        return figure;
+        var seats = rig.Seats;
+        float outer = seats.Length == 0 ? 0 : seats.Max(s => MathF.Abs(s.LocalPosition.X));
+        return [.. Enumerable.Range(0, seats.Length)
+            .OrderBy(i => MathF.Abs(seats[i].LocalPosition.X) >= outer - 0.05f ? 0 : 1)
+            .ThenByDescending(i => seats[i].LocalPosition.Z)];
     }
-
 
     /// <summary>The door view: a pivot whose animator swings the orbit camera towards the kerb ("yes") and back ("no").</summary>
     private static Transform DoorView(DrivingCameraRig cameraRig)

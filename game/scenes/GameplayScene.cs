@@ -91,7 +91,7 @@ public static class GameplayScene
         var vehicles = new GameObject[FleetLoader.VehiclesPerFleet];
         for (int v = 1; v <= vehicles.Length; v++)
         {
-            var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2]);
+            var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2], VehicleModelBuilder.RouteFor(mode, f.Level));
             car.GetComponent<VehicleRig>()!.SetHeadlights(f.Night || f.Weather != "normal");
             SideMirrors.Build(car.GetComponent<VehicleRig>()!);
             car.GameObject.SetActive(false);

@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Game.Content;
 using Velmora.Game.Driving;
+using Velmora.Game.Landscape;
 using Velmora.Tests.Engine;
 using Xunit.Abstractions;
 
@@ -116,7 +117,7 @@ public class ModelGeometryTests(ITestOutputHelper output)
         using var s = new Session(mode, level);
         var scenery = s.World.Find($"Level{level:00}")!;
         // The batched scenery; the people waiting at the stop are figures of their own.
-        var faces = Faces(scenery, "Scenery");
+        var faces = Faces(scenery, "Scenery").Concat(Faces(scenery, LevelWorldBuilder.DetailName)).ToList();
         output.WriteLine($"mode {mode} level {level}: {faces.Count} scenery triangles");
         var fights = Fights(faces);
         foreach (var f in fights.Select(f => f[..f.IndexOf(" at ")]).GroupBy(f => f).OrderByDescending(g => g.Count()).Take(12)) output.WriteLine($"{f.Count()} x {f.Key}");
