@@ -82,7 +82,7 @@ public static class LevelBench
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
         var report = host.World.Render.Stats + string.Create(CultureInfo.InvariantCulture,
-            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB)");
+            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB");
         return (stats, host.Renderer.DrawnLastFrame, report);
     }
 

@@ -237,6 +237,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var model = r.Transform.LocalToWorld;
             if (!Visible(frustum, mesh, model, out var center, out var radius)) continue;
             float distanceSq = Vector3.DistanceSquared(center, camPos);
+            // Detail that only reads up close (balconies, awnings, signs) has a distance past which it goes.
+            if (r.DrawDistance > 0 && distanceSq > r.DrawDistance * r.DrawDistance) continue;
             // Distant detail goes: a far passenger's eyes or a lamp's arm would cover less than a pixel or two.
             if (pixelScale > 0 && distanceSq > radius * radius)
             {
@@ -344,7 +346,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.
         var (min, max) = mesh.Bounds;
         if ((max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() < 0.25f) return false;
-        return Visible(frustum, mesh, model, out _, out _);
+        if (!Visible(frustum, mesh, model, out var center, out _)) return false;
+        return r.DrawDistance <= 0 || Vector3.DistanceSquared(center, cam.Transform.Position) <= r.DrawDistance * r.DrawDistance;
     }
 
     private static Light? FindSun(World world)

@@ -31,7 +31,7 @@ public static class LevelWorldBuilder
 
         var batch = new StaticBatch();
         // Small areas, so the detail near the camera is drawn and the rest of the town stands as plain blocks.
-        var detail = new StaticBatch(DetailTileSize) { DrawDistance = DetailDrawDistance };
+        var detail = new StaticBatch(DetailTileSize) { DrawDistance = DetailDrawDistance, CastShadows = false };
         RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);

@@ -45,6 +45,9 @@ public sealed class StaticBatch
     /// </summary>
     public float DrawDistance { get; init; }
 
+    /// <summary>Whether the merged meshes throw sun shadows; small detail on walls is not worth a shadow draw.</summary>
+    public bool CastShadows { get; init; } = true;
+
     private Vector3 TileCentre(int x, int z) => DrawDistance > 0 ? new Vector3((x + 0.5f) * TileSize, 0, (z + 0.5f) * TileSize) : Vector3.Zero;
 
     /// <summary>Meshes <see cref="Emit"/> will make.</summary>
@@ -98,7 +101,7 @@ public sealed class StaticBatch
                 if (builder.VertexCount == 0) continue;
                 var go = new GameObject($"{name}{i++}", parent);
                 go.Transform.LocalPosition = TileCentre(x, z);
-                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = true, DrawDistance = DrawDistance });
+                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance });
             }
         }
         _parts.Clear();
