@@ -27,6 +27,7 @@ public static class LevelWorldBuilder
         RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids);
         foreach (var p in f.Props) props.Add(p);
+        LampPools.Lay(batch, palette, def.Roads, f.Props);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
         batch.Emit(root.Transform, "Scenery");
 
@@ -47,6 +48,7 @@ public static class LevelWorldBuilder
 
         var world = root.AddComponent<LevelWorld>();
         world.Definition = def;
+        world.Palette = palette;
         world.Solids = solids;
         world.StartBay = start;
         world.EndBay = end;
