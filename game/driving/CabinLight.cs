@@ -43,7 +43,7 @@ public sealed class CabinLight : Component
         lamp.Transform.LocalPosition = new Vector3(0, ceiling - 0.25f, MathF.Max(back + 0.3f, eye.Z - 1.2f));
         cabin.Lamp = lamp.AddComponent(new Light
         {
-            Type = LightType.Point, Color = new Color(1f, 0.88f, 0.68f), Intensity = 0.9f, Range = MathF.Max(4f, MathF.Min(8f, rig.Design.Body.Length * 0.55f)),
+            Type = LightType.Point, Color = new Color(1f, 0.88f, 0.68f), Intensity = 0.75f, Range = MathF.Max(4f, MathF.Min(8f, rig.Design.Body.Length * 0.55f)),
         });
         cabin.Lamp.Enabled = false;
         return cabin;

@@ -20,11 +20,11 @@ public sealed class Palette
                 new Material(new Color(1f, 0.8f, 0.46f)) { Unlit = true },
                 new Material(new Color(0.96f, 0.9f, 0.72f)) { Unlit = true },
                 new Material(new Color(0.98f, 0.64f, 0.32f)) { Unlit = true },
-                new Material(new Color(0.62f, 0.7f, 0.92f)) { Unlit = true },
+                new Material(new Color(0.4f, 0.5f, 0.74f)) { Unlit = true },
             ]
             : [];
-        ShopGlass = night ? new Material(new Color(1f, 0.86f, 0.6f)) { Unlit = true } : WindowGlass;
-        LampPool = night ? new Material(new Color(1f, 0.8f, 0.5f, 0.5f)) { Unlit = true, Transparent = true, Texture = LampPools.GradientTexture() } : null;
+        ShopGlass = night ? new Material(new Color(0.78f, 0.62f, 0.38f)) { Unlit = true } : WindowGlass;
+        LampPool = night ? new Material(new Color(1f, 0.8f, 0.5f, 0.6f)) { Unlit = true, Transparent = true, Texture = LampPools.GradientTexture() } : null;
         // Shop signs are lit from behind at night.
         Signs =
         [

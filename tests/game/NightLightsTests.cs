@@ -15,7 +15,8 @@ public class NightLightsTests
     private sealed record Built(Velmora.Engine.Hosting.HeadlessHost Host, LevelWorld Place, MeshRenderer[] Renderers) : IDisposable
     {
         public MeshRenderer[] Pools => Place.Palette.LampPool is { } pool ? Renderers.Where(r => r.Material == pool).ToArray() : [];
-        public MeshRenderer[] LitWindows => Renderers.Where(r => Place.Palette.LitWindows.Contains(r.Material)).ToArray();
+        /// <summary>The unlit palette meshes: lit windows, shop fronts and lamp lenses, one mesh per area.</summary>
+        public MeshRenderer[] Glowing => Renderers.Where(r => r.Material.Unlit && !r.Material.Transparent).ToArray();
         public void Dispose() => Host.Dispose();
     }
 
@@ -41,7 +42,6 @@ public class NightLightsTests
         if (!night)
         {
             Assert.Empty(b.Pools);
-            Assert.Empty(b.LitWindows);
             // Nothing of the night's look creeps into the day: no see-through or unlit scenery at all.
             Assert.DoesNotContain(b.Renderers, r => r.Material.Unlit || r.Material.Transparent);
             return;
@@ -53,9 +53,15 @@ public class NightLightsTests
         Assert.All(b.Pools, r => Assert.True(r.Material.Unlit && r.Material.Transparent && r.Material.Texture != null));
         int poolCorners = b.Pools.Sum(r => r.Mesh!.Vertices.Length);
         Assert.True(poolCorners >= lamps * 20, $"{poolCorners} pool vertices for {lamps} lamps");
-        if (b.Place.Definition.File.Props.Any(p => p.Kind is "building" or "house")) Assert.NotEmpty(b.LitWindows);
-        // The lit panes are cheap: no lit-shader work, and merged per material and area.
-        Assert.All(b.LitWindows, r => Assert.True(r.Material.Unlit && !r.Material.Transparent));
+        // Lit windows, shop fronts and lamp lenses cost no lit-shader work and share one palette mesh per area.
+        Assert.NotEmpty(b.Glowing);
+        Assert.All(b.Glowing, r => Assert.Equal("unlit scenery palette", r.Material.Texture?.Name));
+        Assert.True(b.Glowing.Length <= b.Pools.Length + 2, $"{b.Glowing.Length} glowing meshes");
+        if (b.Place.Definition.File.Props.Any(p => p.Kind is "building" or "house"))
+        {
+            var shown = b.Glowing.SelectMany(r => r.Mesh!.Uvs.Select(uv => Texel(r.Material.Texture!, uv))).ToHashSet();
+            Assert.True(b.Place.Palette.LitWindows.Count(m => shown.Contains(Texel(m.Color))) >= 3, "windows lit in several tints");
+        }
     }
 
     [Fact]
@@ -123,6 +129,16 @@ public class NightLightsTests
         }
         Assert.True(checkedCorners > 500, $"only {checkedCorners} pool corners lay over road surfaces");
         Assert.True(overKerb > 50, "pools reach over the kerbs and pavements beside the lamps");
+    }
+
+    private static (byte, byte, byte) Texel(Color c) => (B(c.R), B(c.G), B(c.B));
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static (byte, byte, byte) Texel(Texture t, Vector2 uv)
+    {
+        int i = ((int)(uv.Y * t.Height) * t.Width + (int)(uv.X * t.Width)) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
     }
 
     private static bool Inside(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
