@@ -8,6 +8,8 @@ namespace Velmora.Game.Landscape;
 public sealed class LevelWorld : Component
 {
     public LevelDefinition Definition { get; internal set; } = null!;
+    /// <summary>The materials the scenery was built with: which glass is lit, what the lamps throw.</summary>
+    public Palette Palette { get; internal set; } = null!;
     public IReadOnlyList<SolidBox> Solids { get; internal set; } = [];
     public BayTrigger StartBay { get; internal set; } = null!;
     public BayTrigger EndBay { get; internal set; } = null!;

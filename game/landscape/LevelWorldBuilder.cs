@@ -35,6 +35,7 @@ public static class LevelWorldBuilder
         RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
+        LampPools.Lay(batch, palette, def.Roads, f.Props);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
         batch.Emit(root.Transform, "Scenery");
         detail.Emit(root.Transform, DetailName);
@@ -56,6 +57,7 @@ public static class LevelWorldBuilder
 
         var world = root.AddComponent<LevelWorld>();
         world.Definition = def;
+        world.Palette = palette;
         world.Solids = solids;
         world.StartBay = start;
         world.EndBay = end;

@@ -8,8 +8,23 @@ public sealed class Palette
     public Palette(bool night)
     {
         Night = night;
-        LampGlow = new Material(new Color(1f, 0.9f, 0.65f)) { Emission = night ? new Color(1f, 0.85f, 0.55f) : new Color(0.15f, 0.14f, 0.1f) };
-        WindowGlass = new Material(new Color(0.25f, 0.33f, 0.42f)) { Emission = night ? new Color(0.55f, 0.48f, 0.3f) : Color.Black };
+        // Lit lamps glow at full strength, whatever light falls on them.
+        LampGlow = night
+            ? new Material(new Color(1f, 0.93f, 0.72f)) { Unlit = true }
+            : new Material(new Color(1f, 0.9f, 0.65f)) { Emission = new Color(0.15f, 0.14f, 0.1f) };
+        // By night most glass is dark; the rooms behind some panes are lit (unlit colour, so they cost no lights).
+        WindowGlass = new Material(night ? new Color(0.14f, 0.17f, 0.23f) : new Color(0.25f, 0.33f, 0.42f));
+        LitWindows = night
+            ?
+            [
+                new Material(new Color(1f, 0.8f, 0.46f)) { Unlit = true },
+                new Material(new Color(0.96f, 0.9f, 0.72f)) { Unlit = true },
+                new Material(new Color(0.98f, 0.64f, 0.32f)) { Unlit = true },
+                new Material(new Color(0.4f, 0.5f, 0.74f)) { Unlit = true },
+            ]
+            : [];
+        ShopGlass = night ? new Material(new Color(0.78f, 0.62f, 0.38f)) { Unlit = true } : WindowGlass;
+        LampPool = night ? new Material(new Color(1f, 0.8f, 0.5f, 0.6f)) { Unlit = true, Transparent = true, Texture = LampPools.GradientTexture() } : null;
         // Shop signs are lit from behind at night.
         Signs =
         [
@@ -52,6 +67,32 @@ public sealed class Palette
     public Material[] Signs { get; }
     public Material LampGlow { get; }
     public Material WindowGlass { get; }
+
+    /// <summary>The lit panes of night: mostly warm, now and then the blue of a screen. Empty by day.</summary>
+    public Material[] LitWindows { get; }
+
+    /// <summary>Shop windows: plain glass by day, lit from inside at night.</summary>
+    public Material ShopGlass { get; }
+
+    /// <summary>The soft light a street lamp throws on the ground; only at night.</summary>
+    public Material? LampPool { get; }
+
+    /// <summary>
+    /// The glass of one window, picked by a stable number: at night about two in five are lit, in one of a few tints
+    /// (a screen's blue only rarely); by day all are the same glass.
+    /// </summary>
+    public Material Window(int seed)
+    {
+        if (LitWindows.Length == 0) return WindowGlass;
+        uint h = unchecked((uint)seed * 2654435761u);
+        h ^= h >> 15;
+        if (h % 100 >= LitShare) return WindowGlass;
+        uint tint = (h >> 8) % 10;
+        return LitWindows[tint < 4 ? 0 : tint < 7 ? 1 : tint < 9 ? 2 : 3];
+    }
+
+    /// <summary>Percent of windows lit at night.</summary>
+    public const int LitShare = 40;
 
     private readonly Dictionary<string, Material> _byHex = new(StringComparer.OrdinalIgnoreCase);
 

@@ -58,8 +58,8 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     private void Wrap(Vector3 centre, Vector3 size, float heading, Material m, StaticBatch? into = null) =>
         (into ?? batch).Add(Sleeve, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), m);
 
-    private const float StoreyHeight = 3.2f;
-    private const float PierSpacing = 3.5f;
+    internal const float StoreyHeight = 3.2f;
+    internal const float PierSpacing = 3.5f;
 
     /// <summary>Low blocks are shops with signs and awnings over a glazed ground floor; tall ones are flats with balconies.</summary>
     private void Building(Vector3 pos, Vector3 size, float heading, Material wall)
@@ -89,6 +89,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             top = y;
         }
         if (float.IsNaN(top)) return;
+        LitPanes.Add(batch, palette, local(0, 0, 0), size, heading, first, top, Hash(local(0, 0, 0)));
         float from = first - 0.9f, to = top + 0.9f;
         for (float x = -size.X / 2 + 1.8f; x < size.X / 2 - 0.8f; x += PierSpacing)
             Wrap(local(x, (from + to) / 2, 0), new Vector3(0.6f, to - from, size.Z + 0.2f), heading, wall, _detail);
@@ -99,7 +100,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     private void ShopFront(Func<float, float, float, Vector3> local, Vector3 size, float heading, int seed)
     {
         // Shop windows round the ground floor, an awning and a sign over each side.
-        batch.Box(local(0, 1.5f, 0), new Vector3(size.X + 0.14f, 2.4f, size.Z + 0.14f), heading, palette.WindowGlass);
+        batch.Box(local(0, 1.5f, 0), new Vector3(size.X + 0.14f, 2.4f, size.Z + 0.14f), heading, palette.ShopGlass);
         var awning = palette.Awnings[seed % palette.Awnings.Length];
         var sign = palette.Signs[seed / 7 % palette.Signs.Length];
         for (int side = 0; side < 4; side++)
@@ -147,13 +148,14 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         _detail.Box(Local(size.X * 0.22f, size.Y + size.X * 0.3f, size.Z * 0.2f), new Vector3(0.9f, size.X * 0.3f + 0.6f, 0.9f), heading, palette.Chimney);
         // Windows on both storeys of every face (each box makes a pair on opposite faces), a door front and back.
         var storeys = size.Y > 5.2f ? new[] { 1.6f, 4.2f } : new[] { 1.6f };
+        int lit = Hash(pos);
         foreach (var y in storeys)
         {
             for (float x = -size.X / 2 + 2.2f; x < size.X / 2 - 1.5f; x += 3.4f)
                 if (MathF.Abs(x) > 1.2f || y > 2f)
-                    batch.Box(Local(x, y, 0), new Vector3(1.3f, 1.15f, size.Z + 0.1f), heading, palette.WindowGlass);
+                    batch.Box(Local(x, y, 0), new Vector3(1.3f, 1.15f, size.Z + 0.1f), heading, palette.Window(lit += 7919));
             for (float z = -size.Z / 2 + 2.2f; z < size.Z / 2 - 1.5f; z += 3.4f)
-                batch.Box(Local(0, y, z), new Vector3(size.X + 0.1f, 1.15f, 1.3f), heading, palette.WindowGlass);
+                batch.Box(Local(0, y, z), new Vector3(size.X + 0.1f, 1.15f, 1.3f), heading, palette.Window(lit += 7919));
         }
         _detail.Box(Local(0, 1.025f, 0), new Vector3(1.1f, 2.05f, size.Z + 0.14f), heading, palette.Door);
     }
@@ -192,9 +194,11 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     private void StreetLight(Vector3 pos, float heading)
     {
         batch.Cylinder(pos, 0.09f, 6f, palette.Metal);
-        var arm = Vector3.Transform(new Vector3(0, 0, 1.1f), Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad));
+        var arm = LampPools.HeadOver(pos, heading) - pos;
         batch.Box(pos + new Vector3(0, 6f, 0) + arm * 0.5f, new Vector3(0.12f, 0.12f, 1.2f), heading, palette.Metal);
-        batch.Box(pos + new Vector3(0, 5.9f, 0) + arm, new Vector3(0.35f, 0.15f, 0.6f), heading, palette.LampGlow);
+        // A hood over the glowing lens, which faces down onto its pool of light.
+        batch.Box(pos + new Vector3(0, 5.96f, 0) + arm, new Vector3(0.42f, 0.12f, 0.7f), heading, palette.Metal);
+        batch.Box(pos + new Vector3(0, 5.86f, 0) + arm, new Vector3(0.34f, 0.08f, 0.6f), heading, palette.LampGlow);
         solids.Add(new SolidBox(pos + new Vector3(0, 3f, 0), new Vector3(0.25f, 6f, 0.25f), 0, "StreetLight"));
     }
 

@@ -6,8 +6,9 @@ namespace Velmora.Game.Landscape;
 
 /// <summary>
 /// Collects unmoving scenery and merges it into a few meshes per area of the map. Plain coloured pieces all share one
-/// mesh per area, their colours read from a small palette texture, so a town costs a handful of draws; glowing,
-/// textured or see-through pieces keep one mesh per material and area.
+/// mesh per area, their colours read from a small palette texture, so a town costs a handful of draws; plain unlit
+/// colours (lit windows at night) share a second, unlit palette mesh per area the same way; glowing, textured or
+/// see-through pieces keep one mesh per material and area.
 /// </summary>
 public sealed class StaticBatch
 {
@@ -57,16 +58,22 @@ public sealed class StaticBatch
     public static bool Plain(Material m) =>
         m.Texture is null && m.RenderTexture is null && !m.Transparent && !m.Unlit && m.Emission == Color.Black && m.Color.A >= 1f;
 
+    /// <summary>Unlit pieces that only differ by colour share an unlit palette mesh.</summary>
+    public static bool PlainUnlit(Material m) =>
+        m.Texture is null && m.RenderTexture is null && !m.Transparent && m.Unlit && m.Emission == Color.Black && m.Color.A >= 1f;
+
     public void Add(Mesh mesh, Matrix4x4 transform, Material material)
     {
         if (mesh.Vertices.Length > _maxVertices)
             throw new ArgumentException($"a piece of scenery has {mesh.Vertices.Length} vertices, more than the {_maxVertices} one mesh can hold");
         var at = transform.Translation;
         int x = (int)MathF.Floor(at.X / TileSize), z = (int)MathF.Floor(at.Z / TileSize);
-        bool plain = Plain(material);
+        bool unlit = PlainUnlit(material), plain = unlit || Plain(material);
         int colour = plain ? ColourIndex(material.Color) : 0;
-        // Plain pieces group by palette page alone (no material); the rest by what their material looks like.
-        var key = plain ? ((Material?)null, colour / PaletteSize, x, z) : (material, 0, x, z);
+        // Plain pieces group by palette page alone (no material), unlit pages counting down from -1; the rest by what
+        // their material looks like.
+        int page = colour / PaletteSize;
+        var key = plain ? ((Material?)null, unlit ? -1 - page : page, x, z) : (material, 0, x, z);
         if (!_parts.TryGetValue(key, out var builders)) _parts[key] = builders = new List<MeshBuilder> { new() };
         var b = builders[^1];
         if (b.VertexCount + mesh.Vertices.Length > _maxVertices) builders.Add(b = new MeshBuilder());
@@ -123,14 +130,16 @@ public sealed class StaticBatch
     private Material Palette(Dictionary<int, Material> made, int page)
     {
         if (made.TryGetValue(page, out var m)) return m;
-        var texture = new Texture(PaletteSize, 1) { Name = "scenery palette", PointFilter = true };
+        bool unlit = page < 0;
+        int first = (unlit ? -1 - page : page) * PaletteSize;
+        var texture = new Texture(PaletteSize, 1) { Name = unlit ? "unlit scenery palette" : "scenery palette", PointFilter = true };
         for (int s = 0; s < PaletteSize; s++)
         {
-            int c = page * PaletteSize + s;
+            int c = first + s;
             texture.SetPixel(s, 0, c < _colours.Count ? _colours[c] : Color.White);
         }
         texture.MarkChanged();
-        made[page] = m = new Material(Color.White) { Texture = texture };
+        made[page] = m = new Material(Color.White) { Texture = texture, Unlit = unlit };
         return m;
     }
 

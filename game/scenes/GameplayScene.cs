@@ -119,6 +119,9 @@ public static class GameplayScene
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
+        // At night every bus of the fleet gets its saloon lights; the one in use lights its cabin in the driver's view.
+        if (f.Night)
+            foreach (var v in vehicles) CabinLight.Fit(v.GetComponent<VehicleRig>()!).Follow(cameraRig);
         var weather = WeatherRig.Create(cam.Transform, f.Weather, f.Night, world);
         lm.DrivingCamera = cam;
         lm.WeatherEffects = weather.Transform;

@@ -83,6 +83,27 @@ public sealed class StaticBatchTests
         }
     }
 
+    [Fact]
+    public void Plain_unlit_colours_share_an_unlit_palette_mesh_apart_from_the_lit_one()
+    {
+        var batch = new StaticBatch();
+        var wall = new Material(new Color(0.6f, 0.6f, 0.6f));
+        var warm = new Material(new Color(1f, 0.8f, 0.45f)) { Unlit = true };
+        var cool = new Material(new Color(0.4f, 0.5f, 0.75f)) { Unlit = true };
+        batch.Box(new Vector3(0, 0, 0), Vector3.One, 0, wall);
+        batch.Box(new Vector3(3, 0, 0), Vector3.One, 0, warm);
+        batch.Box(new Vector3(6, 0, 0), Vector3.One, 0, cool);
+        var meshes = Emit(batch);
+
+        Assert.Equal(2, meshes.Count);
+        var lit = Assert.Single(meshes, r => !r.Material.Unlit);
+        var unlit = Assert.Single(meshes, r => r.Material.Unlit);
+        Assert.All(lit.Mesh!.Vertices, v => Assert.True(v.X < 1.5f));
+        var mesh = unlit.Mesh!;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+            Assert.Equal(Bytes(mesh.Vertices[i].X < 4.5f ? warm.Color : cool.Color), Texel(unlit.Material.Texture!, mesh.Uvs[i]));
+    }
+
     private static Transform Top(Transform t)
     {
         while (t.Parent != null) t = t.Parent;
