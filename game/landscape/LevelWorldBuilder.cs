@@ -14,6 +14,7 @@ public static class LevelWorldBuilder
 {
     /// <summary>Beyond this many metres from the camera, building detail is not drawn.</summary>
     public const float DetailDrawDistance = 140f;
+    public const float PoolTileSize = 240f;
     public const float DetailTileSize = 60f;
     /// <summary>Name prefix of the merged detail meshes.</summary>
     public const string DetailName = "Detail";
@@ -35,10 +36,13 @@ public static class LevelWorldBuilder
         RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
-        LampPools.Lay(batch, palette, def.Roads, f.Props);
+        // See-through pools draw one by one, far to near, so they gather over larger areas than the solid scenery.
+        var pools = new StaticBatch(PoolTileSize) { CastShadows = false };
+        LampPools.Lay(pools, palette, def.Roads, f.Props);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
         batch.Emit(root.Transform, "Scenery");
         detail.Emit(root.Transform, DetailName);
+        pools.Emit(root.Transform, "LampPools");
 
         ApplySky(scene.RenderSettings, f);
 

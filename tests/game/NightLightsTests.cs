@@ -56,7 +56,9 @@ public class NightLightsTests
         // Lit windows, shop fronts and lamp lenses cost no lit-shader work and share one palette mesh per area.
         Assert.NotEmpty(b.Glowing);
         Assert.All(b.Glowing, r => Assert.Equal("unlit scenery palette", r.Material.Texture?.Name));
-        Assert.True(b.Glowing.Length <= b.Pools.Length + 2, $"{b.Glowing.Length} glowing meshes");
+        // At most one glowing mesh per area of the solid scenery and of its detail.
+        int sceneryMeshes = b.Renderers.Count(r => !r.Material.Unlit && !r.Material.Transparent && r.Material.Texture != null);
+        Assert.True(b.Glowing.Length <= sceneryMeshes, $"{b.Glowing.Length} glowing meshes for {sceneryMeshes} plain scenery meshes");
         if (b.Place.Definition.File.Props.Any(p => p.Kind is "building" or "house"))
         {
             var shown = b.Glowing.SelectMany(r => r.Mesh!.Uvs.Select(uv => Texel(r.Material.Texture!, uv))).ToHashSet();
