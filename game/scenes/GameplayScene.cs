@@ -172,7 +172,7 @@ public static class GameplayScene
         RunStatus.Of(world).LevelProvider = () =>
         {
             var car = lm.PlayerMain?.GetComponent<VehicleController>();
-            return new LevelStatus(mode, level, bus, lm.Outcome, startPoint.Boarded, endPoint.Alighted, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, 0, 100);
+            return new LevelStatus(mode, level, bus, lm.Outcome, startPoint.Boarded, endPoint.Alighted, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, lm.Hits, lm.healthSystem.GetHealth());
         };
 
         lmObject.AddComponent<BackKeyPause>();
