@@ -17,8 +17,11 @@ namespace Velmora.Engine.Raylib.Render;
 /// </summary>
 public sealed unsafe class DynamicBatcher : IDisposable
 {
-    /// <summary>raylib's meshes index with 16 bits; a batch is drawn before it passes this many vertices.</summary>
-    public const int MaxVertices = 65535;
+    /// <summary>
+    /// A batch is drawn before it passes this many vertices: inside raylib's 16-bit indices, and small enough that the
+    /// pool of streaming buffers (one per draw of a frame) stays light on memory.
+    /// </summary>
+    public const int MaxVertices = 32768;
 
     public const int MaxIndices = MaxVertices * 3;
 
