@@ -78,9 +78,9 @@ public static class DrivingControlsUi
         plate.CornerRadius = 8;
         plate.RaycastTarget = false;
         plate.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(KeysHintWidth, 25));
-        var hint = UiFactory.CreateLabel(plate.Transform, "KeysHint",
-            "<color=#f2b233>C</color> cabin view   <color=#f2b233>V</color> from above   <color=#f2b233>F1</color> key hints   <color=#f2b233>F2</color> controls   <color=#f2b233>Esc</color> pause", 16);
+        var hint = UiFactory.CreateLabel(plate.Transform, "KeysHint", ViewKeyHint.FromOutside, 16);
         hint.Rect.Fill();
+        hint.GameObject.AddComponent<ViewKeyHint>();
         mb.KeyHints.Add(plate.GameObject);
         return mb;
     }

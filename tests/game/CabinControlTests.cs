@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
+using Velmora.Engine.Ui;
 using Velmora.Engine.Vehicle;
 using Velmora.Game.Audio;
 using Velmora.Game.Driving;
@@ -246,10 +247,14 @@ public class CabinControlTests
     {
         using var c = new Cabin();
         var cam = c.Lm.DrivingCamera!.GetComponent<DrivingCameraRig>()!;
+        var hint = c.Host.World.FindObjectOfType<ViewKeyHint>()!.GetComponent<Text>()!;
+        Assert.Contains("cabin view", hint.Content);
         c.Press("HoodCameraButton");
         Assert.Equal(CameraView.Cabin, cam.View);
         Assert.False(c.Lm.hoodCameraButtons[0].ActiveSelf);
         Assert.True(c.Lm.hoodCameraButtons[1].ActiveSelf);
+        c.Host.Step();
+        Assert.Contains("chase view", hint.Content); // the key line names where C goes from here
 
         c.Stops.Enter(c.Stops.Start);
         c.Stops.RunTo(1.2);
