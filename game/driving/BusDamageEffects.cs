@@ -18,10 +18,11 @@ public static class BusDamageEffects
     {
         var b = design.Body;
         bool bus = b.Style is "city" or "coach" or "double" or "school" or "minibus" or "electric";
-        // A bus's engine sits behind its rear axle under the back window; a country vehicle's under its bonnet.
+        // A bus's engine sits in its tail under the back window, a country vehicle's under its bonnet; the effects
+        // start just outside the bodywork so the body does not swallow them.
         return bus
-            ? new Vector3(0, MathF.Min(b.Height * 0.45f, 1.6f), -b.Length / 2 + 0.6f)
-            : new Vector3(0, b.WheelRadius * 1.2f + 0.75f, b.Length / 2 - 0.8f);
+            ? new Vector3(0, MathF.Min(b.Height * 0.32f, 1.2f), -b.Length / 2 - 0.25f)
+            : new Vector3(0, b.WheelRadius * 1.2f + 0.8f, b.Length / 2 - 0.6f);
     }
 
     /// <summary>Hangs a smoke and a fire effect under the vehicle's drawn model, at its engine.</summary>
@@ -37,21 +38,21 @@ public static class BusDamageEffects
             StartColors = [new Color(0.32f, 0.32f, 0.33f, 0.62f), new Color(0.45f, 0.45f, 0.46f, 0.55f), new Color(0.22f, 0.22f, 0.23f, 0.6f)],
             ColorOverLifetime = true, EndColor = new Color(1.15f, 1.15f, 1.15f, 0f), Drag = 0.5f, MaxParticles = 70,
         });
-        var fire = Emitter(rig.Model, FireName, at - new Vector3(0, 0.2f, 0), new ParticleSystem
+        var fire = Emitter(rig.Model, FireName, at - new Vector3(0, 0.3f, 0.15f), new ParticleSystem
         {
-            // Short-lived tongues, yellow at the root and red as they shrink away.
-            EmissionRate = 55, StartLifetime = new ParticleRange(0.45f, 0.85f), StartSpeed = new ParticleRange(1.6f, 3.2f),
-            StartSize = new ParticleRange(0.55f, 1f), EndSizeMultiplier = 0.35f, ShapeAngle = 18, ShapeRadius = width * 0.34f,
+            // Tongues that lick up the tail, yellow at the root and red as they shrink away.
+            EmissionRate = 70, StartLifetime = new ParticleRange(0.6f, 1.1f), StartSpeed = new ParticleRange(2f, 3.6f),
+            StartSize = new ParticleRange(0.6f, 1.15f), EndSizeMultiplier = 0.3f, ShapeAngle = 10, ShapeRadius = width * 0.3f,
             StartColors = [new Color(1f, 0.82f, 0.25f, 0.95f), new Color(1f, 0.55f, 0.1f, 0.92f), new Color(0.98f, 0.35f, 0.06f, 0.9f)],
-            ColorOverLifetime = true, EndColor = new Color(0.75f, 0.2f, 0.08f, 0f), MaxParticles = 60,
+            ColorOverLifetime = true, EndColor = new Color(0.75f, 0.2f, 0.08f, 0f), MaxParticles = 90,
         });
         // Thick black smoke rolls off the flames.
         // The fire emitter points up, so its own +Z is up.
-        Emitter(fire.Transform, "FireSmoke", new Vector3(0, 0, 0.9f), new ParticleSystem
+        Emitter(fire.Transform, "FireSmoke", new Vector3(0, 0, 2.2f), new ParticleSystem
         {
-            EmissionRate = 16, StartLifetime = new ParticleRange(2.5f, 3.6f), StartSpeed = new ParticleRange(1.6f, 2.6f),
-            StartSize = new ParticleRange(0.7f, 1.1f), EndSizeMultiplier = 3.2f, ShapeAngle = 12, ShapeRadius = width * 0.25f,
-            StartColors = [new Color(0.08f, 0.08f, 0.08f, 0.75f), new Color(0.15f, 0.14f, 0.13f, 0.7f)],
+            EmissionRate = 11, StartLifetime = new ParticleRange(2.4f, 3.4f), StartSpeed = new ParticleRange(1.6f, 2.6f),
+            StartSize = new ParticleRange(0.7f, 1.1f), EndSizeMultiplier = 3f, ShapeAngle = 12, ShapeRadius = width * 0.25f,
+            StartColors = [new Color(0.08f, 0.08f, 0.08f, 0.62f), new Color(0.15f, 0.14f, 0.13f, 0.55f)],
             ColorOverLifetime = true, EndColor = new Color(1.6f, 1.6f, 1.6f, 0f), Drag = 0.4f, MaxParticles = 70,
         }, rotateUp: false);
         smoke.SetActive(false);
