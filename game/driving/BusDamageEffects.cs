@@ -33,18 +33,18 @@ public static class BusDamageEffects
         var smoke = Emitter(rig.Model, SmokeName, at, new ParticleSystem
         {
             // Grey puffs that swell, drift up and thin out; World space, so a moving bus leaves a trail.
-            EmissionRate = 14, StartLifetime = new ParticleRange(2.2f, 3.4f), StartSpeed = new ParticleRange(1.1f, 2f),
+            EmissionRate = 18, StartLifetime = new ParticleRange(2.2f, 3.4f), StartSpeed = new ParticleRange(1.1f, 2f),
             StartSize = new ParticleRange(0.5f, 0.9f), EndSizeMultiplier = 3.6f, ShapeAngle = 14, ShapeRadius = width * 0.22f,
-            StartColors = [new Color(0.32f, 0.32f, 0.33f, 0.62f), new Color(0.45f, 0.45f, 0.46f, 0.55f), new Color(0.22f, 0.22f, 0.23f, 0.6f)],
-            ColorOverLifetime = true, EndColor = new Color(1.15f, 1.15f, 1.15f, 0f), Drag = 0.5f, MaxParticles = 70,
+            StartColors = [new Color(0.3f, 0.3f, 0.31f, 0.72f), new Color(0.42f, 0.42f, 0.43f, 0.66f), new Color(0.2f, 0.2f, 0.21f, 0.7f)],
+            ColorOverLifetime = true, EndColor = new Color(1.15f, 1.15f, 1.15f, 0f), Drag = 0.5f, MaxParticles = 80,
         });
-        var fire = Emitter(rig.Model, FireName, at - new Vector3(0, 0.3f, 0.15f), new ParticleSystem
+        var fire = Emitter(rig.Model, FireName, at + new Vector3(0, 0.15f, -0.15f), new ParticleSystem
         {
             // Tongues that lick up the tail, yellow at the root and red as they shrink away.
-            EmissionRate = 70, StartLifetime = new ParticleRange(0.6f, 1.1f), StartSpeed = new ParticleRange(2f, 3.6f),
-            StartSize = new ParticleRange(0.6f, 1.15f), EndSizeMultiplier = 0.3f, ShapeAngle = 10, ShapeRadius = width * 0.3f,
+            EmissionRate = 80, StartLifetime = new ParticleRange(0.8f, 1.3f), StartSpeed = new ParticleRange(2f, 3.4f),
+            StartSize = new ParticleRange(0.6f, 1.1f), EndSizeMultiplier = 0.45f, ShapeAngle = 10, ShapeRadius = width * 0.3f,
             StartColors = [new Color(1f, 0.82f, 0.25f, 0.95f), new Color(1f, 0.55f, 0.1f, 0.92f), new Color(0.98f, 0.35f, 0.06f, 0.9f)],
-            ColorOverLifetime = true, EndColor = new Color(0.75f, 0.2f, 0.08f, 0f), MaxParticles = 90,
+            ColorOverLifetime = true, EndColor = new Color(0.75f, 0.2f, 0.08f, 0f), MaxParticles = 120,
         });
         // Thick black smoke rolls off the flames.
         // The fire emitter points up, so its own +Z is up.
