@@ -60,11 +60,11 @@ public static class RespawnPlacer
         go.AddComponent(new ParticleSystem
         {
             Shape = ParticleShape.Box, ShapeBoxSize = new Vector3(width - 0.6f, 0.4f, 0.1f),
-            EmissionRate = 26, StartLifetime = new ParticleRange(1.4f, 2.2f), StartSpeed = new ParticleRange(1.1f, 2f),
-            StartSize = new ParticleRange(0.16f, 0.3f), EndSizeMultiplier = 0.4f, Drag = 0.3f,
+            EmissionRate = 14 * width, StartLifetime = new ParticleRange(1.6f, 2.4f), StartSpeed = new ParticleRange(1.4f, 2.3f),
+            StartSize = new ParticleRange(0.28f, 0.46f), EndSizeMultiplier = 0.45f, Drag = 0.3f,
             StartColors = [new Color(0.45f, 1f, 0.55f, 0.9f), new Color(1f, 0.9f, 0.35f, 0.9f), new Color(0.6f, 1f, 0.85f, 0.85f)],
             ColorOverLifetime = true, EndColor = new Color(1f, 1f, 1f, 0f),
-            SimulationSpace = ParticleSimulationSpace.Local, MaxParticles = 70,
+            SimulationSpace = ParticleSimulationSpace.Local, MaxParticles = 400,
         });
         return go;
     }

@@ -14,6 +14,8 @@ public sealed class HealthBar : Component
     public const double SmokeAt = 0.4;
     /// <summary>Game seconds the bus burns before the level is lost.</summary>
     public const float BurnSeconds = 8f;
+    /// <summary>The failed dialog's message when the fire, not the clock, ended the level.</summary>
+    public const string BurnedOutText = "Your bus burned out. Try again?";
 
     public HealthSystem? healthSystem;
     /// <summary>One smoke effect per bus; index currentBus - 1 belongs to the bus being driven.</summary>
@@ -82,6 +84,7 @@ public sealed class HealthBar : Component
         var lm = LevelManager.Instance;
         lm?.scaredCrowedSource?.Play();
         yield return new WaitSeconds(BurnSeconds);
+        if (lm != null && Data.GameManager.Instance.GameStatus != Data.GameManager.LostStatus) lm.Game_Elements.LevelFailed_Text = BurnedOutText;
         lm?.CloseRewardVideoPannel();
         Play(fire, false);
     }

@@ -136,6 +136,7 @@ public class HealthBarTests
         s.Host.RunSeconds(2.1);
         Assert.Equal("failed", s.Lm.Outcome);
         Assert.True(s.Visible("LevelFailed"));
+        Assert.Equal(HealthBar.BurnedOutText, s.Dialogs.Dialouge_Text.Content);
     }
 
     private const double BurnBefore = HealthBar.BurnSeconds - 0.1;

@@ -27,23 +27,8 @@ public sealed class BusDamageSmokeTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void Smoke_then_fire_show_at_the_engine_and_the_health_pieces_keep_clear()
     {
-        using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
-            new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var host = Drive(out var lm);
         var world = host.World;
-        world.Services.Set(new GameLaunch { Mode = 2, Level = 3, Bus = 1, Autopilot = true });
-        world.Scenes.LoadScene(GameScenes.GameplayIndex);
-        LevelManager? lm = null;
-        for (int i = 0; i < 1200 && lm?.DrivingCanvas is not { ActiveInHierarchy: true }; i++)
-        {
-            host.RunFrame();
-            lm ??= world.FindObjectOfType<LevelManager>();
-        }
-        Assert.True(lm?.DrivingCanvas is { ActiveInHierarchy: true }, "the driving controls never came up");
-        // Hold the bus still on the street so the camera settles behind it.
-        lm.PlayerMain!.GetComponent<Autopilot>()!.Enabled = false;
-        var car = lm.PlayerMain.GetComponent<Velmora.Engine.Vehicle.VehicleController>()!;
-        car.Halt();
-
         lm.healthSystem.Damage(70);
         Frames(host, 150);
         var smoke = lm.healthBar!.smokeParticle[0].GetComponent<ParticleSystem>()!;
@@ -58,6 +43,49 @@ public sealed class BusDamageSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.All(fire, ps => Assert.True(ps.ParticleCount > 5, $"{ps.Name} gives off {ps.ParticleCount}"));
         Screenshot.Write(host, "bus-fire", output);
         Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [DisplayFact]
+    public void A_respawn_point_shows_its_sparks_across_the_road_until_the_bus_passes()
+    {
+        using var host = Drive(out var lm);
+        var point = host.World.Objects.FindObjectsOfType<Velmora.Game.Route.RespawnPoint>().OrderBy(p => p.Name).First();
+        // Well short of the point, facing it.
+        var bus = lm.PlayerMain!.Transform;
+        bus.SetPositionAndRotation(point.Transform.Position - point.Transform.Forward * 32, point.Transform.Rotation);
+        lm.PlayerMain.GetComponent<Velmora.Engine.Vehicle.VehicleController>()!.Halt();
+        host.World.FindObjectOfType<Velmora.Engine.Vehicle.DrivingCameraRig>()!.SnapToTarget();
+        Frames(host, 120);
+        var sparks = point.CheckPointParticle!.GetComponent<ParticleSystem>()!;
+        Assert.True(sparks.ParticleCount > 20, $"only {sparks.ParticleCount} sparks");
+        Assert.True(host.Renderer.Particles.ParticlesLastPass >= sparks.ParticleCount, "the sparks were not drawn");
+        Screenshot.Write(host, "respawn-point", output);
+
+        bus.Position = point.Transform.Position;
+        Frames(host, 5);
+        Assert.False(point.CheckPointParticle.ActiveSelf, "the marker still shows once passed");
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    private DesktopHost Drive(out LevelManager lm)
+    {
+        var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        var world = host.World;
+        world.Services.Set(new GameLaunch { Mode = 2, Level = 3, Bus = 1, Autopilot = true });
+        world.Scenes.LoadScene(GameScenes.GameplayIndex);
+        LevelManager? found = null;
+        for (int i = 0; i < 1200 && found?.DrivingCanvas is not { ActiveInHierarchy: true }; i++)
+        {
+            host.RunFrame();
+            found ??= world.FindObjectOfType<LevelManager>();
+        }
+        Assert.True(found?.DrivingCanvas is { ActiveInHierarchy: true }, "the driving controls never came up");
+        // Hold the bus still so the camera settles behind it.
+        found.PlayerMain!.GetComponent<Autopilot>()!.Enabled = false;
+        found.PlayerMain.GetComponent<Velmora.Engine.Vehicle.VehicleController>()!.Halt();
+        lm = found;
+        return host;
     }
 
     /// <summary>At each size the health plate and the revive button lie in the window, apart from every other HUD piece.</summary>
