@@ -13,16 +13,17 @@ namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// What the bus's health needs in the driving scene: hit counting and engine smoke and fire on every vehicle of
-/// the fleet, the level's respawn points with their manager, and in the town the health bar under the map with the
-/// revive button below it.
+/// the fleet, the level's respawn points with their manager, and in the town the health bar over the dials with the
+/// revive button above it.
 /// </summary>
 public static class HealthHud
 {
     public const Key ReviveKey = Key.F;
-    public static readonly Vector2 PlateAt = new(18, 306);
-    public static readonly Vector2 PlateSize = new(220, 44);
-    public static readonly Vector2 ReviveAt = new(18, 360);
-    public static readonly Vector2 ReviveSize = new(220, 60);
+    // Over the speed and fuel dials at the foot of the screen, as wide as they are; the sides are kept for the mirrors.
+    public static readonly Vector2 PlateAt = new(348, -140);
+    public static readonly Vector2 PlateSize = new(250, 40);
+    public static readonly Vector2 ReviveAt = new(348, -190);
+    public static readonly Vector2 ReviveSize = new(250, 56);
 
     private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
     private static readonly Color Track = new(0.2f, 0.07f, 0.07f, 0.95f);
@@ -63,7 +64,7 @@ public static class HealthHud
     private static HealthBar Bar(Transform hud, LevelManager lm)
     {
         var plate = UiFactory.CreateImage(hud, "HealthPlate", Panel);
-        plate.Rect.Anchor(Anchors.TopLeft, PlateAt, PlateSize);
+        plate.Rect.Anchor(Anchors.BottomLeft, PlateAt, PlateSize);
         plate.CornerRadius = 12;
         plate.RaycastTarget = false;
         var caption = UiFactory.CreateLabel(plate.Transform, "HealthCaption", "HEALTH", 15, TextAlign.Left);
@@ -72,7 +73,7 @@ public static class HealthHud
         caption.Color = new Color(0.8f, 0.85f, 0.92f);
 
         var track = UiFactory.CreateImage(plate.Transform, "HealthTrack", Track);
-        track.Rect.Anchor(Anchors.Left, new Vector2(84, 0), new Vector2(124, 18));
+        track.Rect.Anchor(Anchors.Left, new Vector2(86, 0), new Vector2(150, 18));
         track.CornerRadius = 9;
         track.RaycastTarget = false;
         var fill = UiFactory.CreateImage(track.Transform, "HealthBar", Good);
@@ -94,16 +95,16 @@ public static class HealthHud
     private static GameObject ReviveButton(Transform hud, LevelManager lm, MobileButtons? hints)
     {
         var b = UiFactory.CreateButton(hud, "reviveBus_Btn", "REVIVE BUS", ReviveSize, 22);
-        b.Rect.Anchor(Anchors.TopLeft, ReviveAt, ReviveSize);
+        b.Rect.Anchor(Anchors.BottomLeft, ReviveAt, ReviveSize);
         b.Color = ReviveFace;
         b.CornerRadius = 14;
         b.Bind("WatchVideoToRevive", lm.WatchVideoToRevive);
         var sub = UiFactory.CreateLabel(b.Transform, "ReviveOffer", "watch a video", 13);
-        sub.Rect.Anchor(Anchors.Bottom, new Vector2(0, -4), new Vector2(150, 18));
+        sub.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(160, 18));
         sub.Color = new Color(1f, 0.9f, 0.85f);
         if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
         {
-            label.Rect.Anchor(Anchors.Top, new Vector2(0, 8), new Vector2(190, 28));
+            label.Rect.Anchor(Anchors.Top, new Vector2(0, 6), new Vector2(200, 28));
             label.Bold = true;
         }
         var key = UiFactory.CreateLabel(b.Transform, "KeyHint", ReviveKey.ToString(), 12);
