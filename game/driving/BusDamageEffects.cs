@@ -46,8 +46,7 @@ public static class BusDamageEffects
             StartColors = [new Color(1f, 0.82f, 0.25f, 0.95f), new Color(1f, 0.55f, 0.1f, 0.92f), new Color(0.98f, 0.35f, 0.06f, 0.9f)],
             ColorOverLifetime = true, EndColor = new Color(0.75f, 0.2f, 0.08f, 0f), MaxParticles = 120,
         });
-        // Thick black smoke rolls off the flames.
-        // The fire emitter points up, so its own +Z is up.
+        // Thick black smoke rolls off the flames (the fire emitter points up: its own +Z is up).
         Emitter(fire.Transform, "FireSmoke", new Vector3(0, 0, 2.2f), new ParticleSystem
         {
             EmissionRate = 11, StartLifetime = new ParticleRange(2.4f, 3.4f), StartSpeed = new ParticleRange(1.6f, 2.6f),
