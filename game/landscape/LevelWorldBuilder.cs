@@ -36,6 +36,7 @@ public static class LevelWorldBuilder
         RoadMeshes.Build(def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
+        WorldEdge.Build(def, batch, palette, solids);
         // See-through pools draw one by one, far to near, so they gather over larger areas than the solid scenery.
         var pools = new StaticBatch(PoolTileSize) { CastShadows = false };
         LampPools.Lay(pools, palette, def.Roads, f.Props);

@@ -177,6 +177,7 @@ public sealed partial class LevelManager : Component
             InvokeRepeating(GameTimer, 0f, 1f);
         }
         carController = PlayerMain.GetComponent<VehicleController>();
+        if (gm.currentMode == 2) healthBar?.Setup(healthSystem);
     }
 
     protected override void Update()

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Render;
+using Velmora.Engine.Ui;
+using Velmora.Game.Content;
+using Velmora.Game.Driving;
+using Velmora.Game.Landscape;
+using Velmora.Game.Level;
+using Velmora.Game.Route;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>
+/// What the bus's health needs in the driving scene: hit counting and engine smoke and fire on every vehicle of
+/// the fleet, the level's respawn points with their manager, and in the town the health bar over the dials with the
+/// revive button above it.
+/// </summary>
+public static class HealthHud
+{
+    public const Key ReviveKey = Key.F;
+    // Over the speed and fuel dials at the foot of the screen, as wide as they are; the sides are kept for the mirrors.
+    public static readonly Vector2 PlateAt = new(348, -140);
+    public static readonly Vector2 PlateSize = new(250, 40);
+    public static readonly Vector2 ReviveAt = new(348, -190);
+    public static readonly Vector2 ReviveSize = new(250, 56);
+
+    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
+    private static readonly Color Track = new(0.2f, 0.07f, 0.07f, 0.95f);
+    private static readonly Color Good = new(0.3f, 0.82f, 0.38f);
+    private static readonly Color Worn = new(0.95f, 0.68f, 0.15f);
+    private static readonly Color Bad = new(0.92f, 0.22f, 0.16f);
+    private static readonly Color ReviveFace = new(0.85f, 0.24f, 0.14f);
+    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+
+    /// <summary>
+    /// Wires it all; <paramref name="sessionObject"/> is the level session's object, still inactive, so the respawn
+    /// manager added to it wakes after the session has picked its level.
+    /// </summary>
+    public static void Build(World world, LevelManager lm, GameObject sessionObject, Transform hud, GameObject[] vehicles, int mode,
+        LevelDefinition level, Transform levelRoot, MobileButtons? hints = null)
+    {
+        var smoke = new List<GameObject>();
+        var fire = new List<GameObject>();
+        foreach (var v in vehicles)
+        {
+            v.AddComponent<BusImpacts>();
+            var effects = BusDamageEffects.Fit(v.GetComponent<VehicleRig>()!);
+            smoke.Add(effects.Smoke);
+            fire.Add(effects.Fire);
+        }
+
+        RespawnPlacer.Place(levelRoot, level);
+        sessionObject.AddComponent<RespawnManager>();
+
+        if (mode != 2) return;
+        var bar = Bar(hud, lm);
+        bar.smokeParticle = smoke;
+        bar.fireParticle = fire;
+        lm.healthBar = bar;
+        lm.reviveBus_Btn = ReviveButton(hud, lm, hints);
+    }
+
+    private static HealthBar Bar(Transform hud, LevelManager lm)
+    {
+        var plate = UiFactory.CreateImage(hud, "HealthPlate", Panel);
+        plate.Rect.Anchor(Anchors.BottomLeft, PlateAt, PlateSize);
+        plate.CornerRadius = 12;
+        plate.RaycastTarget = false;
+        var caption = UiFactory.CreateLabel(plate.Transform, "HealthCaption", "HEALTH", 15, TextAlign.Left);
+        caption.Rect.Anchor(Anchors.Left, new Vector2(12, 0), new Vector2(70, 24));
+        caption.Bold = true;
+        caption.Color = new Color(0.8f, 0.85f, 0.92f);
+
+        var track = UiFactory.CreateImage(plate.Transform, "HealthTrack", Track);
+        track.Rect.Anchor(Anchors.Left, new Vector2(86, 0), new Vector2(150, 18));
+        track.CornerRadius = 9;
+        track.RaycastTarget = false;
+        var fill = UiFactory.CreateImage(track.Transform, "HealthBar", Good);
+        fill.Rect.Fill();
+        fill.CornerRadius = 9;
+        fill.RaycastTarget = false;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        var bar = fill.GameObject.AddComponent<HealthBar>();
+        // Green while healthy, amber once worn, red when the engine smokes.
+        lm.healthSystem.OnHealthChanged += (_, _) =>
+        {
+            float share = lm.healthSystem.GetHealthPercent();
+            fill.Color = share <= HealthBar.SmokeAt ? Bad : share <= 0.7f ? Worn : Good;
+        };
+        return bar;
+    }
+
+    private static GameObject ReviveButton(Transform hud, LevelManager lm, MobileButtons? hints)
+    {
+        var b = UiFactory.CreateButton(hud, "reviveBus_Btn", "REVIVE BUS", ReviveSize, 22);
+        b.Rect.Anchor(Anchors.BottomLeft, ReviveAt, ReviveSize);
+        b.Color = ReviveFace;
+        b.CornerRadius = 14;
+        b.Bind("WatchVideoToRevive", lm.WatchVideoToRevive);
+        var sub = UiFactory.CreateLabel(b.Transform, "ReviveOffer", "watch a video", 13);
+        sub.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(160, 18));
+        sub.Color = new Color(1f, 0.9f, 0.85f);
+        if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            label.Rect.Anchor(Anchors.Top, new Vector2(0, 6), new Vector2(200, 28));
+            label.Bold = true;
+        }
+        var key = UiFactory.CreateLabel(b.Transform, "KeyHint", ReviveKey.ToString(), 12);
+        key.Rect.Anchor(Anchors.BottomRight, new Vector2(-6, -2), new Vector2(22, 16));
+        key.Color = HintColor;
+        hints?.KeyHints.Add(key.GameObject);
+        b.GameObject.AddComponent(new ButtonKey { Key = ReviveKey, Pad = GamepadButton.LeftShoulder });
+        b.GameObject.SetActive(false);
+        return b.GameObject;
+    }
+}
