@@ -115,7 +115,10 @@ public static class ReactionsUi
     private static void BuildPolicePanel(World world, LevelManager lm, Texture badge)
     {
         var canvas = UiFactory.CreateCanvas(world, "PoliceCanvas", 15);
-        var card = UiFactory.CreateImage(canvas.Transform, "policePenaltyPanel", Panel);
+        // The stop dims the road and takes the touches, as the level's dialogs do; the pause dialog still goes over it.
+        var stop = UiFactory.CreateImage(canvas.Transform, "policePenaltyPanel", new Color(0, 0, 0, 0.45f));
+        stop.Rect.Fill();
+        var card = UiFactory.CreateImage(stop.Transform, "PoliceCard", Panel);
         card.CornerRadius = 22;
         card.Rect.Anchor(Anchors.Center, new Vector2(0, -10), new Vector2(620, 350));
 
@@ -185,13 +188,13 @@ public static class ReactionsUi
         notice.GameObject.AddComponent<PopIn>();
         notice.GameObject.SetActive(false);
 
-        var scope = card.GameObject.AddComponent(new FocusScope { Layer = 10 });
+        var scope = stop.GameObject.AddComponent(new FocusScope { Layer = 10 });
         scope.Defaults.Add(pay);
         scope.Defaults.Add(video);
-        card.GameObject.AddComponent(new PolicePanelKeys { Scope = scope, Session = lm });
+        stop.GameObject.AddComponent(new PolicePanelKeys { Scope = scope, Session = lm });
         card.GameObject.AddComponent<PopIn>();
-        card.GameObject.SetActive(false);
-        lm.policePenaltyPanel = card.GameObject;
+        stop.GameObject.SetActive(false);
+        lm.policePenaltyPanel = stop.GameObject;
         lm.notEnoughMoney = notice.GameObject;
     }
 
