@@ -56,7 +56,7 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
                 () => { lm.happyEmoji!.SetActive(false); lm.checkPointSaved!.SetActive(false); }),
             ("checkpoint-cabin", [lm.coolEmojiInside!, lm.checkPointSaved!], () => { cameras.SetView(CameraView.Cabin); lm.coolEmojiInside!.SetActive(true); lm.checkPointSaved!.SetActive(true); },
                 () => { cameras.SetView(CameraView.Orbit); lm.coolEmojiInside!.SetActive(false); lm.checkPointSaved!.SetActive(false); }),
-            ("cheer", [lm.firstLine!, lm.secondLine!], () => { lm.yForY = 3; lm.CallCanvasText(); }, () => { lm.firstLine!.SetActive(false); lm.secondLine!.SetActive(false); }),
+            ("cheer", [lm.firstLine!, lm.secondLine!], () => ShowLines(lm, LevelManager.CheerLines[3]), () => { lm.firstLine!.SetActive(false); lm.secondLine!.SetActive(false); }),
             ("police", [lm.policePenaltyPanel!], () => { lm.policePenaltyPanel!.SetActive(true); lm.notEnoughMoney!.SetActive(true); },
                 () => { lm.notEnoughMoney!.SetActive(false); lm.policePenaltyPanel!.SetActive(false); }),
         ];
@@ -80,6 +80,15 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
                 hide();
             }
         }
+    }
+
+    // Written as the cheer writes them, without its timer: a slow frame must not hide them before the picture.
+    private static void ShowLines(LevelManager lm, (string First, string Second) words)
+    {
+        lm.firstLine!.GetComponent<Text>()!.Content = words.First;
+        lm.secondLine!.GetComponent<Text>()!.Content = words.Second;
+        lm.firstLine.SetActive(true);
+        lm.secondLine.SetActive(true);
     }
 
     private static void Check(World world, ITextMeasurer fonts, LevelManager lm, GameObject[] shown, string where, bool overHud)
