@@ -232,6 +232,6 @@ public sealed partial class LevelManager : RewardedVideoListenrer
         scaredCrowedSource?.Stop();
         int index = currentBus - 1;
         if (healthBar is { } bar && index >= 0 && index < bar.smokeParticle.Count)
-            bar.smokeParticle[index].GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Stop();
+            foreach (var smoke in bar.smokeParticle[index].GetComponentsInChildren<ParticleSystem>(includeInactive: true)) smoke.Stop();
     }
 }
