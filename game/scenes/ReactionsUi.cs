@@ -123,7 +123,12 @@ public static class ReactionsUi
         card.Rect.Anchor(Anchors.Center, new Vector2(0, -10), new Vector2(620, 350));
 
         // The header: the badge, the title and the light bar's red and blue.
-        var header = UiFactory.CreateImage(card.Transform, "PoliceHeader", new Color(0.12f, 0.2f, 0.42f));
+        var headerColour = new Color(0.12f, 0.2f, 0.42f);
+        // Square lower corners: a strip under the header's rounded bottom edge.
+        var edge = UiFactory.CreateImage(card.Transform, "PoliceHeaderEdge", headerColour);
+        edge.RaycastTarget = false;
+        edge.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 84));
+        var header = UiFactory.CreateImage(card.Transform, "PoliceHeader", headerColour);
         header.CornerRadius = 22;
         header.RaycastTarget = false;
         header.Rect.Stretch(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 84));
