@@ -78,6 +78,20 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>Top speed in km/h (before the boost and any cruise cap); a booster may change it while driving.</summary>
+    public float TopSpeedKmh
+    {
+        get => _settings.TopSpeedKmh;
+        set => _settings = _settings with { TopSpeedKmh = Math.Max(1f, value) };
+    }
+
+    /// <summary>Peak engine torque in N·m; a booster may change it while driving.</summary>
+    public float EngineTorqueNm
+    {
+        get => _settings.EngineTorqueNm;
+        set => _settings = _settings with { EngineTorqueNm = Math.Max(0f, value) };
+    }
+
     /// <summary>Raised once per collision with the impulse of the blow.</summary>
     public event Action<Collision>? Hit;
 

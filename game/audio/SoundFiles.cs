@@ -31,7 +31,16 @@ public static class SoundFiles
     public const string GamePlay = "music/gameplay.ogg";
     public const string Pause = "music/pause.ogg";
 
+    // The level's hits and cheers.
+    public const string Checkpoint = "fx/checkpoint.wav";
+    public const string ScaredCrowd = "fx/scared_crowd.wav";
+    public const string Blast = "fx/blast.wav";
+
     public const int MicrophoneCount = 4;
+    /// <summary>Spoken reactions per pack: three standard, four regional, as many as each pack's lists hold.</summary>
+    public const int StandardReactions = 3;
+    public const int RegionalReactions = 4;
+    public const int PickUpCheers = 4;
     public const int RadioCount = 4;
 
     /// <summary>Driver announcement <paramref name="number"/> (1..4).</summary>
@@ -40,19 +49,40 @@ public static class SoundFiles
     /// <summary>Radio channel <paramref name="index"/> (0..3); channel 2 is also the regional pack's music.</summary>
     public static string Radio(int index) => $"radio/channel_{index}.wav";
 
+    /// <summary>Reaction <paramref name="number"/> (1-based) to a collision with a car or obstacle, standard or regional pack.</summary>
+    public static string CarHitVoice(bool regional, int number) => $"voice/car_hit_{(regional ? "ur" : "en")}_{number}.wav";
+
+    /// <summary>Reaction <paramref name="number"/> (1-based) to any other knock of the bus.</summary>
+    public static string HitVoice(bool regional, int number) => $"voice/hit_{(regional ? "ur" : "en")}_{number}.wav";
+
+    /// <summary>Pick-up cheer <paramref name="number"/> (1-based), in the order of the cheering texts.</summary>
+    public static string PickUpVoice(bool regional, int number) => $"voice/pickup_{(regional ? "ur" : "en")}_{number}.wav";
+
+    /// <summary>The short spoken exclamations: reactions and cheers, a word or two each.</summary>
+    public static IReadOnlyList<string> Exclamations { get; } =
+    [
+        .. Enumerable.Range(1, StandardReactions).Select(n => CarHitVoice(false, n)),
+        .. Enumerable.Range(1, RegionalReactions).Select(n => CarHitVoice(true, n)),
+        .. Enumerable.Range(1, StandardReactions).Select(n => HitVoice(false, n)),
+        .. Enumerable.Range(1, RegionalReactions).Select(n => HitVoice(true, n)),
+        .. Enumerable.Range(1, PickUpCheers).Select(n => PickUpVoice(false, n)),
+        .. Enumerable.Range(1, PickUpCheers).Select(n => PickUpVoice(true, n)),
+    ];
+
     public static IReadOnlyList<string> Spoken { get; } =
         [DepartureEnglish, DepartureRegional, GoodJob, .. Enumerable.Range(1, MicrophoneCount).Select(Microphone)];
 
     public static IReadOnlyList<string> Effects { get; } =
-        [Horn1, Horn2, BusDoor, DoorEffect, Click, Cheer, Next, BusChange, Celebration, LevelComplete, Whoosh, Typing, Applause, Swirl, CoinAddUp];
+        [Horn1, Horn2, BusDoor, DoorEffect, Click, Cheer, Next, BusChange, Celebration, LevelComplete, Whoosh, Typing, Applause, Swirl, CoinAddUp,
+         Checkpoint, ScaredCrowd, Blast];
 
-    /// <summary>Effects that a source loops while they last (typing, the coin count-up): they must join without a click.</summary>
-    public static IReadOnlyList<string> LoopedEffects { get; } = [Typing, CoinAddUp];
+    /// <summary>Effects that a source loops while they last (typing, the coin count-up, the scared crowd): they must join without a click.</summary>
+    public static IReadOnlyList<string> LoopedEffects { get; } = [Typing, CoinAddUp, ScaredCrowd];
 
     public static IReadOnlyList<string> RadioLoops { get; } = [.. Enumerable.Range(0, RadioCount).Select(Radio)];
 
     /// <summary>The music loops; each repeats seamlessly.</summary>
     public static IReadOnlyList<string> Music { get; } = [EnglishBgm, DesiBgm, DesiMenu, GamePlay, Pause];
 
-    public static IReadOnlyList<string> All { get; } = [.. Spoken, .. Effects, .. RadioLoops, .. Music];
+    public static IReadOnlyList<string> All { get; } = [.. Spoken, .. Exclamations, .. Effects, .. RadioLoops, .. Music];
 }

@@ -136,7 +136,7 @@ public static class GameplayScene
         lm.SkipCutscene = ui.SkipCutscene;
         lm.firstLine = ui.FirstLine;
         lm.secondLine = ui.SecondLine;
-        lm.BoosterCLicked = [ui.Booster];
+        ReactionsUi.Build(world, lm, ui);
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
         yield return null; // camera, weather and the screens
 

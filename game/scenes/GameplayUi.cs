@@ -41,7 +41,6 @@ public sealed class GameplayUi
     public Button PauseButton = null!;
     public GameObject FirstLine = null!;
     public GameObject SecondLine = null!;
-    public Image Booster = null!;
     public Velmora.Game.Driving.MobileButtons Controls = null!;
     public CoinAddition CoinCounter = null!;
     public Coinsupdate Balance = null!;
@@ -83,15 +82,6 @@ public sealed class GameplayUi
 
         FirstLine = Line(Hud.Transform, "firstLine", 290);
         SecondLine = Line(Hud.Transform, "secondLine", 336);
-        // The speed booster in use, in the corner above the map (the cabin buttons take the top row beside it).
-        Booster = UiFactory.CreateImage(Hud.Transform, "BoosterClicked", Accent.WithAlpha(0.9f));
-        Booster.Rect.Anchor(Anchors.TopLeft, new Vector2(24, 20), new Vector2(44, 44));
-        Booster.CornerRadius = 22;
-        Booster.RaycastTarget = false;
-        var factor = UiFactory.CreateLabel(Booster.Transform, "BoosterFactor", "1x", 20);
-        factor.Bold = true;
-        factor.Color = new Color(0.08f, 0.1f, 0.14f);
-        Booster.GameObject.SetActive(false);
     }
 
     private static GameObject Line(Transform parent, string name, float y)

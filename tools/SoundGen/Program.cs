@@ -31,6 +31,9 @@ sounds.Add((SoundFiles.Typing, "typing loop: keys at an uneven pace and the spac
 sounds.Add((SoundFiles.Applause, "applause: a small hall of hands swelling in and dying away, 5 s", InterfaceEffects.Applause));
 sounds.Add((SoundFiles.Swirl, "swirl: a whistling spiral that climbs and ends in a crackle of sparks", InterfaceEffects.Swirl));
 sounds.Add((SoundFiles.CoinAddUp, "coin count-up loop: coins ticking in, ten a second, 1 s", InterfaceEffects.CoinAddUp));
+sounds.Add((SoundFiles.Checkpoint, "checkpoint saved: a rising figure of bells and a shimmer of glints", HitEffects.Checkpoint));
+sounds.Add((SoundFiles.ScaredCrowd, "scared crowd loop: shrieks and cries over an anxious murmur, 4 s", HitEffects.ScaredCrowd));
+sounds.Add((SoundFiles.Blast, "blast: a crack, a deep sinking boom, rumble and falling debris", HitEffects.Blast));
 sounds.Add((SoundFiles.Radio(0), "radio loop: easy pop, 120 BPM, piano chords, bass, light drums", Music.Channel0));
 sounds.Add((SoundFiles.Radio(1), "radio loop: upbeat electronic, 120 BPM, arpeggios, four on the floor", Music.Channel1));
 sounds.Add((SoundFiles.Radio(2), "radio loop: regional melody, 90 BPM, drone, plucked line, hand drums (also the regional pack's music)", Music.Channel2));
@@ -79,7 +82,7 @@ var readme = new List<string>
     "Spoken lines come from espeak-ng, trimmed and coloured by sox; effects and music are synthesised by the tool.",
     "Spoken lines, effects and radio loops are WAV, mono, 16-bit PCM, 22050 Hz; the music under music/ is Ogg Vorbis,",
     $"mono, 22050 Hz (encoded by sox at quality {Ogg.Quality}). All peak near -3 dBFS; the game reads them through `SoundBank`.",
-    "Every loop (music, radio, typing, coin count-up) is a whole number of bars or beats and joins without a click.",
+    "Every loop (music, radio, typing, coin count-up, scared crowd) is a whole number of bars or beats and joins without a click.",
     "",
 };
 readme.AddRange(sounds.Select(m => $"- `{m.File}`: {m.What}"));

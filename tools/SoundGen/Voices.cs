@@ -1,3 +1,5 @@
+using Velmora.Game.Audio;
+
 namespace Velmora.Tools.SoundGen;
 
 /// <summary>Every spoken line: espeak-ng's male voices, a brighter pitch for the praise, the mic lines sent through the PA colour.</summary>
@@ -13,5 +15,31 @@ public static class Voices
         new("voice/mic_2.wav", "Next stop coming up, please get ready.", "en-gb-x-rp", 155, 45, true),
         new("voice/mic_3.wav", "Please stand clear of the doors.", "en-gb-x-rp", 150, 45, true),
         new("voice/mic_4.wav", "Thank you for travelling with Velmora Bus.", "en-gb-x-rp", 150, 45, true),
+
+        // A passenger's startled shout when the bus runs into something: quick and high.
+        new(SoundFiles.CarHitVoice(false, 1), "Oh no! Watch the road!", "en-us", 175, 70, false),
+        new(SoundFiles.CarHitVoice(false, 2), "Hey! Be careful, driver!", "en-gb-x-rp", 175, 68, false),
+        new(SoundFiles.CarHitVoice(false, 3), "Whoa! That was a crash!", "en-us", 170, 72, false),
+        new(SoundFiles.CarHitVoice(true, 1), "ارے! دھیان سے!", "ur", 165, 70, false, "Urdu for: hey, careful!"),
+        new(SoundFiles.CarHitVoice(true, 2), "اوہ نہیں! گاڑی سنبھالو!", "ur", 165, 68, false, "Urdu for: oh no, control the vehicle!"),
+        new(SoundFiles.CarHitVoice(true, 3), "بچ کے! سامنے دیکھو!", "ur", 165, 72, false, "Urdu for: watch out, look ahead!"),
+        new(SoundFiles.CarHitVoice(true, 4), "یہ کیا کر دیا بھائی!", "ur", 160, 70, false, "Urdu for: what have you done, brother!"),
+        new(SoundFiles.HitVoice(false, 1), "Ouch! Mind the bus!", "en-us", 170, 66, false),
+        new(SoundFiles.HitVoice(false, 2), "Whoa! Slow down!", "en-gb-x-rp", 170, 64, false),
+        new(SoundFiles.HitVoice(false, 3), "Oops! Easy there!", "en-us", 170, 68, false),
+        new(SoundFiles.HitVoice(true, 1), "اُف! آہستہ چلاؤ!", "ur", 165, 66, false, "Urdu for: ugh, drive slowly!"),
+        new(SoundFiles.HitVoice(true, 2), "ارے ارے! سنبھل کے!", "ur", 165, 64, false, "Urdu for: hey hey, steady!"),
+        new(SoundFiles.HitVoice(true, 3), "اوہو! بس کو بچاؤ!", "ur", 165, 68, false, "Urdu for: oh dear, look after the bus!"),
+        new(SoundFiles.HitVoice(true, 4), "ذرا دھیان سے چلاؤ!", "ur", 160, 66, false, "Urdu for: drive a little more carefully!"),
+
+        // The pick-up cheers, in the order of the cheering texts: good job, oh yeah, yahoo, woohoo.
+        new(SoundFiles.PickUpVoice(false, 1), "Good job!", "en-us", 160, 75, false),
+        new(SoundFiles.PickUpVoice(false, 2), "Oh yeah!", "en-us", 150, 78, false),
+        new(SoundFiles.PickUpVoice(false, 3), "Yahoo!", "en-gb-x-rp", 150, 85, false),
+        new(SoundFiles.PickUpVoice(false, 4), "Woo hoo!", "en-us", 145, 85, false),
+        new(SoundFiles.PickUpVoice(true, 1), "شاباش!", "ur", 150, 75, false, "Urdu for: well done!"),
+        new(SoundFiles.PickUpVoice(true, 2), "واہ جی واہ!", "ur", 150, 78, false, "Urdu for: wow, oh wow!"),
+        new(SoundFiles.PickUpVoice(true, 3), "یاہو!", "ur", 150, 85, false, "Urdu for: yahoo!"),
+        new(SoundFiles.PickUpVoice(true, 4), "زبردست!", "ur", 150, 85, false, "Urdu for: brilliant!"),
     ];
 }
