@@ -133,6 +133,8 @@ public sealed partial class LevelManager : RewardedVideoListenrer
         if (data.coins >= PolicePenalty)
         {
             data.coins -= PolicePenalty;
+            // Written at once: the level's end reads the record back from the file, which would hand the fine back.
+            SaveLoadManager.SaveDate(World, data);
             policePenaltyPanel?.SetActive(false);
         }
         else

@@ -116,7 +116,7 @@ public sealed class HitReactionTests : IDisposable
     [InlineData(500, true, 0)]
     [InlineData(12000, true, 11500)]
     [InlineData(499, false, 499)]
-    public void Paying_the_police_takes_500_from_the_held_record_without_writing_the_file(int coins, bool pays, int left)
+    public void Paying_the_police_takes_500_and_keeps_it_taken_in_the_save_file(int coins, bool pays, int left)
     {
         var holder = DataHandler.Of(World);
         holder.Data.coins = coins;
@@ -128,7 +128,8 @@ public sealed class HitReactionTests : IDisposable
         Host.Click("ClosePolicePanel");
         Host.Step();
         Assert.Equal(left, holder.Data.coins);
-        Assert.Equal(coins, SaveLoadManager.LoadData(World)!.coins);
+        // The level's end reads the record back from the file, so a fine held only in memory would be handed back.
+        Assert.Equal(left, SaveLoadManager.LoadData(World)!.coins);
         Assert.Equal(!pays, panel.ActiveSelf);
         Assert.Equal(!pays, Lm.notEnoughMoney!.ActiveSelf);
         if (pays) return;
