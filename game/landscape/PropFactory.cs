@@ -26,6 +26,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             case "shelter": Shelter(pos, p.Heading); break;
             case "parkedCar": Car(pos, p.Heading, palette.Of(p.Color, new Color(0.7f, 0.1f, 0.1f))); break;
             case "cone": Cone(pos); break;
+            case "barrel": Barrel(pos); break;
             case "barrierBlock": Solid(pos + new Vector3(0, 0.5f, 0), new Vector3(2.5f, 1f, 0.6f), p.Heading, palette.White, "BarrierBlock", small: true); break;
             case "hill": Hill(pos, size == Vector3.Zero ? new Vector3(120, 40, 120) : size, palette.Of(p.Color, new Color(0.42f, 0.56f, 0.3f))); break;
             case "depotShed": Shed(pos, size == Vector3.Zero ? new Vector3(30, 9, 50) : size, p.Heading, palette.Of(p.Color, new Color(0.55f, 0.57f, 0.6f))); break;
@@ -228,6 +229,15 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         _detail.Cylinder(pos, 0.25f, 0.7f, palette.ConeOrange);
         _detail.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.27f, 0.12f, palette.White);
         solids.Add(new SolidBox(pos + new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.5f), 0, "Cone"));
+    }
+
+    /// <summary>A striped road-works drum, heavy enough to stop a bus that drives into it.</summary>
+    private void Barrel(Vector3 pos)
+    {
+        _detail.Cylinder(pos, 0.3f, 0.95f, palette.ConeOrange);
+        _detail.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.31f, 0.12f, palette.White);
+        _detail.Cylinder(pos + new Vector3(0, 0.6f, 0), 0.31f, 0.12f, palette.White);
+        solids.Add(new SolidBox(pos + new Vector3(0, 0.48f, 0), new Vector3(0.6f, 0.95f, 0.6f), 0, "Barrel"));
     }
 
     private void Hill(Vector3 pos, Vector3 size, Material grass) =>

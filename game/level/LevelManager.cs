@@ -347,8 +347,14 @@ public sealed partial class LevelManager : Component
 
     public void LevelCompelete() => StartSequence(WinSystem());
 
+    private bool _winStarted;
+    private bool _resultStarted;
+
     public IEnumerator WinSystem()
     {
+        // A finish line can be crossed again, and a lost level stays lost: the level is decided once.
+        if (_winStarted || _resultStarted) yield break;
+        _winStarted = true;
         if (PlayerMain?.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
         yield return new WaitRealSeconds(0.5f);
         DrivingCanvas?.SetActive(false);
@@ -373,6 +379,9 @@ public sealed partial class LevelManager : Component
     public void OnLevelCheck()
     {
         if (Objectives >= 1 && Session.GameStatus != Loose) return;
+        // One result per level: later checks (a second win, an ad closed afterwards) must not pay or show it again.
+        if (_resultStarted) return;
+        _resultStarted = true;
         SFX_Elements.Background_SFX?.SetActive(false);
         StopAllSounds();
         var clip = Objectives <= 0 ? SFX_Elements.LevelCompleteSFX : SFX_Elements.LevelFailedSFX;
