@@ -14,8 +14,9 @@ public enum AutopilotPhase
 }
 
 /// <summary>
-/// Drives the route as a careful player would, through the same driving controls: keeps to the right-hand lane by
-/// looking ahead along it, slows for bends, and stops inside each bay's trigger.
+/// Drives the route as a careful player would, through the same driving controls: fastens the seat belt, keeps to the
+/// right-hand lane by looking ahead along it (the level's obstacles and pick-ups stand clear of it or are simply driven
+/// through), slows for bends, and stops inside each bay's trigger.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -26,6 +27,7 @@ public sealed class Autopilot : Component
     private float _stuckFor;
     private float _reverseFor;
     private float _waitedAtStop;
+    private float _beltRetry;
 
     public RoutePath Path { get; set; } = null!;
     public VehicleController Vehicle { get; set; } = null!;
@@ -47,6 +49,7 @@ public sealed class Autopilot : Component
     protected override void Update()
     {
         if (Path is null || Vehicle is null) return;
+        FastenBelt();
         var controls = DriveControls.Of(World);
         var pos = new Vector2(Transform.Position.X, Transform.Position.Z);
         var (_, seg, along) = Path.Project(pos, Math.Max(0, _segment - 1), _segment + 3);
@@ -98,6 +101,20 @@ public sealed class Autopilot : Component
         controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
         controls.Hold(DriveControl.Handbrake, toStop < 1.5f && speed < 0.8f);
     }
+
+    /// <summary>Presses the cabin's belt button until the belt is on; police checks stop a bus whose driver is unbelted.</summary>
+    private void FastenBelt()
+    {
+        if (Level.LevelManager.Instance is not { seatBeltEnabled: false } lm) return;
+        _beltRetry -= World.Time.UnscaledDeltaTime;
+        if (_beltRetry > 0) return;
+        // The fastening takes about a second; press again only if it did not take.
+        _beltRetry = 3f;
+        if (World.Find(BeltButtonName)?.GetComponent<Engine.Ui.Button>() is { } button) button.InvokeClick();
+        else lm.SeatBeltFunction();
+    }
+
+    public const string BeltButtonName = "SeatBeltButton";
 
     private void Hold(DriveControls c)
     {
