@@ -63,19 +63,19 @@ public sealed class TriggerLooks
         var go = new GameObject("PickupBurst");
         go.AddComponent(new ParticleSystem
         {
-            PlayOnAwake = true, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 70) },
-            Shape = ParticleShape.Sphere, ShapeRadius = 0.4f,
-            StartSpeed = new ParticleRange(2.5f, 6.5f), StartLifetime = new ParticleRange(0.7f, 1.4f), StartSize = new ParticleRange(0.12f, 0.3f),
+            PlayOnAwake = true, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0f, 90) },
+            Shape = ParticleShape.Sphere, ShapeRadius = 0.5f,
+            StartSpeed = new ParticleRange(4f, 9f), StartLifetime = new ParticleRange(0.9f, 1.6f), StartSize = new ParticleRange(0.2f, 0.45f),
             StartColors = [new Color(1f, 0.85f, 0.2f), new Color(1f, 0.95f, 0.6f), new Color(1f, 1f, 1f), new Color(1f, 0.6f, 0.1f)],
             GravityModifier = 0.5f, Drag = 1.5f, ColorOverLifetime = true, EndColor = new Color(1f, 0.8f, 0.3f, 0f), EndSizeMultiplier = 0.3f,
-            MaxParticles = 80, SimulationSpace = ParticleSimulationSpace.World,
+            MaxParticles = 100, SimulationSpace = ParticleSimulationSpace.World,
         });
         var ring = new GameObject("Glitter", go.Transform);
         ring.AddComponent(new ParticleSystem
         {
             PlayOnAwake = true, Looping = false, Duration = 0.3f, EmissionRate = 0f, Bursts = { new ParticleBurst(0.05f, 40) },
             Shape = ParticleShape.Sphere, ShapeRadius = 0.6f,
-            StartSpeed = new ParticleRange(1f, 3f), StartLifetime = new ParticleRange(1f, 1.8f), StartSize = new ParticleRange(0.08f, 0.14f),
+            StartSpeed = new ParticleRange(3f, 7f), StartLifetime = new ParticleRange(1.2f, 2f), StartSize = new ParticleRange(0.14f, 0.24f),
             StartColors = [new Color(1f, 0.9f, 0.3f), new Color(0.95f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 1f)],
             StartRotation = new ParticleRange(0f, 360f), StartSpin = new ParticleRange(-400f, 400f),
             GravityModifier = 0.25f, Drag = 2f, RenderMode = ParticleRender.Flake, ColorOverLifetime = true, EndColor = new Color(1f, 1f, 1f, 0f),

@@ -22,9 +22,9 @@ public sealed class WorldTriggerSmokeTests(ITestOutputHelper output)
     private static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * MathUtil.Rad2Deg;
 
     /// <summary>Mode 2 level 11: a town route that ends through the depot gate, with coins on the way.</summary>
-    private static DesktopHost Open(Action<Scene, LevelTriggers, LevelDefinition> then)
+    private static DesktopHost Open(Action<Scene, LevelTriggers, LevelDefinition> then, int mode = 2, int level = 11)
     {
-        var def = LevelLoader.Load(Path.Combine(ContentLocator.Find(), LevelLoader.RelativePath(2, 11)));
+        var def = LevelLoader.Load(Path.Combine(ContentLocator.Find(), LevelLoader.RelativePath(mode, level)));
         return new DesktopHost(new WorldOptions { BuildList = new SceneBuildList().Add("Smoke", scene =>
         {
             var place = LevelWorldBuilder.Build(scene, def);
@@ -115,6 +115,71 @@ public sealed class WorldTriggerSmokeTests(ITestOutputHelper output)
         var sparks = burst!.GetComponent<ParticleSystem>()!;
         Screenshot.Write(host, "pickup-burst", output);
         Assert.True(sparks.ParticleCount > 20, $"only {sparks.ParticleCount} sparks a quarter of a second after the pick-up");
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    [DisplayFact]
+    public void A_crate_stack_blows_up_when_the_bus_runs_into_it()
+    {
+        CollideWithBus? crates = null;
+        using var host = Open((_, triggers, def) =>
+        {
+            crates = triggers.Blasts[0];
+            var at = new Vector2(crates.Transform.Position.X, crates.Transform.Position.Z);
+            var dir = def.Roads.Nearest(at)!.Value.Edge.Direction;
+            Bus(at - dir * 16, dir, 0.12f);
+            var eye = new Vector3(at.X, 0, at.Y) - new Vector3(dir.Y, 0, -dir.X) * 14 + new Vector3(dir.X, 0, dir.Y) * 10;
+            Camera(eye + new Vector3(0, 4f, 0), new Vector3(at.X, 1.5f, at.Y));
+        });
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        Screenshot.Write(host, "blast-before", output);
+        for (int i = 0; i < 5000 && crates!.GameObject.ActiveSelf; i++) host.RunFrame();
+        Assert.False(crates!.GameObject.ActiveSelf, "the bus never reached the crates");
+        double hit = host.World.Time.Time;
+        while (host.World.Time.Time < hit + 0.3) host.RunFrame();
+        Screenshot.Write(host, "blast", output);
+        var fire = crates.Blast!.GetComponent<ParticleSystem>()!;
+        Assert.True(fire.ParticleCount > 20, $"only {fire.ParticleCount} flames 0.3 s after the blast");
+        Assert.Null(crates.Blast.Transform.Parent);
+    }
+
+    [DisplayTheory]
+    [InlineData(2, 2)]
+    [InlineData(1, 10)]
+    public void A_police_check_has_its_patrol_car_and_officer_at_the_kerb(int mode, int level)
+    {
+        using var host = Open((_, triggers, def) =>
+        {
+            var check = triggers.Police.Single();
+            var at = new Vector2(check.Transform.Position.X, check.Transform.Position.Z);
+            var dir = def.Roads.Nearest(at)!.Value.Edge.Direction;
+            var eye = new Vector3(at.X, 0, at.Y) - new Vector3(dir.X, 0, dir.Y) * 16 + new Vector3(dir.Y, 0, -dir.X) * 2.5f;
+            Camera(eye + new Vector3(0, 3.2f, 0), new Vector3(at.X, 1f, at.Y) + new Vector3(dir.X, 0, dir.Y) * 6 + new Vector3(dir.Y, 0, -dir.X) * 4);
+        }, mode, level);
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Screenshot.Write(host, $"police-mode{mode}-level{level}", output);
+        Assert.NotNull(host.World.Find("PatrolCar")?.GetComponent<BoxCollider>());
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    [DisplayFact]
+    public void Road_works_stand_on_the_far_side_of_the_road()
+    {
+        using var host = Open((_, _, def) =>
+        {
+            var cone = def.File.Props.First(p => p.Kind == "cone");
+            var at = new Vector2(cone.Position[0], cone.Position[1]);
+            var near = def.Roads.Nearest(at)!.Value;
+            var dir = near.Edge.Direction;
+            var centre = near.Edge.PointAt(near.T);
+            var eye = new Vector3(centre.X, 0, centre.Y) - new Vector3(dir.X, 0, dir.Y) * 14 + (new Vector3(centre.X - at.X, 0, centre.Y - at.Y)) * 0.6f;
+            Camera(eye + new Vector3(0, 3f, 0), new Vector3(at.X, 0.5f, at.Y) + new Vector3(dir.X, 0, dir.Y) * 4);
+        }, 2, 14);
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Screenshot.Write(host, "road-works", output);
         Assert.Equal(0, host.World.Log.ErrorCount);
     }
 }
