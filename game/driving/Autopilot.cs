@@ -14,8 +14,8 @@ public enum AutopilotPhase
 }
 
 /// <summary>
-/// Drives the route as a careful player would, through the same driving controls: fastens the seat belt, keeps to the
-/// right-hand lane by looking ahead along it (the level's obstacles and pick-ups stand clear of it or are simply driven
+/// Drives the route as a careful player would, through the same driving controls: fastens the seat belt while the
+/// passengers board (and before it leaves the start stop), keeps to the right-hand lane by looking ahead along it (the level's obstacles and pick-ups stand clear of it or are simply driven
 /// through), slows for bends, and stops inside each bay's trigger.
 /// </summary>
 public sealed class Autopilot : Component
@@ -49,7 +49,6 @@ public sealed class Autopilot : Component
     protected override void Update()
     {
         if (Path is null || Vehicle is null) return;
-        FastenBelt();
         var controls = DriveControls.Of(World);
         var pos = new Vector2(Transform.Position.X, Transform.Position.Z);
         var (_, seg, along) = Path.Project(pos, Math.Max(0, _segment - 1), _segment + 3);
@@ -61,8 +60,9 @@ public sealed class Autopilot : Component
         {
             case AutopilotPhase.AtStartBay:
                 Hold(controls);
+                FastenBelt();
                 _waitedAtStop += World.Time.DeltaTime;
-                if (ReleasedFromStartBay || _waitedAtStop >= StartBayWait) SetPhase(AutopilotPhase.ToEndBay);
+                if ((ReleasedFromStartBay || _waitedAtStop >= StartBayWait) && Belted) SetPhase(AutopilotPhase.ToEndBay);
                 return;
             case AutopilotPhase.AtEndBay:
                 Hold(controls);
@@ -115,6 +115,9 @@ public sealed class Autopilot : Component
     }
 
     public const string BeltButtonName = "SeatBeltButton";
+
+    /// <summary>The belt is on, or there is no session whose belt could be fastened.</summary>
+    private static bool Belted => Level.LevelManager.Instance is not { seatBeltEnabled: false };
 
     private void Hold(DriveControls c)
     {

@@ -4,7 +4,11 @@ using Velmora.Game.Level;
 
 namespace Velmora.Game.Route;
 
-/// <summary>A finish line: the bus crossing it starts the level's win sequence, every time it crosses.</summary>
+/// <summary>
+/// A finish line: the bus crossing it starts the level's win sequence, every time it crosses. A bus raises several
+/// entries in one pass (and can roll back over the line while it is being frozen); entries while a win or its result is
+/// still on its way start nothing more, so one pass shows one result with its ads and completion event.
+/// </summary>
 public sealed class LevelComplete : Component
 {
     public int Entries { get; private set; }
@@ -13,6 +17,6 @@ public sealed class LevelComplete : Component
     {
         if (!PlayerContact.IsPlayer(other)) return;
         Entries++;
-        if (LevelManager.Instance is { } lm) lm.StartSequence(lm.WinSystem());
+        if (LevelManager.Instance is { WinUnderway: false } lm) lm.StartSequence(lm.WinSystem());
     }
 }

@@ -142,14 +142,19 @@ public sealed class WorldTriggerTests : IDisposable
 
         Assert.True(host.RunUntil(() => lm.Outcome == "complete", 900), "the level never completed");
         host.RunSeconds(5);
-        lm.OnLevelCheck(); // an ad closed after the result asks for the check once more
-        host.RunSeconds(3);
+        // Both entries came while the first win was under way: one result.
+        Assert.Single(AnalyticsEvents.Of(host.World).Asked, e => e == "Mode_2_Level_LevelComplete_1");
+
+        // Through the line once more after the result: the win plays again but pays and unlocks nothing more.
+        line.Transform.Position = at + new Vector3(0, 0, 400);
+        host.Step(5);
+        line.Transform.Position = at;
+        host.RunSeconds(8);
+        Assert.Equal(3, finish.Entries);
 
         var after = SaveLoadManager.LoadData(host.World)!;
         Assert.Equal(before.chapters[1].unlockLevels + 1, after.chapters[1].unlockLevels);
         Assert.Equal(before.coins + LevelManager.CoinsForNewLevel, after.coins);
-        // One result: one completion event, one round of result ads.
-        Assert.Single(AnalyticsEvents.Of(host.World).Asked, e => e == "Mode_2_Level_LevelComplete_1");
     }
 
     [Theory]

@@ -47,9 +47,10 @@ public static class Hazards
         int parked = n >= 10 ? 1 + (n - 10) / 5 : 0;
         bool police = n % 4 == 2;
 
-        // Police first: it wants a long straight after the start stop, with the patrol car's pavement free.
+        // Police first: it wants a long straight after the start stop (drivers belt up there, before they pull away
+        // with passengers), with the patrol car's pavement free.
         if (police)
-            foreach (var s in segments.Where(s => s.Index >= startIdx).Concat(segments.Where(s => s.Index < startIdx)))
+            foreach (var s in segments.Where(s => s.Index >= startIdx))
             {
                 var dir = Vector2.Normalize(s.B - s.A);
                 var right = LevelWriter.RightOf(dir);
