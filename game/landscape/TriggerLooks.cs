@@ -43,17 +43,26 @@ public sealed class TriggerLooks
         return b.Build(name);
     }
 
+    /// <summary>Each point is two facets rising to a raised centre on both faces, so some of it always catches the light.</summary>
     private static Mesh StarShape()
     {
-        var outline = new List<Vector2>();
+        var rim = new Vector3[10];
         for (int i = 0; i < 10; i++)
         {
             float r = i % 2 == 0 ? 0.75f : 0.32f;
-            float a = MathF.PI / 2 - i * MathF.PI / 5;
-            outline.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+            float a = MathF.PI / 2 - i * MathF.PI / 5; // clockwise seen from +Z
+            rim[i] = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
         }
         var b = new MeshBuilder();
-        b.AddExtrusion(outline, -0.08f, 0.08f);
+        var front = new Vector3(0, 0, 0.22f);
+        var back = new Vector3(0, 0, -0.22f);
+        for (int i = 0; i < 10; i++)
+        {
+            var p = rim[i];
+            var q = rim[(i + 1) % 10];
+            b.Tri(front, q, p);
+            b.Tri(back, p, q);
+        }
         return b.Build("star");
     }
 

@@ -90,30 +90,32 @@ public sealed class WorldTriggerSmokeTests(ITestOutputHelper output)
         Assert.Equal(0, host.World.Log.ErrorCount);
     }
 
-    [DisplayFact]
-    public void A_coin_bursts_into_sparks_when_the_bus_drives_through_it()
+    [DisplayTheory]
+    [InlineData(2, 11)] // a coin in town
+    [InlineData(1, 8)]  // a star in the country
+    public void A_pick_up_bursts_into_sparks_when_the_bus_drives_through_it(int mode, int level)
     {
-        SmallTrigger? coin = null;
+        GameObject? pickup = null;
         using var host = Open((_, triggers, def) =>
         {
-            coin = triggers.Pickups[1];
-            var at = new Vector2(coin.Transform.Position.X, coin.Transform.Position.Z);
+            pickup = mode == 2 ? triggers.Pickups[1].GameObject : triggers.Sparkles[0].GameObject;
+            var at = new Vector2(pickup.Transform.Position.X, pickup.Transform.Position.Z);
             var dir = def.Roads.Nearest(at)!.Value.Edge.Direction;
             Bus(at - dir * 16, dir, 0.1f);
             var eye = new Vector3(at.X, 0, at.Y) + new Vector3(dir.Y, 0, -dir.X) * 9 + new Vector3(dir.X, 0, dir.Y) * 8;
             Camera(eye + new Vector3(0, 3.5f, 0), new Vector3(at.X, 1.6f, at.Y));
-        });
+        }, mode, level);
         host.World.Scenes.LoadScene(0);
         host.RunFrame();
-        Screenshot.Write(host, "pickup-before", output);
-        for (int i = 0; i < 5000 && coin!.GameObject.ActiveSelf; i++) host.RunFrame();
-        Assert.False(coin!.GameObject.ActiveSelf, "the bus never reached the coin");
+        Screenshot.Write(host, $"pickup-mode{mode}-before", output);
+        for (int i = 0; i < 5000 && pickup!.ActiveSelf; i++) host.RunFrame();
+        Assert.False(pickup!.ActiveSelf, "the bus never reached the pick-up");
         double hit = host.World.Time.Time;
         while (host.World.Time.Time < hit + 0.25) host.RunFrame();
         var burst = host.World.Find("PickupBurst");
         Assert.NotNull(burst);
         var sparks = burst!.GetComponent<ParticleSystem>()!;
-        Screenshot.Write(host, "pickup-burst", output);
+        Screenshot.Write(host, $"pickup-mode{mode}-burst", output);
         Assert.True(sparks.ParticleCount > 20, $"only {sparks.ParticleCount} sparks a quarter of a second after the pick-up");
         Assert.Equal(0, host.World.Log.ErrorCount);
     }
