@@ -78,7 +78,8 @@ public static class TriggerPlacer
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = local;
         if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = m });
+        // Small things: past the scenery detail's distance they are a few pixels, not worth a draw.
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = m, DrawDistance = LevelWorldBuilder.DetailDrawDistance });
         return go;
     }
 
