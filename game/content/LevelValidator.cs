@@ -11,11 +11,18 @@ public static class LevelValidator
     public static readonly string[] Weathers = ["normal", "storm", "rain", "storm_rain"];
     public static readonly string[] CutsceneKinds = ["none", "timed", "waitForPlayer", "phoneCall"];
     public static readonly string[] RoadKinds = ["street", "avenue", "highway", "lane"];
-    public static readonly string[] TriggerKinds = ["pickup", "sparkle", "blast", "barrier", "finish"];
-    public static readonly string[] PropKinds = ["building", "house", "tree", "streetLight", "shelter", "parkedCar", "cone", "barrierBlock", "hill", "depotShed"];
+    public static readonly string[] TriggerKinds = ["pickup", "sparkle", "blast", "barrier", "finish", "police"];
+    /// <summary>Triggers that stretch across the carriageway, so they must stand on one.</summary>
+    public static readonly string[] AcrossRoadKinds = ["barrier", "finish", "police"];
+    /// <summary>Props a respawned bus must not be put inside.</summary>
+    public static readonly string[] BuildingKinds = ["building", "house", "depotShed", "shelter"];
+    public static readonly string[] PropKinds = ["building", "house", "tree", "streetLight", "shelter", "parkedCar", "cone", "barrel", "barrierBlock", "hill", "depotShed"];
 
     /// <summary>How far beside the road's edge a bay may be (a lay-by at the kerb).</summary>
     public const float BayKerbAllowance = 4f;
+
+    /// <summary>How far beside a road's edge a pick-up or obstacle may stand and still be met from the road.</summary>
+    public const float TriggerRoadAllowance = 4f;
 
     /// <summary>An hour: far longer than any level, short enough that every clock and caption can show it.</summary>
     public const float MaxLevelSeconds = 3600f;
@@ -76,13 +83,26 @@ public static class LevelValidator
         if (startAt is { } s && endAt is { } en && en <= s) Err("$.endBay", "must come after the start bay along the route");
 
         for (int i = 0; i < f.RespawnPoints.Length; i++)
-            if (Coordinates($"$.respawnPoints[{i}]", f.RespawnPoints[i], 3, "[x, z, heading]")
-                && !graph.IsOnRoad(new Vector2(f.RespawnPoints[i][0], f.RespawnPoints[i][1])))
-                Err($"$.respawnPoints[{i}]", "is not on a road");
+        {
+            if (!Coordinates($"$.respawnPoints[{i}]", f.RespawnPoints[i], 3, "[x, z, heading]")) continue;
+            var at = new Vector2(f.RespawnPoints[i][0], f.RespawnPoints[i][1]);
+            if (!graph.IsOnRoad(at)) Err($"$.respawnPoints[{i}]", "is not on a road");
+            if (Inside(at, f.Props) is { } k)
+                Err($"$.respawnPoints[{i}]", $"({at.X}, {at.Y}) is inside the {f.Props[k].Kind} at $.props[{k}]; a bus put back there would be stuck in it");
+        }
         for (int i = 0; i < f.Triggers.Length; i++)
         {
-            OneOf($"$.triggers[{i}].kind", f.Triggers[i].Kind, TriggerKinds);
-            Coordinates($"$.triggers[{i}].position", f.Triggers[i].Position, 2, "[x, z]");
+            var t = f.Triggers[i];
+            OneOf($"$.triggers[{i}].kind", t.Kind, TriggerKinds);
+            if (!Coordinates($"$.triggers[{i}].position", t.Position, 2, "[x, z]") || graph.Nearest(new Vector2(t.Position[0], t.Position[1])) is not { } near) continue;
+            var where = $"({t.Position[0]}, {t.Position[1]})";
+            if (AcrossRoadKinds.Contains(t.Kind))
+            {
+                if (near.Distance > near.Edge.Width / 2)
+                    Err($"$.triggers[{i}].position", $"a {t.Kind} must stand across a road, but {where} is {near.Distance - near.Edge.Width / 2:0.#} m off the nearest one");
+            }
+            else if (near.Distance > near.Edge.Width / 2 + TriggerRoadAllowance)
+                Err($"$.triggers[{i}].position", $"{where} is off the map: {near.Distance - near.Edge.Width / 2:0.#} m beyond the nearest road's edge (at most {TriggerRoadAllowance} m)");
         }
         for (int i = 0; i < f.Props.Length; i++)
         {
@@ -127,6 +147,23 @@ public static class LevelValidator
             }
             return along;
         }
+    }
+
+    /// <summary>The index of the first building-like prop whose footprint holds the point, if any.</summary>
+    public static int? Inside(Vector2 p, PropFile[] props)
+    {
+        for (int k = 0; k < props.Length; k++)
+        {
+            var b = props[k];
+            if (!BuildingKinds.Contains(b.Kind) || b.Position is not { Length: 2 }) continue;
+            var size = b.Size is { Length: 3 } s ? new Vector2(s[0], s[2]) : b.Kind == "shelter" ? new Vector2(1.8f, 4.2f) : b.Kind == "depotShed" ? new Vector2(30, 50) : Vector2.Zero;
+            // Into the prop's own frame: its heading turns it clockwise seen from above.
+            float h = b.Heading * MathF.PI / 180f;
+            var d = p - new Vector2(b.Position[0], b.Position[1]);
+            var local = new Vector2(d.X * MathF.Cos(h) - d.Y * MathF.Sin(h), d.X * MathF.Sin(h) + d.Y * MathF.Cos(h));
+            if (MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Y) <= size.Y / 2) return k;
+        }
+        return null;
     }
 
     /// <summary>Distance along a route polyline to the point's projection, its distance off the line, and the road width there.</summary>

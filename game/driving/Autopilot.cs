@@ -14,8 +14,9 @@ public enum AutopilotPhase
 }
 
 /// <summary>
-/// Drives the route as a careful player would, through the same driving controls: keeps to the right-hand lane by
-/// looking ahead along it, slows for bends, and stops inside each bay's trigger.
+/// Drives the route as a careful player would, through the same driving controls: fastens the seat belt while the
+/// passengers board (and before it leaves the start stop), keeps to the right-hand lane by looking ahead along it (the level's obstacles and pick-ups stand clear of it or are simply driven
+/// through), slows for bends, and stops inside each bay's trigger.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -26,6 +27,7 @@ public sealed class Autopilot : Component
     private float _stuckFor;
     private float _reverseFor;
     private float _waitedAtStop;
+    private float _beltRetry;
 
     public RoutePath Path { get; set; } = null!;
     public VehicleController Vehicle { get; set; } = null!;
@@ -58,8 +60,9 @@ public sealed class Autopilot : Component
         {
             case AutopilotPhase.AtStartBay:
                 Hold(controls);
+                FastenBelt();
                 _waitedAtStop += World.Time.DeltaTime;
-                if (ReleasedFromStartBay || _waitedAtStop >= StartBayWait) SetPhase(AutopilotPhase.ToEndBay);
+                if ((ReleasedFromStartBay || _waitedAtStop >= StartBayWait) && Belted) SetPhase(AutopilotPhase.ToEndBay);
                 return;
             case AutopilotPhase.AtEndBay:
                 Hold(controls);
@@ -98,6 +101,23 @@ public sealed class Autopilot : Component
         controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
         controls.Hold(DriveControl.Handbrake, toStop < 1.5f && speed < 0.8f);
     }
+
+    /// <summary>Presses the cabin's belt button until the belt is on; police checks stop a bus whose driver is unbelted.</summary>
+    private void FastenBelt()
+    {
+        if (Level.LevelManager.Instance is not { seatBeltEnabled: false } lm) return;
+        _beltRetry -= World.Time.UnscaledDeltaTime;
+        if (_beltRetry > 0) return;
+        // The fastening takes about a second; press again only if it did not take.
+        _beltRetry = 3f;
+        if (World.Find(BeltButtonName)?.GetComponent<Engine.Ui.Button>() is { } button) button.InvokeClick();
+        else lm.SeatBeltFunction();
+    }
+
+    public const string BeltButtonName = "SeatBeltButton";
+
+    /// <summary>The belt is on, or there is no session whose belt could be fastened.</summary>
+    private static bool Belted => Level.LevelManager.Instance is not { seatBeltEnabled: false };
 
     private void Hold(DriveControls c)
     {

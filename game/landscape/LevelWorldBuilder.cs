@@ -41,6 +41,7 @@ public static class LevelWorldBuilder
         var pools = new StaticBatch(PoolTileSize) { CastShadows = false };
         LampPools.Lay(pools, palette, def.Roads, f.Props);
         foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
+        TriggerPlacer.Place(root.Transform, def, palette, batch, detail);
         batch.Emit(root.Transform, "Scenery");
         detail.Emit(root.Transform, DetailName);
         pools.Emit(root.Transform, "LampPools");

@@ -26,6 +26,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             case "shelter": Shelter(pos, p.Heading); break;
             case "parkedCar": Car(pos, p.Heading, palette.Of(p.Color, new Color(0.7f, 0.1f, 0.1f))); break;
             case "cone": Cone(pos); break;
+            case "barrel": Barrel(pos); break;
             case "barrierBlock": Solid(pos + new Vector3(0, 0.5f, 0), new Vector3(2.5f, 1f, 0.6f), p.Heading, palette.White, "BarrierBlock", small: true); break;
             case "hill": Hill(pos, size == Vector3.Zero ? new Vector3(120, 40, 120) : size, palette.Of(p.Color, new Color(0.42f, 0.56f, 0.3f))); break;
             case "depotShed": Shed(pos, size == Vector3.Zero ? new Vector3(30, 9, 50) : size, p.Heading, palette.Of(p.Color, new Color(0.55f, 0.57f, 0.6f))); break;
@@ -223,11 +224,32 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
             _detail.Box(pos + Vector3.Transform(new Vector3(x, 0.35f, z), rot), new Vector3(0.3f, 0.7f, 0.7f), heading, palette.Tyre);
     }
 
+    private static readonly Mesh TrafficCone = MeshBuilder.Cone(0.24f, 0.72f, 12);
+    private static readonly Mesh ConeBand = BandMesh();
+
+    private static Mesh BandMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(new Vector3(0, 0.36f, 0), 0.126f, 0.092f, 0.13f, 12, bottomCap: false);
+        return b.Build("coneBand");
+    }
+
+    /// <summary>A traffic cone on its square foot, with a white reflective band.</summary>
     private void Cone(Vector3 pos)
     {
-        _detail.Cylinder(pos, 0.25f, 0.7f, palette.ConeOrange);
-        _detail.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.27f, 0.12f, palette.White);
-        solids.Add(new SolidBox(pos + new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.7f, 0.5f), 0, "Cone"));
+        _detail.Box(pos + new Vector3(0, 0.025f, 0), new Vector3(0.5f, 0.05f, 0.5f), 0, palette.ConeOrange);
+        _detail.Add(TrafficCone, Matrix4x4.CreateTranslation(pos + new Vector3(0, 0.05f, 0)), palette.ConeOrange);
+        _detail.Add(ConeBand, Matrix4x4.CreateScale(1.04f, 1f, 1.04f) * Matrix4x4.CreateTranslation(pos + new Vector3(0, 0.05f, 0)), palette.White);
+        solids.Add(new SolidBox(pos + new Vector3(0, 0.38f, 0), new Vector3(0.5f, 0.76f, 0.5f), 0, "Cone"));
+    }
+
+    /// <summary>A striped road-works drum, heavy enough to stop a bus that drives into it.</summary>
+    private void Barrel(Vector3 pos)
+    {
+        _detail.Cylinder(pos, 0.3f, 0.95f, palette.ConeOrange);
+        _detail.Cylinder(pos + new Vector3(0, 0.3f, 0), 0.31f, 0.12f, palette.White);
+        _detail.Cylinder(pos + new Vector3(0, 0.6f, 0), 0.31f, 0.12f, palette.White);
+        solids.Add(new SolidBox(pos + new Vector3(0, 0.48f, 0), new Vector3(0.6f, 0.95f, 0.6f), 0, "Barrel"));
     }
 
     private void Hill(Vector3 pos, Vector3 size, Material grass) =>

@@ -88,7 +88,8 @@ public sealed record BayFile
 
 public sealed record TriggerFile
 {
-    /// <summary>pickup, sparkle, blast, barrier or finish.</summary>
+    /// <summary>pickup, sparkle, blast, barrier, finish or police. Barriers, finish lines and police checks span the road
+    /// they stand on; the heading says which way the bus passes them (0 takes the road's own direction).</summary>
     public required string Kind { get; init; }
     public required float[] Position { get; init; }
     public float Heading { get; init; }
@@ -96,7 +97,7 @@ public sealed record TriggerFile
 
 public sealed record PropFile
 {
-    /// <summary>building, tree, streetLight, shelter, parkedCar, cone, barrierBlock, house, hill, depotShed.</summary>
+    /// <summary>building, tree, streetLight, shelter, parkedCar, cone, barrel, barrierBlock, house, hill, depotShed.</summary>
     public required string Kind { get; init; }
     public required float[] Position { get; init; }
     public float Heading { get; init; }

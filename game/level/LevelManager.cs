@@ -348,8 +348,15 @@ public sealed partial class LevelManager : Component
 
     public void LevelCompelete() => StartSequence(WinSystem());
 
+    private bool _winRunning;
+    private bool _resultRunning;
+
+    /// <summary>A win presentation or a result is on its way; a finish line crossed meanwhile adds nothing.</summary>
+    public bool WinUnderway => _winRunning || _resultRunning;
+
     public IEnumerator WinSystem()
     {
+        _winRunning = true;
         if (PlayerMain?.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
         yield return new WaitRealSeconds(0.5f);
         DrivingCanvas?.SetActive(false);
@@ -368,12 +375,14 @@ public sealed partial class LevelManager : Component
         if (HudCanvas != null) HudCanvas.Alpha = 0;
         if (MainCanvas != null) MainCanvas.Alpha = 1;
         Objectives = 0;
+        _winRunning = false;
         OnLevelCheck();
     }
 
     public void OnLevelCheck()
     {
         if (Objectives >= 1 && Session.GameStatus != Loose) return;
+        _resultRunning = true;
         SFX_Elements.Background_SFX?.SetActive(false);
         StopAllSounds();
         var clip = Objectives <= 0 ? SFX_Elements.LevelCompleteSFX : SFX_Elements.LevelFailedSFX;
@@ -420,6 +429,7 @@ public sealed partial class LevelManager : Component
         }
         AdsUtility.showBigBanner(BigBannerPosition.Left, true);
         AdsUtility.showAd(false);
+        _resultRunning = false;
     }
 
     public const int CoinsForNewLevel = 50000;

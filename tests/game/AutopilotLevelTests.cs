@@ -18,6 +18,10 @@ public abstract class AutopilotLevelTests
         Assert.True(d.Phases[2].InEndBay, $"{where}: stopped outside the end bay's trigger");
         Assert.True(d.Hits.Count == 0, $"{where}: hit {string.Join(", ", d.Hits.Select(h => $"{h.What} at {h.Time:0}s"))}");
         Assert.False(d.Host.World.Log.Contains("Autopilot: stuck"), $"{where}: got stuck on the way");
+        // It belts up before it reaches any police check, so none of them stops it.
+        Assert.True(d.Session.seatBeltEnabled, $"{where}: drove without the seat belt");
+        var checks = d.Place.GetComponentInChildren<Velmora.Game.Landscape.LevelTriggers>(includeInactive: true)!.Police;
+        Assert.All(checks, c => Assert.True(c.Passed && !c.Caught, $"{where}: police check {c.Name} passed {c.Passed}, caught {c.Caught}"));
         // It drove the route, not a short cut: the distance covered matches the route's length to the end bay,
         // less at most a bay's length at each stop, where the parking point glides the bus into place.
         var routeLength = Velmora.Game.Route.RoutePath.For(d.Definition).EndBayAt;

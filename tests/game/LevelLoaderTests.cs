@@ -47,7 +47,15 @@ public class LevelLoaderTests : IDisposable
         { "coordinates of the wrong shape", j => j["startBay"]!["position"] = new JsonArray(1), "$.startBay.position: expected [x, z], got 1 number(s)" },
         { "unknown field", j => j["colour"] = "red", "unknown field: colour" },
         { "bay off the road", j => j["endBay"]!["position"] = new JsonArray(5000, 5000), "$.endBay.position: (5000, 5000) is" },
-        { "unknown trigger kind", j => j["triggers"] = new JsonArray(new JsonObject { ["kind"] = "teleporter", ["position"] = new JsonArray(0, 0) }), "$.triggers[0].kind: expected one of pickup, sparkle, blast, barrier, finish, got 'teleporter'" },
+        { "unknown trigger kind", j => j["triggers"] = new JsonArray(new JsonObject { ["kind"] = "teleporter", ["position"] = new JsonArray(0, 0) }), "$.triggers[0].kind: expected one of pickup, sparkle, blast, barrier, finish, police, got 'teleporter'" },
+        { "trigger off the map", j => j["triggers"] = Trigger("pickup", 4000, 4000), "$.triggers[0].position: (4000, 4000) is off the map" },
+        { "barrier across no road", j => j["triggers"] = Trigger("barrier", BesideRoute(j, 12)), "$.triggers[0].position: a barrier must stand across a road, but" },
+        { "police check off the road", j => j["triggers"] = Trigger("police", BesideRoute(j, 9)), "$.triggers[0].position: a police must stand across a road" },
+        { "respawn point inside a building", j => j["props"]!.AsArray().Add(new JsonObject
+            {
+                ["kind"] = "building", ["position"] = new JsonArray(j["respawnPoints"]![0]![0]!.DeepClone(), j["respawnPoints"]![0]![1]!.DeepClone()),
+                ["size"] = new JsonArray(12, 20, 12),
+            }), "is inside the building at $.props[" },
         { "route off the road", j => j["route"]!.AsArray().Add("nowhere"), "unknown node 'nowhere'" },
         { "route that jumps between roads", j => { var r = j["route"]!.AsArray(); var first = r[0]!.GetValue<string>(); r.Add(first); }, "no road joins" },
         { "spawn off the road", j => j["spawn"] = new JsonArray(-900, -900, 0), "$.spawn: (-900, -900) is not on a road" },
@@ -57,6 +65,22 @@ public class LevelLoaderTests : IDisposable
         { "bad colour", j => j["props"]![0]!["color"] = "sky blue", "expected a colour like #rrggbb, got 'sky blue'" },
         { "end before start", j => (j["startBay"], j["endBay"]) = (j["endBay"]!.DeepClone(), j["startBay"]!.DeepClone()), "$.endBay: must come after the start bay along the route" },
     };
+
+    private static JsonArray Trigger(string kind, float x, float z) =>
+        new(new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(x, z) });
+
+    private static JsonArray Trigger(string kind, (float X, float Z) at) => Trigger(kind, at.X, at.Z);
+
+    /// <summary>A point this far to the side of the middle of the route's first road, off its carriageway.</summary>
+    private static (float X, float Z) BesideRoute(JsonObject j, float metres)
+    {
+        var nodes = j["roads"]!["nodes"]!;
+        var a = nodes[j["route"]![0]!.GetValue<string>()]!;
+        var b = nodes[j["route"]![1]!.GetValue<string>()]!;
+        float ax = a[0]!.GetValue<float>(), az = a[1]!.GetValue<float>(), bx = b[0]!.GetValue<float>(), bz = b[1]!.GetValue<float>();
+        float len = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
+        return ((ax + bx) / 2 + (bz - az) / len * metres, (az + bz) / 2 - (bx - ax) / len * metres);
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]

@@ -59,7 +59,7 @@ public static class LevelWriter
         var total = RoadGraph.Length(route.Select(P).ToList());
         float time = MathF.Ceiling((total / 7f + style.Passengers * 2 * 5f + 60f) / 10f) * 10f;
 
-        return new LevelFile
+        return Hazards.Add(new LevelFile
         {
             Mode = mode,
             Level = n,
@@ -82,7 +82,7 @@ public static class LevelWriter
             RespawnPoints = respawns.ToArray(),
             Triggers = triggers.ToArray(),
             Props = props,
-        };
+        }, startIdx);
     }
 
     private static BayFile Bay(Vector2 from, Vector2 to, float width, int passengers, float t)
