@@ -68,13 +68,14 @@ public static class ReactionsUi
         return face.GameObject;
     }
 
-    /// <summary>"Checkpoint saved" on a green plate with a chequered flag, just above the dashboard in the middle.</summary>
+    /// <summary>"Checkpoint saved" on a green plate with a chequered flag, in the middle over the road behind the bus.</summary>
     private static GameObject CheckpointSign(Transform hud, Texture flag)
     {
         var sign = UiFactory.CreateImage(hud, "checkPointSaved", Saved);
         sign.CornerRadius = 24;
         sign.RaycastTarget = false;
-        sign.Rect.Anchor(Anchors.Bottom, new Vector2(0, -142), new Vector2(320, 54));
+        // Over the road behind the bus, clear of the dials and the health bar along the bottom.
+        sign.Rect.Anchor(Anchors.Center, new Vector2(0, 120), new Vector2(320, 54));
         var icon = UiFactory.CreateImage(sign.Transform, "CheckpointFlag", Color.White);
         icon.Texture = flag;
         icon.RaycastTarget = false;
