@@ -18,6 +18,8 @@ public abstract class AutopilotLevelTests
         Assert.True(d.Phases[2].InEndBay, $"{where}: stopped outside the end bay's trigger");
         Assert.True(d.Hits.Count == 0, $"{where}: hit {string.Join(", ", d.Hits.Select(h => $"{h.What} at {h.Time:0}s"))}");
         Assert.False(d.Host.World.Log.Contains("Autopilot: stuck"), $"{where}: got stuck on the way");
+        Assert.Equal((0, 100), (d.Session.Hits, d.Session.healthSystem.GetHealth()));
+        Assert.Equal(0, d.Host.World.Log.ErrorCount);
         // It belts up before it reaches any police check, so none of them stops it.
         Assert.True(d.Session.seatBeltEnabled, $"{where}: drove without the seat belt");
         var checks = d.Place.GetComponentInChildren<Velmora.Game.Landscape.LevelTriggers>(includeInactive: true)!.Police;
