@@ -80,8 +80,8 @@ public sealed class GameplayUi
         PauseButton.CornerRadius = 36;
         PauseButton.OnClick += lm.PauseGame;
 
-        FirstLine = Line(Hud.Transform, "firstLine", 290);
-        SecondLine = Line(Hud.Transform, "secondLine", 336);
+        FirstLine = Line(Hud.Transform, "firstLine", 350);
+        SecondLine = Line(Hud.Transform, "secondLine", 396);
     }
 
     private static GameObject Line(Transform parent, string name, float y)

@@ -94,7 +94,8 @@ public static class ReactionsUi
         var plate = UiFactory.CreateImage(ui.Hud.Transform, "MessagePlate", new Color(0.04f, 0.06f, 0.1f, 0.72f));
         plate.CornerRadius = 20;
         plate.RaycastTarget = false;
-        plate.Rect.Anchor(Anchors.Top, new Vector2(0, 282), new Vector2(600, 108));
+        // Low enough to clear the tint sliders, which sit under the timer in a narrow window.
+        plate.Rect.Anchor(Anchors.Top, new Vector2(0, 342), new Vector2(600, 108));
         plate.GameObject.SetActive(false);
         foreach (var line in new[] { ui.FirstLine, ui.SecondLine })
         {
