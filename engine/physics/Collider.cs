@@ -64,6 +64,9 @@ public abstract class Collider : Component
 
     /// <summary>How far the shape may travel this step, padded; widens the broad phase and the contact margin.</summary>
     internal float Sweep;
+    /// <summary>The cells of the static grid this collider was filed under (inclusive), when it is static.</summary>
+    internal int GridX0, GridZ0, GridX1, GridZ1;
+    internal bool InBigStatics;
     internal Vector3 SweptMin, SweptMax;
 
     /// <summary>The world shape, rebuilt when the transform or a shape setting changed.</summary>

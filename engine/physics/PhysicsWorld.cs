@@ -242,8 +242,13 @@ public sealed class PhysicsWorld
         foreach (var s in _statics)
         {
             if (!s.ShapeStale) continue;
-            _gridDirty = true;
-            if (s.FindBody() != null) _structureDirty = true;
+            if (s.FindBody() != null)
+            {
+                _structureDirty = true;
+                _gridDirty = true;
+            }
+            // A static that moved (a spinning pick-up's trigger) is filed again on its own, not the whole grid.
+            else if (!_gridDirty) Refile(s);
         }
         EnsureStructure();
         if (_gridDirty) RebuildGrid();
@@ -407,26 +412,48 @@ public sealed class PhysicsWorld
         _gridDirty = false;
         foreach (var cell in _grid.Values) cell.Clear();
         _bigStatics.Clear();
-        foreach (var s in _statics)
+        foreach (var s in _statics) File(s);
+    }
+
+    /// <summary>Files a static under the grid cells its bounds cover, or with the big ones that cover too many.</summary>
+    private void File(Collider s)
+    {
+        ref readonly var sh = ref s.Shape;
+        Cell(sh.Min.X, out var x0);
+        Cell(sh.Min.Z, out var z0);
+        Cell(sh.Max.X, out var x1);
+        Cell(sh.Max.Z, out var z1);
+        (s.GridX0, s.GridZ0, s.GridX1, s.GridZ1) = (x0, z0, x1, z1);
+        s.InBigStatics = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerStatic;
+        if (s.InBigStatics)
         {
-            ref readonly var sh = ref s.Shape;
-            Cell(sh.Min.X, out var x0);
-            Cell(sh.Min.Z, out var z0);
-            Cell(sh.Max.X, out var x1);
-            Cell(sh.Max.Z, out var z1);
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerStatic)
-            {
-                _bigStatics.Add(s);
-                continue;
-            }
-            for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                var key = CellKey(x, z);
-                if (!_grid.TryGetValue(key, out var cell)) _grid[key] = cell = new List<Collider>();
-                cell.Add(s);
-            }
+            _bigStatics.Add(s);
+            return;
         }
+        for (int x = x0; x <= x1; x++)
+        for (int z = z0; z <= z1; z++)
+        {
+            var key = CellKey(x, z);
+            if (!_grid.TryGetValue(key, out var cell)) _grid[key] = cell = new List<Collider>();
+            cell.Add(s);
+        }
+    }
+
+    /// <summary>Moves one static to the cells of its new bounds; nothing to do when it still covers the same ones.</summary>
+    private void Refile(Collider s)
+    {
+        ref readonly var sh = ref s.Shape;
+        Cell(sh.Min.X, out var x0);
+        Cell(sh.Min.Z, out var z0);
+        Cell(sh.Max.X, out var x1);
+        Cell(sh.Max.Z, out var z1);
+        if (!s.InBigStatics && (x0, z0, x1, z1) == (s.GridX0, s.GridZ0, s.GridX1, s.GridZ1)) return;
+        if (s.InBigStatics) _bigStatics.Remove(s);
+        else
+            for (int x = s.GridX0; x <= s.GridX1; x++)
+            for (int z = s.GridZ0; z <= s.GridZ1; z++)
+                if (_grid.TryGetValue(CellKey(x, z), out var cell)) cell.Remove(s);
+        File(s);
     }
 
     private static void Cell(float v, out int cell) => cell = (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / CellSize);

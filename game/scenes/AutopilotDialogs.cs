@@ -18,12 +18,13 @@ public sealed class AutopilotDialogs : Component
         // Real time: the instructions stop game time.
         _wait += World.Time.UnscaledDeltaTime;
         if (_wait < 1f) return;
+        // Looked for once a second, not every frame: finding a button by name walks every object of the level.
+        _wait = 0;
         foreach (var name in Buttons)
         {
             if (World.Find(name)?.GetComponent<Button>() is { IsInteractable: true } button)
             {
                 button.InvokeClick();
-                _wait = 0;
                 return;
             }
         }

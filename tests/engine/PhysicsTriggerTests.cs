@@ -128,6 +128,34 @@ public class PhysicsTriggerTests
         Assert.Equal(0, w.Physics.ActiveTriggerPairs);
     }
 
+    /// <summary>
+    /// A static trigger that spins in place or is carried across the grid's cells is filed again on its own; a body
+    /// resting where it now stands gets in, and one where it stood before does not.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]   // spins in place
+    [InlineData(20f)]  // carried several grid cells away
+    public void A_static_trigger_that_moves_is_met_where_it_is_now(float carry)
+    {
+        using var host = TestWorlds.Empty();
+        var w = host.World;
+        var zone = Box(w, "Zone", Vector3.Zero, new Vector3(2f), trigger: true, tag: "Zone");
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var stayer = Ball(w, "Stayer", Vector3.Zero, 0.4f, tag: "Stayer");
+        Body(stayer, gravity: false);
+        var player = Ball(w, "Player", new Vector3(carry, 0, 0), 0.4f, tag: "Player");
+        Body(player, gravity: false);
+        host.Step(); // filed into the grid where it stands first
+        for (int i = 0; i < 10; i++)
+        {
+            zone.Transform.Rotate(new Vector3(0, 9, 0));
+            zone.Transform.Position = new Vector3(carry, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(1, zoneLog.Enters("Player"));
+        Assert.Equal(carry > 0 ? 1 : 0, zoneLog.Exits("Stayer")); // left behind where the zone used to be
+    }
+
     [Fact]
     public void Re_enabling_a_trigger_while_still_inside_starts_a_new_contact()
     {
