@@ -7,6 +7,8 @@ namespace Velmora.Tests.Game;
 /// <summary>A level driven by the autopilot, once warm, allocates nothing per frame: no garbage, no collector pauses mid-drive.</summary>
 public class DrivingAllocationTests
 {
+    private const long AllocationQuantum = 8192;
+
     [Theory]
     [InlineData(2, 7)]
     [InlineData(1, 3)]
@@ -25,8 +27,12 @@ public class DrivingAllocationTests
         for (int i = 0; i < 300; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             host.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A collection set off by other tests' threads retires this thread's allocation context, and its unused
+            // rest (under one 8 KB quantum) is then counted as allocated; a real allocation shows in other frames too.
+            if (GC.CollectionCount(0) != collections && bytes < AllocationQuantum) continue;
             if (bytes > 0) allocating.Add((i, bytes));
         }
 
