@@ -5,7 +5,7 @@ using Velmora.Game.Level;
 
 namespace Velmora.Game.Route;
 
-/// <summary>An obstacle that blows up when the bus runs into it, and counts as a car hit.</summary>
+/// <summary>An obstacle that blows up when the bus runs into it: a hit of the bus (health) and a car hit (the reaction).</summary>
 public sealed class CollideWithBus : Component
 {
     /// <summary>Where the blast shows, from the bus's position.</summary>
@@ -27,6 +27,8 @@ public sealed class CollideWithBus : Component
             var bus = lm?.PlayerMain?.Transform.Position ?? other.Transform.Position;
             Blast.Transform.Position = bus + BlastOffset;
         }
+        // It goes up before the bus can touch anything solid, so the hit is counted here.
+        lm?.BusHit();
         lm?.CarHit();
         GameObject.SetActive(false);
     }

@@ -112,6 +112,22 @@ public sealed class HitReactionTests : IDisposable
         Assert.False(Lm.firstLine!.ActiveSelf || Lm.secondLine!.ActiveSelf);
     }
 
+    [Fact]
+    public void Running_into_a_blast_obstacle_costs_health_and_raises_the_car_hit_reaction()
+    {
+        var obstacle = new GameObject(World, "BlastObstacle");
+        obstacle.Transform.Position = Lm.PlayerMain!.Transform.Position;
+        var zone = obstacle.AddComponent<Velmora.Engine.Physics.BoxCollider>();
+        zone.Size = new System.Numerics.Vector3(6, 4, 14);
+        zone.IsTrigger = true;
+        obstacle.AddComponent<CollideWithBus>();
+        Host.Step(3);
+
+        Assert.False(obstacle.ActiveSelf);
+        Assert.Equal((1, 90), (Lm.Hits, Lm.healthSystem.GetHealth()));
+        Assert.Contains(OutsideFaces.Concat(InsideFaces), f => f.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(500, true, 0)]
     [InlineData(12000, true, 11500)]
