@@ -74,14 +74,21 @@ public static class LevelBench
         var stats = new FrameTimeStats(frames);
         var clock = new Stopwatch();
         long peak = 0;
+        var draws = new int[frames];
         for (int i = 0; i < warmup + frames; i++)
         {
             clock.Restart();
             host.RunFrame();
-            if (i >= warmup) stats.Add(clock.Elapsed.TotalSeconds);
+            if (i >= warmup)
+            {
+                stats.Add(clock.Elapsed.TotalSeconds);
+                draws[i - warmup] = host.World.Render.Stats.DrawCalls;
+            }
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
-        var report = host.World.Render.Stats + string.Create(CultureInfo.InvariantCulture,
+        Array.Sort(draws);
+        var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
+            + string.Create(CultureInfo.InvariantCulture,
             $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB");
         return (stats, host.Renderer.DrawnLastFrame, report);
     }

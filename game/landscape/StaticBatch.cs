@@ -18,7 +18,7 @@ public sealed class StaticBatch
     private static readonly Mesh UnitSphere = MeshBuilder.Sphere(0.5f, 8, 12);
 
     /// <summary>Side of the square areas scenery is grouped into, so the camera can skip areas out of view.</summary>
-    public const float DefaultTileSize = 80f;
+    public const float DefaultTileSize = 240f;
 
     /// <summary>raylib meshes index with 16 bits; a merged mesh is closed before it passes this many vertices.</summary>
     public const int MaxVertices = 65535;
