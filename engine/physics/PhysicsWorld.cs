@@ -418,11 +418,7 @@ public sealed class PhysicsWorld
     /// <summary>Files a static under the grid cells its bounds cover, or with the big ones that cover too many.</summary>
     private void File(Collider s)
     {
-        ref readonly var sh = ref s.Shape;
-        Cell(sh.Min.X, out var x0);
-        Cell(sh.Min.Z, out var z0);
-        Cell(sh.Max.X, out var x1);
-        Cell(sh.Max.Z, out var z1);
+        var (x0, z0, x1, z1) = CellsOf(s);
         (s.GridX0, s.GridZ0, s.GridX1, s.GridZ1) = (x0, z0, x1, z1);
         s.InBigStatics = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerStatic;
         if (s.InBigStatics)
@@ -442,18 +438,24 @@ public sealed class PhysicsWorld
     /// <summary>Moves one static to the cells of its new bounds; nothing to do when it still covers the same ones.</summary>
     private void Refile(Collider s)
     {
-        ref readonly var sh = ref s.Shape;
-        Cell(sh.Min.X, out var x0);
-        Cell(sh.Min.Z, out var z0);
-        Cell(sh.Max.X, out var x1);
-        Cell(sh.Max.Z, out var z1);
-        if (!s.InBigStatics && (x0, z0, x1, z1) == (s.GridX0, s.GridZ0, s.GridX1, s.GridZ1)) return;
+        if (!s.InBigStatics && CellsOf(s) == (s.GridX0, s.GridZ0, s.GridX1, s.GridZ1)) return;
         if (s.InBigStatics) _bigStatics.Remove(s);
         else
             for (int x = s.GridX0; x <= s.GridX1; x++)
             for (int z = s.GridZ0; z <= s.GridZ1; z++)
                 if (_grid.TryGetValue(CellKey(x, z), out var cell)) cell.Remove(s);
         File(s);
+    }
+
+    /// <summary>The first and last grid cells (inclusive) a collider's bounds cover, read fresh from its shape.</summary>
+    private static (int X0, int Z0, int X1, int Z1) CellsOf(Collider s)
+    {
+        ref readonly var sh = ref s.Shape;
+        Cell(sh.Min.X, out var x0);
+        Cell(sh.Min.Z, out var z0);
+        Cell(sh.Max.X, out var x1);
+        Cell(sh.Max.Z, out var z1);
+        return (x0, z0, x1, z1);
     }
 
     private static void Cell(float v, out int cell) => cell = (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / CellSize);

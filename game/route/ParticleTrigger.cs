@@ -19,16 +19,7 @@ public sealed class ParticleTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerContact.IsPlayer(other)) return;
-        var lm = LevelManager.Instance;
-        var at = (spawnPoint ?? GameObject).Transform.Position;
-        var copy = EffectTemplate.Copy(newParticle, at, Quaternion.Identity);
-        int y = World.Random.Next(0, 4);
-        if (lm != null)
-        {
-            lm.yForY = y;
-            PickUpVoice.Play(lm, y, regional: World.Prefs.GetInt(PreferenceKeys.IndianSounds, PreferenceKeys.DefaultIndianSounds) == 1);
-        }
-        if (copy != null) Destroy(copy, SmallTrigger.EffectSeconds);
+        PickUpBurst.Play(this, newParticle, spawnPoint, regional: World.Prefs.GetInt(PreferenceKeys.IndianSounds, PreferenceKeys.DefaultIndianSounds) == 1);
         GameObject.SetActive(false);
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Game.Route;
 public sealed class SmallTrigger : Component
 {
     public const float SpinPerFrame = 1.5f;
-    public const float EffectSeconds = 2f;
+    public const float EffectSeconds = PickUpBurst.EffectSeconds;
 
     public GameObject? spawnPoint;
     public GameObject? newParticle;
@@ -19,16 +19,7 @@ public sealed class SmallTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerContact.IsPlayer(other)) return;
-        var lm = LevelManager.Instance;
-        var at = (spawnPoint ?? GameObject).Transform.Position;
-        var copy = EffectTemplate.Copy(newParticle, at, Quaternion.Identity);
-        int y = World.Random.Next(0, 4);
-        if (lm != null)
-        {
-            lm.yForY = y;
-            PickUpVoice.Play(lm, y, regional: false);
-        }
-        if (copy != null) Destroy(copy, EffectSeconds);
+        var lm = PickUpBurst.Play(this, newParticle, spawnPoint, regional: false);
         lm?.CallCanvasText();
         GameObject.SetActive(false);
     }
