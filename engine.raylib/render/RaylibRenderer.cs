@@ -411,35 +411,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             texture = _gpu.Texture(t);
         }
-        if (texture.Id != _boundTexture)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(texture.Id);
-            _boundTexture = texture.Id;
-            _stats.CountStateChange();
-        }
-
-        var state = new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv);
-        if (!_hasMaterialState || !state.Equals(_materialState))
-        {
-            Uniform(_lit.BaseColor, state.BaseColor);
-            Uniform(_lit.Emission, state.Emission);
-            Uniform(_lit.Unlit, state.Unlit);
-            Uniform(_lit.UvTransform, state.Uv);
-            _materialState = state;
-            _hasMaterialState = true;
-            _stats.CountStateChange();
-        }
-
+        BindTexture(texture.Id);
+        UseMaterial(new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv));
         // A mirroring view or a negative scale turns front faces clockwise on screen.
-        bool mirrored = viewMirrored ^ (model.GetDeterminant() < 0);
-        int cull = mirrored ? CullFront : CullBack;
-        if (cull != _cullFace)
-        {
-            Rlgl.SetCullFace(cull);
-            _cullFace = cull;
-            _stats.CountStateChange();
-        }
+        UseCullFace(viewMirrored ^ (model.GetDeterminant() < 0) ? CullFront : CullBack);
 
         // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
         Matrix4x4.Invert(model, out var inverse);
@@ -464,32 +439,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_batched.Count == 0) return;
         _batched.Sort(ByLightsThenNearest.Instance);
 
-        var palette = _batcher.Palette();
-        if (palette.Id != _boundTexture)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(palette.Id);
-            _boundTexture = palette.Id;
-            _stats.CountStateChange();
-        }
-        var state = new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0));
-        if (!_hasMaterialState || !state.Equals(_materialState))
-        {
-            Uniform(_lit.BaseColor, state.BaseColor);
-            Uniform(_lit.Emission, state.Emission);
-            Uniform(_lit.Unlit, state.Unlit);
-            Uniform(_lit.UvTransform, state.Uv);
-            _materialState = state;
-            _hasMaterialState = true;
-            _stats.CountStateChange();
-        }
-        int cull = viewMirrored ? CullFront : CullBack;
-        if (cull != _cullFace)
-        {
-            Rlgl.SetCullFace(cull);
-            _cullFace = cull;
-            _stats.CountStateChange();
-        }
+        BindTexture(_batcher.Palette().Id);
+        UseMaterial(new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0)));
+        UseCullFace(viewMirrored ? CullFront : CullBack);
         if (_lit.Model >= 0) Rlgl.SetUniformMatrix(_lit.Model, Matrix4x4.Identity);
         if (_lit.Normal >= 0) Rlgl.SetUniformMatrix(_lit.Normal, Matrix4x4.Identity);
         Rlgl.SetUniformMatrix(_lit.Mvp, Matrix4x4.Transpose(viewProj));
@@ -508,6 +460,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawnLastFrame++;
         }
         SubmitBatch(lights);
+    }
+
+    // Each switch is made, and counted, only when it changes something.
+    private void BindTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+        _stats.CountStateChange();
+    }
+
+    private void UseMaterial(MaterialState state)
+    {
+        if (_hasMaterialState && state.Equals(_materialState)) return;
+        Uniform(_lit.BaseColor, state.BaseColor);
+        Uniform(_lit.Emission, state.Emission);
+        Uniform(_lit.Unlit, state.Unlit);
+        Uniform(_lit.UvTransform, state.Uv);
+        _materialState = state;
+        _hasMaterialState = true;
+        _stats.CountStateChange();
+    }
+
+    private void UseCullFace(int cull)
+    {
+        if (cull == _cullFace) return;
+        Rlgl.SetCullFace(cull);
+        _cullFace = cull;
+        _stats.CountStateChange();
     }
 
     private void SubmitBatch(int lights)

@@ -46,6 +46,7 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < 30; i++) host.RunFrame();
         using var fonts = RaylibFonts.Load(world.Log);
         var cameras = world.FindObjectOfType<DrivingCameraRig>()!;
+        var glass = world.Objects.Find("GlassPanel", includeInactive: true)!;
 
         (string Name, GameObject[] Shown, Action Show, Action Hide)[] states =
         [
@@ -58,8 +59,8 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
                 () => { cameras.SetView(CameraView.Orbit); lm.coolEmojiInside!.SetActive(false); lm.checkPointSaved!.SetActive(false); }),
             ("cheer", [lm.firstLine!, lm.secondLine!], () => ShowLines(lm, LevelManager.CheerLines[3]), () => { lm.firstLine!.SetActive(false); lm.secondLine!.SetActive(false); }),
             // The belt's praise is the longest pair of lines; the tint sliders sit under the timer in a narrow window.
-            ("praise-tint", [lm.firstLine!, lm.secondLine!], () => { GlassPanel(world)!.SetActive(true); ShowLines(lm, (LevelManager.PraiseFirstLine, LevelManager.PraiseSecondLine)); },
-                () => { GlassPanel(world)!.SetActive(false); lm.firstLine!.SetActive(false); lm.secondLine!.SetActive(false); }),
+            ("praise-tint", [lm.firstLine!, lm.secondLine!], () => { glass.SetActive(true); ShowLines(lm, (LevelManager.PraiseFirstLine, LevelManager.PraiseSecondLine)); },
+                () => { glass.SetActive(false); lm.firstLine!.SetActive(false); lm.secondLine!.SetActive(false); }),
             ("police", [lm.policePenaltyPanel!], () => { lm.policePenaltyPanel!.SetActive(true); lm.notEnoughMoney!.SetActive(true); },
                 () => { lm.notEnoughMoney!.SetActive(false); lm.policePenaltyPanel!.SetActive(false); }),
         ];
@@ -84,8 +85,6 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
             }
         }
     }
-
-    private static GameObject? GlassPanel(World world) => world.Objects.Find("HudCanvas")?.Transform.FindDeep("GlassPanel")?.GameObject;
 
     // Written as the cheer writes them, without its timer: a slow frame must not hide them before the picture.
     private static void ShowLines(LevelManager lm, (string First, string Second) words)
