@@ -5,10 +5,9 @@ using Velmora.Game.Route;
 namespace Velmora.Tests.Game;
 
 /// <summary>A level driven by the autopilot, once warm, allocates nothing per frame: no garbage, no collector pauses mid-drive.</summary>
+[Collection(AllocationCollection.Name)]
 public class DrivingAllocationTests
 {
-    private const long AllocationQuantum = 8192;
-
     [Theory]
     [InlineData(2, 7)]
     [InlineData(1, 3)]
@@ -24,20 +23,11 @@ public class DrivingAllocationTests
         var speed = host.World.FindObjectOfType<SpeedReadout>();
 
         var allocating = new List<(int Frame, long Bytes)>();
-        int lastCollections = GC.CollectionCount(0);
         for (int i = 0; i < 300; i++)
         {
-            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A collection set off by other tests' threads retires this thread's allocation context, and its unused
-            // rest (under one 8 KB quantum) is then counted as allocated, in that frame or the next; a real
-            // allocation shows in other frames too.
-            int now = GC.CollectionCount(0);
-            bool collected = now != collections || collections != lastCollections;
-            lastCollections = now;
-            if (collected && bytes < AllocationQuantum) continue;
             if (bytes > 0) allocating.Add((i, bytes));
         }
 
