@@ -22,4 +22,6 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public string? AudioCapture { get; init; }
     public string? Report { get; init; }
+    /// <summary>Overrides the house ad network's fill rate for this run.</summary>
+    public double? AdFill { get; init; }
 }

@@ -34,6 +34,15 @@ public static partial class CommandLineParser
         var screenshot = Text("--screenshot", "Write a PNG of the last frame (needs the window)", "PATH");
         var audioCapture = Text("--audio-capture", "Write everything the mixer plays to a WAV file", "PATH");
         var report = Text("--report", "Write a JSON report at exit", "PATH");
+        var adFill = new Option<double?>("--ad-fill") { Description = "Share of ad requests the house ad network fills this run (0 to 1)", HelpName = "RATE" };
+        adFill.CustomParser = r =>
+        {
+            if (r.Tokens.Count != 1) return null;
+            var text = r.Tokens[0].Value;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && rate >= 0 && rate <= 1) return rate;
+            r.AddError($"--ad-fill: must be a number from 0 to 1, got '{text}'");
+            return null;
+        };
 
         size.Validators.Add(r =>
         {
@@ -44,7 +53,7 @@ public static partial class CommandLineParser
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, untilResult, replay, record,
-            checkContent, seed, size, fullscreen, screenshot, audioCapture, report,
+            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill,
         };
         // "[suggest]" and the like would change what a run does; "@file" would read a file (a FIFO, a device) as options.
         root.Directives.Clear();
@@ -82,6 +91,7 @@ public static partial class CommandLineParser
             Screenshot = parsed.GetValue(screenshot),
             AudioCapture = parsed.GetValue(audioCapture),
             Report = parsed.GetValue(report),
+            AdFill = parsed.GetValue(adFill),
         }, null, false);
     }
 

@@ -11,4 +11,6 @@ public sealed record GameLaunch
     public int? Bus { get; init; }
     public bool Autopilot { get; init; }
     public bool UntilResult { get; init; }
+    /// <summary>The house ad network's fill rate for this run (0 to 1), over its settings file.</summary>
+    public double? AdFill { get; init; }
 }

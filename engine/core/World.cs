@@ -45,6 +45,7 @@ public sealed class World
         Data = options.DataFolder;
         Prefs = options.DataFolder is { } folder ? PreferenceStore.Open(folder.PreferencesPath, Log) : PreferenceStore.InMemory();
         Services = new ServiceRegistry();
+        MainThread = new MainThreadQueue();
         MakeCurrent();
     }
 
@@ -66,6 +67,8 @@ public sealed class World
     public DataFolder? Data { get; }
     public PreferenceStore Prefs { get; }
     public ServiceRegistry Services { get; }
+    /// <summary>Work posted from other threads, run at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Set when something asked the game to end (quit button, window close).</summary>
     public bool QuitRequested { get; private set; }

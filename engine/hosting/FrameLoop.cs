@@ -20,6 +20,7 @@ public sealed class FrameLoop(World world, IInputSource? input)
         var time = w.Time;
         time.BeginFrame(realSeconds);
         w.Input.BeginFrame(input);
+        w.MainThread.Drain(time.RealTime, w.Log);
         w.Scenes.ProcessLoads();
         w.Objects.RunStarts();
 

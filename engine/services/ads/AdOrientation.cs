@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Services.Ads;
+
+public enum AdOrientation
+{
+    Portrait,
+    LandscapeLeft,
+    LandscapeRight,
+}
