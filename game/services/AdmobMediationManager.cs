@@ -10,6 +10,9 @@ public sealed class AdmobMediationManager
     /// <summary>The one listener slot: the last caller of a rewarded ad.</summary>
     public RewardedVideoListenrer? Listener { get; private set; }
 
+    /// <summary>Starts the ad client once the player answered the consent question.</summary>
+    public void InitilaizeAds(bool consent) => Note($"InitilaizeAds {consent}");
+
     public bool isRewardedVideoAvailable() => false;
 
     public bool isRewardedIntersitialAvailable() => false;
