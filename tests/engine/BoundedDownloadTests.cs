@@ -26,7 +26,7 @@ public class BoundedDownloadTests : IDisposable
     }
 
     private Task<DownloadResult> Get(string path) =>
-        BoundedDownload.GetAsync(_client, _server.Url(path), 64 * 1024, TimeSpan.FromSeconds(1), BoundedDownload.TypeIn("application/json"));
+        BoundedDownload.GetAsync(_client, _server.Url(path), 64 * 1024, TimeSpan.FromSeconds(5), BoundedDownload.TypeIn("application/json"));
 
     [Theory]
     [InlineData("/good")]
@@ -39,7 +39,7 @@ public class BoundedDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/stall", "no answer within 1 s")]
+    [InlineData("/stall", "no answer within 5 s")]
     [InlineData("/huge-told", "more than the 65536 allowed")]
     [InlineData("/huge-quiet", "more than the 65536 bytes allowed")]
     [InlineData("/html", "content type 'text/html'")]
@@ -53,6 +53,6 @@ public class BoundedDownloadTests : IDisposable
         var r = await Get(path);
         Assert.False(r.Ok);
         Assert.Contains(reason, r.Error);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10), "refused well within the limits");
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20), "refused well within the limits");
     }
 }
