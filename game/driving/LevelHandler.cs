@@ -136,8 +136,8 @@ public sealed class LevelHandler : Component
     {
         var ads = AdmobMediationManager.Instance;
         bool rewardedPossible = RemortConfigConstants.isRewarded && ads != null && (ads.isRewardedVideoAvailable() || ads.isRewardedIntersitialAvailable());
-        if (rewardedPossible) return;
-        lm.SkipCutscenWithAd?.SetActive(false);
+        // The plain skip is always there; the skip by video joins it only when a video can actually play.
+        lm.SkipCutscenWithAd?.SetActive(rewardedPossible);
         lm.SkipCutscene?.SetActive(true);
     }
 
