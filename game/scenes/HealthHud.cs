@@ -137,17 +137,17 @@ public static class HealthHud
         var track = UiFactory.CreateImage(box.Transform, "ReviveRingTrack", ReviveFace.WithAlpha(0.2f));
         track.Texture = ringTexture;
         track.RaycastTarget = false;
-        track.Rect.Anchor(Anchors.Top, new Vector2(-70, 118), new Vector2(84, 84));
+        track.Rect.Anchor(Anchors.Top, new Vector2(-110, 118), new Vector2(84, 84));
         var ring = UiFactory.CreateImage(track.Transform, "ReviveRing", Worn);
         ring.Texture = ringTexture;
         ring.RaycastTarget = false;
         ring.Rect.Fill();
         ring.FillMethod = ImageFillMethod.Radial;
-        var count = UiFactory.CreateLabel(track.Transform, "ReviveCountdown", "3", 34);
+        var count = UiFactory.CreateLabel(track.Transform, "ReviveCountdown", "3s", 30);
         count.Bold = true;
-        var caption = UiFactory.CreateLabel(box.Transform, "ReviveCaption", "video starts", 22, TextAlign.Left);
+        var caption = UiFactory.CreateLabel(box.Transform, "ReviveCaption", "until the video starts", 22, TextAlign.Left);
         caption.Color = new Color(0.8f, 0.85f, 0.92f);
-        caption.Rect.Anchor(Anchors.Top, new Vector2(60, 144), new Vector2(170, 32));
+        caption.Rect.Anchor(Anchors.Top, new Vector2(70, 144), new Vector2(260, 32));
 
         var hook = dim.GameObject.AddComponent<TimeToStartRewardVideo>();
         var panel = dim.GameObject.AddComponent(new RevivePanel { countdownText = count, countdownRing = ring, videoHook = hook });

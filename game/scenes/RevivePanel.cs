@@ -75,7 +75,7 @@ public sealed class RevivePanel : Component
     private void Show(int seconds)
     {
         SecondsLeft = seconds;
-        if (countdownText != null) countdownText.Content = seconds.ToString(CultureInfo.InvariantCulture);
+        if (countdownText != null) countdownText.Content = seconds.ToString(CultureInfo.InvariantCulture) + "s";
     }
 
     private void Close()
