@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
 
@@ -18,5 +19,6 @@ public static class GameBoot
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
+        AdmobMediationManager.CreatePersistent(world);
     }
 }
