@@ -47,10 +47,11 @@ public sealed partial class AdmobMediationManager
             TopBannerScreen = top.GameObject,
             AdaptiveBannerScreen = adaptive.GameObject,
             BigBannerArea = Frame(world, root),
-            TestAdsWarrning = TestTag(root),
             LoadingScreen = Loading(root),
         });
         manager.NoRewardedCanves = NoVideoNotice(root, manager);
+        // Last, so the tag stays in sight over the covers too.
+        manager.TestAdsWarrning = TestTag(root);
         return manager;
     }
 
@@ -96,6 +97,11 @@ public sealed partial class AdmobMediationManager
         caption.MinFontSize = 4;
         caption.MaxFontSize = 40;
         caption.WordWrap = false;
+        // What shows inside the border until the banner covers it.
+        var inside = UiFactory.CreateImage(frame.Transform, "Inside", new Color(0.06f, 0.08f, 0.12f, 0.92f));
+        inside.CornerRadius = 3;
+        inside.RaycastTarget = false;
+        inside.Rect.Fill(2);
         frame.GameObject.SetActive(false);
         return frame.Rect;
     }
