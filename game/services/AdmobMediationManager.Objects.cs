@@ -12,9 +12,9 @@ public sealed partial class AdmobMediationManager
 {
     public const string CanvasName = "AdmobMediationManager";
     public const string FrameCanvasName = "BigBannerCanvas";
-    /// <summary>The frame sits under the network's banners; the covers and the notice over menus and the driving view.</summary>
+    /// <summary>The frame sits under the network's banners (890); the covers and the notice over them, under its full-screen ads (900).</summary>
     public const int FrameSortOrder = 880;
-    public const int CoverSortOrder = 890;
+    public const int CoverSortOrder = 895;
 
     public const string NoVideoText = "No video available right now. Try again later.";
 
