@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services.House;
 using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
@@ -19,6 +20,7 @@ public static class GameBoot
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
+        HouseAds.Install(world);
         AdmobMediationManager.CreatePersistent(world);
     }
 }

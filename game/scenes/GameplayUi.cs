@@ -5,6 +5,7 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Driving;
 using Velmora.Game.Frontend;
 using Velmora.Game.Level;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Game.Scenes;
 
@@ -62,6 +63,7 @@ public sealed class GameplayUi
     private void BuildHud(World world, LevelManager lm)
     {
         Hud = UiFactory.CreateCanvas(world, "HudCanvas", 10);
+        Hud.GameObject.AddComponent<BannerClearance>();
         HudGroup = Hud.GameObject.AddComponent<CanvasGroup>();
 
         var timer = UiFactory.CreateImage(Hud.Transform, "Timer", Panel);
@@ -95,6 +97,7 @@ public sealed class GameplayUi
     private void BuildDriving(World world, LevelManager lm)
     {
         Driving = UiFactory.CreateCanvas(world, "DrivingCanvas", 5);
+        Driving.GameObject.AddComponent<BannerClearance>();
         Controls = DrivingControlsUi.Build(Driving, lm);
         Driving.GameObject.SetActive(false);
     }
