@@ -3,6 +3,7 @@ using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 using Velmora.Game.Services.House;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
 
@@ -20,5 +21,6 @@ public static class GameBoot
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
         HouseAds.Install(world);
+        AdmobMediationManager.CreatePersistent(world);
     }
 }

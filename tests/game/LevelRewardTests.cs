@@ -198,7 +198,7 @@ public class LevelRewardTests
         Assert.Equal(["4", "3", "2", "1", "0"], shown);
         Assert.Equal(["ShowRewardedAd", "ShowRewardedInterstitialAd"], b.AdLog);
         Assert.False(offer.GameObject.ActiveSelf, "the offer stayed with no ad to show");
-        Assert.Same(offer, AdmobMediationManager.Instance!.Listener);
+        Assert.True(AdmobMediationManager.Instance!.NoRewardedCanves!.ActiveSelf, "the player was not told that no video is available");
     }
 
     [Fact]
