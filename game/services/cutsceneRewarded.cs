@@ -59,7 +59,8 @@ public sealed class cutsceneRewarded : Component, RewardedVideoListenrer
 
     protected override void Update()
     {
-        if (!isVideoComplete || World.Time.FrameCount <= _paidFrame) return;
+        // A full-screen ad holds the clock while it is up; a payout made under it waits for the ad to hand back.
+        if (!isVideoComplete || World.Time.FrameCount <= _paidFrame || World.Time.TimeScale == 0) return;
         isVideoComplete = false;
         OnSkipCutScene();
     }

@@ -1,7 +1,6 @@
-using Velmora.Engine;
-using Velmora.Engine.Hosting;
-using Velmora.Engine.Storage;
+using Velmora.Engine.Services.Ads;
 using Velmora.Engine.Ui;
+using Velmora.Game;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 using Velmora.Game.Level;
@@ -10,113 +9,152 @@ using Velmora.Game.Services;
 
 namespace Velmora.Tests.Game;
 
-/// <summary>The three offers that turn a rewarded ad into something on screen, on the real scenes.</summary>
-public sealed class RewardedOfferTests : IDisposable
+/// <summary>
+/// The offers that turn a rewarded ad into something on screen, on the real scenes with the house network filling
+/// every request, or none: the player presses through each ad as it allows and gets the reward or the no-ad path.
+/// </summary>
+public sealed class RewardedOfferTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-offers-").FullName;
+    private const string NoVideo = "NoRewardedCanves";
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    // ---- the timed offer on the vehicle selection ----
 
-    private static List<string> Asked(World world) => AdRequests.Of(world).Log;
-
-    private HeadlessHost Menu(int lastCar)
+    private static (AdWorld W, BikeSelectionHandler Bikes) VehiclePanel(double fill)
     {
-        var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) });
-        GameBoot.CreateLongLivedObjects(host.World);
-        host.World.Prefs.SetInt(PreferenceKeys.LastCar, lastCar);
-        host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
-        host.Step();
-        GameManager.Of(host.World).currentMode = 2;
+        var w = new AdWorld(fill, before: world => world.Prefs.SetInt(PreferenceKeys.LastCar, 1));
+        w.Load(GameScenes.MainMenuIndex);
+        GameManager.Of(w.World).currentMode = 2;
         var panels = AllSelectionHandler.Instance!;
         panels.HandelSelection(panels.mainMenu, panels.vehicalSelection);
-        host.Step();
-        return host;
+        w.Host.Step();
+        return (w, BikeSelectionHandler.Instance!);
     }
 
     [Fact]
-    public void The_timed_offer_counts_four_game_seconds_then_asks_for_the_video_for_the_vehicle_panel_and_closes()
+    public void Staying_on_a_locked_bus_brings_the_timed_offer_once_and_its_video_unlocks_that_bus()
     {
-        using var host = Menu(lastCar: 3);
-        var bikes = BikeSelectionHandler.Instance!;
-        bikes.OpenAutoReward();
-        var offer = bikes.autoRewardPanel!.GetComponent<AutoReward>()!;
-        var timer = offer.timerText!;
-        host.Step();
+        var (w, bikes) = VehiclePanel(fill: 1);
+        using var _ = w;
+        w.Host.RunSeconds(5);
+        Assert.False(w.Visible("AutoReward"), "offered on a bus that is already unlocked");
+
+        w.Host.Click("RightFun");
+        w.Host.RunSeconds(BikeSelectionHandler.AutoRewardAfterSeconds - 0.3);
+        Assert.False(w.Visible("AutoReward"), "offered before the player had a look");
+        w.Host.RunSeconds(0.4);
+        Assert.True(w.Visible("AutoReward"));
+        var timer = bikes.autoRewardPanel!.GetComponent<AutoReward>()!.timerText!;
         Assert.Equal("4 sec", timer.Content);
-        Assert.Contains("hideBigBanner", Asked(host.World));
 
         // A stopped clock holds the count.
-        host.World.Time.TimeScale = 0;
-        host.RunSeconds(3);
+        w.World.Time.TimeScale = 0;
+        w.Host.RunSeconds(3);
         Assert.Equal("4 sec", timer.Content);
-        host.World.Time.TimeScale = 1;
-
+        w.World.Time.TimeScale = 1;
         foreach (var shown in new[] { "3sec", "2sec", "1sec" })
         {
-            host.RunSeconds(1.0);
+            w.Host.RunSeconds(1.0);
             Assert.Equal(shown, timer.Content);
-            Assert.DoesNotContain("ShowRewardedInterstitialAd", Asked(host.World));
+            Assert.False(w.AdShowing, $"the video came at {shown}");
         }
-        host.RunSeconds(1.0);
-        Assert.Equal("0sec", timer.Content);
-        Assert.Equal(1, Asked(host.World).Count(a => a == "ShowRewardedInterstitialAd"));
-        Assert.Same(bikes, AdmobMediationManager.Instance!.Listener);
-        Assert.False(bikes.autoRewardPanel.ActiveSelf);
+        w.Host.RunSeconds(1.0);
+        Assert.False(w.Visible("AutoReward"));
+        Assert.Equal(AdFormat.RewardedInterstitial, w.Showing);
 
-        // Its reward unlocks the bus on the stand, saved at once.
-        AdmobMediationManager.Instance.Listener!.RewardedInterstatialComplete();
-        Assert.True(SaveLoadManager.LoadData(host.World)!.rickshaw[2].isUnlock);
+        w.WatchToTheEnd();
+        Assert.True(w.Saved.rickshaw[1].isUnlock, "the video's reward did not unlock bus 2");
+        Assert.True(bikes.btnSelect.ActiveSelf);
+
+        // Once per visit: another locked bus does not bring it back.
+        w.Host.Click("RightFun");
+        w.Host.RunSeconds(6);
+        Assert.False(w.Visible("AutoReward"));
+        Assert.False(w.AdShowing);
     }
 
     [Fact]
     public void Declining_the_timed_offer_closes_it_and_no_video_follows()
     {
-        using var host = Menu(lastCar: 3);
-        var bikes = BikeSelectionHandler.Instance!;
+        var (w, bikes) = VehiclePanel(fill: 1);
+        using var _ = w;
+        w.Host.Click("RightFun");
         bikes.OpenAutoReward();
-        host.RunSeconds(1.5);
-        host.Click("NoThankx");
-        Assert.False(bikes.autoRewardPanel!.ActiveSelf);
-        host.RunSeconds(5);
-        Assert.DoesNotContain("ShowRewardedInterstitialAd", Asked(host.World));
-        Assert.False(SaveLoadManager.LoadData(host.World)!.rickshaw[2].isUnlock);
-    }
-
-    private static Session DamagedBus()
-    {
-        var s = new Session(2, 3);
-        s.StartDriving();
-        for (int i = 0; i < 7; i++) s.Lm.BusHit();
-        s.Host.Step(2);
-        Assert.True(s.Visible("reviveBus_Btn"), "no revive offer at 30");
-        return s;
+        w.Host.RunSeconds(1.5);
+        w.Host.Click("NoThankx");
+        Assert.False(w.Visible("AutoReward"));
+        w.Host.RunSeconds(5);
+        Assert.False(w.AdShowing);
+        Assert.False(w.Saved.rickshaw[1].isUnlock);
     }
 
     [Fact]
-    public void The_revive_panel_halts_the_drive_counts_three_real_seconds_and_then_starts_the_revive_video()
+    public void Without_any_video_the_timed_offer_never_comes_and_the_unlock_button_says_so()
     {
-        using var s = DamagedBus();
-        s.Host.Click("reviveBus_Btn");
-        var panel = s.World.Find("RevivePanel")!.GetComponent<RevivePanel>()!;
-        Assert.True(panel.GameObject.ActiveInHierarchy);
-        Assert.Equal((0f, true), (s.World.Time.TimeScale, s.World.Audio.Paused));
+        var (w, bikes) = VehiclePanel(fill: 0);
+        using var _ = w;
+        w.Host.Click("RightFun");
+        w.Host.RunSeconds(6);
+        Assert.False(w.Visible("AutoReward"));
+
+        // Asked for all the same, it tells the player and closes, granting nothing.
+        bikes.OpenAutoReward();
+        w.Host.RunSeconds(4.1);
+        Assert.False(w.Visible("AutoReward"));
+        Assert.True(w.Visible(NoVideo));
+        Assert.False(w.AdShowing);
+        Assert.False(w.Saved.rickshaw[1].isUnlock);
+    }
+
+    // ---- the revive panel ----
+
+    private static (AdWorld W, LevelManager Lm) DamagedBus(double fill)
+    {
+        var w = new AdWorld(fill, new GameLaunch { Mode = 2, Level = 3, Bus = 1 });
+        w.Load(GameScenes.GameplayIndex);
+        var lm = LevelManager.Instance!;
+        lm.OnSkipCutScene();
+        w.Host.Step();
+        lm.HideInstruction();
+        for (int i = 0; i < 7; i++) lm.BusHit();
+        w.Host.Step(2);
+        Assert.True(w.Visible("reviveBus_Btn"), "no revive offer at 30");
+        return (w, lm);
+    }
+
+    [Theory]
+    [InlineData(1.0, "watch", 100)]
+    [InlineData(1.0, "skip", 30)]
+    [InlineData(0.0, "none", 30)]
+    public void The_revive_panel_counts_three_seconds_with_the_drive_halted_then_its_video_revives_the_bus(double fill, string player, int health)
+    {
+        var (w, lm) = DamagedBus(fill);
+        using var _ = w;
+        w.Host.Click("reviveBus_Btn");
+        var panel = w.World.Find("RevivePanel")!.GetComponent<RevivePanel>()!;
+        Assert.Equal((0f, true), (w.World.Time.TimeScale, w.World.Audio.Paused));
         Assert.Equal("3s", panel.countdownText!.Content);
-        s.Host.RunSeconds(2.5);
+        w.Host.RunSeconds(2.5);
         Assert.Equal("1s", panel.countdownText.Content);
-        Assert.DoesNotContain("ShowRewardedAd", Asked(s.World));
-
-        s.Host.RunSeconds(0.6);
+        Assert.False(w.AdShowing);
+        w.Host.RunSeconds(0.6);
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Equal((1f, false), (s.World.Time.TimeScale, s.World.Audio.Paused));
-        Assert.Contains("ShowRewardedAd", Asked(s.World));
-        Assert.Same(s.Lm, AdmobMediationManager.Instance!.Listener);
 
-        // The video that pays out, then closes: full health after the short settle.
-        s.Lm.RewardedVideoComplete();
-        s.Lm.RewardedVideoSkip();
-        s.Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.05);
-        Assert.Equal(100, s.Lm.healthSystem.GetHealth());
-        Assert.False(s.Visible("reviveBus_Btn"));
+        if (player == "none")
+        {
+            Assert.False(w.AdShowing);
+            Assert.True(w.Visible(NoVideo), "the player was not told there is no video");
+        }
+        else
+        {
+            Assert.Equal(AdFormat.Rewarded, w.Showing);
+            if (player == "watch") w.WatchToTheEnd();
+            else w.SkipEarly();
+        }
+        w.Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.05);
+        Assert.Equal(health, lm.healthSystem.GetHealth());
+        Assert.Equal(health < 100, w.Visible("reviveBus_Btn"));
+        Assert.Equal((1f, false), (w.World.Time.TimeScale, w.World.Audio.Paused));
+        Assert.Equal("running", lm.Outcome);
     }
 
     [Theory]
@@ -124,75 +162,181 @@ public sealed class RewardedOfferTests : IDisposable
     [InlineData("ReviveWatchBtn", true)]
     public void The_revive_panel_buttons_go_on_driving_or_start_the_video_at_once(string button, bool video)
     {
-        using var s = DamagedBus();
-        s.Host.Click("reviveBus_Btn");
-        s.Host.Click(button);
-        Assert.False(s.Visible("RevivePanel"));
-        Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.Equal(video, Asked(s.World).Contains("ShowRewardedAd"));
-        s.Host.RunSeconds(4);
-        Assert.Equal(video ? 1 : 0, Asked(s.World).Count(a => a == "ShowRewardedAd"));
-        Assert.Equal(30, s.Lm.healthSystem.GetHealth());
-        Assert.Equal("running", s.Lm.Outcome);
+        var (w, lm) = DamagedBus(fill: 1);
+        using var _ = w;
+        w.Host.Click("reviveBus_Btn");
+        w.Host.Click(button);
+        Assert.False(w.Visible("RevivePanel"));
+        Assert.Equal(video, w.AdShowing);
+        if (!video)
+        {
+            Assert.Equal(1f, w.World.Time.TimeScale);
+            w.Host.RunSeconds(4);
+            Assert.False(w.AdShowing, "the video came after Not now");
+            Assert.Equal(30, lm.healthSystem.GetHealth());
+        }
     }
 
-    private static (Session S, cutsceneRewarded Skip) Opening()
+    // ---- the opening's skip by video ----
+
+    private static AdWorld Opening(double fill, bool rewardedOffers = true) =>
+        new(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 }, world => world.Services.Set(new RemortConfigConstants { isRewardedValue = rewardedOffers }));
+
+    [Fact]
+    public void A_paid_skip_finishes_the_opening_once_after_the_ad_hands_back_and_the_instructions_hold_the_game()
     {
-        var s = new Session(2, 1);
-        var skip = s.World.Find("SkipVideoButton")!.GetComponent<cutsceneRewarded>()!;
-        Assert.True(s.Visible("SkipVideoButton"));
-        return (s, skip);
+        using var w = Opening(fill: 1);
+        w.Load(GameScenes.GameplayIndex);
+        Assert.True(w.Visible("SkipCutscenWithAd") && w.Visible("SkipCutscene"));
+        w.Host.Click("SkipCutscenWithAd");
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.True(w.Visible("SkipOffer"));
+        Assert.False(w.World.Find("SkipCutscene")!.GetComponent<Button>()!.IsInteractable, "the plain skip takes keys under the offer");
+        w.Host.RunSeconds(10);
+        Assert.False(w.Visible("InstructionOkBtn"), "a halted opening ended by itself");
+
+        w.Host.Click("SkipWatchBtn");
+        Assert.Equal(AdFormat.Rewarded, w.Showing);
+        var skip = w.World.Find("SkipVideoButton")!.GetComponent<cutsceneRewarded>()!;
+        Assert.True(w.Host.RunUntil(() => skip.isVideoComplete, 60 * 8), "the video never paid out");
+        w.Host.Step(3);
+        Assert.False(w.Visible("InstructionOkBtn"), "the opening finished under the ad");
+
+        w.WatchToTheEnd();
+        w.Host.Step(2);
+        Assert.True(w.Visible("InstructionOkBtn"));
+        Assert.False(w.Visible("SkipOffer"));
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        w.Host.Click("InstructionOkBtn");
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(1, w.World.Log.CountOf("LeveleManager_SpawnPlayer_Event_Called"));
     }
 
     [Fact]
-    public void A_paid_skip_finishes_the_opening_once_on_the_frame_after_the_payout()
+    public void A_skip_video_left_before_its_reward_keeps_the_opening_halted_until_cancel()
     {
-        var (s, skip) = Opening();
-        using var _ = s;
-        skip.NewSkip();
-        s.Host.Step();
-        Assert.Equal(0f, s.World.Time.TimeScale);
-        Assert.True(s.Visible("SkipOffer"));
-        Assert.False(s.World.Find("SkipCutscene")!.GetComponent<Button>()!.IsInteractable, "the plain skip takes keys under the offer");
-        // A halted opening does not end by itself.
-        s.Host.RunSeconds(10);
-        Assert.False(s.Visible("InstructionOkBtn"));
+        using var w = Opening(fill: 1);
+        w.Load(GameScenes.GameplayIndex);
+        w.Host.Click("SkipCutscenWithAd");
+        w.Host.Click("SkipWatchBtn");
+        w.SkipEarly();
+        w.Host.RunSeconds(8);
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.True(w.Visible("SkipOffer"));
+        Assert.False(w.Visible("InstructionOkBtn"));
 
-        s.Host.Click("SkipWatchBtn");
-        Assert.Equal(["ShowRewardedAd", "ShowRewardedInterstitialAd", "ShowRewardedInterstitialAd"], Asked(s.World).Where(a => a.StartsWith("ShowRewarded", StringComparison.Ordinal)));
-        Assert.Same(skip, AdmobMediationManager.Instance!.Listener);
+        w.Host.Click("SkipCancelBtn");
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.False(w.Visible("SkipOffer"));
+        Assert.True(w.World.Find("SkipCutscene")!.GetComponent<Button>()!.IsInteractable);
+        w.Host.RunSeconds(6.2);
+        Assert.True(w.Visible("InstructionOkBtn"), "the opening did not go on after the cancel");
+    }
 
-        // Called between frames, the payout belongs to the frame about to run; the finish comes one frame later.
-        skip.RewardedVideoComplete();
-        Assert.Equal(1f, s.World.Time.TimeScale);
-        s.Host.Step();
-        Assert.False(s.Visible("InstructionOkBtn"), "finished in the payout's own frame");
-        s.Host.Step();
-        Assert.True(s.Visible("InstructionOkBtn"));
-        Assert.False(s.Visible("SkipOffer"));
-        skip.RewardedVideoSkip();
-        s.Host.Step(5);
-        Assert.Equal(1, s.World.Log.CountOf("LeveleManager_SpawnPlayer_Event_Called"));
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(1.0, false)]
+    public void With_no_video_or_the_offers_switched_off_only_the_plain_skip_is_offered(double fill, bool rewardedOffers)
+    {
+        using var w = Opening(fill, rewardedOffers);
+        w.Load(GameScenes.GameplayIndex);
+        Assert.True(w.Visible("SkipCutscene"));
+        Assert.False(w.Visible("SkipCutscenWithAd"));
+        w.Host.Click("SkipCutscene");
+        Assert.True(w.Visible("InstructionOkBtn"));
     }
 
     [Fact]
-    public void A_skip_video_closed_without_payout_keeps_the_opening_halted_until_cancel()
+    public void A_skip_asked_for_with_no_video_tells_the_player_and_leaves_the_plain_skip()
     {
-        var (s, skip) = Opening();
-        using var _ = s;
+        using var w = Opening(fill: 0);
+        w.Load(GameScenes.GameplayIndex);
+        var skip = w.World.Find("SkipVideoButton")!.GetComponent<cutsceneRewarded>()!;
         skip.NewSkip();
-        s.Host.Click("SkipWatchBtn");
-        skip.RewardedInterstatiaSkip();
-        s.Host.RunSeconds(8);
-        Assert.Equal(0f, s.World.Time.TimeScale);
-        Assert.True(s.Visible("SkipOffer"));
-        Assert.False(s.Visible("InstructionOkBtn"));
+        w.Host.Step();
+        w.Host.Click("SkipWatchBtn");
+        Assert.True(w.Visible(NoVideo));
+        Assert.False(w.AdShowing);
+        w.Host.Click("NoRewardedOkBtn");
+        w.Host.Click("SkipCancelBtn");
+        w.Host.Click("SkipCutscene");
+        Assert.True(w.Visible("InstructionOkBtn"));
+    }
+    // ---- one more level, from the level list ----
 
-        s.Host.Click("SkipCancelBtn");
-        Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.False(s.Visible("SkipOffer"));
-        Assert.True(s.World.Find("SkipCutscene")!.GetComponent<Button>()!.IsInteractable);
-        s.Host.RunSeconds(6.2);
-        Assert.True(s.Visible("InstructionOkBtn"), "the opening did not go on after the cancel");
+    [Theory]
+    [InlineData(1.0, "watch", 2)]
+    [InlineData(1.0, "skip", 1)]
+    [InlineData(0.0, "none", 1)]
+    public void The_unlock_button_opens_one_more_level_after_a_watched_video(double fill, string player, int unlocked)
+    {
+        using var w = new AdWorld(fill);
+        w.Load(GameScenes.MainMenuIndex);
+        var panels = AllSelectionHandler.Instance!;
+        panels.HandelSelection(panels.mainMenu, panels.levelsSelection);
+        w.Host.Step();
+        var levels = w.World.FindObjectOfType<LevelsHandler>()!;
+        levels.ModeSelection(2);
+        levels.ModeSelectionNextBtnClicked();
+        w.Host.Step();
+        // Confirming the mode brings an interstitial when one is loaded.
+        if (w.AdShowing)
+        {
+            Assert.Equal(AdFormat.Interstitial, w.Showing);
+            w.WatchToTheEnd();
+        }
+
+        w.Host.Click("buttontoUnlockLevel");
+        if (player == "none")
+        {
+            Assert.True(w.Visible(NoVideo));
+            w.Host.Click("NoRewardedOkBtn");
+        }
+        else if (player == "watch") w.WatchToTheEnd();
+        else w.SkipEarly();
+        w.Host.RunSeconds(0.2);
+        Assert.Equal(unlocked, w.Saved.chapters[1].unlockLevels);
+        Assert.Equal(unlocked, levels.selectedLevel);
+        Assert.Equal(unlocked == 1, w.Visible("buttontoUnlockLevel"));
+    }
+
+    // ---- the bonus on the completion dialog ----
+
+    [Theory]
+    [InlineData(1.0, "watch", 5000)]
+    [InlineData(1.0, "skip", 0)]
+    [InlineData(0.0, "none", 0)]
+    public void The_bonus_video_pays_five_thousand_into_the_preference_balance_when_it_closes(double fill, string player, int bonus)
+    {
+        using var w = new AdWorld(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 },
+            world => world.Services.Set(new RemortConfigConstants { isRewardedValue = true }));
+        w.Load(GameScenes.GameplayIndex);
+        var prefs = Preferences.Of(w.World);
+        int before = prefs.Coins;
+        var lm = LevelManager.Instance!;
+        lm.OnSkipCutScene();
+        w.Host.Step();
+        lm.HideInstruction();
+        lm.LevelCompelete();
+        Assert.True(w.Host.RunUntil(() => lm.Outcome == "complete", 600));
+        var offer = w.World.FindObjectOfType<RewardLevelComplete>(includeInactive: true)!;
+        Assert.True(offer.GameObject.ActiveInHierarchy, "no bonus offer on the completion dialog");
+
+        // The dialog's own interstitial comes first; the offer's count waits under it.
+        w.Host.Step(2);
+        if (w.Showing == AdFormat.Interstitial) w.WatchToTheEnd();
+        Assert.True(w.Host.RunUntil(() => w.AdShowing || !offer.GameObject.ActiveSelf, 60 * 7), "the offer's count never ended");
+        if (player == "none") Assert.False(w.AdShowing);
+        else
+        {
+            Assert.Equal(AdFormat.Rewarded, w.Showing);
+            if (player == "watch") w.WatchToTheEnd();
+            else w.SkipEarly();
+        }
+        w.Host.RunSeconds(RewardLevelComplete.ClosingRealSeconds + 0.05);
+        Assert.False(offer.GameObject.ActiveSelf);
+        Assert.Equal(before + bonus, prefs.Coins);
+        Assert.Equal(before + bonus, w.World.Prefs.GetInt(PreferenceKeys.Coins, 0));
+        Assert.Equal(1f, w.World.Time.TimeScale);
     }
 }
