@@ -135,7 +135,7 @@ public sealed class LevelHandler : Component
     private static void OfferSkip(LevelManager lm)
     {
         var ads = AdmobMediationManager.Instance;
-        bool rewardedPossible = RemortConfigConstants.isRewarded && ads != null && (ads.isRewardedVideoAvailable() || ads.isRewardedIntersitialAvailable());
+        bool rewardedPossible = RemoteValues.IsOn(RemortConfigConstants.isRewarded) && ads != null && (ads.isRewardedVideoAvailable() || ads.isRewardedIntersitialAvailable());
         if (rewardedPossible) return;
         lm.SkipCutscenWithAd?.SetActive(false);
         lm.SkipCutscene?.SetActive(true);

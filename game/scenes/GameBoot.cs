@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
 
@@ -11,12 +12,15 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GameBoot
 {
-    public static void CreateLongLivedObjects(World world)
+    /// <param name="consentDialogFollows">The start-up scene asks for consent itself; a run that starts later starts the services here when consent was given before.</param>
+    public static void CreateLongLivedObjects(World world, bool consentDialogFollows = false)
     {
         DataHandler.CreatePersistent(world);
         // The menu music starts as the sound manager is made; the in-level board follows it.
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
+        RemoteValues.CreatePersistent(world);
+        if (!consentDialogFollows && DataHandler.Of(world).Data.isConsentAccept) OnlineServices.Of(world).Start(true);
     }
 }
