@@ -46,6 +46,9 @@ public sealed class RemoteValues : Component
     /// <summary>The client this object fetches with, once started.</summary>
     public RemoteConfigClient? Client => _client;
 
+    /// <summary>Ends when the fetch's completion has been handed to the main thread (it runs at the next frame); never faults.</summary>
+    public Task? Fetching { get; private set; }
+
     protected override void Awake() => LongLived.Claim(this);
 
     public void Initialize()
@@ -62,7 +65,7 @@ public sealed class RemoteValues : Component
 
         Log("Fetching data...");
         var world = World;
-        _client.FetchAsync(CacheAge).ContinueWith(done => world.MainThread.Post(() => FetchComplete(done)),
+        Fetching = _client.FetchAsync(CacheAge).ContinueWith(done => world.MainThread.Post(() => FetchComplete(done)),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         is_initialized = true;
     }
