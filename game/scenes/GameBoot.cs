@@ -13,7 +13,8 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GameBoot
 {
-    public static void CreateLongLivedObjects(World world)
+    /// <param name="consentDialogFollows">The start-up scene asks for consent itself; a run that starts later starts the services here when consent was given before.</param>
+    public static void CreateLongLivedObjects(World world, bool consentDialogFollows = false)
     {
         DataHandler.CreatePersistent(world);
         // The menu music starts as the sound manager is made; the in-level board follows it.
@@ -22,5 +23,7 @@ public static class GameBoot
         SaveProblemNotice.CreatePersistent(world);
         HouseAds.Install(world);
         AdmobMediationManager.CreatePersistent(world);
+        RemoteValues.CreatePersistent(world);
+        if (!consentDialogFollows && DataHandler.Of(world).Data.isConsentAccept) OnlineServices.Of(world).Start(true);
     }
 }

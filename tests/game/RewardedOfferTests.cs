@@ -180,7 +180,7 @@ public sealed class RewardedOfferTests
     // ---- the opening's skip by video ----
 
     private static AdWorld Opening(double fill, bool rewardedOffers = true) =>
-        new(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 }, world => world.Services.Set(new RemortConfigConstants { isRewardedValue = rewardedOffers }));
+        new(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 }, world => RemoteSwitch.Preset(world, RemortConfigConstants.isRewarded, rewardedOffers));
 
     [Fact]
     public void A_paid_skip_finishes_the_opening_once_after_the_ad_hands_back_and_the_instructions_hold_the_game()
@@ -308,8 +308,7 @@ public sealed class RewardedOfferTests
     [InlineData(0.0, "none", 0)]
     public void The_bonus_video_pays_five_thousand_into_the_preference_balance_when_it_closes(double fill, string player, int bonus)
     {
-        using var w = new AdWorld(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 },
-            world => world.Services.Set(new RemortConfigConstants { isRewardedValue = true }));
+        using var w = new AdWorld(fill, new GameLaunch { Mode = 2, Level = 1, Bus = 1 });
         w.Load(GameScenes.GameplayIndex);
         var prefs = Preferences.Of(w.World);
         int before = prefs.Coins;
