@@ -27,7 +27,7 @@ public sealed class AdWorld : IDisposable
         if (launch is not null) World.Services.Set(launch);
         GameBoot.CreateLongLivedObjects(World);
         before?.Invoke(World);
-        Manager.InitilaizeAds(true);
+        OnlineServices.Of(World).Start(true);
         if (fill > 0)
         {
             Assert.True(Host.RunUntil(() => Manager.isRewardedVideoAvailable() && Manager.isRewardedIntersitialAvailable(), 120), "the network filled no rewarded ad");

@@ -6,6 +6,7 @@ using Velmora.Game.Frontend;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Game;
 
