@@ -2,11 +2,12 @@ using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services.CrossPromo;
 
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// Creates the long-lived objects that the start-up scene normally makes (saved data, sounds, ads, remote values),
+/// Creates the long-lived objects that the start-up scene normally makes (saved data, sounds, ads, remote values, cross-promotion),
 /// for runs that start straight in a later scene. Each such object guards against a second copy itself.
 /// </summary>
 public static class GameBoot
@@ -18,5 +19,6 @@ public static class GameBoot
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
+        CorvelStaticCp.CreatePersistent(world);
     }
 }

@@ -71,6 +71,8 @@ public static class VehicleSelectionScreen
         handler.itemPurechesed = Message(panel, "itemPurechesed", "Bus unlocked!", handler, out var boughtTitle, out var boughtBody);
         handler.purchasedTitle = boughtTitle;
         handler.purchasedMessage = boughtBody;
+        // Under the loading overlay, so a picture that comes up as the drive starts never hides the progress.
+        CrossPromoUi.HouseInterstitial(panel);
         LoadingOverlay(panel, handler);
     }
 
