@@ -64,8 +64,8 @@ public static class PictureDecoder
         {
             decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException
-                                       or NotSupportedException or OverflowException or IOException)
+        // Hostile bytes can trip the decoder in many ways; every one of them only means "not this picture".
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             why = $"a damaged {KindOf(bytes)} picture: {ex.Message}";
             return null;
