@@ -33,6 +33,7 @@ public static class CrossPromoUi
         press.Rect.Fill();
         press.Color = Color.Clear;
         press.CornerRadius = picture.CornerRadius;
+        Frame(press.Transform, 3f, new Color(1, 1, 1, 0.9f));
         var badge = MenuStyle.Box(press.Transform, "AdBadge", TopLeft, new Vector2(6, 6), new Vector2(40, 24), new Color(0.05f, 0.07f, 0.12f, 0.85f));
         badge.CornerRadius = 12;
         badge.RaycastTarget = false;
@@ -67,7 +68,7 @@ public static class CrossPromoUi
 
         var card = Placeholder(picture.Transform, ad);
 
-        var badge = MenuStyle.Box(picture.Transform, "AdBadge", TopLeft, new Vector2(28, 28), new Vector2(64, 34), new Color(0.05f, 0.07f, 0.12f, 0.85f));
+        var badge = MenuStyle.Box(picture.Transform, "AdBadge", TopLeft, new Vector2(28, 28), new Vector2(64, 34), new Color(0.13f, 0.18f, 0.27f, 0.9f));
         badge.CornerRadius = 17;
         badge.RaycastTarget = false;
         FrontUi.Fill(badge.Transform, "Text", "Ad", 20, Vector2.Zero, Vector2.Zero, TextAlign.Center, bold: true).RaycastTarget = false;
@@ -75,7 +76,7 @@ public static class CrossPromoUi
         var close = MenuStyle.Button(picture.Transform, "CloseAd", "×  Close", TopRight, new Vector2(-28, 24), new Vector2(180, 60), MenuStyle.Panel, 26)
             .Bind("CloseAd()", ad.CloseAd);
 
-        var hint = MenuStyle.Box(picture.Transform, "KeyHint", Bottom, new Vector2(0, -24), new Vector2(340, 40), new Color(0.05f, 0.07f, 0.12f, 0.8f));
+        var hint = MenuStyle.Box(picture.Transform, "KeyHint", Bottom, new Vector2(0, -24), new Vector2(340, 40), new Color(0.13f, 0.18f, 0.27f, 0.9f));
         hint.CornerRadius = 20;
         hint.RaycastTarget = false;
         FrontUi.Fill(hint.Transform, "Text", "Esc or Enter  close", 18, Vector2.Zero, Vector2.Zero, TextAlign.Center).RaycastTarget = false;
@@ -87,19 +88,37 @@ public static class CrossPromoUi
         return ad;
     }
 
+    /// <summary>A thin border drawn over the edges of a square picture, so it reads as a card rather than a hole.</summary>
+    private static void Frame(Transform parent, float width, Color colour)
+    {
+        (Vector2 Min, Vector2 Max, Vector2 OffMin, Vector2 OffMax)[] edges =
+        [
+            (Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, width)),
+            (new Vector2(0, 1), Vector2.One, new Vector2(0, -width), Vector2.Zero),
+            (Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(width, 0)),
+            (new Vector2(1, 0), Vector2.One, new Vector2(-width, 0), Vector2.Zero),
+        ];
+        foreach (var (min, max, offMin, offMax) in edges)
+        {
+            var edge = UiFactory.CreateImage(parent, "Frame", colour);
+            edge.Rect.Stretch(min, max, offMin, offMax);
+            edge.RaycastTarget = false;
+        }
+    }
+
     private static GameObject Placeholder(Transform parent, CorvelInterstatialAd ad)
     {
-        var card = MenuStyle.Box(parent, "Placeholder", Centre, Vector2.Zero, new Vector2(760, 380), MenuStyle.Panel);
+        var card = MenuStyle.Box(parent, "Placeholder", Centre, Vector2.Zero, new Vector2(760, 340), MenuStyle.Panel);
         card.CornerRadius = 26;
-        var stripe = MenuStyle.Box(card.Transform, "Stripe", TopLeft, Vector2.Zero, new Vector2(760, 12), MenuStyle.Accent);
-        stripe.CornerRadius = 6;
-        stripe.RaycastTarget = false;
+        var bar = MenuStyle.Box(card.Transform, "Accent", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(96, 6), MenuStyle.Accent);
+        bar.CornerRadius = 3;
+        bar.RaycastTarget = false;
         FrontUi.Label(card.Transform, "Heading", "More from our studio", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 48), new Vector2(760, 48),
             TextAlign.Center, bold: true).RaycastTarget = false;
         var body = FrontUi.Label(card.Transform, "Body", "Another of our games is waiting for you. Have a look at its page, or close this and carry on.",
-            MenuStyle.BodySize, TopLeft, new Vector2(60, 118), new Vector2(640, 96), TextAlign.Top, new Color(0.85f, 0.87f, 0.92f));
+            MenuStyle.BodySize, TopLeft, new Vector2(60, 132), new Vector2(640, 70), TextAlign.Top, new Color(0.85f, 0.87f, 0.92f));
         body.RaycastTarget = false;
-        MenuStyle.Button(card.Transform, "PlaceholderOpen", "Have a look", Bottom, new Vector2(0, -44), new Vector2(280, 68), MenuStyle.Accent, 28)
+        MenuStyle.Button(card.Transform, "PlaceholderOpen", "Have a look", Bottom, new Vector2(0, -36), new Vector2(280, 68), MenuStyle.Accent, 28)
             .Bind("ClickOnInterStatialAd()", ad.ClickOnInterStatialAd);
         return card.GameObject;
     }

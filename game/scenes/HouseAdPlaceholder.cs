@@ -12,7 +12,7 @@ public sealed class HouseAdPlaceholder : Component
 {
     public Image? picture;
     public GameObject? card;
-    public Color emptyColour = new(0.04f, 0.06f, 0.1f, 0.96f);
+    public Color emptyColour = new(0.04f, 0.06f, 0.1f, 1f);
 
     protected override void OnEnable()
     {

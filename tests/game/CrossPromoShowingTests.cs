@@ -101,6 +101,16 @@ public sealed class CrossPromoShowingTests : IDisposable
     }
 
     [Fact]
+    public void Holes_in_a_record_made_elsewhere_are_passed_over()
+    {
+        Deliver([null!, new CpAdsData { AppUrl = null! }, Entry(App("a"))]);
+        var icon = Icon();
+        _host.RunSeconds(1.1);
+        Assert.Equal(App("a"), icon.AppUrl);
+        Assert.Equal(0, World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_disabled_icon_stops_rotating_and_starts_over_when_shown_again()
     {
         Deliver([Entry(App("a")), Entry(App("b")), Entry(App("c"))]);

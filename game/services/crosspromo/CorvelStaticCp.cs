@@ -84,7 +84,7 @@ public sealed class CorvelStaticCp : Component
     /// <summary>Starts both lists' picture chains from their first entry.</summary>
     public void StartDownloadImage()
     {
-        if (data is not { } catalogue) return;
+        if (data is not { } catalogue || IsDownloading) return;
         StartChain(catalogue.iconAdsdata, IconSlot);
         StartChain(catalogue.InterstatialAdsdata, InterstitialSlot);
     }
@@ -172,16 +172,18 @@ public sealed class CorvelStaticCp : Component
     /// From the list's current index (back to the first past the end), each entry at most once: the first that is not
     /// this app and not installed. The index moves past every entry tried, the one taken included.
     /// </summary>
-    private CpAdsData? Pick(List<CpAdsData> list, ref int current)
+    private CpAdsData? Pick(List<CpAdsData>? list, ref int current)
     {
-        int count = list.Count;
+        int count = list?.Count ?? 0;
         if (count == 0) return null;
         int at = current >= count || current < 0 ? 0 : current;
         for (int tried = 0; tried < count; tried++)
         {
-            var entry = list[at];
+            var entry = list![at];
             at = at + 1 < count ? at + 1 : 0;
             current = at;
+            // A record made elsewhere than the catalogue reader may have holes; an entry with nowhere to go is no offer.
+            if (entry is null || string.IsNullOrEmpty(entry.AppUrl)) continue;
             if (entry.AppUrl.Contains(DeviceServices.AppIdentifier, StringComparison.Ordinal)) continue;
             if (IsAppInstalled(entry.AppUrl)) continue;
             return entry;
@@ -202,16 +204,16 @@ public sealed class CorvelStaticCp : Component
         }
     }
 
-    private void StartChain(List<CpAdsData> list, int slot)
+    private void StartChain(List<CpAdsData>? list, int slot)
     {
-        if (list.Count == 0) return;
+        if (list is null || list.Count == 0) return;
         _chainsRunning++;
         StartSequence(DownloadStep(list, 0, slot));
     }
 
     private IEnumerator DownloadStep(List<CpAdsData> list, int index, int slot)
     {
-        var task = Fetch(list[index].ImageLink);
+        var task = Fetch(list[index]?.ImageLink ?? "");
         _inFlight[slot] = task;
         while (!task.IsCompleted) yield return null;
         _inFlight[slot] = null;
@@ -233,7 +235,7 @@ public sealed class CorvelStaticCp : Component
                 return false;
             }
             picture.Name = $"crosspromo-{(slot == IconSlot ? "icon" : "interstitial")}-{index + 1}";
-            list[index].image = picture;
+            list[index]!.image = picture;
             return index + 1 < list.Count;
         }
         catch (Exception ex)
