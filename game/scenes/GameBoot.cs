@@ -2,13 +2,14 @@ using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
-using Velmora.Game.Services.House;
 using Velmora.Game.Services;
+using Velmora.Game.Services.CrossPromo;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// Creates the long-lived objects that the start-up scene normally makes (saved data, sounds, ads, remote values),
+/// Creates the long-lived objects that the start-up scene normally makes (saved data, sounds, ads, remote values, cross-promotion),
 /// for runs that start straight in a later scene. Each such object guards against a second copy itself.
 /// </summary>
 public static class GameBoot
@@ -23,6 +24,7 @@ public static class GameBoot
         SaveProblemNotice.CreatePersistent(world);
         HouseAds.Install(world);
         AdmobMediationManager.CreatePersistent(world);
+        CorvelStaticCp.CreatePersistent(world);
         RemoteValues.CreatePersistent(world);
         if (!consentDialogFollows && DataHandler.Of(world).Data.isConsentAccept) OnlineServices.Of(world).Start(true);
     }

@@ -73,6 +73,8 @@ public static class VehicleSelectionScreen
         handler.purchasedTitle = boughtTitle;
         handler.purchasedMessage = boughtBody;
         AutoRewardOffer(panel, handler);
+        // Under the loading overlay, so a picture that comes up as the drive starts never hides the progress.
+        CrossPromoUi.HouseInterstitial(panel);
         LoadingOverlay(panel, handler);
     }
 
