@@ -123,8 +123,10 @@ public sealed class HouseBannerCard
         }
         // A soft light sweeps along the lower edge every few seconds.
         float phase = (float)(realTime % 4.0) / 4f;
-        float sw = r.Width * 0.18f;
-        Place(_shine, -sw + (r.Width + sw) * phase, r.Height - MathF.Max(2f, r.Height * 0.05f), sw, MathF.Max(2f, r.Height * 0.05f));
+        float sw = r.Width * 0.18f, thick = MathF.Max(2f, r.Height * 0.05f);
+        // Kept inside the banner as it enters and leaves.
+        float x0 = MathF.Max(0f, -sw + (r.Width + sw) * phase), x1 = MathF.Min(r.Width, (r.Width + sw) * phase);
+        Place(_shine, x0, r.Height - thick, MathF.Max(0f, x1 - x0), thick);
         _shine.Alpha = 0.45f * MathF.Sin(phase * MathF.PI);
     }
 
