@@ -53,18 +53,32 @@ public sealed class HouseAdSmokeTests(ITestOutputHelper output) : IDisposable
             }
             Rl.SetWindowSize(w, h);
             Frames(host, 3);
-            for (int creative = 0; creative < HouseCreatives.All.Count; creative++)
+            for (int creative = 0; creative <= HouseCreatives.All.Count; creative++)
             {
-                bool rewarded = creative % 2 == 1;
-                IRewardedAd? video = null;
-                IInterstitialAd? card = null;
-                if (rewarded) { video = network.CreateRewarded("r"); video.Load(new AdRequest()); }
-                else { card = network.CreateInterstitial("i"); card.Load(new AdRequest()); }
+                // Interstitials and rewarded videos by turns, then an app-open card.
+                var format = creative == HouseCreatives.All.Count ? AdFormat.AppOpen : creative % 2 == 1 ? AdFormat.Rewarded : AdFormat.Interstitial;
+                Action show = () => { };
+                switch (format)
+                {
+                    case AdFormat.Rewarded:
+                        var video = network.CreateRewarded("r");
+                        video.Load(new AdRequest());
+                        show = video.Show;
+                        break;
+                    case AdFormat.Interstitial:
+                        var card = network.CreateInterstitial("i");
+                        card.Load(new AdRequest());
+                        show = card.Show;
+                        break;
+                    default:
+                        network.LoadAppOpen("o", AdOrientation.LandscapeLeft, new AdRequest(), (ad, _) => show = ad!.Show);
+                        break;
+                }
                 Frames(host, 3);
-                if (rewarded) video!.Show(); else card!.Show();
+                show();
                 Frames(host, 2);
                 Assert.True(overlay.Root.ActiveSelf, "the ad did not come up");
-                string name = $"ad-{w}x{h}-{HouseCreatives.Get(overlay.Ad!.Creative).Name}-{(rewarded ? "rewarded" : "interstitial")}";
+                string name = $"ad-{w}x{h}-{HouseCreatives.Get(overlay.Ad!.Creative).Name}-{format}";
                 Check(world, fonts, overlay, $"{name} counting");
                 Screenshot.Write(host, name + "-counting", output);
                 Assert.True(RunUntil(host, () => overlay.CloseButton.GameObject.ActiveInHierarchy), "the close button never came");

@@ -167,13 +167,14 @@ public sealed class HouseAdOverlay
         _shownSeconds = -1;
         _shownState = -1;
         _picture.Texture = picture;
-        _title.Content = ad.Format == AdFormat.AppOpen ? $"Welcome back! {creative.Title}" : creative.Title;
+        _title.Content = creative.Title;
         _body.Content = creative.Body;
         _chipText.Content = creative.Banner;
         _chip.Color = creative.Accent;
         _accent.Color = creative.Accent;
         _fill.Color = ad.IsRewarded ? MenuStyle.Good : creative.Accent.WithAlpha(0.55f);
-        _from.Content = ad.IsRewarded ? "Watch to the end for your reward" : "From the Velmora Bus depot";
+        _from.Content = ad.IsRewarded ? "Watch to the end for your reward"
+            : ad.Format == AdFormat.AppOpen ? "Welcome back to Velmora Bus" : "From the Velmora Bus depot";
         _close.GameObject.SetActive(false);
         _skip.GameObject.SetActive(false);
         _ringRoot.SetActive(true);
