@@ -297,4 +297,33 @@ public sealed class HouseAdNetworkTests
         n.Seconds(0.7);
         Assert.Equal(HouseAdNetwork.NoFill, error);
     }
+
+    [Fact]
+    public void Escape_that_closes_an_ad_over_the_pause_dialog_leaves_the_level_paused()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-ads-level-").FullName;
+        try
+        {
+            using var d = new LevelDriver(2, 1, dataFolder: dir);
+            Assert.True(d.Host.RunUntil(() => d.Session.DrivingCanvas is { ActiveInHierarchy: true }, 3600), "the drive never started");
+            var network = d.Host.World.Services.Get<HouseAdNetwork>()!;
+            network.SetPauseWhileFullScreen(true);
+            var ad = network.CreateInterstitial("pause-unit");
+            ad.Load(new AdRequest());
+            d.Host.RunSeconds(0.7);
+            d.Session.PauseGame();
+            var pause = d.Session.Game_Elements.Pause;
+            ad.Show();
+            d.Host.RunSeconds(3.2);
+            d.Host.Input.TapKey(Key.Escape);
+            d.Host.Step(2);
+            Assert.False(HouseAdPresenter.Of(d.Host.World)!.Overlay.Root.ActiveSelf);
+            Assert.True(pause.ActiveInHierarchy, "the key that closed the ad also resumed the level");
+            Assert.Equal(0f, d.Host.World.Time.TimeScale);
+            d.Host.Input.TapKey(Key.Escape);
+            d.Host.Step(2);
+            Assert.False(pause.ActiveInHierarchy);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
