@@ -127,6 +127,10 @@ public sealed class HouseAdNetworkTests
     public void Every_request_is_kept_with_its_extras_and_consent_values_are_kept_per_network()
     {
         using var n = new Net();
+        IReadOnlyList<AdapterState>? adapters = null;
+        n.Network.Initialize(a => adapters = a);
+        n.Host.Step();
+        Assert.Equal([new AdapterState(HouseAdNetwork.HouseAdapter, true), new AdapterState(HouseAdNetwork.PartnerAdapter, true)], adapters);
         n.Network.CreateBanner("b1", AdSize.AnchoredAdaptive(1280), AdPosition.Top).Load(new AdRequest().AddExtra("npa", "1"));
         n.Network.LoadRewardedInterstitial("ri1", new AdRequest(), (_, _) => { });
         n.Network.SetMediationConsent(HouseAdNetwork.PartnerAdapter, "gdpr.consent", false);
@@ -169,8 +173,11 @@ public sealed class HouseAdNetworkTests
 
         n.Key(Key.Enter);
         n.Key(Key.Escape);
+        // Whatever the game sets under the ad (a handler resuming its scene) waits for the ad to close.
+        n.World.Time.TimeScale = 0.5f;
         n.Seconds(1.5);
         Assert.Equal((0, 0), (closed, underneath));
+        Assert.Equal(0f, n.World.Time.TimeScale);
         Assert.True(n.Presenter.Overlay.Root.ActiveSelf);
 
         n.Seconds(1.6);
@@ -178,7 +185,7 @@ public sealed class HouseAdNetworkTests
         n.Key(Key.Enter);
         Assert.Equal((1, 0), (closed, underneath));
         Assert.False(n.Presenter.Overlay.Root.ActiveSelf);
-        Assert.Equal((1f, 0.8f), (n.World.Time.TimeScale, n.World.Audio.ListenerVolume));
+        Assert.Equal((0.5f, 0.8f), (n.World.Time.TimeScale, n.World.Audio.ListenerVolume));
 
         n.Key(Key.Enter);
         Assert.Equal(1, underneath);
@@ -221,7 +228,12 @@ public sealed class HouseAdNetworkTests
         ri.Show(() => { });
         Assert.Equal("Another ad is on screen.", failed);
         n.Seconds(3.1);
-        n.Key(Key.Escape);
+        // The gamepad's east button closes it as Escape does.
+        n.Host.Input.HoldButton(GamepadButton.East);
+        n.Host.Step();
+        n.Host.Input.ReleaseButton(GamepadButton.East);
+        n.Host.Step();
+        Assert.False(n.Presenter.Overlay.Root.ActiveSelf);
         ri.Show(() => { });
         n.Host.Step();
         Assert.True(n.Presenter.Overlay.Root.ActiveSelf);
@@ -284,5 +296,34 @@ public sealed class HouseAdNetworkTests
         ad.Load(new AdRequest());
         n.Seconds(0.7);
         Assert.Equal(HouseAdNetwork.NoFill, error);
+    }
+
+    [Fact]
+    public void Escape_that_closes_an_ad_over_the_pause_dialog_leaves_the_level_paused()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-ads-level-").FullName;
+        try
+        {
+            using var d = new LevelDriver(2, 1, dataFolder: dir);
+            Assert.True(d.Host.RunUntil(() => d.Session.DrivingCanvas is { ActiveInHierarchy: true }, 3600), "the drive never started");
+            var network = d.Host.World.Services.Get<HouseAdNetwork>()!;
+            network.SetPauseWhileFullScreen(true);
+            var ad = network.CreateInterstitial("pause-unit");
+            ad.Load(new AdRequest());
+            d.Host.RunSeconds(0.7);
+            d.Session.PauseGame();
+            var pause = d.Session.Game_Elements.Pause;
+            ad.Show();
+            d.Host.RunSeconds(3.2);
+            d.Host.Input.TapKey(Key.Escape);
+            d.Host.Step(2);
+            Assert.False(HouseAdPresenter.Of(d.Host.World)!.Overlay.Root.ActiveSelf);
+            Assert.True(pause.ActiveInHierarchy, "the key that closed the ad also resumed the level");
+            Assert.Equal(0f, d.Host.World.Time.TimeScale);
+            d.Host.Input.TapKey(Key.Escape);
+            d.Host.Step(2);
+            Assert.False(pause.ActiveInHierarchy);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

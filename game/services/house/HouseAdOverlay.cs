@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Render;
 using Velmora.Engine.Services.Ads;
 using Velmora.Engine.Ui;
+using Velmora.Game.Frontend;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Game.Services.House;
@@ -34,6 +35,7 @@ public sealed class HouseAdOverlay
     private readonly Image _chip;
     private readonly Text _chipText;
     private readonly Image _ring;
+    private readonly GameObject _ringRoot;
     private readonly Text _ringText;
     private readonly Image _track;
     private readonly Image _fill;
@@ -57,7 +59,7 @@ public sealed class HouseAdOverlay
         Scope = Root.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer });
 
         MenuStyle.Cover(root.Transform, "AdCover", new Color(0.02f, 0.04f, 0.08f, 0.94f));
-        _card = MenuStyle.Box(root.Transform, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(1040, 560), CardColour);
+        _card = MenuStyle.Box(root.Transform, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(1040, 480), CardColour);
         _card.CornerRadius = 24;
         var card = _card.Transform;
 
@@ -78,17 +80,17 @@ public sealed class HouseAdOverlay
         _picture.CornerRadius = 14;
         _picture.RaycastTarget = false;
 
-        _title = Label(card, "AdTitle", "", new Vector2(600, 80), new Vector2(412, 104), MenuStyle.HeadingSize, MenuStyle.Text, TextAlign.TopLeft);
+        _title = Label(card, "AdTitle", "", new Vector2(600, 74), new Vector2(412, 100), MenuStyle.HeadingSize, MenuStyle.Text, TextAlign.TopLeft);
         _title.Bold = true;
         _title.BestFit = true;
         _title.MinFontSize = 24;
         _title.MaxFontSize = 40;
-        _body = Label(card, "AdBody", "", new Vector2(600, 196), new Vector2(412, 165), MenuStyle.BodySize, Soft, TextAlign.TopLeft);
+        _body = Label(card, "AdBody", "", new Vector2(600, 180), new Vector2(412, 112), MenuStyle.BodySize, Soft, TextAlign.TopLeft);
         _body.BestFit = true;
         _body.MinFontSize = 16;
         _body.MaxFontSize = 26;
 
-        _chip = MenuStyle.Box(card, "AdChip", Anchors.TopLeft, new Vector2(28, 384), new Vector2(540, 56), MenuStyle.Accent);
+        _chip = MenuStyle.Box(card, "AdChip", Anchors.TopLeft, new Vector2(600, 305), new Vector2(412, 56), MenuStyle.Accent);
         _chip.CornerRadius = 28;
         _chip.RaycastTarget = false;
         _chipText = UiFactory.CreateLabel(_chip.Transform, "AdChipText", "", 26, TextAlign.Center);
@@ -99,24 +101,30 @@ public sealed class HouseAdOverlay
         _chipText.MinFontSize = 16;
         _chipText.MaxFontSize = 26;
 
-        // The countdown ring in the top-right corner, where the close button comes.
-        _ring = UiFactory.CreateImage(card, "AdCountdown", MenuStyle.Accent);
-        _ring.Rect.Anchor(Anchors.TopRight, new Vector2(-28, 18), new Vector2(64, 64));
-        _ring.CornerRadius = 32;
+        // The countdown ring in the top-right corner, where the close button comes: a disc swept away as time runs.
+        var disc = Disc();
+        var track = UiFactory.CreateImage(card, "AdCountdownTrack", new Color(1, 1, 1, 0.12f));
+        track.Texture = disc;
+        track.Rect.Anchor(Anchors.TopRight, new Vector2(-28, 18), new Vector2(64, 64));
+        track.RaycastTarget = false;
+        _ring = UiFactory.CreateImage(track.Transform, "AdCountdown", MenuStyle.Accent);
+        _ring.Texture = disc;
+        _ring.Rect.Fill();
         _ring.FillMethod = ImageFillMethod.Radial;
         _ring.RaycastTarget = false;
-        var hole = UiFactory.CreateImage(_ring.Transform, "AdCountdownHole", CardColour);
+        _ringRoot = track.GameObject;
+        var hole = UiFactory.CreateImage(track.Transform, "AdCountdownHole", CardColour);
         hole.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(50, 50));
         hole.CornerRadius = 25;
         hole.RaycastTarget = false;
-        _ringText = UiFactory.CreateLabel(_ring.Transform, "AdCountdownText", "", 28, TextAlign.Center);
+        _ringText = UiFactory.CreateLabel(track.Transform, "AdCountdownText", "", 28, TextAlign.Center);
         _ringText.Bold = true;
         _ringText.Color = MenuStyle.Text;
 
         _close = MenuStyle.Button(card, CloseButtonName, "Close  X", Anchors.TopRight, new Vector2(-28, 18), new Vector2(170, 60), MenuStyle.Good, 26);
         _close.Bind(CloseOperation, () => _onClose());
 
-        _track = MenuStyle.Box(card, "AdBar", Anchors.TopLeft, new Vector2(28, 464), new Vector2(984, 68), new Color(0.05f, 0.07f, 0.12f));
+        _track = MenuStyle.Box(card, "AdBar", Anchors.TopLeft, new Vector2(28, 385), new Vector2(984, 68), new Color(0.05f, 0.07f, 0.12f));
         _track.CornerRadius = 16;
         _track.RaycastTarget = false;
         _fill = UiFactory.CreateImage(_track.Transform, "AdBarFill", MenuStyle.Calm);
@@ -159,16 +167,18 @@ public sealed class HouseAdOverlay
         _shownSeconds = -1;
         _shownState = -1;
         _picture.Texture = picture;
-        _title.Content = ad.Format == AdFormat.AppOpen ? $"Welcome back! {creative.Title}" : creative.Title;
+        _title.Content = creative.Title;
         _body.Content = creative.Body;
         _chipText.Content = creative.Banner;
         _chip.Color = creative.Accent;
         _accent.Color = creative.Accent;
         _fill.Color = ad.IsRewarded ? MenuStyle.Good : creative.Accent.WithAlpha(0.55f);
-        _from.Content = ad.IsRewarded ? "Watch to the end for your reward" : "From the Velmora Bus depot";
+        _from.Content = ad.IsRewarded ? "Watch to the end for your reward"
+            : ad.Format == AdFormat.AppOpen ? "Welcome back to Velmora Bus" : "From the Velmora Bus depot";
         _close.GameObject.SetActive(false);
         _skip.GameObject.SetActive(false);
-        _ring.GameObject.SetActive(true);
+        _ringRoot.SetActive(true);
+        _ring.Color = creative.Accent;
         Root.SetActive(true);
         Tick(now);
     }
@@ -204,7 +214,8 @@ public sealed class HouseAdOverlay
             _shownSeconds = left;
             _shownState = state;
             _ringText.Content = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            _ring.GameObject.SetActive(!closable);
+            _ringRoot.SetActive(!closable);
+            if (ad.IsRewarded && closable) _from.Content = "Reward earned: thanks for watching";
             _close.GameObject.SetActive(closable);
             _skip.GameObject.SetActive(skippable);
             _barText.Content = BarLine(ad, closable, skippable, left);
@@ -230,6 +241,13 @@ public sealed class HouseAdOverlay
             return skippable ? $"Reward in {left}  (skipping now gives no reward)" : $"Reward in {left}";
         }
         return closable ? "Press Enter or Esc to close" : $"You can close this in {left}";
+    }
+
+    private static Texture Disc()
+    {
+        var p = new PixelPainter(96, 96);
+        p.Disc(new Vector2(48, 48), 47, Color.White);
+        return p.ToTexture("house ad countdown disc");
     }
 
     private static Text Label(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, Color colour, TextAlign align)

@@ -20,6 +20,7 @@ public sealed class HouseBannerCard
     private readonly Image _edge;
     private readonly Image _picture;
     private readonly Text _text;
+    private readonly Text _line;
     private readonly Image _tag;
     private readonly Text _tagText;
     private readonly Image _shine;
@@ -40,6 +41,10 @@ public sealed class HouseBannerCard
         _text.Bold = true;
         _text.BestFit = true;
         _text.MinFontSize = 8;
+        _line = UiFactory.CreateLabel(t, "BannerLine", "", 16, TextAlign.Right);
+        _line.Color = new Color(0.75f, 0.8f, 0.88f);
+        _line.BestFit = true;
+        _line.MinFontSize = 8;
         _tag = UiFactory.CreateImage(t, "BannerTag", MenuStyle.Accent);
         _tag.RaycastTarget = false;
         _tagText = UiFactory.CreateLabel(_tag.Transform, "BannerTagText", "AD", 12, TextAlign.Center);
@@ -60,6 +65,7 @@ public sealed class HouseBannerCard
     {
         _picture.Texture = picture;
         _text.Content = creative.Banner;
+        _line.Content = creative.Title;
         _edge.Color = creative.Accent;
         _tag.Color = creative.Accent;
         _laidOut = default;
@@ -84,9 +90,19 @@ public sealed class HouseBannerCard
                 float tagW = MathF.Max(18f, h * 0.55f), tagH = MathF.Max(12f, h * 0.36f);
                 Place(_tag, w - pad - tagW, (h - tagH) / 2, tagW, tagH);
                 float tx = pad * 2.5f + pw;
-                Place(_text, tx, pad, MathF.Max(1f, w - tx - tagW - pad * 2.5f), ph);
+                float room = MathF.Max(1f, w - tx - tagW - pad * 2.5f);
+                // A wide strip has room for the ad's headline as a second, quieter line on the right.
+                bool wide = room >= h * 9f;
+                _line.GameObject.SetActive(wide);
+                float textW = wide ? room * 0.5f : room;
+                Place(_text, tx, pad, textW, ph);
                 _text.Alignment = TextAlign.Left;
                 _text.MaxFontSize = MathF.Max(8f, h * 0.42f);
+                if (wide)
+                {
+                    Place(_line, tx + textW + pad, pad * 1.5f, room - textW - pad * 2, ph - pad);
+                    _line.MaxFontSize = MathF.Max(8f, h * 0.34f);
+                }
             }
             else
             {
@@ -100,14 +116,17 @@ public sealed class HouseBannerCard
                 Place(_text, pad, ty, pw, MathF.Max(1f, h - ty - pad));
                 _text.Alignment = TextAlign.Center;
                 _text.MaxFontSize = MathF.Max(10f, w * 0.075f);
+                _line.GameObject.SetActive(false);
             }
             _picture.CornerRadius = MathF.Min(8f, h * 0.12f);
             _tag.CornerRadius = MathF.Min(6f, h * 0.1f);
         }
         // A soft light sweeps along the lower edge every few seconds.
         float phase = (float)(realTime % 4.0) / 4f;
-        float sw = r.Width * 0.18f;
-        Place(_shine, -sw + (r.Width + sw) * phase, r.Height - MathF.Max(2f, r.Height * 0.05f), sw, MathF.Max(2f, r.Height * 0.05f));
+        float sw = r.Width * 0.18f, thick = MathF.Max(2f, r.Height * 0.05f);
+        // Kept inside the banner as it enters and leaves.
+        float x0 = MathF.Max(0f, -sw + (r.Width + sw) * phase), x1 = MathF.Min(r.Width, (r.Width + sw) * phase);
+        Place(_shine, x0, r.Height - thick, MathF.Max(0f, x1 - x0), thick);
         _shine.Alpha = 0.45f * MathF.Sin(phase * MathF.PI);
     }
 

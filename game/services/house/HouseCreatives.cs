@@ -8,12 +8,12 @@ public sealed class HouseCreatives
 {
     public static readonly IReadOnlyList<HouseCreative> All =
     [
-        new("CountryRoads", MenuArt.CountryValley, "Country roads are calling",
+        new("CountryRoads", MenuArt.CountryValley, "The valley roads are calling",
             "Twenty routes through green valleys and mountain villages. Pick up everyone waiting at the stops.",
-            "Try mode 1: country roads", new Color(0.3f, 0.68f, 0.36f)),
-        new("CityRoutes", MenuArt.Town, "The city never sleeps",
-            "Twenty town routes past busy stops and evening lights. Keep to the bays and keep your riders happy.",
-            "Try mode 2: city routes", new Color(0.93f, 0.55f, 0.3f)),
+            "Try mode 1: Country valley", new Color(0.3f, 0.68f, 0.36f)),
+        new("CityRoutes", MenuArt.Town, "The town never sleeps",
+            "Twenty routes of busy streets, junctions and the ring road. Keep to the bays and keep your riders happy.",
+            "Try mode 2: Town", new Color(0.93f, 0.55f, 0.3f)),
         new("Garage", HouseArt.Garage, "Six buses in the garage",
             "Finish levels to earn coins, then unlock a new bus and take it out on the road.",
             "Earn coins, unlock new buses", new Color(0.95f, 0.72f, 0.14f)),
