@@ -131,7 +131,8 @@ public sealed partial class AdmobMediationManager
         runner.RaycastTarget = false;
         runner.Rect.Anchor(Anchors.Left, Vector2.Zero, new Vector2(110, 12));
         cover.GameObject.AddComponent(new AdLoadingBar { Track = track.Rect, Runner = runner.Rect });
-        cover.GameObject.AddComponent(new FocusScope { Layer = 100 });
+        // Modal: no hot key of the screen under it acts meanwhile; the ad itself, shown after it, is on top of it.
+        cover.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer });
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
@@ -145,7 +146,7 @@ public sealed partial class AdmobMediationManager
             new Color(0.9f, 0.91f, 0.95f));
         var ok = MenuStyle.Button(card.Transform, "NoRewardedOkBtn", "OK", Anchors.Bottom, new Vector2(0, -26), new Vector2(200, 60), MenuStyle.Good)
             .Bind("CloseNoRewardedNotice", manager.CloseNoRewardedNotice);
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = manager.CloseNoRewardedNotice });
+        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer, Back = manager.CloseNoRewardedNotice });
         scope.Defaults.Add(ok);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
