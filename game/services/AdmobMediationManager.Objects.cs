@@ -140,7 +140,8 @@ public sealed partial class AdmobMediationManager
     private static GameObject NoVideoNotice(Transform root, AdmobMediationManager manager)
     {
         var cover = MenuStyle.Cover(root, "NoRewardedCanves", MenuStyle.Dim);
-        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 250));
+        // Solid, so the screen under the dimmer does not show through the words.
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 250), new Color(0.09f, 0.12f, 0.19f, 1f));
         FrontUi.Label(card.Transform, "Heading", "No video", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 26), new Vector2(560, 48), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Text", NoVideoText, MenuStyle.BodySize, Anchors.TopLeft, new Vector2(40, 84), new Vector2(480, 70), TextAlign.Center,
             new Color(0.9f, 0.91f, 0.95f));
