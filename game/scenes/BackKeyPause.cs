@@ -10,7 +10,7 @@ public sealed class BackKeyPause : Component
     protected override void Update()
     {
         if (!World.Input.BackPressed || GetComponent<LevelManager>() is not { } lm) return;
-        // Escape over a full-screen ad belongs to the ad, not to the pause dialog under it.
+        // A notice or an ad over the level takes the back key itself.
         if (KeyCover.Covers(World, Transform)) return;
         var d = lm.Game_Elements;
         if (d.Pause.ActiveInHierarchy) lm.ResumeGame();

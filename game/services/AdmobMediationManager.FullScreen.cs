@@ -145,7 +145,7 @@ public sealed partial class AdmobMediationManager
     /// <summary>Shows a rewarded video for <paramref name="caller"/>; false (and a new load) when none is ready.</summary>
     public bool ShowRewardedAd(Component? caller)
     {
-        AdRequests.Of(World).Log.Add("ShowRewardedAd");
+        AdRequests.Of(World).Note("ShowRewardedAd");
         if (!is_initialized) return false;
         if (rewardBasedVideo is not { } ad || !ad.IsLoaded())
         {
@@ -235,7 +235,7 @@ public sealed partial class AdmobMediationManager
     /// <summary>Shows a rewarded interstitial for <paramref name="caller"/>; with none, tells the player so and returns false.</summary>
     public bool ShowRewardedInterstitialAd(Component? caller)
     {
-        AdRequests.Of(World).Log.Add("ShowRewardedInterstitialAd");
+        AdRequests.Of(World).Note("ShowRewardedInterstitialAd");
         if (!is_initialized)
         {
             NoRewardedCanves?.SetActive(true);

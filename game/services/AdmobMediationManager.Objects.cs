@@ -131,7 +131,8 @@ public sealed partial class AdmobMediationManager
         runner.RaycastTarget = false;
         runner.Rect.Anchor(Anchors.Left, Vector2.Zero, new Vector2(110, 12));
         cover.GameObject.AddComponent(new AdLoadingBar { Track = track.Rect, Runner = runner.Rect });
-        cover.GameObject.AddComponent(new FocusScope { Layer = 100 });
+        // Modal: no hot key of the screen under it acts meanwhile; the ad itself, shown after it, is on top of it.
+        cover.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer });
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
@@ -139,13 +140,14 @@ public sealed partial class AdmobMediationManager
     private static GameObject NoVideoNotice(Transform root, AdmobMediationManager manager)
     {
         var cover = MenuStyle.Cover(root, "NoRewardedCanves", MenuStyle.Dim);
-        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 250));
+        // Solid, so the screen under the dimmer does not show through the words.
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 250), new Color(0.09f, 0.12f, 0.19f, 1f));
         FrontUi.Label(card.Transform, "Heading", "No video", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 26), new Vector2(560, 48), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Text", NoVideoText, MenuStyle.BodySize, Anchors.TopLeft, new Vector2(40, 84), new Vector2(480, 70), TextAlign.Center,
             new Color(0.9f, 0.91f, 0.95f));
         var ok = MenuStyle.Button(card.Transform, "NoRewardedOkBtn", "OK", Anchors.Bottom, new Vector2(0, -26), new Vector2(200, 60), MenuStyle.Good)
             .Bind("CloseNoRewardedNotice", manager.CloseNoRewardedNotice);
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = manager.CloseNoRewardedNotice });
+        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer, Back = manager.CloseNoRewardedNotice });
         scope.Defaults.Add(ok);
         cover.GameObject.SetActive(false);
         return cover.GameObject;

@@ -91,7 +91,7 @@ public sealed partial class AdmobMediationManager : Component
     /// <summary>Starts the ad client once the player answered the consent question; nothing more once initialised.</summary>
     public void InitilaizeAds(bool consent)
     {
-        AdRequests.Of(World).Log.Add($"InitilaizeAds {consent}");
+        AdRequests.Of(World).Note($"InitilaizeAds {consent}");
         if (is_initialized || _clientStarted) return;
         m_consent = consent;
         if (IsTestAds)

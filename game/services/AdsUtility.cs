@@ -118,6 +118,6 @@ public static class AdsUtility
 
     private static void Note(string request)
     {
-        if (World.CurrentOrNull is { } world) AdRequests.Of(world).Log.Add(request);
+        if (World.CurrentOrNull is { } world) AdRequests.Of(world).Note(request);
     }
 }

@@ -5,6 +5,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Services.Ads;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Ui;
+using Velmora.Game.Scenes;
 using Velmora.Game.Services;
 using Velmora.Tests.Support;
 
@@ -529,11 +530,18 @@ public sealed class AdManagerTests : IDisposable
         _host.Click("NoRewardedOkBtn");
         Assert.False(notice.ActiveSelf);
 
+        // Enter closes it and nothing under it: the screen's own Enter button stays unpressed.
+        var canvas = UiFactory.CreateCanvas(World, "ScreenCanvas");
+        var next = UiFactory.CreateButton(canvas.Transform, "Next", "Next", new Vector2(200, 60));
+        int pressed = 0;
+        next.Bind("Next", () => pressed++);
+        next.GameObject.AddComponent<DefaultButtonKey>();
         AdsUtility.showRewardedInterstatial(Listener);
         Step();
         _host.Input.TapKey(Key.Enter);
         _host.Step(2);
         Assert.False(notice.ActiveSelf);
+        Assert.Equal(0, pressed);
     }
 
     [Fact]

@@ -381,7 +381,7 @@ public class LevelRewardDialogTests : IDisposable
         Assert.False(Object(host, "Pause").ActiveSelf, "Escape paused the finished level");
         host.Input.TapKey(Key.Enter);
         host.Step(2);
-        Assert.True(Object(host, "LoadingScreen").ActiveInHierarchy, "Enter did not press Next");
+        Assert.True(Object(host, "LoadingCanvas").Transform.Find("LoadingScreen")!.GameObject.ActiveInHierarchy, "Enter did not press Next");
         Assert.Equal(2, GameManager.Instance.CurrentLevel);
     }
 

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Engine.Raylib;
+using Velmora.Engine.Services.Ads;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Ui;
 using Velmora.Game.Scenes;
@@ -46,6 +47,21 @@ public sealed class AdOverlaySmokeTests(ITestOutputHelper output) : IDisposable
         ads.LoadingScreen!.SetActive(true);
         Frames(host, 20);
         Check(host, ads.LoadingScreen, $"app-open-cover-{width}", 1);
+        ads.LoadingScreen.SetActive(false);
+
+        // With the house network behind it, the framed banner lands inside its frame.
+        ads.InitilaizeAds(true);
+        AdsUtility.showBigBanner(BigBannerPosition.Right, false);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!world.Log.Contains("HandleBigBannerAdLoaded event received") && DateTime.UtcNow < deadline) host.RunFrame();
+        Assert.NotNull(ads.bigBannerView);
+        Frames(host, 5);
+        Screenshot.Write(host, $"ads-banner-in-frame-{width}", output);
+        var banner = AdGeometry.PixelRect(AdSize.Custom((int)ads.dimension.X, (int)ads.dimension.Y),
+            AdPosition.At((int)ads.position.X, (int)ads.position.Y), world.Screen);
+        var frame = ads.BigBannerArea.ScreenRect;
+        Assert.True(frame.X < banner.X && frame.Y < banner.Y && frame.Right > banner.Right && frame.Bottom > banner.Bottom,
+            $"the banner {banner} is not inside its frame {frame}");
     }
 
     private static void Frames(DesktopHost host, int n)
