@@ -9,6 +9,9 @@ namespace Velmora.Game.Services;
 /// </summary>
 public static class CustomAnalytics
 {
+    /// <summary>How the warning for an event that may not be sent begins.</summary>
+    public const string NotReadyLine = "Analytics may not be used yet";
+
     /// <summary>Whether events may be sent in the running world; turned on once per run, never off.</summary>
     public static bool IsAnalyticsOkToUse => World.CurrentOrNull is { } world && AnalyticsEvents.Of(world).IsAnalyticsOkToUse;
 
@@ -22,7 +25,7 @@ public static class CustomAnalytics
         events.Asked.Add(eventName);
         if (!events.IsAnalyticsOkToUse)
         {
-            world.Log.Warn($"Analytics may not be used yet (no consent, or the services have not started): '{eventName}' not sent");
+            world.Log.Warn($"{NotReadyLine} (no consent, or the services have not started): '{eventName}' not sent");
             return;
         }
         var name = (eventName ?? "").Replace(' ', '_');
