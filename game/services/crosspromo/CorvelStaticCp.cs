@@ -77,6 +77,8 @@ public sealed class CorvelStaticCp : Component
     {
         if (isDownloadstart || !Volatile.Read(ref isJsonRead)) return;
         isDownloadstart = true;
+        if (data is { } catalogue)
+            World.Log.Info($"CorvelStaticCp: {catalogue.iconAdsdata?.Count ?? 0} icon and {catalogue.InterstatialAdsdata?.Count ?? 0} interstitial entries to promote");
         if (Reachable()) StartDownloadImage();
         else World.Log.Info("CorvelStaticCp: no network, so no pictures of promoted apps in this run");
     }
