@@ -113,6 +113,17 @@ public sealed class CrossPromoDownloadTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_stop_arriving_once_they_fill_the_memory_set_aside_for_them()
+    {
+        _cp.PictureMemory = 64 * 48 * 4 + 80 * 45 * 4; // the first two, not the third
+        var data = Deliver(["/one.png", "/two.jpg", "/three.png"], []);
+        Settle();
+
+        Assert.Equal([true, true, false], data.iconAdsdata.Select(e => e.image is not null));
+        Assert.Contains(_host.World.Log.Tail, l => l.Text.StartsWith("CorvelStaticCp: icon picture 3 of 3 is not kept", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_network_nothing_is_fetched_in_this_run()
     {
         DeviceServices.Of(_host.World).IsInternetReachable = () => false;
