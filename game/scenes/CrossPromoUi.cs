@@ -59,6 +59,9 @@ public static class CrossPromoUi
         var picture = UiFactory.CreateImage(root.Transform, "InterstatialAd", Color.White);
         picture.Rect.Fill();
         ad.InterstatialAd = picture;
+        var fitted = UiFactory.CreateImage(picture.Transform, "InterstatialPicture", Color.White);
+        fitted.Rect.Anchor(Centre, Vector2.Zero, new Vector2(1280, 720));
+        fitted.RaycastTarget = false;
 
         var press = UiFactory.Create<Button>(picture.Transform, "InterstatialAdButton");
         press.Rect.Fill();
@@ -81,7 +84,7 @@ public static class CrossPromoUi
         hint.RaycastTarget = false;
         FrontUi.Fill(hint.Transform, "Text", "Esc or Enter  close", 18, Vector2.Zero, Vector2.Zero, TextAlign.Center).RaycastTarget = false;
 
-        picture.GameObject.AddComponent(new HouseAdPlaceholder { picture = picture, card = card });
+        picture.GameObject.AddComponent(new HouseAdLook { picture = picture, fitted = fitted, card = card });
         var scope = picture.GameObject.AddComponent(new FocusScope { Layer = (int)HouseLayer, Back = ad.CloseAd });
         scope.Defaults.Add(close);
         picture.GameObject.SetActive(false);

@@ -33,7 +33,6 @@ public sealed class CrossPromoDownloadTests : IDisposable
         _host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder.Open(_dir) });
         DeviceServices.Of(_host.World).IsInternetReachable = () => true;
         _cp = CorvelStaticCp.CreatePersistent(_host.World);
-        _cp.DownloadTimeout = TimeSpan.FromSeconds(1);
         _host.Step();
     }
 
@@ -71,6 +70,8 @@ public sealed class CrossPromoDownloadTests : IDisposable
         }
     }
 
+    private string Lines() => string.Join("\n", _host.World.Log.Tail.Select(l => l.Text));
+
     private string[] FolderFiles() => Directory.EnumerateFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToArray();
 
     [Fact]
@@ -93,16 +94,18 @@ public sealed class CrossPromoDownloadTests : IDisposable
     [InlineData("/wrong-type", "content type 'text/html'")]
     [InlineData("/huge", "more than the 2097152 allowed")]
     [InlineData("/huge-quiet", "more than the 2097152 bytes allowed")]
-    [InlineData("/stall", "no answer within 1 s")]
+    [InlineData("/stall", "no answer within 2 s")]
     [InlineData("/to-file", "not an http or https address: file:///etc/passwd")]
     [InlineData("/giant.png", "40000x40000 pixels, more than the 1024x1024 allowed")]
     [InlineData("/gone", "HTTP 404")]
     public void A_refused_picture_ends_its_list_with_the_reason_logged_and_the_other_list_goes_on(string bad, string reason)
     {
+        // Short for the stall only: a busy machine may well take more than a second over a good answer.
+        if (bad == "/stall") _cp.DownloadTimeout = TimeSpan.FromSeconds(2);
         var data = Deliver(["/one.png", bad, "/three.png"], ["/two.jpg", "/four.jpg"]);
         Settle();
 
-        Assert.NotNull(data.iconAdsdata[0].image);
+        Assert.True(data.iconAdsdata[0].image is not null, Lines());
         Assert.Null(data.iconAdsdata[1].image);
         Assert.Null(data.iconAdsdata[2].image);
         Assert.Equal(0, _server.Hits("/three.png"));
@@ -110,6 +113,18 @@ public sealed class CrossPromoDownloadTests : IDisposable
         var line = Assert.Single(_host.World.Log.Tail, l => l.Text.StartsWith("CorvelStaticCp: icon picture 2 of 3 not downloaded", StringComparison.Ordinal));
         Assert.Contains(reason, line.Text);
         Assert.Equal(0, _host.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Pictures_stop_arriving_once_they_fill_the_memory_set_aside_for_them()
+    {
+        _cp.PictureMemory = 64 * 48 * 4 + 80 * 45 * 4; // the first two, not the third
+        var data = Deliver(["/one.png", "/two.jpg", "/three.png"], []);
+        Settle();
+
+        Assert.True(data.iconAdsdata[0].image is not null, Lines());
+        Assert.Equal([true, true, false], data.iconAdsdata.Select(e => e.image is not null));
+        Assert.Contains(_host.World.Log.Tail, l => l.Text.StartsWith("CorvelStaticCp: icon picture 3 of 3 is not kept", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public sealed class CrossPromoShowingTests : IDisposable
     /// <summary>A screen that carries the house interstitial, closed until opened.</summary>
     private (GameObject Screen, CorvelInterstatialAd Ad) HouseScreen()
     {
-        var screen = UiFactory.CreateRect(_canvas.Transform, "Screen");
+        var screen = UiFactory.CreateRect(_canvas.Transform, "Screen").Fill();
         screen.GameObject.SetActive(false);
         return (screen.GameObject, CrossPromoUi.HouseInterstitial(screen.Transform));
     }
@@ -174,6 +174,8 @@ public sealed class CrossPromoShowingTests : IDisposable
         Assert.Equal(App("a"), ad.AppUrl);
         Assert.Equal((0f, 0f), (World.Time.TimeScale, World.Audio.ListenerVolume));
         Assert.Equal("hideBanner", Ads[^1]);
+        // The square picture keeps its shape on the wide screen.
+        Assert.Equal(new System.Numerics.Vector2(720, 720), World.Find("InterstatialPicture")!.GetComponent<RectTransform>()!.SizeDelta);
         _host.RunSeconds(3);
         Assert.True(ad.IsShowing, "it waits for the player");
         _host.Input.TapKey(Key.Escape);

@@ -54,7 +54,7 @@ public sealed class CorvelIconAd : Component
             icon.Enabled = false;
             if (icon.Transform.ChildCount > 0) icon.Transform.GetChild(0).GameObject.SetActive(false);
         }
-        CorvelStaticCp.Instance?.SetIconAd(this);
+        CorvelStaticCp.Of(World)?.SetIconAd(this);
         Invoke(Refresh, RefreshDelay);
     }
 }

@@ -29,14 +29,15 @@ public sealed class CorvelInterstatialAd : Component
 
     protected override void OnEnable()
     {
-        if (isStatic_Cp)
+        var turn = HouseAdTurn.Of(World);
+        if (turn.HouseNext)
         {
-            isStatic_Cp = false;
+            turn.HouseNext = false;
             StartSequence(OpenHouse());
         }
         else
         {
-            isStatic_Cp = true;
+            turn.HouseNext = true;
             AdsUtility.showAd(true);
         }
     }
@@ -55,7 +56,7 @@ public sealed class CorvelInterstatialAd : Component
     public void CloseAd()
     {
         InterstatialAd?.GameObject.SetActive(false);
-        CorvelStaticCp.Instance?.CloseInterstatialAd();
+        CorvelStaticCp.Of(World)?.CloseInterstatialAd();
     }
 
     public void ClickOnInterStatialAd() => DeviceServices.Of(World).OpenAddress(AppUrl);
@@ -63,6 +64,6 @@ public sealed class CorvelInterstatialAd : Component
     private IEnumerator OpenHouse()
     {
         yield return new WaitSeconds(HouseDelay);
-        CorvelStaticCp.Instance?.SetInterstatialAd(this);
+        CorvelStaticCp.Of(World)?.SetInterstatialAd(this);
     }
 }

@@ -18,6 +18,9 @@ public sealed class CorvelStaticCp : Component
     public const int MaxPictureSide = PictureDecoder.DefaultMaxSide;
     public static readonly TimeSpan DefaultDownloadTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>Room for sixteen full-size pictures: a catalogue that would take more is not one a player needs.</summary>
+    public const long DefaultPictureMemory = 16L * MaxPictureSide * MaxPictureSide * 4;
+
     private const int IconSlot = 0;
     private const int InterstitialSlot = 1;
     private static readonly Func<string?, bool> PictureTypes = BoundedDownload.TypeIn("image/png", "image/jpeg", "image/jpg");
@@ -34,10 +37,14 @@ public sealed class CorvelStaticCp : Component
     private readonly CancellationTokenSource _stop = new();
     private HttpClient? _client;
     private int _chainsRunning;
+    private long _pictureBytes;
     private bool _muted; // lastVolume holds the volume from before the house interstitial
 
     /// <summary>How long one picture may take, all of it; the default suits a slow connection.</summary>
     public TimeSpan DownloadTimeout { get; set; } = DefaultDownloadTimeout;
+
+    /// <summary>How many bytes of decoded pixels all the pictures may hold together.</summary>
+    public long PictureMemory { get; set; } = DefaultPictureMemory;
 
     /// <summary>The registered manager, else the first found among the loaded objects (registered then), else null.</summary>
     public static CorvelStaticCp? Instance => World.CurrentOrNull is { } w ? Of(w) : null;
@@ -77,6 +84,8 @@ public sealed class CorvelStaticCp : Component
     {
         if (isDownloadstart || !Volatile.Read(ref isJsonRead)) return;
         isDownloadstart = true;
+        if (data is { } catalogue)
+            World.Log.Info($"CorvelStaticCp: {catalogue.iconAdsdata?.Count ?? 0} icon and {catalogue.InterstatialAdsdata?.Count ?? 0} interstitial entries to promote");
         if (Reachable()) StartDownloadImage();
         else World.Log.Info("CorvelStaticCp: no network, so no pictures of promoted apps in this run");
     }
@@ -230,11 +239,17 @@ public sealed class CorvelStaticCp : Component
             var (picture, error) = task.GetAwaiter().GetResult();
             if (picture is null)
             {
-                var which = slot == IconSlot ? "icon" : "interstitial";
-                World.Log.Warn($"CorvelStaticCp: {which} picture {index + 1} of {list.Count} not downloaded, so the rest of that list has none: {error}");
+                World.Log.Warn($"CorvelStaticCp: {Which(slot)} picture {index + 1} of {list.Count} not downloaded, so the rest of that list has none: {error}");
                 return false;
             }
-            picture.Name = $"crosspromo-{(slot == IconSlot ? "icon" : "interstitial")}-{index + 1}";
+            if (_pictureBytes + picture.Pixels.Length > PictureMemory)
+            {
+                World.Log.Warn($"CorvelStaticCp: {Which(slot)} picture {index + 1} of {list.Count} is not kept, so the rest of that list has none: "
+                    + $"the pictures already hold {_pictureBytes >> 20} MB of the {PictureMemory >> 20} MB allowed");
+                return false;
+            }
+            _pictureBytes += picture.Pixels.Length;
+            picture.Name = $"crosspromo-{Which(slot)}-{index + 1}";
             list[index]!.image = picture;
             return index + 1 < list.Count;
         }
@@ -244,6 +259,8 @@ public sealed class CorvelStaticCp : Component
             return false;
         }
     }
+
+    private static string Which(int slot) => slot == IconSlot ? "icon" : "interstitial";
 
     /// <summary>Fetches and decodes off the main thread; the answer is a picture or the reason there is none.</summary>
     private Task<(Texture? Picture, string? Error)> Fetch(string link)
