@@ -8,24 +8,9 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Data;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Tests.Game;
-
-/// <summary>An ad network that only remembers the consent metadata it was given; it never finishes starting.</summary>
-public sealed class ConsentRecordingAdClient : IAdClient
-{
-    public List<(string Network, string Key, bool Value)> Consent { get; } = new();
-
-    public bool IsReachable => false;
-    public void Initialize(Action<IReadOnlyList<AdapterState>> completed) { }
-    public void SetPauseWhileFullScreen(bool pause) { }
-    public void SetMediationConsent(string network, string key, bool value) => Consent.Add((network, key, value));
-    public IInterstitialAd CreateInterstitial(string unitId) => throw new NotSupportedException();
-    public IRewardedAd CreateRewarded(string unitId) => throw new NotSupportedException();
-    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position) => throw new NotSupportedException();
-    public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IRewardedInterstitialAd?, string?> loaded) { }
-    public void LoadAppOpen(string unitId, AdOrientation orientation, AdRequest request, Action<IAppOpenAd?, string?> loaded) { }
-}
 
 public class ConsentServicesTests : IDisposable
 {
@@ -49,8 +34,8 @@ public class ConsentServicesTests : IDisposable
     public void No_starts_non_personalised_ads_and_remote_values_in_order_but_sends_no_events()
     {
         using var game = new FrontDoorGame(_dir);
-        var ads = new ConsentRecordingAdClient();
-        game.World.Services.Set<IAdClient>(ads);
+        // The house network the start-up installed; it keeps what it was told.
+        var ads = game.World.Services.Get<HouseAdNetwork>()!;
         game.Host.Click("No");
         game.Host.Step(); // the dependency check's answer arrives at the start of a frame
 
@@ -64,7 +49,7 @@ public class ConsentServicesTests : IDisposable
             "RemoteConfig::Fetching data...",
         }.Select(l => IndexOf(game.World, l)).ToArray();
         Assert.Equal(order.Order(), order);
-        Assert.Equal([("PartnerNetwork", "gdpr.consent", false), ("PartnerNetwork", "privacy.consent", false)], ads.Consent);
+        Assert.Equal((false, false), (ads.ConsentOf("PartnerNetwork", "gdpr.consent"), ads.ConsentOf("PartnerNetwork", "privacy.consent")));
 
         Assert.True(game.RunUntilScene(GameScenes.MainMenu, 10));
         Assert.Contains("MainMenu", AnalyticsEvents.Of(game.World).Asked);
