@@ -158,6 +158,41 @@ public sealed class RewardedOfferTests
         Assert.Equal("running", lm.Outcome);
     }
 
+    [Fact]
+    public void Seven_real_crashes_then_the_revive_video_bring_the_bus_back_to_full_health_at_its_respawn_point()
+    {
+        using var w = new AdWorld(1, new GameLaunch { Mode = 2, Level = 3, Bus = 1 });
+        w.Load(GameScenes.GameplayIndex);
+        // The crash replay, timed from now: the clock has already run through the network's start.
+        var events = System.Text.Json.Nodes.JsonNode.Parse(Velmora.Tests.App.HealthReplayTests.RamTheHedge(9))!.AsArray();
+        foreach (var e in events) e!["t"] = e["t"]!.GetValue<double>() + w.World.Time.RealTime;
+        var replay = new Velmora.Engine.Hosting.ReplayDriver(
+            Velmora.Engine.Hosting.InputScript.Parse(System.Text.Encoding.UTF8.GetBytes(events.ToJsonString()), "crash"), w.Host.Input, w.World);
+        LevelManager? lm = null;
+        for (int i = 0; i < 120 * 60 && lm?.Hits != 7; i++)
+        {
+            replay.BeforeFrame();
+            w.Host.RunFrame();
+            lm ??= LevelManager.Instance;
+        }
+        Assert.Equal(30, lm!.healthSystem.GetHealth());
+        Assert.True(w.Visible("reviveBus_Btn"));
+
+        w.Host.Input.TapKey(HealthHud.ReviveKey);
+        w.Host.Step(2);
+        Assert.True(w.Visible("RevivePanel"));
+        w.Host.RunSeconds(RevivePanel.CountdownSeconds + 0.1);
+        Assert.Equal(AdFormat.Rewarded, w.Showing);
+        w.WatchToTheEnd();
+        w.Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.05);
+        Assert.Equal(100, lm.healthSystem.GetHealth());
+        Assert.False(w.Visible("reviveBus_Btn"));
+        var point = Velmora.Game.Route.RespawnManager.Instance!._respawnPoint!;
+        Assert.True(System.Numerics.Vector3.Distance(point.Position, lm.PlayerMain!.Transform.Position) < 0.5f, "the bus is not at its respawn point");
+        Assert.Equal("running", lm.Outcome);
+        Assert.Equal(0, w.World.Log.ErrorCount);
+    }
+
     [Theory]
     [InlineData("ReviveNotNowBtn", false)]
     [InlineData("ReviveWatchBtn", true)]
