@@ -344,7 +344,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     private void TickAutoReward()
     {
         if (autoRewardPanel is null || _autoRewardOffered) return;
-        bool waiting = watchVideoBtn is { ActiveSelf: true } && !Loading.ActiveSelf && (actionsScope is null || _navigator?.Top == actionsScope);
+        bool waiting = watchVideoBtn is { ActiveSelf: true } && Loading is not { ActiveSelf: true } && (actionsScope is null || _navigator?.Top == actionsScope);
         if (!waiting || AdmobMediationManager.Instance?.isRewardedIntersitialAvailable() != true)
         {
             _lingered = 0;

@@ -161,7 +161,8 @@ public static class HealthHud
         later.Color = new Color(0.2f, 0.45f, 0.75f);
         later.CornerRadius = 14;
         later.Bind("NotNow", panel.NotNow);
-        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = 10, Back = panel.NotNow });
+        // Modal: the drive is halted under it, so no hot key of the driving view may act either.
+        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer, Back = panel.NotNow });
         scope.Defaults.Add(watch);
         scope.Defaults.Add(later);
         box.GameObject.AddComponent<PopIn>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Velmora.App;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.App;
 
@@ -10,7 +11,8 @@ public class AnalyticsRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string Data => Path.Combine(_dir, "data");
+    // The subject is the events file; no ad comes up to hold the level.
+    private string Data => NoAds.In(Path.Combine(_dir, "data"));
 
     private JsonElement Run(AppOptions o, string script)
     {
