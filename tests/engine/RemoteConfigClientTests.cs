@@ -127,7 +127,14 @@ public class RemoteConfigClientTests : IDisposable
         _now = _now.AddSeconds(60);
         Assert.IsType<RemoteFetchException>(await Fetch(client));
         Assert.Equal(RemoteFetchFailureReason.Throttled, client.Info.LastFetchFailureReason);
+        var nextStart = Client(_server.Url("/busy").ToString());
+        Assert.IsType<RemoteFetchException>(await Fetch(nextStart));
+        Assert.Equal(_now.AddSeconds(60), nextStart.Info.ThrottledEndTime);
         Assert.Equal(1, _server.Hits("/busy"));
+
+        _now = _now.AddSeconds(61);
+        Assert.IsType<RemoteFetchException>(await Fetch(Client(_server.Url("/busy").ToString())));
+        Assert.Equal(2, _server.Hits("/busy"));
     }
 
     [Theory]

@@ -159,14 +159,15 @@ public sealed class RemoteConfigClient : IDisposable
         {
             var wait = answer.RetryAfter is { } asked ? Clamp(asked) : _options.DefaultThrottle;
             var until = now + wait;
-            RemoteCache? kept;
+            RemoteCache kept;
             lock (_lock)
             {
                 _info = _info with { ThrottledEndTime = until };
-                kept = _cache is { } c ? c with { ThrottledUntil = until } : null;
-                if (kept != null) _cache = kept;
+                // Kept even with no values yet, so the next start stays away as long as the source asked.
+                kept = (_cache ?? new RemoteCache(new Dictionary<string, string>(), DateTime.MinValue, until)) with { ThrottledUntil = until };
+                _cache = kept;
             }
-            if (kept != null) Keep(kept);
+            Keep(kept);
             throw Fail(RemoteFetchFailureReason.Throttled, $"{Shown(address.OriginalString)}: {answer.Error}");
         }
         throw Fail(RemoteFetchFailureReason.Error, $"{Shown(address.OriginalString)}: {answer.Error}");
