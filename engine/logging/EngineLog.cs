@@ -12,7 +12,8 @@ public sealed class EngineLog
     public const int TailSize = 2000;
 
     private readonly ILogger _logger;
-    private readonly Queue<LogLine> _tail = new();
+    // Room for the whole tail up front: a line logged mid-drive must not grow it.
+    private readonly Queue<LogLine> _tail = new(TailSize + 1);
 
     public EngineLog(ILogger? logger) => _logger = logger ?? Serilog.Core.Logger.None;
 

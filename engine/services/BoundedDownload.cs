@@ -50,7 +50,8 @@ public static class BoundedDownload
                     current = location.IsAbsoluteUri ? location : new Uri(current!, location);
                     continue;
                 }
-                if (status is < 200 or >= 300) return DownloadResult.Refused($"HTTP {status} {response.ReasonPhrase}");
+                if (status is < 200 or >= 300)
+                    return DownloadResult.Refused($"HTTP {status} {response.ReasonPhrase}") with { Status = status, RetryAfter = RetryAfterOf(response) };
                 var type = response.Content.Headers.ContentType?.MediaType;
                 if (!contentTypeAllowed(type)) return DownloadResult.Refused($"content type '{type ?? "none"}' is not one that is accepted here");
                 if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes)
@@ -75,6 +76,13 @@ public static class BoundedDownload
             return DownloadResult.Refused(ex.Message);
         }
     }
+
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response) => response.Headers.RetryAfter switch
+    {
+        { Delta: { } delta } => delta,
+        { Date: { } date } => date - DateTimeOffset.UtcNow,
+        _ => null,
+    };
 
     /// <summary>True for a media type in <paramref name="allowed"/>, case-insensitive.</summary>
     public static Func<string?, bool> TypeIn(params string[] allowed) =>

@@ -1,12 +1,16 @@
 namespace Velmora.Engine.Services;
 
 /// <summary>
-/// What the game asks of the computer it runs on: open a web or mail address, and quit. Only http,
-/// https and mailto addresses ever reach the launcher; everything else is refused and logged.
+/// What the game asks of the computer it runs on: open a web or mail address, its own identifier, which other
+/// applications are installed, whether there is a network, and quit. Only http, https and mailto addresses ever
+/// reach the launcher; everything else is refused and logged.
 /// </summary>
 public sealed class DeviceServices
 {
     public const int MaxAddressLength = 2048;
+
+    /// <summary>The running application's own identifier, as store pages and launcher entries name it.</summary>
+    public const string AppIdentifier = "com.velmora.bus";
 
     private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
@@ -18,6 +22,11 @@ public sealed class DeviceServices
     public static DeviceServices Of(World world) => world.Services.GetOrCreate(() => new DeviceServices(world));
 
     public IAddressLauncher Launcher { get; set; } = new RecordingLauncher();
+
+    public InstalledApps InstalledApps { get; set; } = new();
+
+    /// <summary>Whether some network other than the loopback is up; tests that serve on the loopback set their own answer.</summary>
+    public Func<bool> IsInternetReachable { get; set; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
 
     /// <summary>Opens <paramref name="address"/> if it is an absolute http, https or mailto address; true when it was handed over.</summary>
     public bool OpenAddress(string? address)

@@ -46,12 +46,23 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Window pixels kept clear along the top edge (something drawn over it there); the canvas lays out below them.</summary>
+    public float TopInsetPixels
+    {
+        get => _topInset;
+        set => _topInset = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    private float _topInset;
+
+    /// <summary>The area laid out in, in canvas units: the whole canvas less the top inset.</summary>
     public UiRect Rect
     {
         get
         {
             var s = Size;
-            return new UiRect(0, 0, s.X, s.Y);
+            float top = Math.Min(_topInset / ScaleFactor, s.Y);
+            return new UiRect(0, top, s.X, s.Y - top);
         }
     }
 

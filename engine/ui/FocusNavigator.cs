@@ -18,8 +18,15 @@ public sealed class FocusNavigator
     private long _steppedFrame = -1;
     private Vector2 _stickHeld;
     private FocusScope? _lastTop;
+    private long _modalKeyFrame = -1;
 
     private FocusNavigator(World world) => _world = world;
+
+    /// <summary>
+    /// A modal scope took this frame's Enter or back key (and may have closed itself with it): nothing else may act on
+    /// that key in the rest of the frame.
+    /// </summary>
+    public bool ModalTookKeyThisFrame => _modalKeyFrame == _world.Time.FrameCount;
 
     public static FocusNavigator Of(World world) => world.Services.GetOrCreate(() => new FocusNavigator(world));
 
@@ -66,13 +73,16 @@ public sealed class FocusNavigator
         if (_world.Ui.IsTyping) return;
 
         var input = _world.Input;
+        bool modal = top.Layer >= KeyCover.ModalLayer;
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))
         {
+            if (modal) _modalKeyFrame = frame;
             top.Back?.Invoke();
             return;
         }
         if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South))
         {
+            if (modal) _modalKeyFrame = frame;
             if (top.Focused is Button button) button.InvokeClick();
             return;
         }

@@ -135,9 +135,9 @@ public sealed class LevelHandler : Component
     private static void OfferSkip(LevelManager lm)
     {
         var ads = AdmobMediationManager.Instance;
-        bool rewardedPossible = RemortConfigConstants.isRewarded && ads != null && (ads.isRewardedVideoAvailable() || ads.isRewardedIntersitialAvailable());
-        if (rewardedPossible) return;
-        lm.SkipCutscenWithAd?.SetActive(false);
+        bool rewardedPossible = RemoteValues.IsOn(RemortConfigConstants.isRewarded) && ads != null && (ads.isRewardedVideoAvailable() || ads.isRewardedIntersitialAvailable());
+        // The plain skip is always there; the skip by video joins it only when a video can actually play.
+        lm.SkipCutscenWithAd?.SetActive(rewardedPossible);
         lm.SkipCutscene?.SetActive(true);
     }
 

@@ -25,6 +25,8 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public const float LoadingTailSeconds = 1.5f;
     public const float CelebrationSoundDelay = 0.5f;
     public const float CelebrationSeconds = 6f;
+    /// <summary>Game seconds a locked vehicle stays on the stand, untouched, before the timed video offer comes up.</summary>
+    public const float AutoRewardAfterSeconds = 2.5f;
 
     public int activeObjectIdx;
     /// <summary>Models of mode 1, one per vehicle number.</summary>
@@ -74,6 +76,12 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public Text? purchasedTitle;
     public Text? purchasedMessage;
     public Text? loadingDetail;
+    /// <summary>The timed video offer for the vehicle on the stand; offered once each time the panel opens.</summary>
+    public GameObject? autoRewardPanel;
+    public Text? autoRewardMessage;
+
+    private float _lingered;
+    private bool _autoRewardOffered;
 
     private float _stickHeld;
     private FocusNavigator? _navigator;
@@ -152,6 +160,8 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         if (title != null) title.Content = mode == 1 ? "Choose your vehicle" : "Choose your bus";
 
         activeObjectIdx = Number - 1;
+        _lingered = 0;
+        _autoRewardOffered = false;
         RefreshLock(false);
         RefreshModels();
         ShowBigBanner();
@@ -161,10 +171,12 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     {
         if (modelStand is { IsAlive: true }) modelStand.SetActive(false);
         if (Confetti is { IsAlive: true }) Confetti.SetActive(false);
+        if (autoRewardPanel is { IsAlive: true }) autoRewardPanel.SetActive(false);
     }
 
     protected override void Update()
     {
+        TickAutoReward();
         if (actionsScope is null || _navigator?.Top != actionsScope) return;
         var input = World.Input;
         float stick = input.GetAxis(GamepadAxis.LeftX);
@@ -183,6 +195,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         SoundManager.Instance?.BusChangeSound();
         if (guns.Length == 0) return;
         activeObjectIdx = activeObjectIdx <= 0 ? guns.Length - 1 : activeObjectIdx - 1;
+        _lingered = 0;
         Number = activeObjectIdx + 1;
         RefreshLock(isFirstTime);
         RefreshModels();
@@ -193,6 +206,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         SoundManager.Instance?.BusChangeSound();
         if (guns.Length == 0) return;
         activeObjectIdx++;
+        _lingered = 0;
         if (activeObjectIdx >= guns.Length) activeObjectIdx = 0;
         Number = activeObjectIdx + 1;
         RefreshLock(isFirstTime);
@@ -321,6 +335,33 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         if (at >= 0 && at < specs.Length) specs[at].SetActive(true);
         if (at >= 0 && at < guns.Length) guns[at].SetActive(true);
         if (pager != null) pager.Content = $"{Number} / {guns.Length}";
+    }
+
+    /// <summary>
+    /// Puts up the timed video offer once the player has stayed on a locked vehicle for a moment with nothing else
+    /// open, and only when a video is there to play.
+    /// </summary>
+    private void TickAutoReward()
+    {
+        if (autoRewardPanel is null || _autoRewardOffered) return;
+        bool waiting = watchVideoBtn is { ActiveSelf: true } && Loading is not { ActiveSelf: true } && (actionsScope is null || _navigator?.Top == actionsScope);
+        if (!waiting || AdmobMediationManager.Instance?.isRewardedIntersitialAvailable() != true)
+        {
+            _lingered = 0;
+            return;
+        }
+        _lingered += World.Time.DeltaTime;
+        if (_lingered < AutoRewardAfterSeconds) return;
+        OpenAutoReward();
+    }
+
+    /// <summary>Puts up the timed video offer for the vehicle on the stand.</summary>
+    public void OpenAutoReward()
+    {
+        if (autoRewardPanel is null) return;
+        _autoRewardOffered = true;
+        if (autoRewardMessage != null) autoRewardMessage.Content = $"Watch one short video and the {NameOf(Number)} is yours.";
+        autoRewardPanel.SetActive(true);
     }
 
     private void UnlockOnReward()

@@ -30,7 +30,7 @@ public sealed class RewardLevelComplete : Component, RewardedVideoListenrer
 
     protected override void OnEnable()
     {
-        if (!RemortConfigConstants.isRewarded)
+        if (!RemoteValues.IsOn(RemortConfigConstants.isRewarded))
         {
             levelComplete(true);
             return;

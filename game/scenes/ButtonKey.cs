@@ -17,6 +17,7 @@ public sealed class ButtonKey : Component
     protected override void Update()
     {
         if (_button is not { IsInteractable: true } || !_button.GameObject.ActiveInHierarchy) return;
+        if (KeyCover.Covers(World, Transform)) return;
         var input = World.Input;
         if (input.GetKeyDown(Key) || (Pad is { } pad && input.GetButtonDown(pad))) _button.InvokeClick();
     }

@@ -5,6 +5,8 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Driving;
 using Velmora.Game.Frontend;
 using Velmora.Game.Level;
+using Velmora.Game.Services;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Game.Scenes;
 
@@ -62,6 +64,7 @@ public sealed class GameplayUi
     private void BuildHud(World world, LevelManager lm)
     {
         Hud = UiFactory.CreateCanvas(world, "HudCanvas", 10);
+        Hud.GameObject.AddComponent<BannerClearance>();
         HudGroup = Hud.GameObject.AddComponent<CanvasGroup>();
 
         var timer = UiFactory.CreateImage(Hud.Transform, "Timer", Panel);
@@ -95,6 +98,7 @@ public sealed class GameplayUi
     private void BuildDriving(World world, LevelManager lm)
     {
         Driving = UiFactory.CreateCanvas(world, "DrivingCanvas", 5);
+        Driving.GameObject.AddComponent<BannerClearance>();
         Controls = DrivingControlsUi.Build(Driving, lm);
         Driving.GameObject.SetActive(false);
     }
@@ -145,12 +149,7 @@ public sealed class GameplayUi
         box.GameObject.AddComponent(new ResultDialogLayout { Box = box.Rect, Message = message, LevelComplete = d.LevelComplete, GameComplete = d.GameComplete });
         dim.GameObject.SetActive(false);
 
-        var skipPanel = UiFactory.CreateRect(Main.Transform, "SkipVideoButton");
-        skipPanel.Anchor(Anchors.BottomRight, new Vector2(-30, -30), new Vector2(420, 80));
-        SkipVideoButton = skipPanel.GameObject;
-        SkipCutscene = DialogButton(skipPanel.Transform, "SkipCutscene", "Skip", Vector2.Zero, Accent, lm.OnSkipCutScene, 6, Anchors.BottomRight);
-        SkipCutscenWithAd = DialogButton(skipPanel.Transform, "SkipCutscenWithAd", "Skip (video)", new Vector2(-190, 0), Calm, lm.OnSkipCutScene, 0, Anchors.BottomRight);
-        SkipVideoButton.SetActive(false);
+        BuildSkip(lm);
 
         // Loading goes over everything, dialogs included.
         var loading = UiFactory.CreateCanvas(world, "LoadingCanvas", 40);
@@ -168,6 +167,54 @@ public sealed class GameplayUi
         d.LoadingScreen = cover.GameObject;
         d.FillBar = bar;
         d.LoadingScreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// The opening's skip controls in the bottom-right corner: the plain skip, and the skip after a rewarded ad, whose
+    /// offer halts the opening in a box of its own until the player watches or cancels.
+    /// </summary>
+    private void BuildSkip(LevelManager lm)
+    {
+        var skipPanel = UiFactory.CreateRect(Main.Transform, "SkipVideoButton");
+        skipPanel.Anchor(Anchors.BottomRight, new Vector2(-30, -30), new Vector2(420, 80));
+        SkipVideoButton = skipPanel.GameObject;
+        var buttons = skipPanel.GameObject.AddComponent<CanvasGroup>();
+        var skip = SkipVideoButton.AddComponent(new cutsceneRewarded { skipButtons = buttons });
+        SkipCutscene = DialogButton(skipPanel.Transform, "SkipCutscene", "Skip", Vector2.Zero, Accent, lm.OnSkipCutScene, 6, Anchors.BottomRight);
+        SkipCutscenWithAd = DialogButton(skipPanel.Transform, "SkipCutscenWithAd", "Skip (video)", new Vector2(-190, 0), Calm, () => { }, 0, Anchors.BottomRight);
+        SkipCutscenWithAd.GetComponent<Button>()!.Bind("NewSkip", skip.NewSkip);
+
+        var dim = UiFactory.CreateImage(Main.Transform, "SkipOffer", new Color(0, 0, 0, 0.5f));
+        dim.Rect.Fill();
+        var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Panel);
+        box.CornerRadius = 22;
+        box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(560, 270));
+        var title = UiFactory.CreateLabel(box.Transform, "SkipOfferTitle", "Watch a video to skip?", 34);
+        title.Bold = true;
+        title.Rect.Anchor(Anchors.Top, new Vector2(0, 30), new Vector2(500, 48));
+        var note = UiFactory.CreateLabel(box.Transform, "SkipOfferNote", "The opening ends once the video has played.", 22);
+        note.Color = Muted;
+        note.Rect.Anchor(Anchors.Top, new Vector2(0, 86), new Vector2(500, 32));
+        var watch = OfferButton(box.Transform, "SkipWatchBtn", "Watch", new Vector2(-110, -30), Accent);
+        watch.Bind("SkipCutsceneOnVideo", skip.SkipCutsceneOnVideo);
+        var cancel = OfferButton(box.Transform, "SkipCancelBtn", "Cancel", new Vector2(110, -30), Calm);
+        cancel.Bind("SkipCancel", skip.SkipCancel);
+        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = 10, Back = skip.SkipCancel });
+        scope.Defaults.Add(watch);
+        scope.Defaults.Add(cancel);
+        box.GameObject.AddComponent<PopIn>();
+        dim.GameObject.SetActive(false);
+        skip.offer = dim.GameObject;
+        SkipVideoButton.SetActive(false);
+    }
+
+    private static Button OfferButton(Transform parent, string name, string label, Vector2 at, Color colour)
+    {
+        var b = UiFactory.CreateButton(parent, name, label, new Vector2(190, 64), 28);
+        b.Rect.Anchor(Anchors.Bottom, at, new Vector2(190, 64));
+        b.Color = colour;
+        b.CornerRadius = 14;
+        return b;
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
 using Velmora.Game.Level;
 using Velmora.Game.Route;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
 
@@ -98,7 +99,8 @@ public static class HealthHud
         b.Rect.Anchor(Anchors.BottomLeft, ReviveAt, ReviveSize);
         b.Color = ReviveFace;
         b.CornerRadius = 14;
-        b.Bind("WatchVideoToRevive", lm.WatchVideoToRevive);
+        var panel = RevivePanelBox(hud);
+        b.Bind("OpenRevivePanel", panel.Open);
         var sub = UiFactory.CreateLabel(b.Transform, "ReviveOffer", "watch a video", 13);
         sub.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(160, 18));
         sub.Color = new Color(1f, 0.9f, 0.85f);
@@ -114,5 +116,57 @@ public static class HealthHud
         b.GameObject.AddComponent(new ButtonKey { Key = ReviveKey, Pad = GamepadButton.LeftShoulder });
         b.GameObject.SetActive(false);
         return b.GameObject;
+    }
+
+    /// <summary>What the revive gives and a three-second count before its video, over the whole driving view.</summary>
+    private static RevivePanel RevivePanelBox(Transform hud)
+    {
+        var dim = UiFactory.CreateImage(hud, "RevivePanel", new Color(0, 0, 0, 0.55f));
+        dim.Rect.Fill();
+        var box = UiFactory.CreateImage(dim.Transform, "ReviveBox", Panel);
+        box.CornerRadius = 22;
+        box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(600, 330));
+        var title = UiFactory.CreateLabel(box.Transform, "ReviveTitle", "Revive the bus", 34);
+        title.Bold = true;
+        title.Rect.Anchor(Anchors.Top, new Vector2(0, 26), new Vector2(540, 46));
+        var note = UiFactory.CreateLabel(box.Transform, "ReviveNote", "Full health, back at your last checkpoint.", 22);
+        note.Color = new Color(0.8f, 0.85f, 0.92f);
+        note.Rect.Anchor(Anchors.Top, new Vector2(0, 76), new Vector2(540, 30));
+
+        var ringTexture = CabinIcons.Ring();
+        var track = UiFactory.CreateImage(box.Transform, "ReviveRingTrack", ReviveFace.WithAlpha(0.2f));
+        track.Texture = ringTexture;
+        track.RaycastTarget = false;
+        track.Rect.Anchor(Anchors.Top, new Vector2(-110, 118), new Vector2(84, 84));
+        var ring = UiFactory.CreateImage(track.Transform, "ReviveRing", Worn);
+        ring.Texture = ringTexture;
+        ring.RaycastTarget = false;
+        ring.Rect.Fill();
+        ring.FillMethod = ImageFillMethod.Radial;
+        var count = UiFactory.CreateLabel(track.Transform, "ReviveCountdown", "3s", 30);
+        count.Bold = true;
+        var caption = UiFactory.CreateLabel(box.Transform, "ReviveCaption", "until the video starts", 22, TextAlign.Left);
+        caption.Color = new Color(0.8f, 0.85f, 0.92f);
+        caption.Rect.Anchor(Anchors.Top, new Vector2(70, 144), new Vector2(260, 32));
+
+        var hook = dim.GameObject.AddComponent<TimeToStartRewardVideo>();
+        var panel = dim.GameObject.AddComponent(new RevivePanel { countdownText = count, countdownRing = ring, videoHook = hook });
+        var watch = UiFactory.CreateButton(box.Transform, "ReviveWatchBtn", "Watch now", new Vector2(210, 64), 26);
+        watch.Rect.Anchor(Anchors.Bottom, new Vector2(-120, -26), new Vector2(210, 64));
+        watch.Color = ReviveFace;
+        watch.CornerRadius = 14;
+        watch.Bind("WatchNow", panel.WatchNow);
+        var later = UiFactory.CreateButton(box.Transform, "ReviveNotNowBtn", "Not now", new Vector2(210, 64), 26);
+        later.Rect.Anchor(Anchors.Bottom, new Vector2(120, -26), new Vector2(210, 64));
+        later.Color = new Color(0.2f, 0.45f, 0.75f);
+        later.CornerRadius = 14;
+        later.Bind("NotNow", panel.NotNow);
+        // Modal: the drive is halted under it, so no hot key of the driving view may act either.
+        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer, Back = panel.NotNow });
+        scope.Defaults.Add(watch);
+        scope.Defaults.Add(later);
+        box.GameObject.AddComponent<PopIn>();
+        dim.GameObject.SetActive(false);
+        return panel;
     }
 }

@@ -30,6 +30,8 @@ public static class MainMenuScreen
         var column = MenuColumn(root, handler, out var play, out var shop);
         Balance(root);
         FrontUi.KeyHints(root, "←↑↓→  move     Enter  select     Esc  quit");
+        // Bottom right sits over the street scene only, clear of the column, the balance and the hints strip.
+        CrossPromoUi.IconAd(root, new Vector2(1, 1), new Vector2(-32, -64), 128, Services.CrossPromo.AnimationType.Scale);
         var notice = ShopNotice(root);
         shop.OnClick += () => notice.SetActive(true);
 

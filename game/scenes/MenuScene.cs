@@ -4,6 +4,7 @@ using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Ui;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class MenuScene
         Backdrop(scene);
 
         var canvas = UiFactory.CreateCanvas(world, "MenuCanvas", 10);
+        canvas.GameObject.AddComponent<BannerClearance>();
         var handlerObject = new GameObject("AllSelectionHandler");
         var selection = handlerObject.AddComponent(new AllSelectionHandler
         {

@@ -31,7 +31,7 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         var world = World.Current;
-        GameBoot.CreateLongLivedObjects(world);
+        GameBoot.CreateLongLivedObjects(world, consentDialogFollows: true);
 
         var bus = TownSquare.Build(scene, world);
         var spot = bus.Transform.Position;

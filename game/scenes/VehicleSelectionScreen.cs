@@ -6,6 +6,7 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Content;
 using Velmora.Game.Driving;
 using Velmora.Game.Frontend;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Scenes;
 
@@ -71,7 +72,60 @@ public static class VehicleSelectionScreen
         handler.itemPurechesed = Message(panel, "itemPurechesed", "Bus unlocked!", handler, out var boughtTitle, out var boughtBody);
         handler.purchasedTitle = boughtTitle;
         handler.purchasedMessage = boughtBody;
+        AutoRewardOffer(panel, handler);
+        // Under the loading overlay, so a picture that comes up as the drive starts never hides the progress.
+        CrossPromoUi.HouseInterstitial(panel);
         LoadingOverlay(panel, handler);
+    }
+
+    /// <summary>The timed offer: what the video unlocks, a ring that drains over four seconds, Watch now and No thanks.</summary>
+    private static void AutoRewardOffer(Transform panel, BikeSelectionHandler handler)
+    {
+        var root = UiFactory.CreateRect(panel, "AutoReward");
+        root.Fill();
+        MenuStyle.Cover(root.Transform, "Dim");
+        var box = MenuStyle.Box(root.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360), MenuStyle.PanelLight);
+
+        var title = UiFactory.CreateLabel(box.Transform, "Title", "Unlock it with a video", MenuStyle.HeadingSize, TextAlign.Center);
+        title.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(28, 24), new Vector2(-28, 78));
+        title.Bold = true;
+        title.Color = MenuStyle.Accent;
+
+        var message = UiFactory.CreateLabel(box.Transform, "Message", "", MenuStyle.BodySize, TextAlign.Center);
+        message.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(36, 84), new Vector2(-36, 126));
+        message.Color = MenuStyle.Text;
+        message.BestFit = true;
+        message.MinFontSize = 16f;
+        message.MaxFontSize = MenuStyle.BodySize;
+        handler.autoRewardMessage = message;
+
+        var ringTexture = CabinIcons.Ring();
+        var track = UiFactory.CreateImage(box.Transform, "RingTrack", new Color(1, 1, 1, 0.12f));
+        track.Texture = ringTexture;
+        track.RaycastTarget = false;
+        track.Rect.Anchor(new Vector2(0.5f, 0), new Vector2(-110, 140), new Vector2(96, 96));
+        var ring = UiFactory.CreateImage(track.Transform, "Ring", MenuStyle.Accent);
+        ring.Texture = ringTexture;
+        ring.RaycastTarget = false;
+        ring.Rect.Fill();
+        ring.FillMethod = ImageFillMethod.Radial;
+        var timer = UiFactory.CreateLabel(track.Transform, "timerText", "4 sec", 24f, TextAlign.Center);
+        timer.Bold = true;
+        timer.Color = MenuStyle.Text;
+        var caption = UiFactory.CreateLabel(box.Transform, "Caption", "until the video starts", 22f, TextAlign.Left);
+        caption.Rect.Anchor(new Vector2(0.5f, 0), new Vector2(60, 172), new Vector2(230, 32));
+        caption.Color = new Color(0.78f, 0.83f, 0.92f);
+
+        var offer = root.GameObject.AddComponent(new AutoReward { timerText = timer, countdownRing = ring });
+        var watch = MenuStyle.Button(box.Transform, "AutoRewardWatch", "Watch now", new Vector2(0.5f, 1), new Vector2(-130, -28), new Vector2(230, 68), MenuStyle.Accent, 28f);
+        watch.Bind("WatchVideo", offer.WatchVideo);
+        var decline = MenuStyle.Button(box.Transform, "NoThankx", "No thanks", new Vector2(0.5f, 1), new Vector2(130, -28), new Vector2(230, 68), MenuStyle.Calm, 28f);
+        decline.Bind("NoThankx", offer.NoThankx);
+        var scope = root.GameObject.AddComponent(new FocusScope { Layer = 10, Back = offer.NoThankx });
+        scope.Defaults.Add(watch);
+        scope.Defaults.Add(decline);
+        root.GameObject.SetActive(false);
+        handler.autoRewardPanel = root.GameObject;
     }
 
     private static string[] Names(VehicleFile?[] designs, int count) =>

@@ -17,7 +17,7 @@ public sealed class ConsentHandler : Component
     public GameObject? dilog;
 
     /// <summary>The answer the services were started with this run; null before that.</summary>
-    public bool? StartedWithConsent { get; private set; }
+    public bool? StartedWithConsent => OnlineServices.Of(World).StartedWith;
 
     protected override void Start()
     {
@@ -54,18 +54,6 @@ public sealed class ConsentHandler : Component
 
     public void openTermPolicy() => DeviceServices.Of(World).OpenAddress(TermConditionsLink);
 
-    /// <summary>
-    /// Starts the online services. The analytics check and the ad start do not wait for each other; so far there is
-    /// no ad network, remote-values fetch or analytics client to start, so each step only says what it would do.
-    /// </summary>
-    public void InitilizedSDKs(bool consent)
-    {
-        if (StartedWithConsent is not null) return;
-        StartedWithConsent = consent;
-        World.Log.Info($"ConsentHandler: starting the online services, consent {(consent ? "given" : "refused")}");
-        World.Log.Info("ConsentHandler: analytics dependency check skipped: no analytics client in this build");
-        var value = consent ? "true" : "false";
-        World.Log.Info($"ConsentHandler: consent for the second ad network: gdpr.consent={value}, privacy.consent={value} (no such network yet)");
-        World.Log.Info($"ConsentHandler: ads would start with {(consent ? "personalised" : "non-personalised")} requests (no ad network yet)");
-    }
+    /// <summary>Starts the online services with the answer (once per run: a second answer changes nothing).</summary>
+    public void InitilizedSDKs(bool consent) => OnlineServices.Of(World).Start(consent);
 }

@@ -1,14 +1,11 @@
-using Velmora.Engine;
-
 namespace Velmora.Game.Services;
 
-/// <summary>Remote switches, at their defaults until remote values are fetched.</summary>
-public sealed class RemortConfigConstants
+/// <summary>The names of the remote switches.</summary>
+public static class RemortConfigConstants
 {
-    public const string IsRewardedKey = "is_Rovan_isRewarded";
+    /// <summary>Registered with its default only; nothing reads it.</summary>
+    public const string isUrduSongs = "is_Rovan_UrduSongs_off";
 
-    /// <summary>Whether rewarded offers are on; off until a remote value turns them on.</summary>
-    public bool isRewardedValue { get; set; }
-
-    public static bool isRewarded => World.CurrentOrNull?.Services.Get<RemortConfigConstants>()?.isRewardedValue ?? false;
+    /// <summary>Whether the rewarded offers (level-complete bonus, cut-scene skip after an ad) are shown.</summary>
+    public const string isRewarded = "is_Rovan_isRewarded";
 }

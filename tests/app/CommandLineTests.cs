@@ -27,6 +27,9 @@ public class CommandLineTests
     [InlineData("frames", "unexpected argument 'frames' (see --help)")]
     [InlineData("--frames 1 2", "unexpected argument '2' (see --help)")]
     [InlineData("[suggest] --fr", "unexpected argument '[suggest]' (see --help)")]
+    [InlineData("--ad-fill 2", "--ad-fill: must be a number from 0 to 1, got '2'")]
+    [InlineData("--ad-fill -0.1", "--ad-fill: must be a number from 0 to 1, got '-0.1'")]
+    [InlineData("--ad-fill abc", "--ad-fill: must be a number from 0 to 1, got 'abc'")]
     public void Bad_options_give_one_clear_message(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' '), TextWriter.Null);
@@ -74,13 +77,13 @@ public class CommandLineTests
     {
         var line = "--data-dir /tmp/d --headless --frames 120 --scene 2 --mode 2 --level 5 --bus 3 --autopilot --until-result " +
                    "--replay in.json --record out.json --seed 9 --size 800x600 --fullscreen --screenshot s.png " +
-                   "--audio-capture a.wav --report r.json";
+                   "--audio-capture a.wav --report r.json --ad-fill 0.5";
         var o = CommandLineParser.Parse(line.Split(' '), TextWriter.Null).Options!;
         Assert.Equal(new AppOptions
         {
             DataDir = "/tmp/d", Headless = true, Frames = 120, Scene = "2", Mode = 2, Level = 5, Bus = 3, Autopilot = true,
             UntilResult = true, Replay = "in.json", Record = "out.json", Seed = 9, Width = 800, Height = 600, Fullscreen = true,
-            Screenshot = "s.png", AudioCapture = "a.wav", Report = "r.json",
+            Screenshot = "s.png", AudioCapture = "a.wav", Report = "r.json", AdFill = 0.5,
         }, o);
     }
 

@@ -34,10 +34,14 @@ public class FrontDoorRunTests : IDisposable
 
     private string LogText() => string.Join("\n", Directory.GetFiles(Path.Combine(Data, "logs")).Select(File.ReadAllText));
 
-    [Fact]
-    public void Enter_alone_goes_from_consent_to_a_completed_first_level_and_consent_is_asked_once()
+    /// <summary>Ad fill rates for the runs: the house network's own default (it fills every request), and none at all.</summary>
+    public static TheoryData<double?> Fills => new() { (double?)null, 0.0 };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void Enter_alone_goes_from_consent_to_a_completed_first_level_and_consent_is_asked_once(double? fill)
     {
-        var first = Run(new AppOptions { Scene = "0", Autopilot = true, UntilResult = true }, EnterEvery(1.5, 150));
+        var first = Run(new AppOptions { Scene = "0", Autopilot = true, UntilResult = true, AdFill = fill }, EnterEvery(1.5, 150));
 
         Assert.Equal("Gameplay", first.GetProperty("scene").GetString());
         var level = first.GetProperty("level");
@@ -50,22 +54,23 @@ public class FrontDoorRunTests : IDisposable
 
         // The answer was kept: the next start goes straight to the disclaimer, with nothing pressed.
         foreach (var f in Directory.GetFiles(Path.Combine(Data, "logs"), "*.log")) File.Delete(f);
-        var second = Run(new AppOptions { Frames = 300 }, []);
+        var second = Run(new AppOptions { Frames = 300, AdFill = fill }, []);
         Assert.Equal("Startup", second.GetProperty("scene").GetString());
         Assert.Contains("AssetsLoadingScript_Start_Disclamer", LogText());
     }
 
-    [Fact]
-    public void Clicks_alone_buy_the_second_bus_and_play_the_next_level_with_it()
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void Clicks_alone_buy_the_second_bus_and_play_the_next_level_with_it(double? fill)
     {
-        Run(new AppOptions { Scene = "2", Mode = 2, Level = 1, Bus = 1, Autopilot = true, UntilResult = true }, []);
+        Run(new AppOptions { Scene = "2", Mode = 2, Level = 1, Bus = 1, Autopilot = true, UntilResult = true, AdFill = fill }, []);
 
-        var run = Run(new AppOptions { Scene = "1", Autopilot = true, UntilResult = true }, BuyBusTwoAndPlay);
+        var run = Run(new AppOptions { Scene = "1", Autopilot = true, UntilResult = true, AdFill = fill }, BuyBusTwoAndPlay);
 
         var level = run.GetProperty("level");
         Assert.Equal((2, 2, 2, "complete"), (level.GetProperty("mode").GetInt32(), level.GetProperty("level").GetInt32(),
             level.GetProperty("bus").GetInt32(), level.GetProperty("outcome").GetString()));
-        var after = Run(new AppOptions { Scene = "1", Frames = 5 }, []).GetProperty("save");
+        var after = Run(new AppOptions { Scene = "1", Frames = 5, AdFill = fill }, []).GetProperty("save");
         Assert.Equal(500 + 50000 - 20000 + 50000, after.GetProperty("coins").GetInt64());
         Assert.True(after.GetProperty("vehiclesUnlocked")[1].GetBoolean(), "bus 2 stays bought after a restart");
     }

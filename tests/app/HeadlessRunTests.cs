@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.App;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.App;
 
@@ -103,7 +104,7 @@ public class ReplayAndRecordTests : IDisposable
     {
         var report = Path.Combine(_dir, $"r{Guid.NewGuid():N}.json");
         var err = new StringWriter();
-        var code = GameRunner.Run(o with { Headless = true, DataDir = Path.Combine(_dir, data), Report = report }, err);
+        var code = GameRunner.Run(o with { Headless = true, DataDir = NoAds.In(Path.Combine(_dir, data)), Report = report }, err);
         Assert.True(code == 0, err.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return doc.RootElement.GetProperty("scene").GetString()!;

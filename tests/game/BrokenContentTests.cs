@@ -13,6 +13,8 @@ using Velmora.Game.Frontend;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 
+using Velmora.Tests.Support;
+
 namespace Velmora.Tests.Game;
 
 /// <summary>
@@ -64,7 +66,7 @@ public sealed class BrokenContentTests : IDisposable
     /// <summary>A world over the damaged copy, every log line kept; <paramref name="scene"/> is loaded after the long-lived objects.</summary>
     private HeadlessHost Start(int scene, GameData? save = null, float frameDelta = 1f / 60f)
     {
-        var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(Data), Seed = 7 },
+        var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(Data)), Seed = 7 },
             frameDelta: frameDelta);
         host.World.Log.Written += l => _log.Add(l.Text);
         host.World.Services.Set(new ContentFolder(Content));
@@ -86,7 +88,7 @@ public sealed class BrokenContentTests : IDisposable
     /// <summary>Straight into a level with the autopilot driving, as <c>--scene 2 --autopilot</c> does.</summary>
     private HeadlessHost Drive(int mode, int level, int bus = 1)
     {
-        var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(Data), Seed = 7 },
+        var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(Data)), Seed = 7 },
             frameDelta: 1f / 30f);
         host.World.Log.Written += l => _log.Add(l.Text);
         host.World.Services.Set(new ContentFolder(Content));

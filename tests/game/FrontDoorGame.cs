@@ -4,15 +4,19 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
 using Velmora.Game.Data;
 using Velmora.Game.Scenes;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Game;
 
-/// <summary>The real game from its start-up scene (or the menu) in a headless host, on a data folder a test keeps across starts.</summary>
+/// <summary>
+/// The real game from its start-up scene (or the menu) in a headless host, on a data folder a test keeps across starts.
+/// The ad network fills nothing unless the folder says otherwise, so no ad holds the game up.
+/// </summary>
 public sealed class FrontDoorGame : IDisposable
 {
     public FrontDoorGame(string dataFolder, int scene = GameScenes.StartupIndex)
     {
-        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(dataFolder) });
+        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(dataFolder)) });
         if (scene != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(World);
         World.Scenes.LoadScene(scene);
         Host.Step();

@@ -8,6 +8,7 @@ using Velmora.Game;
 using Velmora.Game.Driving;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
+using Velmora.Game.Services;
 
 namespace Velmora.Tests.Game;
 
@@ -73,7 +74,8 @@ public class GameplaySceneLoadTests
         Assert.True(load.IsDone);
         Assert.Equal(GameScenes.Gameplay, behind.World.Scenes.ActiveScene.Name);
         Assert.Equal(Fingerprint(direct.World), Fingerprint(behind.World));
-        Assert.Equal(0, behind.World.Log.WarningCount);
+        // The level's start event is the one expected warning: nothing started analytics in this bare run.
+        Assert.DoesNotContain(behind.World.Log.Tail, l => l.Level == Serilog.Events.LogEventLevel.Warning && !l.Text.StartsWith(CustomAnalytics.NotReadyLine, StringComparison.Ordinal));
         Assert.Equal(0, behind.World.Log.ErrorCount);
 
         // And it plays the same: the autopilot drives both buses to the same place.

@@ -107,7 +107,7 @@ public class HealthBarTests
         Assert.True(Playing(smoke), "no smoke at 30");
         Assert.True(smoke.GetComponent<ParticleSystem>()!.ParticleCount > 0, "the smoke gives off nothing");
         Assert.True(revive.ActiveInHierarchy, "no revive offer at 30");
-        Assert.Equal("WatchVideoToRevive", revive.GetComponent<Button>()!.Operation);
+        Assert.Equal("OpenRevivePanel", revive.GetComponent<Button>()!.Operation);
         Assert.False(fire.ActiveSelf);
         Assert.Equal(0, bar.Burns);
     }

@@ -11,6 +11,7 @@ using Velmora.Game.Frontend;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Game;
 
@@ -26,7 +27,7 @@ public sealed class RewardBench : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder.Open(_dir) });
         DataHandler.CreatePersistent(World).Data.coins = balance;
-        World.Services.Set(new RemortConfigConstants { isRewardedValue = rewarded });
+        RemoteSwitch.Preset(World, RemortConfigConstants.isRewarded, rewarded);
         var sessionObject = new GameObject(World, "LevelManager");
         sessionObject.SetActive(false);
         Session = sessionObject.AddComponent<LevelManager>();
@@ -198,7 +199,7 @@ public class LevelRewardTests
         Assert.Equal(["4", "3", "2", "1", "0"], shown);
         Assert.Equal(["ShowRewardedAd", "ShowRewardedInterstitialAd"], b.AdLog);
         Assert.False(offer.GameObject.ActiveSelf, "the offer stayed with no ad to show");
-        Assert.Same(offer, AdmobMediationManager.Instance!.Listener);
+        Assert.True(AdmobMediationManager.Instance!.NoRewardedCanves!.ActiveSelf, "the player was not told that no video is available");
     }
 
     [Fact]
@@ -306,7 +307,7 @@ public class LevelRewardDialogTests : IDisposable
         record.coins = coins;
         record.chapters[1].unlockLevels = unlocked;
         SaveLoadManager.SaveDate(host.World, record);
-        host.World.Services.Set(new RemortConfigConstants { isRewardedValue = rewarded });
+        RemoteSwitch.Preset(host.World, RemortConfigConstants.isRewarded, rewarded);
         host.World.Services.Set(new GameLaunch { Mode = 2, Level = level, Bus = 2 });
         host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         host.Step();
@@ -380,7 +381,7 @@ public class LevelRewardDialogTests : IDisposable
         Assert.False(Object(host, "Pause").ActiveSelf, "Escape paused the finished level");
         host.Input.TapKey(Key.Enter);
         host.Step(2);
-        Assert.True(Object(host, "LoadingScreen").ActiveInHierarchy, "Enter did not press Next");
+        Assert.True(Object(host, "LoadingCanvas").Transform.Find("LoadingScreen")!.GameObject.ActiveInHierarchy, "Enter did not press Next");
         Assert.Equal(2, GameManager.Instance.CurrentLevel);
     }
 

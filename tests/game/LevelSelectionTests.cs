@@ -9,6 +9,8 @@ using Velmora.Game.Frontend;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
 
+using Velmora.Tests.Support;
+
 namespace Velmora.Tests.Game;
 
 /// <summary>The selection panel of the real menu scene: modes, the level list, loading, keys and the unlock by ad.</summary>
@@ -120,7 +122,8 @@ public class LevelSelectionTests : IDisposable
     {
         var h = Open(mode2: n);
         Host.Click("ModeSelectionNextBtnClicked");
-        // No ad network yet: asking shows nothing and changes nothing, but the screen is the listener.
+        // The video is shown and the screen becomes its listener; the outcome is played to it below.
+        FakeAdClient.Serve(Host);
         h.UnlockLevelOnReward();
         Assert.Same(h, AdmobMediationManager.Instance!.Listener);
         Assert.NotNull(World.Objects.Find("buttontoUnlockLevel", includeInactive: true));

@@ -11,6 +11,8 @@ using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
 
+using Velmora.Tests.Support;
+
 namespace Velmora.Tests.Game;
 
 /// <summary>The vehicle panel of the real menu scene, over a throw-away data folder.</summary>
@@ -316,6 +318,7 @@ public sealed class VehicleSelectionTests : IDisposable
         var h = Open(host, 2);
         Assert.True(Locked(h));
 
+        FakeAdClient.Serve(host);
         host.Click("WatchRewardedVideo");
         var manager = AdmobMediationManager.Instance!;
         Assert.Same(h, manager.Listener);

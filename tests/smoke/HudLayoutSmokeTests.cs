@@ -1,12 +1,14 @@
 using Velmora.Engine;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Ui;
+using Velmora.Engine.Services.Ads;
 using Velmora.Engine.Storage;
 using Velmora.Engine.Ui;
 using Velmora.Engine.Vehicle;
 using Velmora.Game;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
+using Velmora.Game.Services.House;
 using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
@@ -37,6 +39,7 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
             new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0 });
         var world = host.World;
         world.Services.Set(new GameLaunch { Mode = 2, Level = 7, Bus = 1, Autopilot = true });
+        var ads = HouseAds.Install(world);
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
         LevelManager? lm = null;
         for (int i = 0; i < 1200 && lm?.DrivingCanvas is not { ActiveInHierarchy: true }; i++)
@@ -48,6 +51,8 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
         using var fonts = RaylibFonts.Load(world.Log);
         var cameras = world.FindObjectOfType<DrivingCameraRig>()!;
         var glass = world.Objects.Find("GlassPanel", includeInactive: true)!;
+        var presenter = HouseAdPresenter.Of(world)!;
+        IBannerView? banner = null;
 
         (string Name, Action Show, Action Hide)[] states =
         [
@@ -58,6 +63,14 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
             ("tint", () => glass.SetActive(true), () => glass.SetActive(false)),
             ("mirrors", () => { lm.LeftMirrorObj!.SetActive(true); lm.RightMirrorObj!.SetActive(true); },
                 () => { lm.LeftMirrorObj!.SetActive(false); lm.RightMirrorObj!.SetActive(false); }),
+            ("banner", () =>
+            {
+                // The adaptive banner across the top, as the game asks for it: the full width in points.
+                banner = ads.CreateBanner("top", AdSize.AnchoredAdaptive(AdGeometry.ScreenPoints(world.Screen).Width), AdPosition.Top);
+                banner.Load(new AdRequest());
+                for (int i = 0; i < 600 && presenter.ShownBanners.Count == 0; i++) host.RunFrame();
+                Assert.NotEmpty(presenter.ShownBanners);
+            }, () => banner?.Destroy()),
         ];
 
         int monitorW = Rl.GetMonitorWidth(Rl.GetCurrentMonitor()), monitorH = Rl.GetMonitorHeight(Rl.GetCurrentMonitor());
@@ -115,6 +128,11 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < outer.Count; i++)
             for (int j = i + 1; j < outer.Count; j++)
                 Assert.False(UiInk.Overlap(outer[i].Box, outer[j].Box), $"{where}: {outer[i].Label} and {outer[j].Label} overlap");
+        // A banner on screen covers none of the driving controls.
+        if (HouseAdPresenter.Of(world) is { } ads)
+            foreach (var id in ads.ShownBanners)
+                foreach (var piece in outer)
+                    Assert.False(UiInk.Overlap(ads.Banner(id)!.PixelRect, piece.Box), $"{where}: the banner covers {piece.Label}");
     }
 
     private static bool IsAbove(Transform ancestor, Transform t)

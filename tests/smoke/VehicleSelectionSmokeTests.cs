@@ -54,6 +54,7 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
             ("less-coins", () => { var h = Open(2, 6); h.BuyButton(); return h.lessCoins; }),
             ("purchased", () => { var h = Open(2, 2, coins: 1_250_000); h.BuyButton(); return h.itemPurechesed; }),
             ("confetti", () => { var h = Open(2, 4); h.RewardedInterstatialComplete(); return null; }),
+            ("video-offer", () => { var h = Open(2, 3); h.OpenAutoReward(); return h.autoRewardPanel; }),
             ("loading", () =>
             {
                 var h = Open(2, 1);

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Velmora.Engine.Render;
 
 namespace Velmora.Game.Services.CrossPromo;
@@ -8,5 +9,6 @@ public sealed class CpAdsData
     public string ImageLink { get; set; } = "";
     public string AppUrl { get; set; } = "";
     /// <summary>Empty until its download succeeds.</summary>
+    [JsonIgnore]
     public Texture? image { get; set; }
 }

@@ -1,0 +1,46 @@
+namespace Velmora.Engine.Services.Ads;
+
+/// <summary>A loaded house rewarded interstitial; it can be presented once.</summary>
+public sealed class HouseRewardedInterstitialAd : IRewardedInterstitialAd
+{
+    private readonly HouseAdNetwork _network;
+    private bool _used;
+
+    internal HouseRewardedInterstitialAd(HouseAdNetwork network, string unitId)
+    {
+        _network = network;
+        UnitId = unitId;
+    }
+
+    public string UnitId { get; }
+
+    public event Action<string>? FailedToPresent;
+    public event Action? Presented;
+    public event Action? Dismissed;
+    public event Action<AdValue>? Paid;
+
+    public void Show(Action earnedReward)
+    {
+        if (_used)
+        {
+            FailedToPresent?.Invoke("The ad was already shown.");
+            return;
+        }
+        _used = true;
+        if (_network.FailsToShow(AdFormat.RewardedInterstitial, UnitId))
+        {
+            FailedToPresent?.Invoke($"The ad unit {UnitId} failed to show.");
+            return;
+        }
+        if (!_network.Present(AdFormat.RewardedInterstitial, true, earnedReward, _ => Dismissed?.Invoke()))
+        {
+            _used = false;
+            FailedToPresent?.Invoke("Another ad is on screen.");
+            return;
+        }
+        Presented?.Invoke();
+        Paid?.Invoke(_network.PaidValue);
+    }
+
+    public void Destroy() => _used = true;
+}

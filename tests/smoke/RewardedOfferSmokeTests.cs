@@ -1,0 +1,94 @@
+using Velmora.Engine;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Raylib.Ui;
+using Velmora.Engine.Storage;
+using Velmora.Engine.Ui;
+using Velmora.Game;
+using Velmora.Game.Level;
+using Velmora.Game.Scenes;
+using Velmora.Game.Services;
+using Xunit.Abstractions;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Tests.Smoke;
+
+/// <summary>The opening's skip offer and the revive panel in a real window: their texts fit, stay apart and inside it at every size.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RewardedOfferSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly (int W, int H)[] Sizes = [(800, 600), (1280, 720), (1920, 1080)];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("velmora-offer-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DisplayFact]
+    public void The_skip_offer_and_the_revive_panel_keep_their_text_whole_at_every_size()
+    {
+        using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        var world = host.World;
+        world.Services.Set(new GameLaunch { Mode = 2, Level = 1, Bus = 1 });
+        world.Scenes.LoadScene(GameScenes.GameplayIndex);
+        Frames(host, 3);
+        using var fonts = RaylibFonts.Load(world.Log);
+        var lm = LevelManager.Instance!;
+        var skip = world.Objects.Find("SkipVideoButton")!.GetComponent<cutsceneRewarded>()!;
+        var offer = skip.offer!;
+
+        int monitorW = Rl.GetMonitorWidth(Rl.GetCurrentMonitor()), monitorH = Rl.GetMonitorHeight(Rl.GetCurrentMonitor());
+        var sizes = Sizes.Where(s => s.W <= monitorW && s.H <= monitorH).ToArray();
+        foreach (var (w, h) in sizes)
+        {
+            Rl.SetWindowSize(w, h);
+            skip.NewSkip();
+            Frames(host, 20);
+            Screenshot.Write(host, $"offer-{w}x{h}-skip", output);
+            CheckTexts(world, fonts, offer, $"skip offer at {w}x{h}");
+            skip.SkipCancel();
+        }
+
+        lm.OnSkipCutScene();
+        lm.HideInstruction();
+        lm.healthSystem.Damage(70);
+        Frames(host, 3);
+        var panel = world.Objects.Find("RevivePanel", includeInactive: true)!.GetComponent<RevivePanel>()!;
+        foreach (var (w, h) in sizes)
+        {
+            Rl.SetWindowSize(w, h);
+            panel.Open();
+            Frames(host, 20);
+            Screenshot.Write(host, $"offer-{w}x{h}-revive", output);
+            CheckTexts(world, fonts, panel.GameObject, $"revive panel at {w}x{h}");
+            panel.NotNow();
+        }
+    }
+
+    private static void CheckTexts(World world, ITextMeasurer fonts, GameObject root, string where)
+    {
+        var items = new List<UiDrawItem>();
+        world.Ui.BuildDrawList(items);
+        var inks = new List<(string Name, UiRect Ink)>();
+        foreach (var item in items)
+        {
+            if (item.Element is not Text text || text.Content.Length == 0 || !UiInk.Under(text.Transform, root.Transform)) continue;
+            var r = item.ScreenRect;
+            var layout = text.Layout(r, item.PixelScale, fonts);
+            var label = $"{where}: '{text.Content}'";
+            Assert.False(layout.BrokeWords, $"{label} splits a word");
+            Assert.True(layout.Width <= r.Width + 0.5f, $"{label} is {layout.Width:0} px wide in a {r.Width:0} px box");
+            Assert.True(layout.Height <= r.Height + 0.5f, $"{label} is {layout.Height:0} px tall in a {r.Height:0} px box");
+            var ink = UiInk.Of(text, r, layout);
+            Assert.True(UiInk.Inside(ink, world.Screen.Width, world.Screen.Height), $"{label} runs off the window");
+            foreach (var (other, otherInk) in inks)
+                Assert.False(UiInk.Overlap(ink, otherInk), $"{label} overlaps {other}");
+            inks.Add((label, ink));
+        }
+        Assert.True(inks.Count >= 4, $"{where}: only {inks.Count} texts shown");
+    }
+
+    private static void Frames(DesktopHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.RunFrame();
+    }
+}
