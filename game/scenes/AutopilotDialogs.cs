@@ -1,16 +1,18 @@
 using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Level;
+using Velmora.Game.Services.House;
 
 namespace Velmora.Game.Scenes;
 
 /// <summary>
 /// The autopilot's hands on the screen: it answers the opening's phone, skips the opening and closes the
-/// instructions, pressing the same buttons a player would. It leaves result dialogs alone.
+/// instructions, and closes a full-screen ad once it may be closed, pressing the same buttons a player would.
+/// It leaves result dialogs alone.
 /// </summary>
 public sealed class AutopilotDialogs : Component
 {
-    private static readonly string[] Buttons = ["CallPickBtn", "SkipCutscene", "InstructionOkBtn"];
+    private static readonly string[] Buttons = [HouseAdOverlay.CloseButtonName, "CallPickBtn", "SkipCutscene", "InstructionOkBtn"];
     private float _wait;
 
     protected override void Update()
