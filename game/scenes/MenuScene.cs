@@ -33,6 +33,12 @@ public static class MenuScene
         MainMenuScreen.Build(parts);
         SelectionScreen.Build(parts);
         VehicleSelectionScreen.Build(parts);
+        StoreScreen.Build(parts);
+        ProfileScreen.Build(parts);
+        RateUsScreen.Build(parts);
+        GuideScreen.Build(parts);
+        // Last: on a first start the daily reward opens over everything else.
+        DailyRewardScreen.Build(parts);
 
         parts.LevelsSelection.SetActive(false);
         parts.VehicalSelection.SetActive(false);

@@ -1,0 +1,9 @@
+namespace Velmora.Game.Scenes;
+
+/// <summary>Builds its panel on the menu scene.</summary>
+public static class RateUsScreen
+{
+    public static void Build(MenuParts parts)
+    {
+    }
+}
