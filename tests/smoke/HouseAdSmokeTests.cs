@@ -40,6 +40,8 @@ public sealed class HouseAdSmokeTests(ITestOutputHelper output) : IDisposable
             host.RunFrame();
             lm ??= world.FindObjectOfType<LevelManager>();
         }
+        // The autopilot closes ads as soon as it may; here the cards must stay up to be looked at.
+        world.FindObjectOfType<AutopilotDialogs>()!.Enabled = false;
         using var fonts = RaylibFonts.Load(world.Log);
         var overlay = HouseAdPresenter.Of(world)!.Overlay;
 

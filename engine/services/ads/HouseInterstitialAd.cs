@@ -4,14 +4,13 @@ namespace Velmora.Engine.Services.Ads;
 public sealed class HouseInterstitialAd : IInterstitialAd
 {
     private readonly HouseAdNetwork _network;
-    private int _generation;
-    private bool _loaded;
-    private bool _destroyed;
+    private readonly HouseAdLoad _load;
 
     internal HouseInterstitialAd(HouseAdNetwork network, string unitId)
     {
         _network = network;
         UnitId = unitId;
+        _load = new HouseAdLoad(network, AdFormat.Interstitial, unitId);
     }
 
     public string UnitId { get; }
@@ -22,31 +21,14 @@ public sealed class HouseInterstitialAd : IInterstitialAd
     public event Action? Closed;
     public event Action<AdValue>? Paid;
 
-    public void Load(AdRequest request)
-    {
-        if (_destroyed) return;
-        _loaded = false;
-        int generation = ++_generation;
-        _network.BeginLoad(AdFormat.Interstitial, UnitId, request, error =>
-        {
-            if (_destroyed || generation != _generation) return;
-            if (error is not null)
-            {
-                FailedToLoad?.Invoke(error);
-                return;
-            }
-            _loaded = true;
-            Loaded?.Invoke();
-        });
-    }
+    public void Load(AdRequest request) => _load.Begin(request, () => Loaded?.Invoke(), error => FailedToLoad?.Invoke(error));
 
-    public bool IsLoaded() => _loaded && !_destroyed;
+    public bool IsLoaded() => _load.IsLoaded;
 
     public void Show()
     {
-        if (!IsLoaded()) return;
         // Shown or not, a loaded ad is used up.
-        _loaded = false;
+        if (!_load.TakeLoaded()) return;
         if (_network.FailsToShow(AdFormat.Interstitial, UnitId))
         {
             _network.Note($"interstitial {UnitId} failed to show");
@@ -61,9 +43,5 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         Paid?.Invoke(_network.PaidValue);
     }
 
-    public void Destroy()
-    {
-        _destroyed = true;
-        _loaded = false;
-    }
+    public void Destroy() => _load.Destroy();
 }

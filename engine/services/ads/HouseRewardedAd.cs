@@ -4,14 +4,13 @@ namespace Velmora.Engine.Services.Ads;
 public sealed class HouseRewardedAd : IRewardedAd
 {
     private readonly HouseAdNetwork _network;
-    private int _generation;
-    private bool _loaded;
-    private bool _destroyed;
+    private readonly HouseAdLoad _load;
 
     internal HouseRewardedAd(HouseAdNetwork network, string unitId)
     {
         _network = network;
         UnitId = unitId;
+        _load = new HouseAdLoad(network, AdFormat.Rewarded, unitId);
     }
 
     public string UnitId { get; }
@@ -24,34 +23,17 @@ public sealed class HouseRewardedAd : IRewardedAd
     public event Action<string>? FailedToShow;
     public event Action<AdValue>? Paid;
 
-    public void Load(AdRequest request)
-    {
-        if (_destroyed) return;
-        _loaded = false;
-        int generation = ++_generation;
-        _network.BeginLoad(AdFormat.Rewarded, UnitId, request, error =>
-        {
-            if (_destroyed || generation != _generation) return;
-            if (error is not null)
-            {
-                FailedToLoad?.Invoke(error);
-                return;
-            }
-            _loaded = true;
-            Loaded?.Invoke();
-        });
-    }
+    public void Load(AdRequest request) => _load.Begin(request, () => Loaded?.Invoke(), error => FailedToLoad?.Invoke(error));
 
-    public bool IsLoaded() => _loaded && !_destroyed;
+    public bool IsLoaded() => _load.IsLoaded;
 
     public void Show()
     {
-        if (!IsLoaded())
+        if (!_load.TakeLoaded())
         {
             FailedToShow?.Invoke("The ad is not loaded.");
             return;
         }
-        _loaded = false;
         if (_network.FailsToShow(AdFormat.Rewarded, UnitId))
         {
             FailedToShow?.Invoke($"The ad unit {UnitId} failed to show.");
@@ -66,9 +48,5 @@ public sealed class HouseRewardedAd : IRewardedAd
         Paid?.Invoke(_network.PaidValue);
     }
 
-    public void Destroy()
-    {
-        _destroyed = true;
-        _loaded = false;
-    }
+    public void Destroy() => _load.Destroy();
 }
