@@ -57,7 +57,8 @@ public sealed class RewardedOfferSmokeTests(ITestOutputHelper output) : IDisposa
         {
             Rl.SetWindowSize(w, h);
             panel.Open();
-            Frames(host, 20);
+            // Few frames: the panel counts real seconds and a slow window must not see it run out.
+            Frames(host, 4);
             Screenshot.Write(host, $"offer-{w}x{h}-revive", output);
             CheckTexts(world, fonts, panel.GameObject, $"revive panel at {w}x{h}");
             panel.NotNow();

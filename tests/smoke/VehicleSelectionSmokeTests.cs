@@ -77,7 +77,9 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
             foreach (var (name, show) in states)
             {
                 var overlay = show();
-                Frames(host, name == "loading" ? 90 : 20);
+                // The loading bar runs on real time: stop once it shows some progress, before a slow window lets it finish.
+                if (name == "loading") RunUntil(host, () => BikeSelectionHandler.Instance!.loadingSlider.Value >= 0.25f, 90);
+                else Frames(host, 20);
                 var shot = Save(host, $"vehicles-{w}x{h}-{name}");
                 Assert.True(shot.DistinctColours() >= 60, $"{name} at {w}x{h}: only {shot.DistinctColours()} colours, the stand looks blank");
                 CheckTexts(world, fonts, overlay ?? panels.vehicalSelection, overlay is null, $"{name} at {w}x{h}");
@@ -112,6 +114,11 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
             inks.Add((label, ink));
         }
         Assert.NotEmpty(inks);
+    }
+
+    private static void RunUntil(DesktopHost host, Func<bool> done, int most)
+    {
+        for (int i = 0; i < most && !done(); i++) host.RunFrame();
     }
 
     private static bool InOverlay(Transform t, Transform panel)
