@@ -26,10 +26,6 @@ public static class GuideScreen
 
         var bubble = MenuStyle.Box(panel.Transform, "SpeechBubble", Left, new Vector2(128, 0), new Vector2(492, 132), new Color(0.05f, 0.07f, 0.12f, 0.86f));
         bubble.RaycastTarget = false;
-        // The bubble's tail points at her mouth.
-        var tail = MenuStyle.Box(panel.Transform, "BubbleTail", Left, new Vector2(118, -8), new Vector2(22, 22), new Color(0.05f, 0.07f, 0.12f, 0.86f));
-        tail.CornerRadius = 4;
-        tail.RaycastTarget = false;
         FrontUi.Label(bubble.Transform, "GuideName", "Vera · your guide", 17, TopLeft, new Vector2(20, 10), new Vector2(452, 24), TextAlign.Left, MenuStyle.Accent, bold: true);
 
         var text = FrontUi.Fill(bubble.Transform, "DialogueText", "", 22, new Vector2(20, 38), new Vector2(20, 10), TextAlign.TopLeft);

@@ -24,6 +24,8 @@ public static class RateUsScreen
     public static void Build(MenuParts parts)
     {
         var cover = MenuStyle.Cover(parts.Canvas.Transform, "RateUsPanel");
+        // Hidden before the dialog's logic goes on, so it first wakes when the player opens it.
+        cover.GameObject.SetActive(false);
         var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(680, 430));
         var rate = cover.GameObject.AddComponent(new RateSystem { ClickedStar = StarPicture.Filled(), UnclickedStar = StarPicture.Empty() });
         void Close()
@@ -60,6 +62,9 @@ public static class RateUsScreen
             starButtons[k - 1] = star;
         }
 
+        FrontUi.Label(box.Transform, "Where", "Four or five stars take you to our store page; fewer open a note to us.", 18, Top, new Vector2(0, 262),
+            new Vector2(620, 28), TextAlign.Center, new Color(0.7f, 0.73f, 0.8f));
+
         var submit = MenuStyle.Button(box.Transform, "SubmitButton", "Submit", Bottom, new Vector2(110, -36), new Vector2(200, 64), MenuStyle.Accent)
             .Bind("RateUsSubmit", () =>
             {
@@ -85,7 +90,6 @@ public static class RateUsScreen
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
         scope.Defaults.Add(starButtons[0]);
         scope.Defaults.Add(done);
-        cover.GameObject.SetActive(false);
 
         MenuStyle.Button(parts.MainMenu.Transform, "RateUsBtn", "Rate us", TopRight, new Vector2(-32, 110 + 76 * 2), new Vector2(216, 64), MenuStyle.PanelLight, 24)
             .Bind("OpenRateUs", () =>

@@ -21,6 +21,7 @@ public class RateUsTests : IDisposable
         game.Host.Step();
         Assert.True(game.IsShown("RateUsPanel"));
         Assert.False(game.IsShown("SubmitButton"));
+        Assert.Equal(1, game.World.Log.CountOf("RateSystem_Enabled"));
         return game;
     }
 
