@@ -66,13 +66,13 @@ internal sealed unsafe class FontFace
         if (!IsBuiltIn) Raylib_cs.Raylib.UnloadFont(Font);
     }
 
-    /// <summary>Latin-1 and the typographic marks a game's texts tend to use.</summary>
+    /// <summary>Latin-1, the typographic marks a game's texts tend to use, and the replacement mark so a stray one shows as itself.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0xFFFD]);
         return list.ToArray();
     }
 }

@@ -42,6 +42,14 @@ public static class SoundFiles
     public const int RegionalReactions = 4;
     public const int PickUpCheers = 4;
     public const int RadioCount = 4;
+    /// <summary>The guide's voice clips per pack: 0 repair tip, 1 welcome first part, 2 welcome second part, 3 seat-belt reminder.</summary>
+    public const int GuideClipCount = 4;
+
+    /// <summary>The guide's voice clip <paramref name="index"/> (0..3), standard or regional pack.</summary>
+    public static string GuideVoice(bool regional, int index) => $"voice/guide_{(regional ? "regional" : "en")}_{index}.wav";
+
+    public static IReadOnlyList<string> GuideVoices { get; } =
+        [.. Enumerable.Range(0, GuideClipCount).Select(i => GuideVoice(false, i)), .. Enumerable.Range(0, GuideClipCount).Select(i => GuideVoice(true, i))];
 
     /// <summary>Driver announcement <paramref name="number"/> (1..4).</summary>
     public static string Microphone(int number) => $"voice/mic_{number}.wav";
@@ -70,7 +78,7 @@ public static class SoundFiles
     ];
 
     public static IReadOnlyList<string> Spoken { get; } =
-        [DepartureEnglish, DepartureRegional, GoodJob, .. Enumerable.Range(1, MicrophoneCount).Select(Microphone)];
+        [DepartureEnglish, DepartureRegional, GoodJob, .. Enumerable.Range(1, MicrophoneCount).Select(Microphone), .. GuideVoices];
 
     public static IReadOnlyList<string> Effects { get; } =
         [Horn1, Horn2, BusDoor, DoorEffect, Click, Cheer, Next, BusChange, Celebration, LevelComplete, Whoosh, Typing, Applause, Swirl, CoinAddUp,

@@ -41,5 +41,19 @@ public static class Voices
         new(SoundFiles.PickUpVoice(true, 2), "واہ جی واہ!", "ur", 150, 78, false, "Urdu for: wow, oh wow!"),
         new(SoundFiles.PickUpVoice(true, 3), "یاہو!", "ur", 150, 85, false, "Urdu for: yahoo!"),
         new(SoundFiles.PickUpVoice(true, 4), "زبردست!", "ur", 150, 85, false, "Urdu for: brilliant!"),
+
+        // The guide on the menu: a woman's voice, unhurried, one clip per tip (the welcome in two halves).
+        new(SoundFiles.GuideVoice(false, 0), "In case of a bus issue, repair the bus and get rewards from it. Let's visit the washing shop and clean the bus. Wash it, clean it, and be safe!", "en-gb-x-rp+f3", 160, 58, false),
+        new(SoundFiles.GuideVoice(false, 1), "Welcome to Velmora. It will give you a real life bus driving experience.", "en-gb-x-rp+f3", 155, 60, false),
+        new(SoundFiles.GuideVoice(false, 2), "Avoid collisions! Otherwise your engine will burn, and your points will be deducted.", "en-gb-x-rp+f3", 160, 58, false),
+        new(SoundFiles.GuideVoice(false, 3), "Pick up your favourite bus and start your journey. Don't forget to wear your seat belt, otherwise the police will charge you a fine. Enjoy the stunning environment!", "en-gb-x-rp+f3", 165, 58, false),
+        new(SoundFiles.GuideVoice(true, 0), "बस में कोई ख़राबी हो तो उसे ठीक कराइए और इनाम पाइए। चलिए, धुलाई की दुकान पर बस साफ़ कराएँ। धोइए, साफ़ रखिए और सुरक्षित रहिए!", "hi+f3", 150, 58, false,
+            "Hindi for: if the bus has a fault, get it repaired and earn a reward; let's get the bus cleaned at the washing shop; wash it, keep it clean and stay safe!"),
+        new(SoundFiles.GuideVoice(true, 1), "वेलमोरा में आपका स्वागत है। यहाँ आपको असली बस चलाने का मज़ा मिलेगा।", "hi+f3", 145, 60, false,
+            "Hindi for: welcome to Velmora; here you get the fun of driving a real bus"),
+        new(SoundFiles.GuideVoice(true, 2), "टक्कर से बचिए! वरना इंजन जल जाएगा और आपके अंक कट जाएँगे।", "hi+f3", 150, 58, false,
+            "Hindi for: avoid crashes! otherwise the engine will burn and your points will be cut"),
+        new(SoundFiles.GuideVoice(true, 3), "अपनी पसंद की बस चुनिए और सफ़र शुरू कीजिए। सीट बेल्ट लगाना न भूलें, वरना पुलिस जुर्माना लगाएगी। सुंदर नज़ारों का मज़ा लीजिए!", "hi+f3", 155, 58, false,
+            "Hindi for: choose the bus you like and start the journey; don't forget to wear the seat belt, or the police will fine you; enjoy the lovely views!"),
     ];
 }
