@@ -156,8 +156,8 @@ public sealed class EasyFramerateCounter : Component
         {
             // Right of the main column, under the right-hand buttons, over the street.
             GameScenes.MainMenu => (Anchors.Right, new Vector2(-32, 70)),
-            // The sky between the cabin buttons and the camera buttons.
-            GameScenes.Gameplay => (Anchors.Top, new Vector2(72, 12)),
+            // Under the minimap, above the steering buttons, at every window shape.
+            GameScenes.Gameplay => (Anchors.TopLeft, new Vector2(20, 312)),
             _ => (Anchors.TopLeft, new Vector2(16, 16)),
         };
         Backing.Rect.Anchor(anchor, offset, new Vector2(340, Math.Max(height, 2 * Padding + LineHeight)));
