@@ -82,6 +82,12 @@ public sealed class DesktopHost : IGameHost
             _renderer.SmoothEdges = !smooth;
             World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
         }
+        var device = DeviceInfo.Of(World);
+        device.GraphicsDeviceName = GlDeviceProbe.Renderer();
+        device.GraphicsMemoryMb = GlDeviceProbe.MemoryMb();
+        device.QualityNames = ["Plain edges", "Smooth edges"];
+        device.Quality = _options.Msaa ? 1 : 0;
+        device.RefreshRate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
         _ui = new RaylibUiRenderer(_fonts, _renderer.Resources);

@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
+using Velmora.Game.Diagnostics;
 using Velmora.Game.Frontend;
 using Velmora.Game.Services;
 using Velmora.Game.Services.CrossPromo;
@@ -22,6 +23,7 @@ public static class GameBoot
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
         SaveProblemNotice.CreatePersistent(world);
+        EasyFramerateCounter.CreatePersistent(world);
         HouseAds.Install(world);
         AdmobMediationManager.CreatePersistent(world);
         CorvelStaticCp.CreatePersistent(world);
