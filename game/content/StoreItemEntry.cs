@@ -13,7 +13,8 @@ public sealed record StoreItemEntry
     /// <summary>Price in coins of the second balance.</summary>
     public required int Price { get; init; }
 
-    public int AmountToGive { get; init; } = 1;
+    /// <summary>How many one purchase gives; 1 when the file leaves it out.</summary>
+    public int? AmountToGive { get; init; }
 
     /// <summary>The tile colour, [r, g, b] from 0 to 1.</summary>
     public required float[] Icon { get; init; }

@@ -29,8 +29,8 @@ public static class StoreLoader
                 errors.Add($"{at}.itemKey: expected a key no other item has, got '{item.ItemKey}'");
             if (item.Price < 0)
                 errors.Add($"{at}.price: expected a whole number of coins, 0 or more, got {item.Price.ToString(CultureInfo.InvariantCulture)}");
-            if (item.AmountToGive < 1)
-                errors.Add($"{at}.amountToGive: expected 1 or more, got {item.AmountToGive.ToString(CultureInfo.InvariantCulture)}");
+            if (item.AmountToGive is < 1)
+                errors.Add($"{at}.amountToGive: expected 1 or more, got {item.AmountToGive.Value.ToString(CultureInfo.InvariantCulture)}");
             if (item.Icon.Length != 3 || item.Icon.Any(c => !(c >= 0f && c <= 1f)))
                 errors.Add($"{at}.icon: expected [r, g, b] with each from 0 to 1");
         }

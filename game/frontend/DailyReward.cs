@@ -36,12 +36,14 @@ public sealed class DailyReward : Component
     public int N = 8;
 
     public Button? claimButton;
+    public Button? laterButton;
     public Text? claimLabel;
     /// <summary>Per day slot, the mark of today and of a day already claimed.</summary>
     public List<GameObject> todayMarks = [];
     public List<GameObject> claimedMarks = [];
 
     private bool _claimable;
+    private bool _celebrating;
 
     /// <summary>The dialog of the loaded menu, if one is there.</summary>
     public static DailyReward? instance => World.CurrentOrNull?.Services.Get<DailyReward>();
@@ -72,6 +74,8 @@ public sealed class DailyReward : Component
 
     public void CloseDailyReward()
     {
+        // The celebration closes the dialog itself once the coins are in.
+        if (_celebrating) return;
         SoundManager.Instance?.PlayClickSound();
         _claimable = false;
         DailyRewardDilog?.SetActive(false);
@@ -81,7 +85,9 @@ public sealed class DailyReward : Component
     {
         if (!_claimable) return;
         _claimable = false;
+        _celebrating = true;
         if (claimButton != null) claimButton.Interactable = false;
+        if (laterButton != null) laterButton.Interactable = false;
         var prefs = World.Prefs;
         if (SaveLoadManager.LoadData(World) is { } saved) DataHandler.Instance.Data = saved;
         var data = DataHandler.Instance.Data;
@@ -121,6 +127,8 @@ public sealed class DailyReward : Component
         if (SoundManager.Instance?.MyaudioSource is { } music) music.Volume = AfterClaimMusicVolume;
         DailyRewardDilog?.SetActive(false);
         confetti?.SetActive(false);
+        _celebrating = false;
+        if (laterButton != null) laterButton.Interactable = true;
     }
 
     /// <summary>Whether a claim is due now; moves <see cref="dayCount"/> along the streak as it finds out.</summary>
@@ -166,6 +174,8 @@ public sealed class DailyReward : Component
         _claimable = true;
         Reveal(dayCount + 1, dayCount);
         if (claimButton != null) claimButton.Interactable = true;
+        if (laterButton != null) laterButton.Interactable = true;
+        SetLaterText("Later");
         if (claimLabel != null) claimLabel.Content = dayCount == WeekPrizeDay ? "Claim the prize" : "Claim";
         SetDaysLeft(LabelDays - dayCount);
         DailyRewardDilog?.SetActive(true);
@@ -178,6 +188,8 @@ public sealed class DailyReward : Component
         int claimed = Math.Clamp(World.Prefs.GetInt(PreferenceKeys.ContinuesDaysPlaying, 0), 0, daysBWIMG.Count);
         Reveal(claimed, -1);
         if (claimButton != null) claimButton.Interactable = false;
+        if (laterButton != null) laterButton.Interactable = true;
+        SetLaterText("Close");
         if (claimLabel != null) claimLabel.Content = LastClaim() is { } last ? "Next in " + Until(last.AddDays(1)) : "Claimed";
         SetDaysLeft(LabelDays - claimed);
         DailyRewardDilog?.SetActive(true);
@@ -196,6 +208,11 @@ public sealed class DailyReward : Component
         for (int i = 0; i < daysBWIMG.Count; i++) daysBWIMG[i].SetActive(i >= shown);
         for (int i = 0; i < todayMarks.Count; i++) todayMarks[i].SetActive(i == today);
         for (int i = 0; i < claimedMarks.Count; i++) claimedMarks[i].SetActive(i < shown && i != today);
+    }
+
+    private void SetLaterText(string text)
+    {
+        if (laterButton?.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label) label.Content = text;
     }
 
     private void SetDaysLeft(int left)

@@ -55,6 +55,8 @@ public static class DailyRewardScreen
         for (int i = 0; i < DailyReward.LabelDays; i++)
             coins.Add(CoinGroup(animation.Transform, i, DayAt(rowLeft, i) + new Vector2(DayWidth / 2, 96)).GameObject);
         var coinSource = root.GameObject.AddComponent(new AudioSource { PlayOnAwake = false });
+        // Added while hidden, so the coins first fly when a claim shows them.
+        animation.GameObject.SetActive(false);
         animation.GameObject.AddComponent(new DailyRewardCoinAddition
         {
             mainParent = animation.GameObject,
@@ -63,7 +65,6 @@ public static class DailyRewardScreen
             everyDayCoin = [.. coins],
             EndPosition = balance,
         });
-        animation.GameObject.SetActive(false);
 
         var later = MenuStyle.Button(card.Transform, "CloseDailyReward", "Later", Bottom, new Vector2(-250, -36), new Vector2(200, 64), MenuStyle.Muted)
             .Bind("CloseDailyReward", reward.CloseDailyReward);
@@ -72,6 +73,7 @@ public static class DailyRewardScreen
         FrontUi.Label(card.Transform, "Keys", "Enter  claim     Esc  later", 16, new Vector2(1, 1), new Vector2(-24, -12), new Vector2(260, 22),
             TextAlign.Right, new Color(0.7f, 0.73f, 0.8f));
         reward.claimButton = claim;
+        reward.laterButton = later;
         reward.claimLabel = claim.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         if (reward.claimLabel != null) reward.claimLabel.Bold = true;
 

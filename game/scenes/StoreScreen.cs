@@ -41,7 +41,7 @@ public static class StoreScreen
             var at = new Vector2(left + i % Columns * (ItemWidth + Gap), GridTop + i / Columns * (ItemHeight + Gap));
             rows[i] = new VirtualItem
             {
-                Name = entry.Name, ItemID = i + 1, ItemKey = entry.ItemKey, Price = entry.Price, AmountToGive = entry.AmountToGive,
+                Name = entry.Name, ItemID = i + 1, ItemKey = entry.ItemKey, Price = entry.Price, AmountToGive = entry.AmountToGive ?? 1,
                 Icon = new Color(entry.Icon[0], entry.Icon[1], entry.Icon[2]), ItemButton = ItemButton(card.Transform, i + 1, at),
             };
         }
