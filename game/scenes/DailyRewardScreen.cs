@@ -89,6 +89,19 @@ public static class DailyRewardScreen
 
         MenuStyle.Button(parts.MainMenu.Transform, "DailyRewardBtn", "Daily reward", TopRight, new Vector2(-32, 110), new Vector2(216, 64), MenuStyle.PanelLight, 24)
             .Bind("ShowDailyReward", reward.ShowDailyReward);
+        LiftMenuCovers(parts.MainMenu.Transform);
+    }
+
+    /// <summary>
+    /// Entry buttons added to the main menu after its own pop-ups (sound pack, settings, quit) would draw and take
+    /// touches above them; the pop-ups go back on top, in their own order.
+    /// </summary>
+    private static void LiftMenuCovers(Transform menu)
+    {
+        var covers = new List<Transform>();
+        for (int i = 0; i < menu.ChildCount; i++)
+            if (menu.GetChild(i).GameObject.GetComponent<FocusScope>() is { Layer: > 0 }) covers.Add(menu.GetChild(i));
+        foreach (var cover in covers) cover.SetAsLastSibling();
     }
 
     private static Vector2 DayAt(float rowLeft, int index) => new(rowLeft + index * (DayWidth + DayGap), RowTop);

@@ -63,6 +63,9 @@ public class DailyRewardTests : IDisposable
         Assert.False(game.IsShown(Dialog));
         Assert.Equal(before, game.SavedRecord.coins);
 
+        Assert.True(game.IsShown("SoundSelectionPanel"));
+        Assert.Null(game.World.Ui.ScreenPointOf("DailyRewardBtn"));
+        game.Host.Click("StandardSoundSelected");
         game.Host.Click("DailyRewardBtn");
         Assert.True(game.IsShown(Dialog));
         game.Host.Click("GetReward");
