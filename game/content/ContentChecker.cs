@@ -58,6 +58,10 @@ public static class ContentChecker
         {
             errors.AddRange(ex.Errors);
         }
+        try { DailyRewardLoader.Load(contentRoot); }
+        catch (ContentException ex) { errors.AddRange(ex.Errors); }
+        try { StoreLoader.Load(contentRoot); }
+        catch (ContentException ex) { errors.AddRange(ex.Errors); }
 
         CheckSounds(contentRoot, errors);
 
@@ -65,11 +69,13 @@ public static class ContentChecker
         var links = Path.Combine(contentRoot, LinksLoader.RelativePath);
         var adUnits = Path.Combine(contentRoot, AdUnitsLoader.RelativePath);
         var ranks = Path.Combine(contentRoot, RanksLoader.RelativePath);
+        var dailyReward = Path.Combine(contentRoot, DailyRewardLoader.RelativePath);
+        var store = Path.Combine(contentRoot, StoreLoader.RelativePath);
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var shown = Path.Combine("content", Path.GetRelativePath(contentRoot, file));
-            if (file == fleet || file == links || file == adUnits || file == ranks) continue;
+            if (file == fleet || file == links || file == adUnits || file == ranks || file == dailyReward || file == store) continue;
             if (file.StartsWith(levels, StringComparison.Ordinal))
             {
                 if (!IsLevelFileName(file)) errors.Add($"{shown}: not a level of the game (expected levels/modeM/levelNN.json)");

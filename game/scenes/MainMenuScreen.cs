@@ -27,13 +27,11 @@ public static class MainMenuScreen
         var handler = panel.AddComponent(new MainMenuHandler());
 
         var title = FrontUi.TitleBlock(root, "TitleBlock", TopLeft, new Vector2(56, 34), 0.9f);
-        var column = MenuColumn(root, handler, out var play, out var shop);
+        var column = MenuColumn(root, handler, out var play, out _);
         Balance(root);
         FrontUi.KeyHints(root, "←↑↓→  move     Enter  select     Esc  quit");
         // Bottom right sits over the street scene only, clear of the column, the balance and the hints strip.
         CrossPromoUi.IconAd(root, new Vector2(1, 1), new Vector2(-32, -64), 128, Services.CrossPromo.AnimationType.Scale);
-        var notice = ShopNotice(root);
-        shop.OnClick += () => notice.SetActive(true);
 
         var settingsButton = MenuStyle.Button(root, "SettingsBtn", "Settings", TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
         var quit = QuitPanel(root, handler);
@@ -80,16 +78,6 @@ public static class MainMenuScreen
         amount.MinFontSize = 16;
         amount.MaxFontSize = 30;
         pill.GameObject.AddComponent(new MainBalanceLabel { label = amount });
-    }
-
-    private static GameObject ShopNotice(Transform root)
-    {
-        var notice = MenuStyle.Box(root, "ShopNotice", Bottom, new Vector2(0, -64), new Vector2(560, 64), new Color(0.05f, 0.07f, 0.12f, 0.9f));
-        notice.RaycastTarget = false;
-        FrontUi.Fill(notice.Transform, "Text", "The shop is being stocked — come back soon!", 24, new Vector2(16, 0), new Vector2(16, 0), TextAlign.Center);
-        notice.GameObject.AddComponent(new AutoClose { closeTime = 3f });
-        notice.GameObject.SetActive(false);
-        return notice.GameObject;
     }
 
     /// <summary>The one-time choice between the two sound packs; it must be answered, so Escape does nothing here.</summary>

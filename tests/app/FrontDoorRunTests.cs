@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.App;
+using Velmora.Game.Content;
 
 namespace Velmora.Tests.App;
 
@@ -28,8 +29,9 @@ public class FrontDoorRunTests : IDisposable
 
     private static object[] Clicks(params (double T, string Name)[] clicks) => clicks.Select(c => (object)new { t = c.T, click = c.Name }).ToArray();
 
+    // The first menu opens today's reward over everything; it is put off for later.
     private static object[] BuyBusTwoAndPlay => Clicks(
-        (1.0, "StandardSoundSelected"), (2.5, "PlayBtn"), (4.0, "ModeSelection(2)"), (5.5, "ModeSelectionNextBtnClicked"), (7.0, "PlayLevel"),
+        (0.5, "CloseDailyReward"), (1.0, "StandardSoundSelected"), (2.5, "PlayBtn"), (4.0, "ModeSelection(2)"), (5.5, "ModeSelectionNextBtnClicked"), (7.0, "PlayLevel"),
         (10.0, "RightFun"), (11.5, "BuyButton"), (13.0, "hideItemPurchesed"), (14.5, "SelectVehicle"));
 
     private string LogText() => string.Join("\n", Directory.GetFiles(Path.Combine(Data, "logs")).Select(File.ReadAllText));
@@ -48,7 +50,8 @@ public class FrontDoorRunTests : IDisposable
         Assert.Equal((2, 1, 1, "complete"), (level.GetProperty("mode").GetInt32(), level.GetProperty("level").GetInt32(),
             level.GetProperty("bus").GetInt32(), level.GetProperty("outcome").GetString()));
         var save = first.GetProperty("save");
-        Assert.Equal(500 + 50000, save.GetProperty("coins").GetInt64());
+        // The first Enter on the menu claims the first day's reward.
+        Assert.Equal(500 + DailyRewardLoader.Load(ContentLocator.Find()).DayReward[0] + 50000, save.GetProperty("coins").GetInt64());
         Assert.Equal(2, save.GetProperty("unlockLevels")[1].GetInt32());
         Assert.Equal(0, first.GetProperty("errors").GetInt32());
 

@@ -130,15 +130,16 @@ public class ReplayAndRecordTests : IDisposable
     public void A_recording_replays_to_the_same_place()
     {
         var script = Path.Combine(_dir, "in.json");
-        File.WriteAllText(script, "[{\"t\": 0.3, \"click\": \"Yes\"}, {\"t\": 8.5, \"key\": \"Enter\"}, {\"t\": 8.6, \"press\": \"Accelerate\"}, " +
+        // Escape puts the first menu's daily reward off; Enter then answers the sound-pack choice.
+        File.WriteAllText(script, "[{\"t\": 0.3, \"click\": \"Yes\"}, {\"t\": 8.45, \"key\": \"Escape\"}, {\"t\": 8.5, \"key\": \"Enter\"}, {\"t\": 8.6, \"press\": \"Accelerate\"}, " +
                                   "{\"t\": 8.8, \"release\": \"Accelerate\"}, {\"t\": 9.2, \"click\": \"PlayBtn\"}]");
         var recorded = Path.Combine(_dir, "out.json");
         var first = RunAndReport(new AppOptions { Frames = 600, Replay = script, Record = recorded }, "first");
 
         var events = JsonDocument.Parse(File.ReadAllText(recorded)).RootElement.EnumerateArray().ToList();
-        Assert.Equal(["click", "key", "press", "release", "click"], events.Select(e => e.EnumerateObject().First(p => p.Name != "t").Name));
+        Assert.Equal(["click", "key", "key", "press", "release", "click"], events.Select(e => e.EnumerateObject().First(p => p.Name != "t").Name));
         Assert.Equal("YesBtn", events[0].GetProperty("click").GetString());
-        Assert.Equal("PlayBtn", events[4].GetProperty("click").GetString());
+        Assert.Equal("PlayBtn", events[5].GetProperty("click").GetString());
 
         var again = RunAndReport(new AppOptions { Frames = 600, Replay = recorded }, "again");
         Assert.Equal("MainMenu", first);

@@ -1,3 +1,4 @@
+using Velmora.Tests.Support;
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
@@ -56,6 +57,7 @@ public sealed class AdWorld : IDisposable
 
     public void Load(int scene)
     {
+        RewardTaken.Today(World);
         World.Scenes.LoadScene(scene);
         Host.Step();
     }

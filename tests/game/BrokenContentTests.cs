@@ -72,6 +72,7 @@ public sealed class BrokenContentTests : IDisposable
         host.World.Services.Set(new ContentFolder(Content));
         if (scene != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(host.World);
         if (save != null) SaveLoadManager.SaveDate(host.World, save);
+        RewardTaken.Today(host.World);
         host.World.Scenes.LoadScene(scene);
         host.Step();
         return host;

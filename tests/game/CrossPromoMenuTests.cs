@@ -1,3 +1,4 @@
+using Velmora.Tests.Support;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
@@ -32,6 +33,7 @@ public sealed class CrossPromoMenuTests : IDisposable
             iconAdsdata = [new CpAdsData { ImageLink = "https://pictures.test/i.png", AppUrl = "https://store.test/?id=com.studio.one", image = picture }],
             InterstatialAdsdata = [new CpAdsData { ImageLink = "https://pictures.test/h.png", AppUrl = "https://store.test/?id=com.studio.two", image = picture }],
         });
+        RewardTaken.Today(host.World);
         host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
         host.Step();
         host.Click("StandardSoundSelected");

@@ -14,10 +14,12 @@ namespace Velmora.Tests.Game;
 /// </summary>
 public sealed class FrontDoorGame : IDisposable
 {
-    public FrontDoorGame(string dataFolder, int scene = GameScenes.StartupIndex)
+    /// <param name="beforeStart">Runs before the first scene loads; without it today's daily reward counts as claimed.</param>
+    public FrontDoorGame(string dataFolder, int scene = GameScenes.StartupIndex, Action<World>? beforeStart = null)
     {
         Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(dataFolder)) });
         if (scene != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(World);
+        (beforeStart ?? RewardTaken.Today)(World);
         World.Scenes.LoadScene(scene);
         Host.Step();
     }

@@ -42,6 +42,7 @@ public class LevelSelectionTests : IDisposable
         data.chapters[0].unlockLevels = mode1;
         data.chapters[1].unlockLevels = mode2;
         SaveLoadManager.SaveDate(World, data);
+        RewardTaken.Today(World);
         World.Scenes.LoadScene(GameScenes.MainMenuIndex);
         Host.Step();
         if (show)

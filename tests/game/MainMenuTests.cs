@@ -165,7 +165,7 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void More_games_and_privacy_open_their_pages_and_the_shop_says_it_is_coming()
+    public void More_games_and_privacy_open_their_pages_and_the_shop_opens_the_store()
     {
         using var game = Menu();
         PickStandard(game);
@@ -176,9 +176,9 @@ public class MainMenuTests : IDisposable
 
         game.Host.Click("btnShop");
         Assert.True(game.World.Log.Contains("Store_Scene_Loading"));
-        Assert.True(game.IsShown("ShopNotice"));
-        game.Host.RunSeconds(3.1);
-        Assert.False(game.IsShown("ShopNotice"));
+        Assert.True(game.IsShown("StorePanel"));
+        game.Key(Key.Escape);
+        Assert.False(game.IsShown("StorePanel"));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class VehicleSelectionTests : IDisposable
         var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) });
         GameBoot.CreateLongLivedObjects(host.World);
         if (save != null) SaveLoadManager.SaveDate(host.World, save);
+        RewardTaken.Today(host.World);
         before?.Invoke(host.World);
         host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
         host.Step();

@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Game.Content;
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(DailyRewardFile))]
+[JsonSerializable(typeof(StoreFile))]
+public sealed partial class FrontendJson : JsonSerializerContext;
