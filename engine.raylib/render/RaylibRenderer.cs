@@ -53,6 +53,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _batcherFailureLogged;
     private readonly ShadowMap? _shadow;
     private bool _shadowsOn;
+    private bool _passShadows;
     private EdgeSmoothing? _smoothing;
     private bool _smoothingTried;
     private float _cloudDrift;
@@ -154,6 +155,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         world.Render.DrawNow = _drawNow;
         var cams = world.Render.CamerasInDrawOrder;
         DrawShadows(world);
+        world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
         var smoothing = SmoothEdges ? Smoothing() : null;
         bool intoSmoothing = false;
@@ -259,6 +261,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        _passShadows = _shadowsOn && cam.Shadows;
         SetPassUniforms(world, settings, camPos, cam.Far);
 
         var frustum = Frustum.From(viewProj);
@@ -735,7 +738,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetVec3(_lit.Shader, _lit.SkyGround, s.SkyGround);
         SetVec4(_lit.Shader, _lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
         SetVec4(_lit.Shader, _lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
-        if (_shadowsOn && _shadow != null)
+        if (_passShadows && _shadow != null)
         {
             if (_lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
             SetVec4(_lit.Shader, _lit.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
@@ -769,7 +772,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private LitFeatures FeaturesFor(RenderSettings s)
     {
         var f = LitFeatures.None;
-        if (_shadowsOn) f |= LitFeatures.Shadows;
+        if (_passShadows) f |= LitFeatures.Shadows;
         if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
         if (_lightCount > 0) f |= LitFeatures.Lamps;
         if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;

@@ -38,6 +38,9 @@ public sealed class Camera : Component
     /// <summary>Mirrors the picture left to right (rear-view mirrors).</summary>
     public bool FlipHorizontally { get; set; }
 
+    /// <summary>Whether surfaces in this view show the sun's shadows (cheap views such as reflections go without).</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Width over height of the picture; 0 takes the target's (or viewport's) own shape.</summary>
     public float Aspect { get; set; }
 

@@ -19,6 +19,7 @@ public sealed class NullRenderer : IRenderer
             _drawNow = Draw;
         }
         world.Render.DrawNow = _drawNow;
+        world.Render.BeginDrawingFrame();
         // Render textures still count their passes so game logic that waits on them behaves the same.
         var cameras = world.Render.CamerasInDrawOrder;
         for (int i = 0; i < cameras.Count; i++)

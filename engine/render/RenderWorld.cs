@@ -122,6 +122,24 @@ public sealed class RenderWorld
     /// <summary>Set by the renderer: draws one disabled camera into its target at once, in the middle of a frame.</summary>
     public Action<Camera>? DrawNow { get; set; }
 
+    /// <summary>
+    /// Called by renderers as a frame's drawing begins, before any camera: where pictures seen from a viewpoint that
+    /// draws nothing itself (a seat a mirror is read from) are made with <see cref="DrawNow"/>.
+    /// </summary>
+    public event Action? DrawingFrame;
+
+    public void BeginDrawingFrame()
+    {
+        try
+        {
+            DrawingFrame?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"render: {ex.GetType().Name}: {ex.Message}", ex);
+        }
+    }
+
     /// <summary>Asks for <paramref name="handler"/> to be called whenever a camera is about to draw <paramref name="renderer"/>.</summary>
     public void AddWillRender(MeshRenderer renderer, Action<Camera> handler) => _willRender.Add((renderer, handler));
 

@@ -45,10 +45,13 @@ public sealed class MirrorReflection : Component
     public float PictureAspect { get; set; }
 
     /// <summary>
-    /// When set, only this camera's view is reflected and the glass shows that picture by its own coordinates to
-    /// every other camera: a mirror read from one fixed seat costs one pass, whatever else looks at it.
+    /// When set, only this camera's view is reflected, every frame whether or not the camera draws (it may be a
+    /// disabled one that only marks a seat), and the glass shows that picture by its own coordinates to every
+    /// other camera: a mirror read from one fixed seat costs one pass, whatever else looks at it.
     /// </summary>
     public Camera? Viewer { get; set; }
+
+    private Action? _drawingFrame;
 
     private MeshRenderer? _renderer;
     private Action<Camera>? _willRender;
@@ -80,11 +83,20 @@ public sealed class MirrorReflection : Component
         if (_renderer is null) return;
         _willRender ??= OnWillRenderObject;
         World.Render.AddWillRender(_renderer, _willRender);
+        _drawingFrame ??= ReflectForViewer;
+        World.Render.DrawingFrame += _drawingFrame;
+    }
+
+    private void ReflectForViewer()
+    {
+        // A viewer that draws gets its notification from its own pass.
+        if (Viewer is { } seat && !seat.IsActiveAndEnabled && seat.GameObject.ActiveInHierarchy) OnWillRenderObject(seat);
     }
 
     protected override void OnDisable()
     {
         if (_renderer != null && _willRender != null) World.Render.RemoveWillRender(_renderer, _willRender);
+        if (_drawingFrame != null) World.Render.DrawingFrame -= _drawingFrame;
         // The GPU copy goes with the last reference to it.
         m_ReflectionTexture = null;
         m_OldReflectionTextureSize = 0;
@@ -109,6 +121,8 @@ public sealed class MirrorReflection : Component
             var pos = Transform.Position;
             var normal = flipYAxis ? -Transform.Up : Transform.Up;
             if (m_DisablePixelLights) World.Render.PixelLightCount = 0;
+            // Shadows are per-pixel lighting too: a reflection goes without them as it does without lamps.
+            reflectionCamera.Shadows = !m_DisablePixelLights;
             UpdateCameraModes(current, reflectionCamera);
 
             float d = -Vector3.Dot(normal, pos) - m_ClipPlaneOffset;

@@ -21,12 +21,12 @@ public sealed class SideMirrors
     public const float DownDegrees = 3f;
 
     // Sees the traffic behind; beyond this the picture is too small to read and only costs draw calls.
-    public const float ViewDistance = 100f;
+    public const float ViewDistance = 70f;
 
     /// <summary>Width over height of the screen copies, which the pictures are drawn to.</summary>
     public const float ScreenAspect = 210f / 120f;
 
-    /// <summary>The layer of the mirrors' glass, which only the driver's-eye views draw and no reflection shows.</summary>
+    /// <summary>The layer of the mirrors' glass and housings, which no reflection shows.</summary>
     public const int GlassLayer = 20;
 
     private const float GlassWidth = 0.27f;
@@ -114,17 +114,14 @@ public sealed class SideMirrors
             CastShadows = false,
         });
 
-        // The mirror is read from the driver's seat, whichever view the player drives by: an eye there that
-        // draws only this glass (into a single pixel) is the one view reflected.
+        // The mirror is read from the driver's seat, whichever view the player drives by: a camera there that never
+        // draws itself marks the one view reflected.
         var eyeAt = view.Transform.InverseTransformPoint(rig.DriverEye.Position);
         var eyeObject = new GameObject("DriverEyeView", view.Transform);
         eyeObject.Transform.LocalPosition = eyeAt;
         eyeObject.Transform.LocalRotation = MathUtil.LookRotation(-eyeAt, Vector3.UnitZ);
-        var eyeCamera = eyeObject.AddComponent(new Camera
-        {
-            FieldOfView = 60f, Aspect = 16f / 9f, Near = 0.05f, Far = ViewDistance, Clear = CameraClear.SolidColor,
-            CullingMask = 1 << GlassLayer, TargetTexture = new RenderTexture(1, 1),
-        });
+        var eyeCamera = eyeObject.AddComponent(new Camera { FieldOfView = 60f, Aspect = 16f / 9f, Near = 0.05f, Far = ViewDistance });
+        eyeCamera.Enabled = false;
         view.AddComponent(new MirrorReflection
         {
             m_TextureSize = PictureSize, m_ReflectLayers = ~(1 << GlassLayer),
