@@ -53,6 +53,12 @@ public sealed class MirrorReflection : Component
 
     private Action? _drawingFrame;
 
+    /// <summary>
+    /// How much wider than the glass's own outline the picture reaches, around the same middle: above 1 the mirror
+    /// shows more of the street, as a curved mirror does.
+    /// </summary>
+    public float PictureSpread { get; set; } = 1f;
+
     private MeshRenderer? _renderer;
     private Action<Camera>? _willRender;
     private MirrorRendering? _rendering;
@@ -247,9 +253,10 @@ public sealed class MirrorReflection : Component
 
     private Vector4 Widened(Vector4 area, float viewAspect)
     {
-        if (PictureAspect <= 0) return area;
-        float w = area.Z - area.X, h = area.W - area.Y;
+        float spread = MathF.Max(PictureSpread, 0.01f);
+        float w = (area.Z - area.X) * spread, h = (area.W - area.Y) * spread;
         float cx = (area.X + area.Z) / 2, cy = (area.Y + area.W) / 2;
+        if (PictureAspect <= 0) return new Vector4(cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2);
         float shape = w * viewAspect / h;
         if (shape < PictureAspect) w = h * PictureAspect / viewAspect;
         else h = w * viewAspect / PictureAspect;

@@ -20,6 +20,9 @@ public sealed class SideMirrors
     public const float OutwardDegrees = 12f;
     public const float DownDegrees = 3f;
 
+    // Bus mirrors are curved to show more than flat glass would: the picture reaches this much past the glass.
+    public const float Spread = 2.2f;
+
     // Sees the traffic behind; beyond this the picture is too small to read and only costs draw calls.
     public const float ViewDistance = 70f;
 
@@ -125,7 +128,7 @@ public sealed class SideMirrors
         view.AddComponent(new MirrorReflection
         {
             m_TextureSize = PictureSize, m_ReflectLayers = ~(1 << GlassLayer),
-            ReflectionFar = ViewDistance, PictureAspect = ScreenAspect, Viewer = eyeCamera,
+            ReflectionFar = ViewDistance, PictureAspect = ScreenAspect, PictureSpread = Spread, Viewer = eyeCamera,
         });
         return view;
     }
