@@ -21,10 +21,10 @@ public sealed class SideMirrors
     public const float DownDegrees = 3f;
 
     // Bus mirrors are curved to show more than flat glass would: the picture reaches this much past the glass.
-    public const float Spread = 2.2f;
+    public const float Spread = 1.5f;
 
     // Sees the traffic behind; beyond this the picture is too small to read and only costs draw calls.
-    public const float ViewDistance = 70f;
+    public const float ViewDistance = 60f;
 
     /// <summary>Width over height of the screen copies, which the pictures are drawn to.</summary>
     public const float ScreenAspect = 210f / 120f;
