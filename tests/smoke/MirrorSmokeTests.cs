@@ -86,7 +86,8 @@ public sealed class MirrorSmokeTests(ITestOutputHelper output)
 
     private static double Blueness(Screenshot shot, UiRect r, bool top)
     {
-        var band = top ? new UiRect(r.X, r.Y, r.Width, 18) : new UiRect(r.X, r.Y + r.Height - 18, r.Width, 18);
+        // Thin bands: a mirror tipped down towards the road shows only a strip of sky.
+        var band = top ? new UiRect(r.X, r.Y, r.Width, 12) : new UiRect(r.X, r.Y + r.Height - 12, r.Width, 12);
         return Pixels(band).Select(p => shot[p.X, p.Y]).Average(c => c.B - (c.R + c.G) / 2.0);
     }
 
