@@ -15,6 +15,7 @@ internal sealed class LitProgram(Shader shader)
     public readonly int Emission = Rl.GetShaderLocation(shader, "emission");
     public readonly int Unlit = Rl.GetShaderLocation(shader, "unlit");
     public readonly int UvTransform = Rl.GetShaderLocation(shader, "uvTransform");
+    public readonly int ScreenUvTransform = Rl.GetShaderLocation(shader, "screenUvTransform");
     public readonly int ViewPos = Rl.GetShaderLocation(shader, "viewPos");
     public readonly int Ambient = Rl.GetShaderLocation(shader, "ambientColor");
     public readonly int SunDirection = Rl.GetShaderLocation(shader, "sunDirection");

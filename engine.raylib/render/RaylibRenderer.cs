@@ -53,10 +53,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _batcherFailureLogged;
     private readonly ShadowMap? _shadow;
     private bool _shadowsOn;
+    private bool _passShadows;
     private EdgeSmoothing? _smoothing;
     private bool _smoothingTried;
     private float _cloudDrift;
     private readonly Texture2D _cloudNoise;
+    private World? _world;
+    private Action<Camera>? _drawNow;
+    private Func<MeshRenderer, bool>? _sees;
+    private Frustum _seeFrustum;
 
     /// <param name="litFragment">The lit surface program to use (tests hand in a broken one); the full one when null.</param>
     public RaylibRenderer(EngineLog log, string? litFragment = null)
@@ -141,25 +146,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _log.Warn("renderer: the GPU would not take a streaming vertex buffer; drawing every mesh on its own");
         }
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (!ReferenceEquals(_world, world))
+        {
+            _world = world;
+            _drawNow = DrawNow;
+            _sees = r => Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
+        }
+        world.Render.DrawNow = _drawNow;
         var cams = world.Render.CamerasInDrawOrder;
         DrawShadows(world);
+        world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
         var smoothing = SmoothEdges ? Smoothing() : null;
         bool intoSmoothing = false;
+        bool windowNotified = false;
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
             if (!cam.IsActiveAndEnabled) continue;
-            if (cam.TargetTexture is { } target)
+            if (cam.TargetTexture is not null)
             {
-                var rt = _gpu.Target(target);
-                Rl.BeginTextureMode(rt);
-                DrawCamera(world, cam, target.Width, target.Height, target);
-                Rl.EndTextureMode();
-                target.FramesRendered++;
+                DrawNow(cam);
             }
             else
             {
+                if (!windowNotified)
+                {
+                    // Pictures the window's views show (mirrors) are drawn before any of them, so none of it
+                    // happens inside the edge-smoothing target.
+                    windowNotified = true;
+                    for (int j = i; j < cams.Count; j++)
+                        if (cams[j].IsActiveAndEnabled && cams[j].TargetTexture is null)
+                            Notify(world, cams[j], Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                }
                 if (smoothing != null && !intoSmoothing)
                 {
                     smoothing.Begin(Rl.GetRenderWidth(), Rl.GetRenderHeight(), SceneScale);
@@ -172,6 +191,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (intoSmoothing) smoothing!.End();
         RestoreScreen2D();
         _gpu.EndFrame();
+    }
+
+    /// <summary>Draws one texture camera now (also in the middle of a frame, for a reflection), after what it shows.</summary>
+    private void DrawNow(Camera cam)
+    {
+        if (_world is not { } world || cam.TargetTexture is not { } target) return;
+        var outer = _seeFrustum;
+        Notify(world, cam, target.Width, target.Height);
+        _seeFrustum = outer;
+        var rt = _gpu.Target(target);
+        Rl.BeginTextureMode(rt);
+        DrawCamera(world, cam, target.Width, target.Height, target);
+        Rl.EndTextureMode();
+        target.FramesRendered++;
+    }
+
+    /// <summary>Tells what the camera is about to draw that it will be drawn, with the shape the camera will have.</summary>
+    private void Notify(World world, Camera cam, int targetWidth, int targetHeight)
+    {
+        var (_, _, vw, vh) = cam.Viewport;
+        float aspect = Math.Max(1f, Math.Clamp(vw, 0, 1) * targetWidth) / Math.Max(1f, Math.Clamp(vh, 0, 1) * targetHeight);
+        cam.DrawnAspect = cam.Aspect > 0 ? cam.Aspect : aspect;
+        _seeFrustum = Frustum.From(cam.ViewMatrix * GlProjection.For(cam, aspect));
+        world.Render.NotifyWillRender(cam, _sees);
     }
 
     private void DrawCamera(World world, Camera cam, int targetWidth, int targetHeight, Velmora.Engine.Render.RenderTexture? target)
@@ -218,6 +261,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        _passShadows = _shadowsOn && cam.Shadows;
         SetPassUniforms(world, settings, camPos, cam.Far);
 
         var frustum = Frustum.From(viewProj);
@@ -402,17 +446,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var texture = _white;
         var uv = new Vector4(m.TextureTiling, m.TextureTiling, 0, 0);
+        var screenUv = Vector4.Zero;
         if (m.RenderTexture is { } shown && shown != drawingInto && _gpu.TryGetTargetPicture(shown, out var picture))
         {
             texture = picture;
             uv = new Vector4(1, -1, 0, 1); // the picture's rows are stored bottom up
+            if (m.ScreenMapping is { } on)
+            {
+                // Bottom-up rows match the screen's own, so only the covered part is stretched over 0..1.
+                float w = MathF.Max(on.Z - on.X, 1e-4f), h = MathF.Max(on.W - on.Y, 1e-4f);
+                screenUv = new Vector4(1f / w, 1f / h, -on.X / w, -on.Y / h);
+            }
         }
         else if (m.Texture is { } t)
         {
             texture = _gpu.Texture(t);
         }
         BindTexture(texture.Id);
-        UseMaterial(new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv));
+        UseMaterial(new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv, screenUv));
         // A mirroring view or a negative scale turns front faces clockwise on screen.
         UseCullFace(viewMirrored ^ (model.GetDeterminant() < 0) ? CullFront : CullBack);
 
@@ -440,7 +491,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _batched.Sort(ByLightsThenNearest.Instance);
 
         BindTexture(_batcher.Palette().Id);
-        UseMaterial(new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0)));
+        UseMaterial(new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0), Vector4.Zero));
         UseCullFace(viewMirrored ? CullFront : CullBack);
         if (_lit.Model >= 0) Rlgl.SetUniformMatrix(_lit.Model, Matrix4x4.Identity);
         if (_lit.Normal >= 0) Rlgl.SetUniformMatrix(_lit.Normal, Matrix4x4.Identity);
@@ -479,6 +530,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Uniform(_lit.Emission, state.Emission);
         Uniform(_lit.Unlit, state.Unlit);
         Uniform(_lit.UvTransform, state.Uv);
+        Uniform(_lit.ScreenUvTransform, state.ScreenUv);
         _materialState = state;
         _hasMaterialState = true;
         _stats.CountStateChange();
@@ -622,7 +674,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv);
+    private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv, Vector4 ScreenUv);
 
     private static void Uniform(int loc, Vector4 v)
     {
@@ -659,7 +711,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _lightPick.Add((l, score));
         }
         if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(NearestFirst.Instance);
-        int count = Math.Min(_lightPick.Count, ShaderSources.MaxLights);
+        int count = Math.Min(Math.Min(_lightPick.Count, ShaderSources.MaxLights), Math.Max(0, world.Render.PixelLightCount));
         _lightCount = count;
         for (int i = 0; i < count; i++)
         {
@@ -686,7 +738,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetVec3(_lit.Shader, _lit.SkyGround, s.SkyGround);
         SetVec4(_lit.Shader, _lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
         SetVec4(_lit.Shader, _lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
-        if (_shadowsOn && _shadow != null)
+        if (_passShadows && _shadow != null)
         {
             if (_lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
             SetVec4(_lit.Shader, _lit.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
@@ -720,7 +772,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private LitFeatures FeaturesFor(RenderSettings s)
     {
         var f = LitFeatures.None;
-        if (_shadowsOn) f |= LitFeatures.Shadows;
+        if (_passShadows) f |= LitFeatures.Shadows;
         if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
         if (_lightCount > 0) f |= LitFeatures.Lamps;
         if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;

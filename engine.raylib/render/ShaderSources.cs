@@ -18,6 +18,7 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform; // xy scale, zw offset: tiling, and the flip of render-texture pictures
+        uniform vec4 screenUvTransform; // zero, or the same for a picture laid on from the screen (reflections)
         uniform vec3 viewPos;
         uniform vec3 ambientColor;
         uniform vec3 sunDirection;   // the way the light travels
@@ -25,6 +26,7 @@ public static class ShaderSources
         uniform mat4 shadowMatrix;   // world to the sun's shadow picture (GL clip space)
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        out vec3 fragScreenUv;       // a screen position times w, divided per pixel so it stays true to the screen
         out vec3 fragNormal;
         out vec3 fragSunLight;       // ambient, worked out per vertex
         out vec3 fragSunDirect;      // the direct sunlight, which shadows may take away per pixel
@@ -33,7 +35,11 @@ public static class ShaderSources
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            bool fromScreen = screenUvTransform.x != 0.0;
+            vec2 onScreen = clip.xy * 0.5 + 0.5 * clip.w;
+            fragScreenUv = fromScreen ? vec3(onScreen * screenUvTransform.xy + screenUvTransform.zw * clip.w, clip.w) : vec3(0.0, 0.0, 1.0);
+            fragTexCoord = fromScreen ? vec2(0.0) : vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragNormal = n;
             // The world is built of flat faces, so sun and sky light per vertex look the same as per pixel
@@ -47,7 +53,7 @@ public static class ShaderSources
             fragSunFacing = dot(n, l) > 0.02 ? 1.0 : 0.0;
             // Pushed a little along the normal, so sunlit faces do not shadow themselves.
             fragShadowPos = shadowMatrix * vec4(fragPosition + n * 0.12, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clip;
         }
         """;
 
@@ -67,6 +73,7 @@ public static class ShaderSources
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec3 fragScreenUv;
         in vec3 fragNormal;
         in vec3 fragSunLight;
         in vec3 fragSunDirect;
@@ -132,7 +139,7 @@ public static class ShaderSources
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 texel = texture(texture0, fragTexCoord + fragScreenUv.xy / fragScreenUv.z);
             vec4 albedo = baseColor * texel;
             vec3 color;
             if (unlit != 0)
@@ -303,6 +310,7 @@ public static class ShaderSources
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec3 fragScreenUv;
         in vec3 fragSunLight;
         in vec3 fragSunDirect;
         uniform sampler2D texture0;
@@ -315,7 +323,7 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = baseColor * texture(texture0, fragTexCoord);
+            vec4 albedo = baseColor * texture(texture0, fragTexCoord + fragScreenUv.xy / fragScreenUv.z);
             vec3 color = unlit != 0 ? albedo.rgb : albedo.rgb * (fragSunLight + fragSunDirect);
             color += emission;
             if (fog.z > 0.5)

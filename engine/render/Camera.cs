@@ -38,6 +38,30 @@ public sealed class Camera : Component
     /// <summary>Mirrors the picture left to right (rear-view mirrors).</summary>
     public bool FlipHorizontally { get; set; }
 
+    /// <summary>Whether surfaces in this view show the sun's shadows (cheap views such as reflections go without).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Width over height of the picture; 0 takes the target's (or viewport's) own shape.</summary>
+    public float Aspect { get; set; }
+
+    /// <summary>The shape of the picture the renderer last drew for this camera (what <see cref="Aspect"/> 0 became).</summary>
+    public float DrawnAspect { get; set; } = 16f / 9f;
+
+    /// <summary>A world-to-camera matrix used instead of the transform's (reflections); null follows the transform.</summary>
+    public Matrix4x4? WorldToCameraOverride { get; set; }
+
+    /// <summary>
+    /// A plane (camera space, normal facing what stays) that replaces the near plane, so nothing on its other side
+    /// is drawn; null keeps the ordinary near plane.
+    /// </summary>
+    public Vector4? ObliqueNearPlane { get; set; }
+
+    /// <summary>
+    /// Draws only this part of the full view (0..1, x from the left, y from the bottom: min x, min y, max x, max y),
+    /// stretched over the whole target; null draws the whole view.
+    /// </summary>
+    public Vector4? ViewCrop { get; set; }
+
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
 
@@ -45,6 +69,7 @@ public sealed class Camera : Component
     {
         get
         {
+            if (WorldToCameraOverride is { } fixedView) return fixedView;
             var pos = Transform.Position;
             // Forward is +Z and Right is +X, so the view is left-handed: mirror X so Transform.Right is screen right.
             return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);

@@ -21,5 +21,14 @@ public sealed class Material
     /// <summary>Texture repeats across the surface this many times (road markings, brick).</summary>
     public float TextureTiling { get; set; } = 1f;
 
+    /// <summary>The name the surface's program reads <see cref="RenderTexture"/> by ("_ReflectionTex" on mirrors).</summary>
+    public string? RenderTextureProperty { get; set; }
+
+    /// <summary>
+    /// Lays <see cref="RenderTexture"/> on from the screen instead of by the mesh's coordinates: the picture covers
+    /// this part of the view (min x, min y, max x, max y; 0..1 from the bottom left). Reflections use it.
+    /// </summary>
+    public System.Numerics.Vector4? ScreenMapping { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -15,6 +15,12 @@ public sealed class RenderTexture
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
+    public string Name { get; set; } = "";
+
+    /// <summary>Bits of depth buffer asked for; a renderer may give more, never less.</summary>
+    public int DepthBits { get; set; } = 24;
+
+    public bool IsPowerOfTwo => (Width & (Width - 1)) == 0 && (Height & (Height - 1)) == 0;
 
     /// <summary>Frames in which a camera drew into it; lets tests see a render pass happened without a GPU.</summary>
     public long FramesRendered { get; set; }

@@ -12,6 +12,7 @@ public sealed class RenderWorld
     private readonly List<Animator> _animators = new();
     private readonly List<ParticleSystem> _particleScratch = new();
     private readonly List<Animator> _animatorScratch = new();
+    private readonly List<(MeshRenderer Renderer, Action<Camera> Handler)> _willRender = new();
     private bool _camerasDirty = true;
 
     internal RenderWorld(World world) => _world = world;
@@ -110,6 +111,62 @@ public sealed class RenderWorld
         foreach (var p in _particleScratch)
             if (p.IsActiveAndEnabled) p.Advance(dt);
         _particleScratch.Clear();
+    }
+
+    /// <summary>
+    /// Most point and spot lamps a pass shades per pixel (the sun always counts); lowered for cheap passes such as
+    /// reflections, then put back.
+    /// </summary>
+    public int PixelLightCount { get; set; } = int.MaxValue;
+
+    /// <summary>Set by the renderer: draws one disabled camera into its target at once, in the middle of a frame.</summary>
+    public Action<Camera>? DrawNow { get; set; }
+
+    /// <summary>
+    /// Called by renderers as a frame's drawing begins, before any camera: where pictures seen from a viewpoint that
+    /// draws nothing itself (a seat a mirror is read from) are made with <see cref="DrawNow"/>.
+    /// </summary>
+    public event Action? DrawingFrame;
+
+    public void BeginDrawingFrame()
+    {
+        try
+        {
+            DrawingFrame?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"render: {ex.GetType().Name}: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>Asks for <paramref name="handler"/> to be called whenever a camera is about to draw <paramref name="renderer"/>.</summary>
+    public void AddWillRender(MeshRenderer renderer, Action<Camera> handler) => _willRender.Add((renderer, handler));
+
+    public void RemoveWillRender(MeshRenderer renderer, Action<Camera> handler) => _willRender.Remove((renderer, handler));
+
+    /// <summary>
+    /// Called by renderers before a camera draws: tells every watched renderer the camera will draw (and that
+    /// <paramref name="sees"/> lets through) that it is about to be drawn, so it can prepare its picture.
+    /// </summary>
+    public void NotifyWillRender(Camera camera, Func<MeshRenderer, bool>? sees = null)
+    {
+        // By index: a handler may draw another camera, which comes back here for its own pass.
+        for (int i = 0; i < _willRender.Count; i++)
+        {
+            var (r, handler) = _willRender[i];
+            if (!r.IsActiveAndEnabled || r.Mesh is null) continue;
+            if ((camera.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (sees != null && !sees(r)) continue;
+            try
+            {
+                handler(camera);
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"{r}: {ex.GetType().Name}: {ex.Message}", ex);
+            }
+        }
     }
 
     /// <summary>Call after changing a camera's depth or target.</summary>

@@ -24,6 +24,7 @@ public static class VehicleModelBuilder
         rig.Model = model.Transform;
 
         var paint = new Material(Color.Hex(b.Color));
+        rig.Paint = paint;
         var trim = new Material(Color.Hex(b.Trim));
         // The windscreen and the other windows tint separately (the cabin's two glass sliders).
         var windscreenGlass = new Material(new Color(0.35f, 0.45f, 0.52f, 0.45f)) { Transparent = true };

@@ -36,6 +36,9 @@ public sealed class VehicleRig : Component
     /// <summary>Where the driver's eyes are, for the cabin view.</summary>
     public Transform DriverEye { get; internal set; } = null!;
 
+    /// <summary>The body's paint, which a livery may go on.</summary>
+    public Engine.Render.Material Paint { get; internal set; } = null!;
+
     /// <summary>Seats in boarding order; passengers glide to these.</summary>
     public Transform[] Seats { get; internal set; } = [];
 

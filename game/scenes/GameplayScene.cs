@@ -89,11 +89,15 @@ public static class GameplayScene
         // The mode's fleet stands hidden; the session picks one and the opening shows it.
         var spawn = new Vector3(f.Spawn[0], 0, f.Spawn[1]);
         var vehicles = new GameObject[FleetLoader.VehiclesPerFleet];
+        var liveries = BusLiveries.Make();
         for (int v = 1; v <= vehicles.Length; v++)
         {
             var car = VehicleFactory.Create(fleet.Get(mode, v), mode == 1 ? $"Jeep{v}" : $"Bus{v}", spawn, f.Spawn[2], VehicleModelBuilder.RouteFor(mode, f.Level));
             car.GetComponent<VehicleRig>()!.SetHeadlights(f.Night || f.Weather != "normal");
             SideMirrors.Build(car.GetComponent<VehicleRig>()!);
+            car.GameObject.AddComponent<FixCamera>();
+            car.GameObject.AddComponent<BusTopCamera>();
+            if (mode == 2) car.GameObject.AddComponent(new BusTextureChange { BusMainMaterial = car.GetComponent<VehicleRig>()!.Paint, busTexture = liveries });
             car.GameObject.SetActive(false);
             // Added while hidden: the fittings register as the bus in use only when their bus first shows.
             car.GameObject.AddComponent<PlayerSounds>();
@@ -119,6 +123,13 @@ public static class GameplayScene
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
+        // The top view has its own steadier; the chase and driver's views share the other.
+        cameraRig.ViewChanged += view =>
+        {
+            var inPlay = lm.PlayerMain ?? active;
+            if (view == CameraView.Top) inPlay.GetComponent<BusTopCamera>()?.FixShake();
+            else inPlay.GetComponent<FixCamera>()?.FixShake();
+        };
         // At night every bus of the fleet gets its saloon lights; the one in use lights its cabin in the driver's view.
         if (f.Night)
             foreach (var v in vehicles) CabinLight.Fit(v.GetComponent<VehicleRig>()!).Follow(cameraRig);

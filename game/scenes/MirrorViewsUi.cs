@@ -7,9 +7,9 @@ using Velmora.Game.Driving;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// The two mirror panels of the driving screen: each a dark rounded frame at its side's screen edge showing that
-/// side's mirror picture reflected, as the driver would see it. They show the vehicle mirrors' own pictures, so a
-/// panel is live only while its vehicle mirror is on; both start hidden.
+/// The two mirror panels of the driving screen: each a dark rounded frame at its side's screen edge showing what
+/// that side's mirror reflects. They show the vehicle mirrors' own pictures, so a panel is live only while its
+/// vehicle mirror is on; both start hidden.
 /// </summary>
 public static class MirrorViewsUi
 {
@@ -25,14 +25,14 @@ public static class MirrorViewsUi
 
     public static (GameObject Left, GameObject Right) Build(Transform hud, SideMirrors mirrors)
     {
-        var left = Panel(hud, "LeftMirrorScreen", Anchors.TopLeft, LeftPosition, mirrors.LeftPicture);
-        var right = Panel(hud, "RightMirrorScreen", Anchors.TopRight, RightPosition, mirrors.RightPicture);
+        var left = Panel(hud, "LeftMirrorScreen", Anchors.TopLeft, LeftPosition, mirrors.LeftReflection);
+        var right = Panel(hud, "RightMirrorScreen", Anchors.TopRight, RightPosition, mirrors.RightReflection);
         mirrors.LeftScreen = left;
         mirrors.RightScreen = right;
         return (left, right);
     }
 
-    private static GameObject Panel(Transform hud, string name, Vector2 anchor, Vector2 position, RenderTexture picture)
+    private static GameObject Panel(Transform hud, string name, Vector2 anchor, Vector2 position, MirrorReflection reflection)
     {
         var frame = UiFactory.CreateImage(hud, name, Frame);
         frame.Rect.Anchor(anchor, position, PanelSize);
@@ -42,9 +42,9 @@ public static class MirrorViewsUi
         var view = UiFactory.CreateImage(frame.Transform, "Picture", Color.White);
         view.Rect.Fill(Border);
         view.CornerRadius = Corner - Border;
-        view.Picture = picture;
-        view.FlipHorizontally = true;
+        // A reflection is already the right way round.
         view.RaycastTarget = false;
+        frame.GameObject.AddComponent(new MirrorScreenPicture { Reflection = reflection, Picture = view });
         frame.GameObject.SetActive(false);
         return frame.GameObject;
     }

@@ -7,13 +7,13 @@ using Velmora.Game.Scenes;
 
 namespace Velmora.Tests.Game;
 
-/// <summary>The live side mirrors in the real driving scene: drawn only while on, looking back past their own flank.</summary>
+/// <summary>The live side mirrors in the real driving scene: reflecting only while on, showing the driver the lane behind.</summary>
 public class SideMirrorTests
 {
     [Theory]
     [InlineData(-1)]
     [InlineData(1)]
-    public void A_mirror_draws_only_while_on_and_looks_back_past_its_own_flank(int side)
+    public void A_mirror_reflects_only_while_on_and_shows_the_driver_the_lane_behind_on_its_own_side(int side)
     {
         using var s = new Session(2, 1);
         foreach (var bus in s.Lm.Buses)
@@ -28,61 +28,46 @@ public class SideMirrorTests
         Assert.True(rig.GameObject.ActiveInHierarchy, "the bus in play is not out yet");
         var mirrors = rig.Mirrors!;
         bool left = side < 0;
-        var (camera, other) = left ? (mirrors.LeftCamera, mirrors.RightCamera) : (mirrors.RightCamera, mirrors.LeftCamera);
-        var picture = camera.TargetTexture!;
+        var (mirror, other) = left ? (mirrors.LeftReflection, mirrors.RightReflection) : (mirrors.RightReflection, mirrors.LeftReflection);
         var screen = left ? mirrors.LeftScreen! : mirrors.RightScreen!;
         Action<bool> show = left ? mirrors.ShowLeft : mirrors.ShowRight;
 
-        // Switched off, neither the camera nor its screen copy costs anything.
-        Assert.Equal(0, picture.FramesRendered);
-        Assert.DoesNotContain(camera, s.World.Render.Cameras);
+        // Switched off, neither the reflection nor its screen copy costs anything.
+        Assert.Null(mirror.ReflectionTexture);
         Assert.False(screen.ActiveInHierarchy);
 
         show(true);
         s.Host.Step(10);
+        // One reflection, for the driver's seat, however many cameras look at the glass.
+        var picture = mirror.ReflectionTexture!;
         Assert.Equal(10, picture.FramesRendered);
-        Assert.Equal(0, other.TargetTexture!.FramesRendered);
+        Assert.Single(mirror.ReflectionCameras);
+        Assert.Same(mirror.Viewer, mirror.ReflectionCameras.Keys.Single());
+        Assert.Null(other.ReflectionTexture);
         Assert.True(screen.ActiveInHierarchy);
-        // The screen and the glass both show this side's own picture, the screen reflected as the driver sees it.
         var shown = screen.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!;
         Assert.Same(picture, shown.Picture);
-        Assert.True(shown.FlipHorizontally);
-        var glass = (left ? mirrors.LeftView : mirrors.RightView).GetComponentInChildren<MeshRenderer>()!;
+        Assert.False(shown.FlipHorizontally);
+        var glass = mirror.GetComponent<MeshRenderer>()!;
         Assert.Same(picture, glass.Material.RenderTexture);
 
-        // Back along the bus, a little outwards, from outside the flank on its own side.
+        // From the driver's eye, the middle of the glass shows what lies back along the bus, a little outwards.
         var model = rig.Model;
-        var look = camera.Transform.Forward;
-        Assert.True(Vector3.Dot(look, model.Forward) < -0.9f, $"mirror camera looks along {look}, the bus faces {model.Forward}");
-        Assert.True(Vector3.Dot(look, model.Right) * side > 0.1f, "the mirror looks in across the bus instead of out past it");
-        var at = model.InverseTransformPoint(camera.Transform.Position);
-        Assert.True(at.X * side > rig.Design.Body.Width / 2, $"mirror camera at {at} is inside the body");
+        var eye = rig.DriverEye.Position;
+        var toGlass = Vector3.Normalize(mirror.Transform.Position - eye);
+        var normal = mirror.Transform.Up;
+        var seen = toGlass - 2 * Vector3.Dot(toGlass, normal) * normal;
+        Assert.True(Vector3.Dot(seen, model.Forward) < -0.95f, $"the driver sees {seen} in the glass, the bus faces {model.Forward}");
+        Assert.True(Vector3.Dot(seen, model.Right) * side > 0.05f, "the mirror shows the bus's own flank instead of the lane beside it");
+        var at = model.InverseTransformPoint(mirror.Transform.Position);
+        Assert.True(at.X * side > rig.Design.Body.Width / 2, $"mirror glass at {at} is inside the body");
 
         show(false);
         s.Host.Step(5);
+        Assert.Null(mirror.ReflectionTexture);
+        Assert.Empty(mirror.ReflectionCameras);
         Assert.Equal(10, picture.FramesRendered);
         Assert.False(screen.ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void Both_mirrors_on_take_turns_after_a_first_frame_drawing_both()
-    {
-        using var s = new Session(2, 1);
-        s.StartDriving();
-        s.Host.Step(5);
-        var mirrors = s.Lm.Buses[0].GetComponent<VehicleRig>()!.Mirrors!;
-        mirrors.ShowLeft(true);
-        mirrors.ShowRight(true);
-        s.Host.Step(1);
-        // Fresh pictures at once, so neither glass shows an empty one.
-        Assert.Equal((1L, 1L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
-        s.Host.Step(10);
-        Assert.Equal((6L, 6L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
-
-        // Back to one: it draws every frame again.
-        mirrors.ShowRight(false);
-        s.Host.Step(4);
-        Assert.Equal((10L, 6L), (mirrors.LeftPicture.FramesRendered, mirrors.RightPicture.FramesRendered));
     }
 
     [Fact]

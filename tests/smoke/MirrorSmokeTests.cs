@@ -60,8 +60,9 @@ public sealed class MirrorSmokeTests(ITestOutputHelper output)
         var green = MeanX(shot, left, Green);
         Assert.True(red is not null && green is not null, $"the boxes behind are missing from the left mirror (red {red}, green {green})");
         Assert.True(red < green, $"the left mirror is not reflected: far-out box at x {red}, flank box at x {green}");
-        // Sky on top, ground below.
-        Assert.True(Blueness(shot, left, top: true) > Blueness(shot, left, top: false) + 20, "the left mirror picture is upside down");
+        // Sky on top, ground below, on the outer half (the inner edge shows the bus's own flank).
+        var outer = new UiRect(left.X, left.Y, left.Width / 2, left.Height);
+        Assert.True(Blueness(shot, outer, top: true) > Blueness(shot, outer, top: false) + 20, $"the left mirror picture is upside down: blueness {Blueness(shot, outer, top: true):F0} on top, {Blueness(shot, outer, top: false):F0} below in {outer}");
     }
 
     private static UiRect PictureRect(GameObject screen) => screen.Transform.Find("Picture")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
@@ -85,7 +86,8 @@ public sealed class MirrorSmokeTests(ITestOutputHelper output)
 
     private static double Blueness(Screenshot shot, UiRect r, bool top)
     {
-        var band = top ? new UiRect(r.X, r.Y, r.Width, 18) : new UiRect(r.X, r.Y + r.Height - 18, r.Width, 18);
+        // Thin bands: a mirror tipped down towards the road shows only a strip of sky.
+        var band = top ? new UiRect(r.X, r.Y, r.Width, 12) : new UiRect(r.X, r.Y + r.Height - 12, r.Width, 12);
         return Pixels(band).Select(p => shot[p.X, p.Y]).Average(c => c.B - (c.R + c.G) / 2.0);
     }
 
