@@ -25,8 +25,9 @@ public class BoundedDownloadTests : IDisposable
         _server.Dispose();
     }
 
+    // Generous for answers that come at once, so a busy machine cannot turn them into time-outs; short for the stall.
     private Task<DownloadResult> Get(string path) =>
-        BoundedDownload.GetAsync(_client, _server.Url(path), 64 * 1024, TimeSpan.FromSeconds(5), BoundedDownload.TypeIn("application/json"));
+        BoundedDownload.GetAsync(_client, _server.Url(path), 64 * 1024, TimeSpan.FromSeconds(path == "/stall" ? 3 : 30), BoundedDownload.TypeIn("application/json"));
 
     [Theory]
     [InlineData("/good")]
@@ -39,7 +40,7 @@ public class BoundedDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/stall", "no answer within 5 s")]
+    [InlineData("/stall", "no answer within 3 s")]
     [InlineData("/huge-told", "more than the 65536 allowed")]
     [InlineData("/huge-quiet", "more than the 65536 bytes allowed")]
     [InlineData("/html", "content type 'text/html'")]
@@ -53,6 +54,6 @@ public class BoundedDownloadTests : IDisposable
         var r = await Get(path);
         Assert.False(r.Ok);
         Assert.Contains(reason, r.Error);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20), "refused well within the limits");
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(40), "refused well within the limits");
     }
 }

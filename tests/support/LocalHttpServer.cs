@@ -18,7 +18,8 @@ public sealed class LocalHttpServer : IDisposable
     public LocalHttpServer()
     {
         _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        // Own threads, not the pool's: a busy test run must not keep the server from answering.
+        new Thread(AcceptLoop) { IsBackground = true, Name = "test http accept" }.Start();
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -70,14 +71,14 @@ public sealed class LocalHttpServer : IDisposable
     private static Task Head(Stream s, string status, string headers, CancellationToken ct) =>
         s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.0 {status}\r\n{headers}Connection: close\r\n\r\n"), ct).AsTask();
 
-    private async Task AcceptLoop()
+    private void AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            try { client = _listener.AcceptTcpClient(); }
             catch (Exception) { return; }
-            _ = Task.Run(() => Answer(client));
+            new Thread(() => Answer(client).GetAwaiter().GetResult()) { IsBackground = true, Name = "test http answer" }.Start();
         }
     }
 
