@@ -14,68 +14,31 @@ public static class ContentChecker
             errors.Add($"{contentRoot}: content folder not found");
             return errors;
         }
-        try
-        {
-            LevelLoader.LoadAll(contentRoot);
-        }
-        catch (ContentException ex)
-        {
-            errors.AddRange(ex.Errors);
-        }
-
-        try
-        {
-            FleetLoader.Load(contentRoot);
-        }
-        catch (ContentException ex)
-        {
-            errors.AddRange(ex.Errors);
-        }
-
-        try
-        {
-            LinksLoader.Load(contentRoot);
-        }
-        catch (ContentException ex)
-        {
-            errors.AddRange(ex.Errors);
-        }
-
-        try
-        {
-            AdUnitsLoader.Load(contentRoot);
-        }
-        catch (ContentException ex)
-        {
-            errors.AddRange(ex.Errors);
-        }
-
-        try
-        {
-            RanksLoader.Load(contentRoot);
-        }
-        catch (ContentException ex)
-        {
-            errors.AddRange(ex.Errors);
-        }
-        try { DailyRewardLoader.Load(contentRoot); }
-        catch (ContentException ex) { errors.AddRange(ex.Errors); }
-        try { StoreLoader.Load(contentRoot); }
-        catch (ContentException ex) { errors.AddRange(ex.Errors); }
+        Collect(errors, () => LevelLoader.LoadAll(contentRoot));
+        Collect(errors, () => FleetLoader.Load(contentRoot));
+        Collect(errors, () => LinksLoader.Load(contentRoot));
+        Collect(errors, () => AdUnitsLoader.Load(contentRoot));
+        Collect(errors, () => RanksLoader.Load(contentRoot));
+        Collect(errors, () => DailyRewardLoader.Load(contentRoot));
+        Collect(errors, () => StoreLoader.Load(contentRoot));
 
         CheckSounds(contentRoot, errors);
 
-        var fleet = Path.Combine(contentRoot, FleetLoader.RelativePath);
-        var links = Path.Combine(contentRoot, LinksLoader.RelativePath);
-        var adUnits = Path.Combine(contentRoot, AdUnitsLoader.RelativePath);
-        var ranks = Path.Combine(contentRoot, RanksLoader.RelativePath);
-        var dailyReward = Path.Combine(contentRoot, DailyRewardLoader.RelativePath);
-        var store = Path.Combine(contentRoot, StoreLoader.RelativePath);
+        // Files with a loader of their own were checked above; every other JSON file must at least parse.
+        var checkedByLoader = new HashSet<string>(StringComparer.Ordinal)
+        {
+            Path.Combine(contentRoot, FleetLoader.RelativePath),
+            Path.Combine(contentRoot, LinksLoader.RelativePath),
+            Path.Combine(contentRoot, AdUnitsLoader.RelativePath),
+            Path.Combine(contentRoot, RanksLoader.RelativePath),
+            Path.Combine(contentRoot, DailyRewardLoader.RelativePath),
+            Path.Combine(contentRoot, StoreLoader.RelativePath),
+        };
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var shown = Path.Combine("content", Path.GetRelativePath(contentRoot, file));
-            if (file == fleet || file == links || file == adUnits || file == ranks || file == dailyReward || file == store) continue;
+            if (checkedByLoader.Contains(file)) continue;
             if (file.StartsWith(levels, StringComparison.Ordinal))
             {
                 if (!IsLevelFileName(file)) errors.Add($"{shown}: not a level of the game (expected levels/modeM/levelNN.json)");
@@ -120,5 +83,18 @@ public static class ContentChecker
             for (int l = 1; l <= LevelLoader.LevelsPerMode; l++)
                 if (file.EndsWith(LevelLoader.RelativePath(m, l), StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    /// <summary>Runs one loader, keeping every problem it reports.</summary>
+    private static void Collect(List<string> errors, Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (ContentException ex)
+        {
+            errors.AddRange(ex.Errors);
+        }
     }
 }
