@@ -4,12 +4,13 @@ namespace Velmora.Engine.Services.Ads;
 public sealed class HouseAppOpenAd : IAppOpenAd
 {
     private readonly HouseAdNetwork _network;
-    private bool _used;
+    private readonly HousePresentOnce _once;
 
     internal HouseAppOpenAd(HouseAdNetwork network, string unitId)
     {
         _network = network;
         UnitId = unitId;
+        _once = new HousePresentOnce(network, AdFormat.AppOpen, unitId);
     }
 
     public string UnitId { get; }
@@ -22,21 +23,9 @@ public sealed class HouseAppOpenAd : IAppOpenAd
 
     public void Show()
     {
-        if (_used)
+        if (_once.Present(null, () => Dismissed?.Invoke()) is { } why)
         {
-            FailedToPresent?.Invoke("The ad was already shown.");
-            return;
-        }
-        _used = true;
-        if (_network.FailsToShow(AdFormat.AppOpen, UnitId))
-        {
-            FailedToPresent?.Invoke($"The ad unit {UnitId} failed to show.");
-            return;
-        }
-        if (!_network.Present(AdFormat.AppOpen, false, null, _ => Dismissed?.Invoke()))
-        {
-            _used = false;
-            FailedToPresent?.Invoke("Another ad is on screen.");
+            FailedToPresent?.Invoke(why);
             return;
         }
         Presented?.Invoke();
@@ -44,5 +33,5 @@ public sealed class HouseAppOpenAd : IAppOpenAd
         Paid?.Invoke(_network.PaidValue);
     }
 
-    public void Destroy() => _used = true;
+    public void Destroy() => _once.Destroy();
 }

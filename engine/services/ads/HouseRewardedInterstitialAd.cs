@@ -4,12 +4,13 @@ namespace Velmora.Engine.Services.Ads;
 public sealed class HouseRewardedInterstitialAd : IRewardedInterstitialAd
 {
     private readonly HouseAdNetwork _network;
-    private bool _used;
+    private readonly HousePresentOnce _once;
 
     internal HouseRewardedInterstitialAd(HouseAdNetwork network, string unitId)
     {
         _network = network;
         UnitId = unitId;
+        _once = new HousePresentOnce(network, AdFormat.RewardedInterstitial, unitId);
     }
 
     public string UnitId { get; }
@@ -21,26 +22,14 @@ public sealed class HouseRewardedInterstitialAd : IRewardedInterstitialAd
 
     public void Show(Action earnedReward)
     {
-        if (_used)
+        if (_once.Present(earnedReward, () => Dismissed?.Invoke()) is { } why)
         {
-            FailedToPresent?.Invoke("The ad was already shown.");
-            return;
-        }
-        _used = true;
-        if (_network.FailsToShow(AdFormat.RewardedInterstitial, UnitId))
-        {
-            FailedToPresent?.Invoke($"The ad unit {UnitId} failed to show.");
-            return;
-        }
-        if (!_network.Present(AdFormat.RewardedInterstitial, true, earnedReward, _ => Dismissed?.Invoke()))
-        {
-            _used = false;
-            FailedToPresent?.Invoke("Another ad is on screen.");
+            FailedToPresent?.Invoke(why);
             return;
         }
         Presented?.Invoke();
         Paid?.Invoke(_network.PaidValue);
     }
 
-    public void Destroy() => _used = true;
+    public void Destroy() => _once.Destroy();
 }
