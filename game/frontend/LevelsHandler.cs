@@ -59,6 +59,8 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
 
     private Sequence? _loading;
     private Sequence? _goingBack;
+    private bool _shownBefore;
+    private bool _backClick;
 
     public bool IsLoading => _loading is { IsDone: false };
 
@@ -72,17 +74,15 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     protected override void OnEnable()
     {
         StartMenuMusic();
-        Session.currentMode = 2;
-        World.Log.Info("Level_Selection_scene_Start");
-        SetActive(modeHovers, 1, true);
-        SetActive(modeHovers, 0, false);
-        // Mode 2 comes first unless nothing of it can be played.
-        if (!IsPlayable(2) && IsPlayable(1))
+        // The panel opens on mode 2; coming back to it (from the main menu or the vehicles) keeps what the player chose.
+        if (!_shownBefore)
         {
-            Session.currentMode = 1;
-            SetActive(modeHovers, 1, false);
-            SetActive(modeHovers, 0, true);
+            _shownBefore = true;
+            // Mode 2 comes first unless nothing of it can be played.
+            Session.currentMode = !IsPlayable(2) && IsPlayable(1) ? 1 : 2;
         }
+        World.Log.Info("Level_Selection_scene_Start");
+        HighlightMode(Session.currentMode);
         if (SoundManager.Instance is not null) StartMenuMusic();
         AdsUtility.hideBigBanner();
         World.Time.TimeScale = 1;
@@ -105,15 +105,22 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
     public void ModeSelection(int mode)
     {
         World.Log.Info("Mode_Select_btn_Clicked__" + mode);
+        // The way back from the level list clicks the mode 1 card only to bring the cards back; the choice stays.
+        if (_backClick) return;
         if (!IsPlayable(mode))
         {
             World.Log.Info($"Mode {mode} cannot be chosen: {modeUnavailable[mode - 1]}");
             return;
         }
-        foreach (var hover in modeHovers) hover?.SetActive(false);
-        SetActive(modeHovers, mode - 1, true);
+        HighlightMode(mode);
         Click();
         Session.currentMode = mode;
+    }
+
+    private void HighlightMode(int mode)
+    {
+        foreach (var hover in modeHovers) hover?.SetActive(false);
+        SetActive(modeHovers, mode - 1, true);
     }
 
     public void ModeSelectionNextBtnClicked()
@@ -305,7 +312,15 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
             group.Interactable = true;
             group.Alpha = 1;
         }
-        mode1Btn.InvokeClick();
+        _backClick = true;
+        try
+        {
+            mode1Btn.InvokeClick();
+        }
+        finally
+        {
+            _backClick = false;
+        }
         _goingBack = null;
     }
 

@@ -183,7 +183,7 @@ public class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void The_first_showing_ends_on_mode_2_and_every_showing_does_again()
+    public void The_first_showing_starts_on_mode_2_and_showing_the_panel_again_keeps_the_players_choice()
     {
         var h = Open(show: false);
         Assert.Equal(1, Session.currentMode);
@@ -203,8 +203,55 @@ public class LevelSelectionTests : IDisposable
         Assert.Contains(World.Log.Tail, l => l.Text == "Main_Manu_scene_Loading");
         Panels.HandelSelection(Panels.mainMenu, Panels.levelsSelection);
         Host.Step();
-        Assert.Equal(2, Session.currentMode);
-        Assert.True(h.modeHovers[1].ActiveSelf && !h.modeHovers[0].ActiveSelf);
+        Assert.Equal(1, Session.currentMode);
+        Assert.True(h.modeHovers[0].ActiveSelf && !h.modeHovers[1].ActiveSelf);
+        Assert.Equal(2, World.Log.CountOf("Level_Selection_scene_Start"));
+    }
+
+    [Fact]
+    public void Backing_out_of_the_vehicles_keeps_the_valley_and_its_list_so_play_starts_a_valley_level()
+    {
+        var h = Open(mode1: 4, mode2: 7);
+        Host.Click("ModeSelection(1)");
+        Host.Click("ModeSelectionNextBtnClicked");
+        Host.Click("OnLevelBtnClicked(2)");
+        Host.RunSeconds(2.1);
+        Assert.True(Panels.vehicalSelection.ActiveSelf);
+        Assert.Same(BikeSelectionHandler.Instance!.Vehicals, BikeSelectionHandler.Instance.guns);
+
+        Host.Click("BackButton");
+        Host.Step();
+        Assert.True(Panels.levelsSelection.ActiveSelf && h.levelSelection.ActiveSelf);
+        Assert.Equal(1, Session.currentMode);
+        Assert.True(h.modeHovers[0].ActiveSelf && !h.modeHovers[1].ActiveSelf);
+        Assert.Equal("Country valley", h.levelListTitle!.Content);
+        Assert.Equal(4, Selectable(h));
+        Assert.Equal(h.modeSprites[0].LevelsSprites[3], h.LevelButtons[3].GetComponent<LevelCard>()!.Picture.Texture);
+
+        Host.Click("PlayLevel");
+        Host.RunSeconds(2.1);
+        Assert.True(Panels.vehicalSelection.ActiveSelf);
+        Assert.Equal((1, 4), (Session.currentMode, Session.CurrentLevel));
+        Assert.Same(BikeSelectionHandler.Instance!.Vehicals, BikeSelectionHandler.Instance.guns);
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 5)]
+    public void The_way_back_from_the_level_list_brings_the_mode_cards_back_with_the_players_mode_still_chosen(int mode, int levels)
+    {
+        var h = Open(mode1: 3, mode2: 5);
+        Host.Click($"ModeSelection({mode})");
+        Host.Click("ModeSelectionNextBtnClicked");
+        Host.Click("BackFromLS");
+        Host.RunSeconds(1.1);
+        Assert.True(h.chapterSelection.ActiveSelf && !h.levelSelection.ActiveSelf);
+        Assert.Equal(mode, Session.currentMode);
+        Assert.True(h.modeHovers[mode - 1].ActiveSelf && !h.modeHovers[2 - mode].ActiveSelf);
+
+        Host.Click("ModeSelectionNextBtnClicked");
+        Assert.Equal(SelectionScreen.ModeNames[mode - 1], h.levelListTitle!.Content);
+        Assert.Equal(levels, Selectable(h));
     }
 
     [Fact]
@@ -232,8 +279,8 @@ public class LevelSelectionTests : IDisposable
         Assert.Null(World.Ui.ScreenPointOf("PlayLevel"));
         Host.RunSeconds(0.6);
         Assert.True(h.chapterSelection.ActiveSelf && !h.levelSelection.ActiveSelf);
-        Assert.Equal(1, Session.currentMode);
-        Assert.True(h.modeHovers[0].ActiveSelf);
+        Assert.Equal(2, Session.currentMode);
+        Assert.True(h.modeHovers[1].ActiveSelf);
 
         Host.Input.TapKey(Key.Escape);
         Host.Step(2);
