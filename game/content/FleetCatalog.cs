@@ -24,7 +24,7 @@ public sealed class FleetCatalog
             return list.Select(e => e.Design ?? own).ToArray();
         })];
         if (anyUsable is not null)
-            Fleet = new FleetFile { Jeeps = [.. _standIns[0].Select(d => d!)], Buses = [.. _standIns[1].Select(d => d!)] };
+            Fleet = new FleetFile { Jeeps = [.. _standIns[0].Select(d => d!)], Buses = [.. _standIns[1].Select(d => d!)], Prices = read.Prices ?? [] };
     }
 
     /// <summary>The designs in every slot, stand-ins where a vehicle is unavailable; null when the file has no usable vehicle.</summary>
@@ -38,6 +38,9 @@ public sealed class FleetCatalog
 
     /// <summary>Whether that vehicle's entry could be used; unavailable ones cannot be bought, chosen or driven.</summary>
     public bool IsAvailable(int mode, int vehicle) => vehicle >= 1 && vehicle <= Count(mode) && Entry(mode, vehicle).IsAvailable;
+
+    /// <summary>What vehicle number <paramref name="vehicle"/> costs, in either mode; null without a usable price list.</summary>
+    public int? PriceOf(int vehicle) => _read.Prices is { } prices && vehicle >= 1 && vehicle <= prices.Length ? prices[vehicle - 1] : null;
 
     public bool AnyAvailable(int mode) => _read.Of(mode).Any(e => e.IsAvailable);
 
@@ -70,6 +73,8 @@ public sealed class FleetCatalog
             .GroupBy(x => x.Error, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Select(x => x.Entry).ToList(), StringComparer.Ordinal);
         foreach (var error in read.AllErrors)
             world.Log.Error(costs.TryGetValue(error, out var lost) ? $"Fleet: {error}; {Describe(lost)} unavailable" : $"Fleet: {error}");
+        if (read.Prices is null && read.Buses.Concat(read.Jeeps).Any(e => e.IsAvailable))
+            world.Log.Warn("Fleet: no usable price list; locked vehicles can be unlocked with a video only");
         return new FleetCatalog(read);
     }
 

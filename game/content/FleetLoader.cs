@@ -15,14 +15,14 @@ public static class FleetLoader
     public static string RelativePath => Path.Combine("vehicles", "fleet.json");
     public static string Shown => Path.Combine("content", RelativePath);
 
-    private static readonly string[] Lists = ["buses", "jeeps"];
+    private static readonly string[] Fields = ["prices", "buses", "jeeps"];
 
     /// <summary>The whole file, or every problem in it as one <see cref="ContentException"/>.</summary>
     public static FleetFile Load(string contentRoot)
     {
         var read = LoadEach(contentRoot);
         if (read.AllErrors is { Count: > 0 } errors) throw new ContentException(errors);
-        return new FleetFile { Buses = [.. read.Buses.Select(e => e.Design!)], Jeeps = [.. read.Jeeps.Select(e => e.Design!)] };
+        return new FleetFile { Buses = [.. read.Buses.Select(e => e.Design!)], Jeeps = [.. read.Jeeps.Select(e => e.Design!)], Prices = read.Prices! };
     }
 
     /// <summary>The fleet of a content folder, entry by entry; never throws for anything in the file.</summary>
@@ -50,14 +50,44 @@ public static class FleetLoader
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return Unusable([$"{shown} $: expected an object with the lists buses and jeeps, got {Kind(root)}"]);
+                return Unusable([$"{shown} $: expected an object with the lists prices, buses and jeeps, got {Kind(root)}"]);
             var fileErrors = new List<string>();
             foreach (var p in root.EnumerateObject())
-                if (!Lists.Contains(p.Name)) fileErrors.Add($"{shown} $: unknown field: {p.Name}");
+                if (!Fields.Contains(p.Name)) fileErrors.Add($"{shown} $: unknown field: {p.Name}");
+            var prices = Prices(root, shown, fileErrors);
             var buses = List(root, "buses", 2, BusStyles, shown, fileErrors);
             var jeeps = List(root, "jeeps", 1, JeepStyles, shown, fileErrors);
-            return new FleetRead(buses, jeeps, fileErrors);
+            return new FleetRead(buses, jeeps, prices, fileErrors);
         }
+    }
+
+    /// <summary>One price per vehicle number, every problem in the list reported; null unless the whole list is right.</summary>
+    private static int[]? Prices(JsonElement root, string shown, List<string> fileErrors)
+    {
+        if (!root.TryGetProperty("prices", out var list))
+        {
+            fileErrors.Add($"{shown} $: missing required field(s) prices");
+            return null;
+        }
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            fileErrors.Add($"{shown} $.prices: expected an array of {VehiclesPerFleet} prices in coins, got {Kind(list)}");
+            return null;
+        }
+        int before = fileErrors.Count;
+        int count = list.GetArrayLength();
+        if (count != VehiclesPerFleet) fileErrors.Add($"{shown} $.prices: expected {VehiclesPerFleet} prices, one per vehicle number, got {count}");
+        var prices = new int[VehiclesPerFleet];
+        for (int i = 0; i < Math.Min(count, VehiclesPerFleet); i++)
+        {
+            var at = $"{shown} $.prices[{i}]";
+            var e = list[i];
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var price)) fileErrors.Add($"{at}: expected a whole number of coins, got {(e.ValueKind == JsonValueKind.Number ? e.GetRawText() : Kind(e))}");
+            else if (price < 0) fileErrors.Add($"{at}: expected 0 or more coins, got {price}");
+            else if (i == 0 && price != 0) fileErrors.Add($"{at}: the first vehicle is free");
+            else prices[i] = price;
+        }
+        return fileErrors.Count == before ? prices : null;
     }
 
     private static VehicleEntry[] List(JsonElement root, string name, int mode, string[] styles, string shown, List<string> fileErrors)
@@ -85,7 +115,7 @@ public static class FleetLoader
             var errors = new List<string>();
             var at = $"{path}[{i}]";
             var design = JsonContent.Parse(list[i], shown, at, FleetJson.Default.VehicleFile, errors);
-            if (design is not null) Check(design, at, i == 0, styles, shown, errors);
+            if (design is not null) Check(design, at, styles, shown, errors);
             entries[i] = new VehicleEntry(mode, i + 1, errors.Count == 0 ? design : null, errors);
         }
         return entries;
@@ -94,7 +124,7 @@ public static class FleetLoader
     private static FleetRead Unusable(IReadOnlyList<string> why)
     {
         VehicleEntry[] None(int mode) => [.. Enumerable.Range(1, VehiclesPerFleet).Select(v => new VehicleEntry(mode, v, null, why))];
-        return new FleetRead(None(2), None(1), why);
+        return new FleetRead(None(2), None(1), null, why);
     }
 
     private static string Kind(JsonElement e) => e.ValueKind switch
@@ -107,14 +137,12 @@ public static class FleetLoader
         _ => "an object",
     };
 
-    private static void Check(VehicleFile v, string at, bool first, string[] styles, string shown, List<string> errors)
+    private static void Check(VehicleFile v, string at, string[] styles, string shown, List<string> errors)
     {
         void Err(string p, string problem) => errors.Add($"{shown} {p}: {problem}");
         var h = v.Handling;
         var b = v.Body;
         if (string.IsNullOrWhiteSpace(v.Name)) Err($"{at}.name", "expected a name");
-        if (v.Price < 0) Err($"{at}.price", $"expected 0 or more coins, got {v.Price}");
-        if (first && v.Price != 0) Err($"{at}.price", "the first vehicle is free");
         if (v.Card.Seats < 1) Err($"{at}.card.seats", $"expected at least 1 seat, got {v.Card.Seats}");
         if (!(MathF.Abs(v.Card.TopSpeedKmh - h.TopSpeedKmh) <= 0.5f)) Err($"{at}.card.topSpeedKmh", $"the card says {v.Card.TopSpeedKmh} km/h but it drives {h.TopSpeedKmh}");
         if (!(v.Card.PowerKw >= 0 && float.IsFinite(v.Card.PowerKw))) Err($"{at}.card.powerKw", $"expected 0 or more kW, got {v.Card.PowerKw}");

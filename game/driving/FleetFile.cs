@@ -2,17 +2,21 @@ using System.Text.Json.Serialization;
 
 namespace Velmora.Game.Driving;
 
-/// <summary>content/vehicles/fleet.json: the buses of mode 2 and the country fleet of mode 1, in selection order.</summary>
+/// <summary>
+/// content/vehicles/fleet.json: the buses of mode 2 and the country fleet of mode 1, in selection order, and one price
+/// per vehicle number for both: the save file has one unlock flag per number, so buying a number buys it in both.
+/// </summary>
 public sealed record FleetFile
 {
     public required VehicleFile[] Buses { get; init; }
     public required VehicleFile[] Jeeps { get; init; }
+    /// <summary>Coins per vehicle number (index number - 1); empty when the list could not be used.</summary>
+    public required int[] Prices { get; init; }
 }
 
 public sealed record VehicleFile
 {
     public required string Name { get; init; }
-    public required int Price { get; init; }
     public required VehicleCard Card { get; init; }
     public required VehicleHandling Handling { get; init; }
     public required VehicleBody Body { get; init; }

@@ -15,7 +15,7 @@ namespace Velmora.Game.Frontend;
 /// The vehicle selection panel: one vehicle at a time on the turning stand with its card, browsed with the arrows;
 /// a locked one can be bought with the save file's coins or unlocked by a rewarded ad, an unlocked one is chosen and
 /// the driving scene loads behind a ten-second bar. Mode 1 shows its own fleet, mode 2 the buses; both share one
-/// unlock flag per vehicle number in the save file.
+/// unlock flag and one price per vehicle number, so buying a number in one region buys it in the other.
 /// </summary>
 public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 {
@@ -37,7 +37,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public GameObject[] guns = [];
     /// <summary>The card with each vehicle's figures, by vehicle number, for the models in use.</summary>
     public GameObject[] specs = [];
-    /// <summary>Coin price per vehicle number of the models in use; empty when the price list could not be read.</summary>
+    /// <summary>Coin price per vehicle number, the same in both modes; empty when the price list could not be read.</summary>
     public int[] prices = [];
     public Text price = null!;
     public Text totalEarning = null!;
@@ -51,11 +51,9 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public Slider loadingSlider = null!;
     public bool isFirstTime = true;
 
-    // Each mode's cards, prices and names, swapped in with the models.
+    // Each mode's cards and names, swapped in with the models.
     public GameObject[] VehicalSpecs = [];
     public GameObject[] busSpecs = [];
-    public int[] VehicalPrices = [];
-    public int[] busPrices = [];
     public string[] VehicalNames = [];
     public string[] busNames = [];
     /// <summary>Per mode, which vehicles can be used (false where the fleet file's entry is damaged); empty: all can.</summary>
@@ -65,6 +63,10 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     public bool[] available = [];
     /// <summary>Shown instead of the buttons while an unavailable vehicle is on the stand.</summary>
     public GameObject? unavailableMark;
+    /// <summary>On a locked vehicle's card: what else its number unlocks, since both regions share the number.</summary>
+    public Text? sharedUnlock;
+    /// <summary>Region names by mode number, for that line.</summary>
+    public string[] regionNames = [];
 
     /// <summary>The stand with its camera and lights; shown only while the panel is.</summary>
     public GameObject? modelStand;
@@ -138,13 +140,13 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         int mode = Session.currentMode;
         if (mode == 1)
         {
-            UseFleet(Vehicals, VehicalSpecs, VehicalPrices, VehicalAvailable);
+            UseFleet(Vehicals, VehicalSpecs, VehicalAvailable);
             Number = World.Prefs.GetInt(PreferenceKeys.LastBike, PreferenceKeys.DefaultLastVehicle);
         }
         else if (mode == 2)
         {
             Number = World.Prefs.GetInt(PreferenceKeys.LastCar, PreferenceKeys.DefaultLastVehicle);
-            UseFleet(buses, busSpecs, busPrices, busAvailable);
+            UseFleet(buses, busSpecs, busAvailable);
         }
         // A stored number from another fleet size must still name a vehicle on the stand.
         if (guns.Length > 0 && (Number < 1 || Number > guns.Length)) Number = 1;
@@ -235,7 +237,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         Unlock(data, v);
         SaveLoadManager.SaveDate(World, data);
         if (purchasedTitle != null) purchasedTitle.Content = Session.currentMode == 1 ? "Vehicle unlocked!" : "Bus unlocked!";
-        if (purchasedMessage != null) purchasedMessage.Content = $"{NameOf(v)} is yours. Press Select to drive it.";
+        if (purchasedMessage != null) purchasedMessage.Content = $"{NameOf(v)} is yours, and so is {AlsoUnlocked(Session.currentMode, v)}. Press Select to drive it.";
         itemPurechesed.SetActive(true);
         RefreshLock(false);
     }
@@ -304,6 +306,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         bool usable = IsAvailable(v);
         btnSelect.SetActive(usable);
         unavailableMark?.SetActive(!usable);
+        sharedUnlock?.GameObject.SetActive(false);
         if (!usable) price.Content = "";
         else if ((mode == 1 || mode == 2) && !IsUnlocked(data, v))
         {
@@ -313,6 +316,7 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
             buyButton.SetActive(cost is not null);
             watchVideoBtn.SetActive(true);
             btnSelect.SetActive(false);
+            ShowSharedUnlock(mode, v);
         }
         totalEarning.Content = Coins(data.coins);
         bool allBought = mode == 1 && IsUnlocked(data, 2) && IsUnlocked(data, 3) && IsUnlocked(data, 4) && IsUnlocked(data, 5);
@@ -321,6 +325,24 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
             AdsUtility.hideBigBanner();
             isFirstTime = false;
         }
+    }
+
+    /// <summary>Says that the number is one flag for both regions, naming the other region's vehicle it also unlocks.</summary>
+    private void ShowSharedUnlock(int mode, int v)
+    {
+        if (sharedUnlock is null) return;
+        sharedUnlock.Content = $"Unlocks number {v} in both regions: this one and {AlsoUnlocked(mode, v)}.";
+        sharedUnlock.GameObject.SetActive(true);
+    }
+
+    /// <summary>The other region's vehicle with the same number, as "the Harbour Shuttle in Town".</summary>
+    private string AlsoUnlocked(int mode, int v)
+    {
+        int other = mode == 1 ? 2 : 1;
+        var names = other == 1 ? VehicalNames : busNames;
+        var name = v >= 1 && v <= names.Length ? names[v - 1] : $"vehicle {v}";
+        var region = other <= regionNames.Length ? regionNames[other - 1] : $"mode {other}";
+        return $"the {name} in {region}";
     }
 
     /// <summary>Only the shown vehicle's model and card are visible.</summary>
@@ -400,11 +422,10 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     private void Reload() => Holder.Data = SaveLoadManager.LoadData(World);
 
-    private void UseFleet(GameObject[] models, GameObject[] cards, int[] costs, bool[] usable)
+    private void UseFleet(GameObject[] models, GameObject[] cards, bool[] usable)
     {
         guns = models;
         specs = cards;
-        prices = costs;
         available = usable;
     }
 

@@ -11,10 +11,11 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public sealed class ShowroomFleet
 {
-    private ShowroomFleet(VehicleFile?[] buses, VehicleFile?[] jeeps)
+    private ShowroomFleet(VehicleFile?[] buses, VehicleFile?[] jeeps, int[] prices)
     {
         Buses = buses;
         Jeeps = jeeps;
+        Prices = prices;
     }
 
     /// <summary>Mode 2's vehicles by number - 1; null where unavailable.</summary>
@@ -23,12 +24,15 @@ public sealed class ShowroomFleet
     /// <summary>Mode 1's vehicles by number - 1; null where unavailable.</summary>
     public VehicleFile?[] Jeeps { get; }
 
+    /// <summary>Coins per vehicle number, the same in both modes; empty when the list could not be used.</summary>
+    public int[] Prices { get; }
+
     public VehicleFile?[] Of(int mode) => mode == 1 ? Jeeps : Buses;
 
     public static ShowroomFleet Of(World world) => world.Services.GetOrCreate(() => From(FleetCatalog.Of(world)));
 
     public static ShowroomFleet From(FleetCatalog catalog) =>
-        new([.. catalog.Read.Buses.Select(e => e.Design)], [.. catalog.Read.Jeeps.Select(e => e.Design)]);
+        new([.. catalog.Read.Buses.Select(e => e.Design)], [.. catalog.Read.Jeeps.Select(e => e.Design)], catalog.Read.Prices ?? []);
 
     /// <summary>A fleet read whole by <paramref name="load"/>; when that fails every vehicle is unavailable and the problems are logged.</summary>
     public static ShowroomFleet Load(World world, Func<FleetFile> load)
@@ -36,7 +40,7 @@ public sealed class ShowroomFleet
         try
         {
             var fleet = load();
-            return new ShowroomFleet(fleet.Buses, fleet.Jeeps);
+            return new ShowroomFleet(fleet.Buses, fleet.Jeeps, fleet.Prices);
         }
         catch (ContentException ex)
         {
@@ -48,6 +52,6 @@ public sealed class ShowroomFleet
         }
         world.Log.Error($"{FleetLoader.Shown} is unusable: every vehicle on the stand is unavailable.");
         var none = new VehicleFile?[FleetLoader.VehiclesPerFleet];
-        return new ShowroomFleet(none, [.. none]);
+        return new ShowroomFleet(none, [.. none], []);
     }
 }

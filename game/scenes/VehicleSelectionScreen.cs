@@ -47,8 +47,8 @@ public static class VehicleSelectionScreen
             Vehicals = stand.Jeeps,
             buses = stand.Buses,
             guns = stand.Buses,
-            busPrices = fleet.Buses.Select(v => v?.Price ?? 0).ToArray(),
-            VehicalPrices = fleet.Jeeps.Select(v => v?.Price ?? 0).ToArray(),
+            prices = fleet.Prices,
+            regionNames = SelectionScreen.ModeNames,
             busNames = Names(fleet.Buses, count),
             VehicalNames = Names(fleet.Jeeps, count),
             busAvailable = fleet.Buses.Select(v => v is not null).ToArray(),
@@ -56,7 +56,6 @@ public static class VehicleSelectionScreen
             modelStand = stand.Root,
             Confetti = stand.Confetti,
         });
-        handler.prices = handler.busPrices;
         handler.available = handler.busAvailable;
 
         var pager = UiFactory.CreateLabel(panel, "pager", "1 / 6", 26f);
@@ -220,6 +219,15 @@ public static class VehicleSelectionScreen
         // One line under the card's figures says where the shown vehicle stands.
         var ready = StatusLine(card.Transform, "ReadyLine", "✓  Ready to drive", MenuStyle.Good);
         var locked = StatusLine(card.Transform, "LockedLine", "Locked: buy it or watch a video", MenuStyle.Accent);
+        var shared = UiFactory.CreateLabel(card.Transform, "sharedUnlock", "", 18f, TextAlign.TopLeft);
+        shared.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(24, 332), new Vector2(-24, 374));
+        shared.WordWrap = true;
+        shared.BestFit = true;
+        shared.MinFontSize = 13f;
+        shared.MaxFontSize = 18f;
+        shared.Color = new Color(0.8f, 0.84f, 0.9f);
+        shared.GameObject.SetActive(false);
+        handler.sharedUnlock = shared;
         card.GameObject.AddComponent(new ShownWith { Leader = select.GameObject, Follower = ready });
         card.GameObject.AddComponent(new ShownWith { Leader = watch.GameObject, Follower = locked });
         // A damaged entry gets neither: no button, just this.

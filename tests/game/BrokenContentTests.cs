@@ -271,7 +271,7 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void A_broken_bus_entry_is_unavailable_and_the_others_can_be_bought_and_driven()
     {
-        EditFleet(j => j["buses"]![2]!["price"] = "cheap");
+        EditFleet(j => j["buses"]![2]!["handling"]!["massKg"] = "heavy");
         using var host = Start(GameScenes.MainMenuIndex, Save(coins: 1_000_000, levels: 1));
         GameManager.Of(host.World).currentMode = 2;
         var panels = AllSelectionHandler.Instance!;
@@ -306,7 +306,7 @@ public sealed class BrokenContentTests : IDisposable
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == GameScenes.Gameplay, 60 * 20), "the level never loaded");
         host.Step(2);
         Assert.Equal("Bus2", LevelManager.Instance!.PlayerMain!.Name);
-        Assert.Equal(1, Mentions("content/vehicles/fleet.json $.buses[2].price"));
+        Assert.Equal(1, Mentions("content/vehicles/fleet.json $.buses[2].handling.massKg"));
     }
 
     [Fact]
@@ -330,11 +330,11 @@ public sealed class BrokenContentTests : IDisposable
     [Fact]
     public void Driving_a_broken_bus_from_the_command_line_gives_one_line_and_exit_code_2()
     {
-        EditFleet(j => j["buses"]![2]!["price"] = "cheap");
+        EditFleet(j => j["buses"]![2]!["handling"]!["massKg"] = "heavy");
         var (code, err) = Launch("--frames", "30", "--scene", "2", "--mode", "2", "--level", "1", "--bus", "3");
         Assert.Equal(2, code);
         var line = Assert.Single(err);
-        Assert.Contains("content/vehicles/fleet.json $.buses[2].price", line);
+        Assert.Contains("content/vehicles/fleet.json $.buses[2].handling.massKg", line);
     }
 
     [Fact]

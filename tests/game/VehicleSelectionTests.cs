@@ -55,7 +55,9 @@ public sealed class VehicleSelectionTests : IDisposable
         return data;
     }
 
-    private static int Price(HeadlessHost host, int mode, int vehicle) => FleetCatalog.Of(host.World).Get(mode, vehicle).Price;
+    private static int Price(HeadlessHost host, int vehicle) => FleetCatalog.Of(host.World).PriceOf(vehicle)!.Value;
+
+    private static string Coins(int amount) => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The vehicle on the stand, checking that exactly its model and card are shown.</summary>
     private static int Shown(BikeSelectionHandler h)
@@ -157,7 +159,7 @@ public sealed class VehicleSelectionTests : IDisposable
         int price;
         using (var host = Launch(before: w => w.Prefs.SetInt(mode == 1 ? PreferenceKeys.LastBike : PreferenceKeys.LastCar, 2)))
         {
-            price = Price(host, mode, 2);
+            price = Price(host, 2);
             SaveLoadManager.SaveDate(host.World, Save(price));
             var h = Open(host, mode);
             Assert.Equal(2, Shown(h));
@@ -193,10 +195,59 @@ public sealed class VehicleSelectionTests : IDisposable
     }
 
     [Fact]
+    public void Each_number_costs_the_same_in_both_regions_and_its_card_says_buying_it_unlocks_the_number_in_both()
+    {
+        using var host = Launch(Save(0));
+        var fleet = ShowroomFleet.Of(host.World);
+        for (int v = 2; v <= 6; v++)
+        {
+            host.World.Prefs.SetInt(PreferenceKeys.LastBike, v);
+            host.World.Prefs.SetInt(PreferenceKeys.LastCar, v);
+            var valley = Open(host, 1);
+            Assert.True(Locked(valley));
+            var valleyPrice = valley.price.Content;
+            Assert.Equal($"Unlocks number {v} in both regions: this one and the {fleet.Buses[v - 1]!.Name} in Town.", valley.sharedUnlock!.Content);
+            Assert.True(valley.sharedUnlock.GameObject.ActiveInHierarchy);
+            host.Click("BackButton");
+
+            var town = Open(host, 2);
+            Assert.Equal(Coins(Price(host, v)), town.price.Content);
+            Assert.Equal(town.price.Content, valleyPrice);
+            Assert.Equal($"Unlocks number {v} in both regions: this one and the {fleet.Jeeps[v - 1]!.Name} in Country valley.", town.sharedUnlock!.Content);
+            host.Click("BackButton");
+        }
+        // An unlocked vehicle has nothing more to say.
+        host.World.Prefs.SetInt(PreferenceKeys.LastCar, 1);
+        Assert.False(Open(host, 2).sharedUnlock!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_valley_sells_number_2_only_for_its_one_price_and_the_town_bus_2_comes_with_it()
+    {
+        using var host = Launch(before: w => { w.Prefs.SetInt(PreferenceKeys.LastBike, 2); w.Prefs.SetInt(PreferenceKeys.LastCar, 2); });
+        int price = Price(host, 2);
+        SaveLoadManager.SaveDate(host.World, Save(price - 1));
+        var valley = Open(host, 1);
+        host.Click("BuyButton");
+        Assert.True(valley.lessCoins.ActiveSelf);
+        Assert.False(SaveLoadManager.LoadData(host.World)!.rickshaw[1].isUnlock);
+        host.Click("hideItemPurchesed");
+
+        SaveLoadManager.SaveDate(host.World, Save(price + 500));
+        host.Click("BuyButton");
+        Assert.True(valley.itemPurechesed.ActiveSelf);
+        Assert.Equal(500, SaveLoadManager.LoadData(host.World)!.coins);
+        Assert.Contains($"so is the {ShowroomFleet.Of(host.World).Buses[1]!.Name} in Town", valley.purchasedMessage!.Content);
+        host.Click("hideItemPurchesed");
+        host.Click("BackButton");
+        Assert.True(Unlocked(Open(host, 2)));
+    }
+
+    [Fact]
     public void Too_few_coins_show_the_message_and_change_nothing()
     {
         using var host = Launch(before: w => w.Prefs.SetInt(PreferenceKeys.LastCar, 3));
-        int price = Price(host, 2, 3);
+        int price = Price(host, 3);
         SaveLoadManager.SaveDate(host.World, Save(price - 1));
         var h = Open(host, 2);
         var before = File.ReadAllBytes(SavePath);
