@@ -309,6 +309,34 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Equal(1, Mentions("content/vehicles/fleet.json $.buses[2].handling.massKg"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_broken_price_list_sells_nothing_for_coins_and_a_video_still_unlocks_the_number(int mode)
+    {
+        EditFleet(j => j["prices"]![1] = -20000);
+        using var host = Start(GameScenes.MainMenuIndex, Save(coins: 1_000_000));
+        GameManager.Of(host.World).currentMode = mode;
+        var panels = AllSelectionHandler.Instance!;
+        panels.HandelSelection(panels.mainMenu, panels.vehicalSelection);
+        host.Step();
+        var h = BikeSelectionHandler.Instance!;
+        h.RightFun();
+        host.Step();
+        Assert.Equal(2, BikeSelectionHandler.vehcileNumber);
+        Assert.True(h.watchVideoBtn.ActiveSelf && !h.buyButton.ActiveSelf && !h.btnSelect.ActiveSelf);
+        Assert.Equal("", h.price.Content);
+        h.BuyButton();
+        Assert.Equal(1_000_000, SaveLoadManager.LoadData(host.World)!.coins);
+        Assert.False(SaveLoadManager.LoadData(host.World)!.rickshaw[1].isUnlock);
+
+        h.RewardedInterstatialComplete();
+        Assert.True(SaveLoadManager.LoadData(host.World)!.rickshaw[1].isUnlock);
+        Assert.Equal(1_000_000, SaveLoadManager.LoadData(host.World)!.coins);
+        Assert.Equal(1, Mentions("content/vehicles/fleet.json $.prices[1]: expected 0 or more coins, got -20000"));
+        Assert.Equal(1, Mentions("locked vehicles can be unlocked with a video only"));
+    }
+
     [Fact]
     public void With_the_first_bus_broken_the_menu_still_stands_and_the_stand_opens_on_a_usable_bus()
     {
