@@ -14,6 +14,7 @@ public sealed class AudioMixer
     private readonly List<AudioListener> _listeners = new();
     private float _appliedVolume = -1f;
     private float _listenerVolume = 1f;
+    private readonly float[] _groupVolumes = [1f, 1f];
 
     public AudioMixer(int sampleRate)
     {
@@ -25,6 +26,12 @@ public sealed class AudioMixer
 
     /// <summary>Master volume 0..1 (the listener's volume). Changes glide over one block, so they do not click.</summary>
     public float ListenerVolume { get => _listenerVolume; set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
+
+    /// <summary>Volume 0..1 of one group, applied under the master volume. Changes glide like a source's own volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) =>
+        _groupVolumes[(int)group] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
 
     /// <summary>
     /// Pauses every source at once (the listener's pause): each keeps its position and goes on from there when
@@ -51,7 +58,7 @@ public sealed class AudioMixer
         if (frames == 0) return;
         var output = stereo[..(frames * 2)];
         var ear = AudioEar.Of(Listener);
-        for (int i = 0; i < _sources.Count; i++) _sources[i].MixInto(output, ear, SampleRate, Paused);
+        for (int i = 0; i < _sources.Count; i++) _sources[i].MixInto(output, ear, SampleRate, Paused, _groupVolumes[(int)_sources[i].Group]);
 
         float from = _appliedVolume < 0f ? _listenerVolume : _appliedVolume;
         float to = _listenerVolume;

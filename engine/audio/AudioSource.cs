@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
     private float _minDistance = 1f;
     private float _maxDistance = 500f;
     private float _panStereo;
+    private AudioGroup _group;
     private bool _registered;
     private bool _paused;
     private bool _autoPlayPending;
@@ -62,6 +63,13 @@ public sealed class AudioSource : Component
 
     /// <summary>Left -1 .. right 1 for the plain-stereo part of the sound.</summary>
     public float PanStereo { get => _panStereo; set => _panStereo = Math.Clamp(value, -1f, 1f); }
+
+    /// <summary>The mixer group whose volume scales this source on top of its own <see cref="Volume"/>.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set => _group = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "No such audio group.");
+    }
 
     /// <summary>Keeps playing while the listener is paused (pause-menu sounds).</summary>
     public bool IgnoreListenerPause { get; set; }
@@ -204,10 +212,12 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Adds this source's sound to <paramref name="stereo"/>; the mixer calls it once per block.</summary>
-    internal void MixInto(Span<float> stereo, in AudioEar ear, int mixerRate, bool listenerPaused)
+    internal void MixInto(Span<float> stereo, in AudioEar ear, int mixerRate, bool listenerPaused, float groupVolume)
     {
         if (_paused || (listenerPaused && !IgnoreListenerPause)) return;
         ear.Gains(this, out float left, out float right);
+        left *= groupVolume;
+        right *= groupVolume;
         if (Mute) left = right = 0f;
         if (_main.Active) AudioMixer.MixVoice(ref _main, stereo, left, right, _pitch, mixerRate, Loop);
         if (_oneShots != null)

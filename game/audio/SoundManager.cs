@@ -53,8 +53,8 @@ public sealed class SoundManager : Component
         var bank = SoundBank.Of(world);
         AudioClip Load(string file) => bank.LoadOrSilence(file, world.Log);
         var root = new GameObject(world, ObjectName);
-        AudioSource Source(string name, AudioClip? clip, bool loop = false) =>
-            new GameObject(name, root.Transform).AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = false });
+        AudioSource Source(string name, AudioClip? clip, bool loop = false, AudioGroup group = AudioGroup.Effects) =>
+            new GameObject(name, root.Transform).AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = false, Group = group });
         var click = Load(SoundFiles.Click);
         return root.AddComponent(new SoundManager
         {
@@ -65,7 +65,7 @@ public sealed class SoundManager : Component
             clickSound = Source(nameof(clickSound), click),
             NextClickedSound = Source(nameof(NextClickedSound), Load(SoundFiles.Next)),
             busChangeSound = Source(nameof(busChangeSound), Load(SoundFiles.BusChange)),
-            MyaudioSource = Source(nameof(MyaudioSource), null, loop: true),
+            MyaudioSource = Source(nameof(MyaudioSource), null, loop: true, AudioGroup.Music),
         });
     }
 

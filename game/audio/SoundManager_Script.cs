@@ -94,6 +94,7 @@ public sealed class SoundManager_Script : Component
                 Loop = i is LevelMusicChannel or PauseChannel or TypingChannel or RadioSongChannel or CoinChannel,
                 // The pause tune and the pause menu's clicks are heard while everything else is held.
                 IgnoreListenerPause = i is PauseChannel or ClickChannel,
+                Group = IsMusicChannel(i) ? AudioGroup.Music : AudioGroup.Effects,
             });
         }
         return board.AddComponent(new SoundManager_Script
@@ -114,6 +115,10 @@ public sealed class SoundManager_Script : Component
         });
     }
 
+    /// <summary>Channels that only ever play music (channel 0 takes the group of what it was last asked to play).</summary>
+    private static bool IsMusicChannel(int channel) =>
+        channel is MenuChannel or LevelMusicChannel or LevelCompleteChannel or PauseChannel or RadioSongChannel;
+
     /// <summary>Starting volumes: music sits under the effects, the calm pause tune lowest of all.</summary>
     private static float ChannelVolume(int channel) => channel switch
     {
@@ -125,7 +130,12 @@ public sealed class SoundManager_Script : Component
 
     protected override void Awake()
     {
-        LongLived.Claim(this);
+        if (!LongLived.Claim(this)) return;
+        // The player's volumes from the last run; without them the mixer's full volumes stand.
+        if (World.Prefs.HasKey(PreferenceKeys.SavedVolume))
+            set_AudioListinerVolume(World.Prefs.GetFloat(PreferenceKeys.SavedVolume, 1f));
+        if (World.Prefs.HasKey(PreferenceKeys.SavedMusicVolume))
+            set_AudioListinerMusic(World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume, 1f));
     }
 
     protected override void OnDestroy()
@@ -141,42 +151,53 @@ public sealed class SoundManager_Script : Component
     public AudioListener? Listener =>
         ListenerChannel < Transform.ChildCount ? Transform.GetChild(ListenerChannel).GameObject.GetComponent<AudioListener>() : null;
 
-    // Volumes. The sliders belong to the scene showing them; without one there is nothing to read or move.
+    // Volumes. The sliders belong to the scene showing them; without one there is nothing to read or move. The
+    // master volume scales everything heard; the music volume scales every music source (menu, level, radio, this
+    // board's music channels) on top of the fixed volume each is played at, so it reaches whatever is playing.
+
+    /// <summary>The music group's volume, 0..1.</summary>
+    public float MusicGroupVolume => World.Audio.GroupVolume(AudioGroup.Music);
 
     public void changeVolume()
     {
         if (volumeSilder is null) return;
         World.Audio.ListenerVolume = volumeSilder.Value;
-        World.Prefs.SetFloat(PreferenceKeys.SavedVolume, volumeSilder.Value);
+        World.Prefs.SetFloat(PreferenceKeys.SavedVolume, World.Audio.ListenerVolume);
     }
 
     public void changeMusic_Vol()
     {
         if (musicSilder is null) return;
-        if (Channel(MusicChannel) is { } music) music.Volume = musicSilder.Value;
-        World.Prefs.SetFloat(PreferenceKeys.SavedMusicVolume, musicSilder.Value);
+        World.Audio.SetGroupVolume(AudioGroup.Music, musicSilder.Value);
+        World.Prefs.SetFloat(PreferenceKeys.SavedMusicVolume, MusicGroupVolume);
     }
 
     public void set_AudioListinerVolume(float v)
     {
         World.Audio.ListenerVolume = v;
-        if (volumeSilder != null) volumeSilder.Value = v;
+        if (volumeSilder != null) volumeSilder.Value = World.Audio.ListenerVolume;
     }
 
     public void set_AudioListinerMusic(float v)
     {
-        if (Channel(MusicChannel) is { } music) music.Volume = v;
-        if (musicSilder != null) musicSilder.Value = v;
+        World.Audio.SetGroupVolume(AudioGroup.Music, v);
+        if (musicSilder != null) musicSilder.Value = MusicGroupVolume;
     }
 
     // Channel 0: music or the horn.
 
     public void playMusic_Sound(AudioClip clip)
     {
-        if (PlayOn(MusicChannel, clip, loop: true) is { } music) music.Volume = MusicVolume;
+        if (PlayOn(MusicChannel, clip, loop: true) is not { } music) return;
+        music.Volume = MusicVolume;
+        music.Group = AudioGroup.Music;
     }
 
-    public void PlayHornSound() => PlayOn(MusicChannel, hornSound, loop: false);
+    public void PlayHornSound()
+    {
+        if (PlayOn(MusicChannel, hornSound, loop: false) is { } horn) horn.Group = AudioGroup.Effects;
+    }
+
     public void StopHornSound() => StopOn(MusicChannel);
 
     public void DoorOpenEffect() => PlayOn(DoorChannel, doorSound);

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 
@@ -29,6 +30,6 @@ public sealed class VolumeSettings : Component
             board.musicSilder = musicSilder;
         }
         volumeSilder?.SetValueWithoutNotify(World.Audio.ListenerVolume);
-        musicSilder?.SetValueWithoutNotify(board?.Channel(0)?.Volume ?? 1f);
+        musicSilder?.SetValueWithoutNotify(World.Audio.GroupVolume(AudioGroup.Music));
     }
 }

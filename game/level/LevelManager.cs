@@ -454,7 +454,13 @@ public sealed partial class LevelManager : Component
     private void StopAllSounds()
     {
         allAudioSource = World.Objects.FindObjectsOfType<AudioSource>(includeInactive: true).ToArray();
-        foreach (var s in allAudioSource) s.Enabled = false;
+        var lasting = World.Scenes.Persistent;
+        foreach (var s in allAudioSource)
+        {
+            // The sound board and the menu music outlive this scene and nothing switches them back on: silence them only.
+            if (s.GameObject.Scene == lasting) s.Stop();
+            else s.Enabled = false;
+        }
         if (SFX_Elements.FXAudioSource != null) SFX_Elements.FXAudioSource.Enabled = true;
     }
 

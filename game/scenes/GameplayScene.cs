@@ -230,6 +230,6 @@ public static class GameplayScene
         lm.busBackwardSound = drive.ReverseBeeper;
         lm.busBrakeReleaseSound = drive.BrakeRelease;
         var radio = new GameObject("Radio");
-        lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false })).ToArray();
+        lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false, Group = AudioGroup.Music })).ToArray();
     }
 }

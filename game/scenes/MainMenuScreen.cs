@@ -138,7 +138,7 @@ public static class MainMenuScreen
     private static void Preview<T>(Transform parent, string name, AudioClip? clip) where T : Component, new()
     {
         var go = new GameObject(name, parent);
-        go.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = false, Volume = 0f });
+        go.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = false, Volume = 0f, Group = AudioGroup.Music });
         go.AddComponent(new T());
     }
 

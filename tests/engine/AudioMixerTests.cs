@@ -40,6 +40,38 @@ public sealed class AudioMixerTests : AudioTests
         Assert.Equal(Rms(before, 1) * master, Rms(after, 1), 1e-4f);
     }
 
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.5f)]
+    [InlineData(AudioGroup.Music, 0f)]
+    [InlineData(AudioGroup.Effects, 0.25f)]
+    public void A_group_volume_scales_its_own_sources_only(AudioGroup turned, float volume)
+    {
+        var music = AddSource(Sine(441, 0.5f, Rate * 2));
+        music.Group = AudioGroup.Music;
+        var effects = AddSource(Sine(441, 0.5f, Rate * 2));
+        effects.PanStereo = 1f; // effects on the right, music on the left (a hard pan silences the far side)
+        music.PanStereo = -1f;
+        var before = Render(4410);
+        Mixer.SetGroupVolume(turned, volume);
+        Render(441); // the change glides over one block
+        var after = Render(4410);
+
+        int scaled = turned == AudioGroup.Music ? 0 : 1, kept = 1 - scaled;
+        Assert.Equal(volume, Mixer.GroupVolume(turned));
+        Assert.Equal(Rms(before, scaled) * volume, Rms(after, scaled), 1e-4f);
+        Assert.Equal(Rms(before, kept), Rms(after, kept), 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_group_volume_out_of_range_is_held_to_0_to_1(float asked, float kept)
+    {
+        Mixer.SetGroupVolume(AudioGroup.Music, asked);
+        Assert.Equal(kept, Mixer.GroupVolume(AudioGroup.Music));
+    }
+
     [Fact]
     public void A_volume_change_glides_instead_of_jumping()
     {

@@ -193,24 +193,33 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_volume_sliders_belong_to_the_sound_board_and_keep_what_they_set()
+    public void The_volume_sliders_belong_to_the_sound_board_and_the_next_run_starts_with_what_they_set()
     {
-        using var game = Menu();
-        PickStandard(game);
-        game.Host.Click("OpenSettings");
-        var board = SoundManager_Script.instance!;
-        Assert.Same(game.World.Find("volumeSilder")!.GetComponent<Slider>(), board.volumeSilder);
+        using (var game = Menu())
+        {
+            PickStandard(game);
+            game.Host.Click("OpenSettings");
+            var board = SoundManager_Script.instance!;
+            Assert.Same(game.World.Find("volumeSilder")!.GetComponent<Slider>(), board.volumeSilder);
 
-        board.volumeSilder!.Value = 0.3f;
-        board.musicSilder!.Value = 0.4f;
-        Assert.Equal(0.3f, game.World.Audio.ListenerVolume, 3);
-        Assert.Equal(0.4f, board.Channel(0)!.Volume, 3);
-        Assert.Equal(0.3f, game.World.Prefs.GetFloat(PreferenceKeys.SavedVolume), 3);
-        Assert.Equal(0.4f, game.World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume), 3);
+            board.volumeSilder!.Value = 0.3f;
+            board.musicSilder!.Value = 0.4f;
+            Assert.Equal(0.3f, game.World.Audio.ListenerVolume, 3);
+            Assert.Equal(0.4f, game.World.Audio.GroupVolume(AudioGroup.Music), 3);
+            Assert.Equal(0.3f, game.World.Prefs.GetFloat(PreferenceKeys.SavedVolume), 3);
+            Assert.Equal(0.4f, game.World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume), 3);
 
-        game.Key(Key.Escape);
-        Assert.False(game.IsShown("SettingsPanel"));
-        Assert.False(game.IsShown("QuitPanel"));
+            game.Key(Key.Escape);
+            Assert.False(game.IsShown("SettingsPanel"));
+            Assert.False(game.IsShown("QuitPanel"));
+        }
+
+        using var next = Menu();
+        Assert.Equal(0.3f, next.World.Audio.ListenerVolume, 3);
+        Assert.Equal(0.4f, next.World.Audio.GroupVolume(AudioGroup.Music), 3);
+        next.Host.Click("OpenSettings");
+        Assert.Equal(0.3f, next.World.Find("volumeSilder")!.GetComponent<Slider>()!.Value, 3);
+        Assert.Equal(0.4f, next.World.Find("musicSilder")!.GetComponent<Slider>()!.Value, 3);
     }
 
     [Fact]

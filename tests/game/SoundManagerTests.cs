@@ -16,11 +16,13 @@ public class SoundManagerTests
     /// <summary>A world with both sound objects made the way the start-up does, the pack chosen first.</summary>
     private sealed class Sounds : IDisposable
     {
-        public Sounds(int pack = 0, Action<Scene>? laterScene = null)
+        /// <param name="stored">Preferences a previous run left, set before the sound objects are made.</param>
+        public Sounds(int pack = 0, Action<Scene>? laterScene = null, Action<Velmora.Engine.Storage.PreferenceStore>? stored = null)
         {
             var list = new SceneBuildList().Add("First", _ => { }).Add("Later", laterScene ?? (_ => { }));
             Host = new HeadlessHost(new WorldOptions { Seed = 1, BuildList = list });
             World.Prefs.SetInt(PreferenceKeys.IndianSounds, pack);
+            stored?.Invoke(World.Prefs);
             World.Scenes.LoadScene(0);
             Host.Step();
             Manager = SoundManager.CreatePersistent(World);
@@ -225,7 +227,7 @@ public class SoundManagerTests
         s.Board.set_AudioListinerVolume(0.4f);
         s.Board.set_AudioListinerMusic(0.3f);
         Assert.Equal(0.4f, s.World.Audio.ListenerVolume);
-        Assert.Equal(0.3f, music.Volume);
+        Assert.Equal(0.3f, s.World.Audio.GroupVolume(AudioGroup.Music));
 
         var volume = new GameObject(s.World, "volumeSilder").AddComponent(new Slider());
         var musicSlider = new GameObject(s.World, "musicSilder").AddComponent(new Slider());
@@ -236,7 +238,7 @@ public class SoundManagerTests
         volume.Value = 0.25f;
         musicSlider.Value = 0.5f;
         Assert.Equal(0.25f, s.World.Audio.ListenerVolume);
-        Assert.Equal(0.5f, music.Volume);
+        Assert.Equal(0.5f, s.World.Audio.GroupVolume(AudioGroup.Music));
         Assert.Equal(0.25f, s.World.Prefs.GetFloat(PreferenceKeys.SavedVolume, -1));
         Assert.Equal(0.5f, s.World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume, -1));
 
@@ -248,6 +250,89 @@ public class SoundManagerTests
         s.Board.playMusic_Sound(s.Board.GamePlaySound!);
         Assert.True(music.IsPlaying && music.Loop);
         Assert.Equal(SoundManager_Script.MusicVolume, music.Volume);
+    }
+
+    /// <summary>How loud one source comes out of the mixer from the start of its clip (up to 0.1 s, less for a short clip), with nothing else playing.</summary>
+    private static float Heard(World world, AudioSource source)
+    {
+        var clip = source.Clip!;
+        int frames = (int)Math.Min(world.Audio.SampleRate / 10, clip.FrameCount * (long)world.Audio.SampleRate / clip.SampleRate / 2);
+        var block = new float[2 * frames];
+        source.TimeSamples = 0;
+        world.Audio.Render(block); // lets a volume change finish its glide
+        source.TimeSamples = 0;
+        world.Audio.Render(block);
+        double sum = 0;
+        foreach (var x in block) sum += x * x;
+        return (float)Math.Sqrt(sum / block.Length);
+    }
+
+    public static TheoryData<string, bool> HeardSounds => new()
+    {
+        { "menu music", true },
+        { "regional menu music", true },
+        { "board level music", true },
+        { "board music channel", true },
+        { "menu click", false },
+        { "board door", false },
+        { "board horn", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeardSounds))]
+    public void The_music_slider_scales_the_music_heard_at_its_own_volume_and_leaves_the_effects_alone(string sound, bool isMusic)
+    {
+        using var s = new Sounds();
+        var music = new GameObject(s.World, "musicSilder").AddComponent(new Slider());
+        s.Board.musicSilder = music;
+        music.OnValueChanged += _ => s.Board.changeMusic_Vol();
+        s.Music.Stop();
+        AudioSource source = sound switch
+        {
+            "menu music" => Play(() => s.Manager.EnglishBgSound(), s.Music),
+            "regional menu music" => Play(() => s.Manager.MMBgSound(), s.Music),
+            "board level music" => Play(s.Board.GamePlayMusicSound, s.Board.Channel(SoundManager_Script.LevelMusicChannel)!),
+            "board music channel" => Play(() => s.Board.playMusic_Sound(s.Board.GamePlaySound!), s.Board.Channel(SoundManager_Script.MusicChannel)!),
+            "menu click" => Play(s.Manager.PlayClickSound, s.Manager.clickSound!),
+            "board door" => Play(s.Board.DoorOpenEffect, s.Board.Channel(SoundManager_Script.DoorChannel)!),
+            _ => Play(s.Board.PlayHornSound, s.Board.Channel(SoundManager_Script.MusicChannel)!),
+        };
+        float fixedVolume = source.Volume;
+        float full = Heard(s.World, source);
+        Assert.True(full > 0.005f, $"{sound} is not heard at all");
+
+        music.Value = 0.5f;
+        Assert.Equal(fixedVolume, source.Volume); // the part's own volume stays; the slider scales it
+        Assert.Equal(isMusic ? full * 0.5f : full, Heard(s.World, source), 3);
+
+        // The master volume scales it all the same.
+        s.Board.set_AudioListinerVolume(0.5f);
+        Assert.Equal(isMusic ? full * 0.25f : full * 0.5f, Heard(s.World, source), 3);
+    }
+
+    private static AudioSource Play(Action play, AudioSource source)
+    {
+        play();
+        Assert.True(source.IsPlaying);
+        return source;
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.2f, 0.3f, 0.2f)]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(5f, -1f, 1f, 0f)] // edited by hand: held to the slider's range
+    [InlineData(null, 0.6f, 1f, 0.6f)]
+    [InlineData(null, null, 1f, 1f)] // a first run: full volume
+    public void The_stored_volumes_are_read_back_when_the_board_is_made(float? master, float? musicVolume, float heardMaster, float heardMusic)
+    {
+        using var s = new Sounds(stored: prefs =>
+        {
+            if (master is { } m) prefs.SetFloat(PreferenceKeys.SavedVolume, m);
+            if (musicVolume is { } v) prefs.SetFloat(PreferenceKeys.SavedMusicVolume, v);
+        });
+        Assert.Equal(heardMaster, s.World.Audio.ListenerVolume);
+        Assert.Equal(heardMusic, s.World.Audio.GroupVolume(AudioGroup.Music));
+        Assert.Equal(master, s.World.Prefs.HasKey(PreferenceKeys.SavedVolume) ? s.World.Prefs.GetFloat(PreferenceKeys.SavedVolume) : null);
     }
 
     [Fact]

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Audio;
+
+/// <summary>The mixer's volume groups: each source plays through one, so a player can turn music down without the rest.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}
