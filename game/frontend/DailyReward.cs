@@ -105,13 +105,7 @@ public sealed class DailyReward : Component
             coinAnimation?.SetActive(true);
             if (SoundManager.Instance?.MyaudioSource is { } music) music.Volume = ClaimMusicVolume;
         }
-        var now = GameClock.Of(World).Now;
-        prefs.SetInt(PreferenceKeys.OldDateYear, now.Year);
-        prefs.SetInt(PreferenceKeys.OldDateMonth, now.Month);
-        prefs.SetInt(PreferenceKeys.OldDateDay, now.Day);
-        prefs.SetInt(PreferenceKeys.OldDateHour, now.Hour);
-        prefs.SetInt(PreferenceKeys.OldDateMinute, now.Minute);
-        prefs.SetInt(PreferenceKeys.OldDateSecond, now.Second);
+        StoreClaimTime(GameClock.Of(World).Now);
         prefs.SetInt(PreferenceKeys.ContinuesDaysPlaying, prefs.GetInt(PreferenceKeys.ContinuesDaysPlaying, 0) + 1);
         // Written at once: a claim that lived only in memory could be claimed again after a crash.
         prefs.Save();
@@ -143,7 +137,9 @@ public sealed class DailyReward : Component
         // Nothing claimed yet (or a date that is no date): as on a first start.
         if (LastClaim() is not { } last) return true;
         var now = Whole(GameClock.Of(World).Now);
-        var days = Math.Floor((now - last).Duration().TotalDays);
+        // Only time gone forward counts: a clock put back must not make a new day.
+        if (last > now) return ClaimAhead(last, now);
+        var days = Math.Floor((now - last).TotalDays);
         if (days < 1) return false;
         if (days > 1) prefs.SetInt(PreferenceKeys.ContinuesDaysPlaying, 0);
         else
@@ -153,6 +149,38 @@ public sealed class DailyReward : Component
             dayCount = prefs.GetInt(PreferenceKeys.ContinuesDaysPlaying, 0);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The last claim is dated after now: nothing is due. More than a day ahead, the clock was set forward for that claim
+    /// and then put right; the claim is moved back to now, so the next one is a day away rather than that far off.
+    /// </summary>
+    private bool ClaimAhead(DateTime last, DateTime now)
+    {
+        if (last - now > TimeSpan.FromDays(1))
+        {
+            StoreClaimTime(now);
+            World.Prefs.Save();
+            World.Log.Warn($"Daily reward: the last claim ({Stamp(last)}) is more than a day ahead of the clock ({Stamp(now)}); it now counts from {Stamp(now)}.");
+        }
+        else if (ClaimAheadNote.Of(World).FirstFor(last))
+        {
+            World.Log.Warn($"Daily reward: the last claim ({Stamp(last)}) is ahead of the clock ({Stamp(now)}); the next one is due a day after it.");
+        }
+        return false;
+    }
+
+    private static string Stamp(DateTime t) => t.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private void StoreClaimTime(DateTime t)
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(PreferenceKeys.OldDateYear, t.Year);
+        prefs.SetInt(PreferenceKeys.OldDateMonth, t.Month);
+        prefs.SetInt(PreferenceKeys.OldDateDay, t.Day);
+        prefs.SetInt(PreferenceKeys.OldDateHour, t.Hour);
+        prefs.SetInt(PreferenceKeys.OldDateMinute, t.Minute);
+        prefs.SetInt(PreferenceKeys.OldDateSecond, t.Second);
     }
 
     private DateTime? LastClaim()

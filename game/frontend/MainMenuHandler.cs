@@ -20,6 +20,8 @@ public sealed class MainMenuHandler : Component
     /// <summary>Menu animations, still until <see cref="UIAnimator"/> runs.</summary>
     public Animator[] uiAnimator = [];
     public GameObject? SoundSelectionPanel;
+    /// <summary>Where the delayed interstitial is asked for, so leaving the menu before it is due does not drop it.</summary>
+    public DelayedInterstitial? interstitials;
 
     private Action? _showInterstitial;
 
@@ -48,8 +50,9 @@ public sealed class MainMenuHandler : Component
         // A save that cannot be read back (a failing disk) must not throw away the progress held in memory.
         if (SaveLoadManager.LoadData(World) is { } saved) DataHandler.Instance.Data = saved;
         AdsUtility.showBanner();
-        if (isAdShow) Invoke(_showInterstitial!, InterstitialDelay);
-        else isAdShow = true;
+        if (!isAdShow) isAdShow = true;
+        else if (interstitials != null) interstitials.RequestIn(InterstitialDelay);
+        else Invoke(_showInterstitial!, InterstitialDelay);
         AdsUtility.hideBigBanner();
     }
 

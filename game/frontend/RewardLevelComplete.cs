@@ -42,7 +42,12 @@ public sealed class RewardLevelComplete : Component, RewardedVideoListenrer
         StartSequence(Countdown());
     }
 
-    protected override void OnDisable() => _counting = false;
+    protected override void OnDisable()
+    {
+        _counting = false;
+        // Hidden before its closing step ran (the dialog was left): a reward already earned is still paid.
+        if (rewaededVideoCompleted) Pay();
+    }
 
     protected override void Update()
     {
@@ -117,9 +122,14 @@ public sealed class RewardLevelComplete : Component, RewardedVideoListenrer
             levelComplete(false);
             return;
         }
+        Pay();
+        GameObject.SetActive(false);
+    }
+
+    private void Pay()
+    {
+        rewaededVideoCompleted = false;
         var prefs = Preferences.Of(World);
         prefs.Coins = CoinBalance.Add(prefs.Coins, Bonus);
-        rewaededVideoCompleted = false;
-        GameObject.SetActive(false);
     }
 }

@@ -3,19 +3,26 @@ using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Frontend;
 
 /// <summary>
 /// The item store: items priced in the second coin balance (the one the level-complete video bonus fills). A press
-/// takes the price when the balance covers it and says so; buying grants nothing more.
+/// takes the price when the balance covers it and says so; buying grants nothing more. Each opening asks for an
+/// interstitial two seconds on.
 /// </summary>
 public sealed class StoreManager : Component
 {
+    /// <summary>Seconds of game time from opening the store to its interstitial request.</summary>
+    public const float InterstitialDelay = 2f;
+
     public VirtualItem[] VirtualItems = [];
     /// <summary>Index 0 the success message, 1 the refusal.</summary>
     public GameObject[] MessageDialogue = [];
     public Text? Coins;
+    /// <summary>Where the store's interstitial is asked for; it outlives the store panel, so closing the store early keeps it.</summary>
+    public DelayedInterstitial? interstitials;
 
     private bool _started;
 
@@ -38,6 +45,8 @@ public sealed class StoreManager : Component
     {
         foreach (var message in MessageDialogue) message.SetActive(false);
         if (_started) ShowCoins();
+        if (interstitials != null) interstitials.RequestIn(InterstitialDelay);
+        else Invoke(ShowInterstitial, InterstitialDelay);
     }
 
     public void PurchaseVirtualItem(int id)
@@ -58,6 +67,8 @@ public sealed class StoreManager : Component
         Message(0);
         ShowCoins();
     }
+
+    private static readonly Action ShowInterstitial = static () => AdsUtility.showAd(false);
 
     public bool CoinsCheck(int amount) => Preferences.Instance.Coins >= amount;
 

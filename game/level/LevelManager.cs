@@ -496,7 +496,7 @@ public sealed partial class LevelManager : Component
     {
         firstLine?.SetActive(false);
         secondLine?.SetActive(false);
-        Game_Elements.LoadingScreen.SetActive(true);
+        LeaveDialog();
         World.Time.TimeScale = 1;
         World.Audio.Paused = false;
         StartSequence(LevelStart(GameObject.Scene!.BuildIndex));
@@ -509,16 +509,26 @@ public sealed partial class LevelManager : Component
         firstLine?.SetActive(false);
         secondLine?.SetActive(false);
         World.Audio.Paused = false;
-        Game_Elements.LoadingScreen.SetActive(true);
+        LeaveDialog();
         StartSequence(LevelStart(GameObject.Scene!.BuildIndex));
     }
 
     public void MainMenu()
     {
         World.Time.TimeScale = 1;
-        Game_Elements.LoadingScreen.SetActive(true);
+        LeaveDialog();
         PlayerMain?.SetActive(false);
         StartSequence(LevelStart(1));
+    }
+
+    /// <summary>
+    /// The loading screen takes the dialog's place. The dialog goes with it, so what it still runs (the bonus offer's
+    /// countdown and its video) stops instead of going on under the load.
+    /// </summary>
+    private void LeaveDialog()
+    {
+        Game_Elements.Dialogue?.SetActive(false);
+        Game_Elements.LoadingScreen.SetActive(true);
     }
 
     private IEnumerator LevelStart(int sceneIndex)

@@ -24,7 +24,7 @@ public static class MainMenuScreen
     {
         var panel = parts.MainMenu;
         var root = panel.Transform;
-        var handler = panel.AddComponent(new MainMenuHandler());
+        var handler = panel.AddComponent(new MainMenuHandler { interstitials = parts.Interstitials });
 
         var title = FrontUi.TitleBlock(root, "TitleBlock", TopLeft, new Vector2(56, 34), 0.9f);
         var column = MenuColumn(root, handler, out var play, out _);

@@ -21,6 +21,7 @@ public static class MenuScene
 
         var canvas = UiFactory.CreateCanvas(world, "MenuCanvas", 10);
         canvas.GameObject.AddComponent<BannerClearance>();
+        var interstitials = canvas.GameObject.AddComponent<DelayedInterstitial>();
         var handlerObject = new GameObject("AllSelectionHandler");
         var selection = handlerObject.AddComponent(new AllSelectionHandler
         {
@@ -28,7 +29,7 @@ public static class MenuScene
             levelsSelection = Panel(canvas, "LevelsSelection"),
             vehicalSelection = Panel(canvas, "VehicalSelection"),
         });
-        var parts = new MenuParts(world, scene, canvas, selection);
+        var parts = new MenuParts(world, scene, canvas, selection, interstitials);
 
         MainMenuScreen.Build(parts);
         SelectionScreen.Build(parts);

@@ -25,13 +25,15 @@ public static class StoreScreen
     {
         var items = StoreLoader.Of(parts.World).Items;
         var panel = MenuStyle.Cover(parts.Canvas.Transform, "StorePanel", new Color(0, 0, 0, 0.7f));
+        // Built closed: the store counts as opened (and asks for its interstitial) only when the player opens it.
+        panel.GameObject.SetActive(false);
         var card = MenuStyle.Box(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.07f, 0.1f, 0.16f, 1f));
         FrontUi.Label(card.Transform, "Heading", "Shop", MenuStyle.HeadingSize + 4, TopLeft, new Vector2(40, 28), new Vector2(400, 50), TextAlign.Left, bold: true);
         FrontUi.Label(card.Transform, "Note", "Paid with bonus coins from level videos", 20, TopLeft, new Vector2(40, 80), new Vector2(560, 28), TextAlign.Left,
             new Color(0.8f, 0.83f, 0.9f));
         var coins = Balance(card.Transform);
 
-        var store = panel.GameObject.AddComponent(new StoreManager { Coins = coins });
+        var store = panel.GameObject.AddComponent(new StoreManager { Coins = coins, interstitials = parts.Interstitials });
         var rows = new VirtualItem[items.Length];
         int columns = Math.Min(Columns, Math.Max(1, items.Length));
         float left = (CardWidth - (columns * ItemWidth + (columns - 1) * Gap)) / 2;
@@ -62,7 +64,6 @@ public static class StoreScreen
         var scope = panel.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
         foreach (var row in rows) if (row.ItemButton is { } b) { scope.Defaults.Add(b); break; }
         scope.Defaults.Add(close);
-        panel.GameObject.SetActive(false);
 
         if (parts.MainMenu.Transform.FindDeep("btnShop")?.GameObject.GetComponent<Button>() is { } shop)
             shop.OnClick += () => panel.GameObject.SetActive(true);

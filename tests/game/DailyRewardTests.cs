@@ -74,14 +74,18 @@ public class DailyRewardTests : IDisposable
 
     /// <summary>A day is 24 hours from the last claim: 23:00 one day allows the next claim from 23:00 the next.</summary>
     [Theory]
-    [InlineData(3, false, 0, 1)]
-    [InlineData(30, true, 1, 1)]
-    [InlineData(50, true, 0, 0)]
-    public void A_later_start_opens_by_the_hours_since_the_claim(int hours, bool opens, int day, int streakOnOpening)
+    [InlineData(3, 0, false, 0, 1)]
+    [InlineData(23, 59, false, 0, 1)]
+    [InlineData(24, 0, true, 1, 1)]
+    [InlineData(30, 0, true, 1, 1)]
+    [InlineData(47, 59, true, 1, 1)]
+    [InlineData(48, 0, true, 0, 0)]
+    [InlineData(50, 0, true, 0, 0)]
+    public void A_later_start_opens_by_the_hours_since_the_claim(int hours, int minutes, bool opens, int day, int streakOnOpening)
     {
         using (var first = Menu()) ClaimWithEnter(first);
 
-        _clock.Now = _clock.Now.AddHours(hours);
+        _clock.Now = _clock.Now.AddHours(hours).AddMinutes(minutes);
         using var game = Menu();
         Assert.Equal(opens, game.IsShown(Dialog));
         if (!opens) return;
@@ -90,6 +94,66 @@ public class DailyRewardTests : IDisposable
         ClaimWithEnter(game);
         Assert.Equal(before + Amounts[day], game.SavedRecord.coins);
         Assert.Equal(streakOnOpening + 1, Streak(game));
+    }
+
+    private static DateTime StoredClaim(FrontDoorGame game)
+    {
+        var p = game.World.Prefs;
+        return new DateTime(p.GetInt(PreferenceKeys.OldDateYear), p.GetInt(PreferenceKeys.OldDateMonth), p.GetInt(PreferenceKeys.OldDateDay),
+            p.GetInt(PreferenceKeys.OldDateHour), p.GetInt(PreferenceKeys.OldDateMinute), p.GetInt(PreferenceKeys.OldDateSecond));
+    }
+
+    private static int AheadWarnings(FrontDoorGame game) => game.World.Log.Tail.Count(l => l.Text.Contains("ahead of the clock", StringComparison.Ordinal));
+
+    /// <summary>
+    /// A clock put back is no new day. Up to a day back the claim stands and the next one comes a day after it; further
+    /// back (the clock had been set forward for the claim) the claim counts from now, so the next is a day away.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false, 25)]
+    [InlineData(24, false, 48)]
+    [InlineData(24 * 3, true, 24)]
+    public void A_clock_put_back_brings_no_claim_and_the_next_comes_a_day_after_the_claim_or_after_now(int hoursBack, bool movedToNow, int dueAfterHours)
+    {
+        DateTime claimed;
+        using (var first = Menu())
+        {
+            ClaimWithEnter(first);
+            claimed = StoredClaim(first);
+        }
+
+        _clock.Now = _clock.Now.AddHours(-hoursBack);
+        var putBack = _clock.Now;
+        using (var game = Menu())
+        {
+            Assert.False(game.IsShown(Dialog), "a clock put back opened a new day");
+            Assert.Equal(movedToNow ? putBack : claimed, StoredClaim(game));
+            Assert.False(game.World.Prefs.IsDirty, "the moved claim is not on disk");
+            Assert.Equal(1, Streak(game));
+            Assert.Equal(1, AheadWarnings(game));
+        }
+
+        _clock.Now = putBack.AddHours(dueAfterHours).AddMinutes(-1);
+        using (var early = Menu()) Assert.False(early.IsShown(Dialog), $"due before {dueAfterHours} h");
+        _clock.Now = putBack.AddHours(dueAfterHours);
+        using var due = Menu();
+        Assert.True(due.IsShown(Dialog), $"not due after {dueAfterHours} h");
+        Assert.Equal((1, 1), (due.Get<DailyReward>().dayCount, Streak(due)));
+    }
+
+    [Fact]
+    public void A_claim_ahead_of_the_clock_is_reported_once_a_run_however_often_the_menu_looks()
+    {
+        using (var first = Menu()) ClaimWithEnter(first);
+        _clock.Now = _clock.Now.AddHours(-5);
+        using var game = Menu();
+        game.Host.Click("DailyRewardBtn");
+        Assert.True(game.IsShown(Dialog), "the menu button shows the week so far");
+        Assert.False(game.Get<DailyReward>().Claimable);
+        game.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        game.Host.Step(2);
+        Assert.False(game.IsShown(Dialog));
+        Assert.Equal(1, AheadWarnings(game));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Velmora.Game.Content;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 using Velmora.Game.Scenes;
+using Velmora.Game.Services;
 
 namespace Velmora.Tests.Game;
 
@@ -35,6 +36,28 @@ public class ItemStoreTests : IDisposable
 
     private static string Label(FrontDoorGame game, string path) =>
         game.World.Find("StorePanel")!.Transform.FindDeep(path)!.GameObject.GetComponent<Text>()!.Content;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Opening_the_store_asks_for_one_interstitial_two_seconds_on_even_when_closed_before(bool closedEarly)
+    {
+        const string interstitial = "showAd interstitial";
+        using var game = OpenStore(0);
+        var ads = AdRequests.Of(game.World).Log;
+        game.Host.RunSeconds(1);
+        if (closedEarly)
+        {
+            game.Host.Click("CloseStore");
+            Assert.False(game.IsShown("StorePanel"));
+        }
+        game.Host.RunSeconds(0.9);
+        Assert.DoesNotContain(interstitial, ads);
+        game.Host.RunSeconds(0.2);
+        Assert.Single(ads, r => r == interstitial);
+        game.Host.RunSeconds(3);
+        Assert.Single(ads, r => r == interstitial);
+    }
 
     [Fact]
     public void Buying_at_exactly_the_balance_leaves_nothing_and_the_next_press_is_refused()

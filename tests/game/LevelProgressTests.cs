@@ -17,10 +17,16 @@ public class LevelProgressTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>Plays one level to its completion dialog with the save file in the test's data folder.</summary>
-    private GameData CompleteLevel(int mode, int level)
+    private GameData CompleteLevel(int mode, int level, Action<GameData>? saved = null)
     {
         using var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) });
         GameBoot.CreateLongLivedObjects(host.World);
+        if (saved is not null)
+        {
+            var record = SaveLoadManager.LoadData(host.World)!;
+            saved(record);
+            Assert.True(SaveLoadManager.SaveDate(host.World, record));
+        }
         host.World.Services.Set(new GameLaunch { Mode = mode, Level = level });
         host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         host.Step();
@@ -60,6 +66,22 @@ public class LevelProgressTests : IDisposable
         var data = CompleteLevel(1, 20);
         Assert.Equal(DefaultGameData.StartingCoins, data.coins);
         Assert.Equal(1, data.chapters[0].unlockLevels);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Finishing_the_last_level_when_it_is_already_the_furthest_pays_nothing_and_unlocks_nothing(int mode)
+    {
+        const int balance = 1234;
+        var data = CompleteLevel(mode, 20, d =>
+        {
+            d.coins = balance;
+            d.chapters[mode - 1].unlockLevels = 20;
+        });
+        Assert.Equal(balance, data.coins);
+        Assert.Equal(20, data.chapters[mode - 1].unlockLevels);
+        Assert.Equal(1, data.chapters[2 - mode].unlockLevels);
     }
 
     [Fact]

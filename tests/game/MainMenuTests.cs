@@ -56,6 +56,24 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_later_menu_left_before_two_seconds_still_asks_for_its_interstitial_once_on_time()
+    {
+        using var game = Menu();
+        game.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        game.Host.Step();
+        game.Host.RunSeconds(0.5);
+        game.Host.Click("PlayBtn");
+        Assert.False(game.IsShown("MainMenu"), "Play did not leave the menu");
+
+        game.Host.RunSeconds(1.4);
+        Assert.DoesNotContain(Interstitial, Ads(game));
+        game.Host.RunSeconds(0.2);
+        Assert.Single(Ads(game), r => r == Interstitial);
+        game.Host.RunSeconds(3);
+        Assert.Single(Ads(game), r => r == Interstitial);
+    }
+
+    [Fact]
     public void Each_new_run_counts_its_menus_afresh()
     {
         using (Menu()) { }

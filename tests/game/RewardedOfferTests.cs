@@ -374,4 +374,61 @@ public sealed class RewardedOfferTests
         Assert.Equal(before + bonus, w.World.Prefs.GetInt(PreferenceKeys.Coins, 0));
         Assert.Equal(1f, w.World.Time.TimeScale);
     }
+
+    /// <summary>The real level ended in success, its own interstitial closed; the bonus offer is counting.</summary>
+    private static RewardLevelComplete CompletedLevel(AdWorld w)
+    {
+        w.Load(GameScenes.GameplayIndex);
+        var lm = LevelManager.Instance!;
+        lm.OnSkipCutScene();
+        w.Host.Step();
+        lm.HideInstruction();
+        lm.LevelCompelete();
+        Assert.True(w.Host.RunUntil(() => lm.Outcome == "complete", 600));
+        w.Host.Step(2);
+        if (w.Showing == AdFormat.Interstitial) w.WatchToTheEnd();
+        var offer = w.World.FindObjectOfType<RewardLevelComplete>(includeInactive: true)!;
+        Assert.True(offer.GameObject.ActiveInHierarchy, "no bonus offer on the completion dialog");
+        return offer;
+    }
+
+    [Theory]
+    [InlineData("Next_Btn")]
+    [InlineData("Restart_Btn")]
+    [InlineData("Menu_Btn")]
+    public void Leaving_the_completion_dialog_stops_the_bonus_offer_so_no_video_plays_over_the_load(string button)
+    {
+        using var w = new AdWorld(1.0, new GameLaunch { Mode = 2, Level = 1, Bus = 1 });
+        var offer = CompletedLevel(w);
+        var prefs = Preferences.Of(w.World);
+        int before = prefs.Coins;
+        w.Host.RunSeconds(1.5);
+
+        w.Host.Click(button);
+        w.Host.Step();
+        Assert.True(w.Visible("LoadingScreen"), $"{button} did not start the load");
+        Assert.False(offer.GameObject.ActiveInHierarchy, "the offer is still up under the loading screen");
+        // Past the offer's five seconds, still loading: no video starts and nothing is paid.
+        Assert.False(w.Host.RunUntil(() => w.AdShowing, 60 * 6), "a video started over the loading screen");
+        Assert.Equal(before, prefs.Coins);
+    }
+
+    [Fact]
+    public void A_bonus_already_earned_is_paid_when_the_dialog_is_left_before_the_offer_closes()
+    {
+        using var w = new AdWorld(1.0, new GameLaunch { Mode = 2, Level = 1, Bus = 1 });
+        var offer = CompletedLevel(w);
+        var prefs = Preferences.Of(w.World);
+        int before = prefs.Coins;
+        Assert.True(w.Host.RunUntil(() => w.AdShowing, 60 * 7), "the offer's count never ended");
+        Assert.Equal(AdFormat.Rewarded, w.Showing);
+        w.WatchToTheEnd();
+
+        // Next within the offer's short closing wait.
+        w.Host.Click("Next_Btn");
+        w.Host.Step();
+        Assert.False(offer.GameObject.ActiveInHierarchy);
+        w.Host.RunSeconds(RewardLevelComplete.ClosingRealSeconds + 0.05);
+        Assert.Equal(before + RewardLevelComplete.Bonus, prefs.Coins);
+    }
 }
