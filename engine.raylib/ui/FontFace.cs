@@ -104,7 +104,10 @@ internal sealed unsafe class FontPage
 
     public static FontPage Load(string path, int[] codepoints)
     {
+        // A whole page holds tall signs that raylib warns about one by one; they are drawn scaled like the rest.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib_cs.Raylib.LoadFontEx(path, RaylibFonts.BaseSize, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return Empty;
         var texture = font.Texture;
         Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
