@@ -2,77 +2,141 @@ using Raylib_cs;
 
 namespace Velmora.Engine.Raylib.Ui;
 
-/// <summary>One loaded raylib font with a table from characters to glyphs, so measuring and drawing do not search.</summary>
+/// <summary>
+/// One font file rasterised in pages of 128 characters, each page loaded the first time text needs one of its
+/// characters, so start-up pays for Latin only and a Cyrillic or Greek name costs a page when it is first shown.
+/// </summary>
 internal sealed unsafe class FontFace
 {
-    private readonly short[] _glyphOf = new short[char.MaxValue + 1];
-    private readonly float[] _advance;
-    private readonly int _fallbackGlyph;
+    private const int PageBits = 7;
+    private const int PageSize = 1 << PageBits;
 
-    private FontFace(Font font, string path, bool builtIn)
+    private readonly IGlyphCoverage _coverage;
+    private readonly Dictionary<int, FontPage> _pages = [];
+    private readonly FontPage? _builtIn;
+
+    private FontFace(string path, IGlyphCoverage coverage, FontPage? builtIn)
     {
-        Font = font;
         Path = path;
-        IsBuiltIn = builtIn;
-        _advance = new float[font.GlyphCount];
-        Array.Fill(_glyphOf, (short)-1);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-            if (g.Value is >= 0 and <= char.MaxValue && _glyphOf[g.Value] < 0) _glyphOf[g.Value] = (short)i;
-        }
-        _fallbackGlyph = _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
-        // The built-in font is drawn with a gap between letters, as raylib itself does.
-        Spacing = builtIn ? 0.1f : 0f;
+        _coverage = coverage;
+        _builtIn = builtIn;
     }
 
-    public Font Font { get; }
     public string Path { get; }
-    public bool IsBuiltIn { get; }
+    public bool IsBuiltIn => _builtIn != null;
 
-    /// <summary>Extra gap after each character, as a fraction of the font size.</summary>
-    public float Spacing { get; }
+    /// <summary>Extra gap after each character, as a fraction of the font size (the built-in font is drawn spaced, as raylib does).</summary>
+    public float Spacing => IsBuiltIn ? 0.1f : 0f;
 
-    public static FontFace? TryLoad(string path)
+    /// <summary>Pages rasterised so far.</summary>
+    public int PagesLoaded => _pages.Count;
+
+    /// <summary>A face for a TrueType file; <paramref name="warmPages"/> are rasterised now, the rest on demand.</summary>
+    public static FontFace Open(string path, IGlyphCoverage coverage, params int[] warmPages)
     {
-        var codepoints = Codepoints();
-        var font = Raylib_cs.Raylib.LoadFontEx(path, RaylibFonts.BaseSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return null;
-        var texture = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontFace(font, path, builtIn: false);
+        var face = new FontFace(path, coverage, null);
+        foreach (var p in warmPages) face.PageOf(p << PageBits);
+        return face;
     }
 
-    public static FontFace BuiltIn() => new(Raylib_cs.Raylib.GetFontDefault(), "", builtIn: true);
-
-    public int CodepointOf(char c)
+    public static FontFace BuiltIn(out IGlyphCoverage coverage)
     {
-        var g = _glyphOf[c];
-        return g >= 0 ? c : '?';
+        var font = Raylib_cs.Raylib.GetFontDefault();
+        var codepoints = new List<int>();
+        for (int i = 0; i < font.GlyphCount; i++) codepoints.Add(font.Glyphs[i].Value);
+        coverage = new CodepointSetCoverage(codepoints);
+        return new FontFace("", coverage, new FontPage(font, owned: false, advanceFromWidth: true));
     }
 
-    public float Advance(char c, float fontSize)
+    /// <summary>The page holding <paramref name="codepoint"/> and its glyph's index there; false if the file lacks it.</summary>
+    public bool TryGlyph(int codepoint, out FontPage page, out int index)
     {
-        int g = _glyphOf[c];
-        if (g < 0) g = _fallbackGlyph;
-        return _advance[g] * fontSize / Font.BaseSize + Spacing * fontSize;
+        page = _builtIn ?? PageOf(codepoint);
+        index = page.IndexOf(codepoint);
+        return index >= 0;
     }
 
     public void Unload()
     {
-        if (!IsBuiltIn) Raylib_cs.Raylib.UnloadFont(Font);
+        foreach (var p in _pages.Values) p.Unload();
+        _pages.Clear();
     }
 
-    /// <summary>Latin-1, the typographic marks a game's texts tend to use, and the replacement mark so a stray one shows as itself.</summary>
-    private static int[] Codepoints()
+    private FontPage PageOf(int codepoint)
     {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0xFFFD]);
-        return list.ToArray();
+        int key = codepoint >> PageBits;
+        if (_pages.TryGetValue(key, out var page)) return page;
+        var wanted = new List<int>(PageSize);
+        for (int c = key << PageBits, end = c + PageSize; c < end; c++)
+            if (_coverage.Has(c)) wanted.Add(c);
+        page = wanted.Count == 0 ? FontPage.Empty : FontPage.Load(Path, wanted.ToArray());
+        _pages[key] = page;
+        return page;
+    }
+}
+
+/// <summary>One raylib font (a texture atlas) with a codepoint-to-glyph table, so drawing never searches.</summary>
+internal sealed unsafe class FontPage
+{
+    public static readonly FontPage Empty = new();
+
+    private readonly Dictionary<int, int> _indexOf = [];
+    private readonly float[] _advance = [];
+    private readonly bool _owned;
+
+    private FontPage() { }
+
+    public FontPage(Font font, bool owned, bool advanceFromWidth)
+    {
+        Font = font;
+        _owned = owned;
+        _advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            // Marks that sit on the letter before them advance by 0 in a TrueType font; the built-in font gives no advances.
+            _advance[i] = advanceFromWidth && g.AdvanceX == 0 ? font.Recs[i].Width : g.AdvanceX;
+            _indexOf.TryAdd(g.Value, i);
+        }
+    }
+
+    public Font Font { get; }
+
+    public static FontPage Load(string path, int[] codepoints)
+    {
+        // A whole page holds tall signs that raylib warns about one by one; they are drawn scaled like the rest.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = Raylib_cs.Raylib.LoadFontEx(path, RaylibFonts.BaseSize, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return Empty;
+        var texture = font.Texture;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontPage(font, owned: true, advanceFromWidth: false);
+    }
+
+    public int IndexOf(int codepoint) => _indexOf.TryGetValue(codepoint, out var i) ? i : -1;
+
+    /// <summary>Advance of glyph <paramref name="index"/> at <paramref name="fontSize"/> pixels.</summary>
+    public float Advance(int index, float fontSize) => _advance[index] * fontSize / Font.BaseSize;
+
+    /// <summary>Draws glyph <paramref name="index"/> with the line's top-left at <paramref name="position"/>, as raylib's own codepoint drawing does.</summary>
+    public void Draw(int index, System.Numerics.Vector2 position, float fontSize, Color tint)
+    {
+        var font = Font;
+        float scale = fontSize / font.BaseSize;
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(position.X + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, tint);
+    }
+
+    public void Unload()
+    {
+        if (_owned) Raylib_cs.Raylib.UnloadFont(Font);
     }
 }

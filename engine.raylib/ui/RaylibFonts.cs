@@ -18,92 +18,81 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     private const string DejaVuRegular = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    private readonly FontFace _regular;
-    private readonly FontFace _bold;
+    private readonly FontChain _regular;
+    private readonly FontChain _bold;
     private bool _disposed;
 
-    private RaylibFonts(FontFace regular, FontFace bold)
+    private RaylibFonts(FontChain regular, FontChain bold)
     {
         _regular = regular;
         _bold = bold;
     }
 
     /// <summary>True when no TrueType font was found and raylib's small built-in font stands in.</summary>
-    public bool IsFallback => _regular.IsBuiltIn;
+    public bool IsFallback => _regular.Main.IsBuiltIn;
 
-    public string RegularPath => _regular.Path;
-    public string BoldPath => _bold.Path;
+    public string RegularPath => _regular.Main.Path;
+    public string BoldPath => _bold.Main.Path;
 
-    /// <summary>Finds and loads the fonts. Call only after the window is open (InitWindow), as glyphs go to a GPU texture.</summary>
+    /// <summary>Finds the fonts and rasterises their Latin pages. Call only after the window is open (InitWindow), as glyphs go to a GPU texture.</summary>
     public static RaylibFonts Load(EngineLog log)
     {
         var regularPath = File.Exists(DejaVuRegular) ? DejaVuRegular : FindFont(bold: false);
         var boldPath = File.Exists(DejaVuBold) ? DejaVuBold : FindFont(bold: true);
-        var regular = regularPath is null ? null : FontFace.TryLoad(regularPath);
+        var regular = regularPath is null ? null : FontFileCoverage.TryOpen(regularPath);
         if (regular is null)
         {
             log.Warn("UI font: no TrueType font found, using the built-in font");
-            var builtIn = FontFace.BuiltIn();
-            return new RaylibFonts(builtIn, builtIn);
+            return new RaylibFonts(BuiltInChain(), BuiltInChain());
         }
-        var bold = boldPath is null || boldPath == regularPath ? null : FontFace.TryLoad(boldPath);
+        var bold = boldPath is null || boldPath == regularPath ? null : FontFileCoverage.TryOpen(boldPath);
         log.Info($"UI font: {regularPath}{(bold != null ? $" (bold {boldPath})" : "")}");
-        return new RaylibFonts(regular, bold ?? regular);
+        var regularChain = Chain(regular, bold: false, extra: null);
+        // A character the bold face lacks is drawn from the regular face before any other font.
+        var boldChain = bold is null ? Chain(FontFileCoverage.TryOpen(regularPath!)!, bold: true, extra: null) : Chain(bold, bold: true, extra: regularPath);
+        return new RaylibFonts(regularChain, boldChain);
     }
 
-    public Font Get(bool bold) => (bold ? _bold : _regular).Font;
-
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
-    {
-        var face = bold ? _bold : _regular;
-        float w = 0;
-        for (int i = 0; i < text.Length; i++) w += face.Advance(text[i], fontSize);
-        return w;
-    }
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => (bold ? _bold : _regular).MeasureWidth(text, fontSize);
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     /// <summary>Draws one line of characters with its top-left at <paramref name="position"/>; returns the width drawn.</summary>
-    public float DrawRun(ReadOnlySpan<char> text, Vector2 position, float fontSize, bool bold, Raylib_cs.Color color)
-    {
-        var face = bold ? _bold : _regular;
-        float x = position.X;
-        for (int i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c != ' ') Raylib_cs.Raylib.DrawTextCodepoint(face.Font, face.CodepointOf(c), new Vector2(x, position.Y), fontSize, color);
-            x += face.Advance(c, fontSize);
-        }
-        return x - position.X;
-    }
+    public float DrawRun(ReadOnlySpan<char> text, Vector2 position, float fontSize, bool bold, Raylib_cs.Color color) =>
+        (bold ? _bold : _regular).Draw(text, position, fontSize, color);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _regular.Unload();
-        if (!ReferenceEquals(_bold, _regular)) _bold.Unload();
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private static FontChain Chain(FontFileCoverage main, bool bold, string? extra)
+    {
+        var lookup = new GlyphLookup([(main, main.Path)], () => Fallbacks(bold, extra));
+        // Latin-1 is on nearly every screen; everything else is rasterised when text first needs it.
+        return new FontChain(lookup, FontFace.Open(main.Path, main, 0, 1));
+    }
+
+    private static FontChain BuiltInChain()
+    {
+        var face = FontFace.BuiltIn(out var coverage);
+        return new FontChain(new GlyphLookup([(coverage, "")], () => Fallbacks(bold: false, first: null)), face);
+    }
+
+    private static IEnumerable<string> Fallbacks(bool bold, string? first)
+    {
+        if (first != null) yield return first;
+        foreach (var f in SystemFontFiles.Find(SystemFontFiles.Roots(), bold)) yield return f;
     }
 
     private static string? FindFont(bool bold)
     {
         var fromFc = FcMatch(bold ? "sans-serif:bold" : "sans-serif");
         if (fromFc != null) return fromFc;
-        try
-        {
-            if (!Directory.Exists("/usr/share/fonts")) return null;
-            var all = Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories).ToList();
-            bool IsBold(string p) => Path.GetFileName(p).Contains("Bold", StringComparison.OrdinalIgnoreCase);
-            bool IsSans(string p) => Path.GetFileName(p).Contains("Sans", StringComparison.OrdinalIgnoreCase);
-            bool Slanted(string p) => Path.GetFileName(p).Contains("Italic", StringComparison.OrdinalIgnoreCase)
-                                      || Path.GetFileName(p).Contains("Oblique", StringComparison.OrdinalIgnoreCase);
-            return all.Where(p => IsBold(p) == bold && !Slanted(p)).OrderByDescending(IsSans).ThenBy(p => p, StringComparer.Ordinal).FirstOrDefault()
-                   ?? all.OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return SystemFontFiles.Find(SystemFontFiles.Roots(), bold).FirstOrDefault();
     }
 
     private static string? FcMatch(string pattern)

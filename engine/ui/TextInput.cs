@@ -5,7 +5,8 @@ namespace Velmora.Engine.Ui;
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes the frame's typed characters, Backspace deletes
-/// the last one, Enter (or a touch anywhere else) ends the edit. <see cref="CharacterLimit"/> 0 means no limit.
+/// the last one, Enter (or a touch anywhere else) ends the edit. <see cref="CharacterLimit"/> counts characters as a
+/// reader sees them (<see cref="TextElements"/>); 0 means no limit.
 /// </summary>
 public sealed class TextInput : Selectable
 {
@@ -61,8 +62,7 @@ public sealed class TextInput : Selectable
     internal void ReadKeys(InputState input)
     {
         var s = _content;
-        if (input.GetKeyDown(Key.Backspace) && s.Length > 0)
-            s = s[..(char.IsLowSurrogate(s[^1]) && s.Length > 1 ? s.Length - 2 : s.Length - 1)];
+        if (input.GetKeyDown(Key.Backspace)) s = TextElements.DropLast(s);
         if (input.HasTypedText)
         {
             var typed = input.Current.TypedText;
@@ -70,8 +70,11 @@ public sealed class TextInput : Selectable
             {
                 var c = typed[i];
                 if (char.IsControl(c)) continue;
-                if (CharacterLimit > 0 && s.Length >= CharacterLimit) break;
-                s += c;
+                // A surrogate pair goes in whole, and a mark or joiner that extends the last character does not count.
+                var add = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? new string([c, typed[++i]]) : c.ToString();
+                var longer = s + add;
+                if (CharacterLimit > 0 && TextElements.Count(longer) > CharacterLimit) break;
+                s = longer;
             }
         }
         if (s != _content)
@@ -92,7 +95,7 @@ public sealed class TextInput : Selectable
 
     private void SetContent(string value, bool notify)
     {
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = TextElements.Take(value, CharacterLimit);
         if (value == _content) return;
         _content = value;
         if (notify && GameObject != null) Raise(OnValueChanged, value);

@@ -106,8 +106,9 @@ public sealed class TextLayout
             if (pos == lineStart)
             {
                 // A word wider than the whole line: keep as many characters as fit, at least one.
-                int k = lineStart + 1;
-                while (k < wordEnd && Measure(lineStart, k + 1) <= maxWidth + 0.01f) k++;
+                // Steps go by whole characters as a reader sees them, so a flag or an accented letter is never cut.
+                int k = NextElement(s, lineStart, wordEnd);
+                while (k < wordEnd && Measure(lineStart, NextElement(s, k, wordEnd)) <= maxWidth + 0.01f) k = NextElement(s, k, wordEnd);
                 Emit(lineStart, k);
                 BrokeWords = true;
                 lineStart = pos = k;
@@ -136,6 +137,9 @@ public sealed class TextLayout
         }
         _lines.Add(new TextLine(start, end - start, x, first, _segments.Count - first));
     }
+
+    private static int NextElement(string s, int pos, int end) =>
+        Math.Min(end, pos + Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(s.AsSpan(pos, end - pos))));
 
     private float Measure(int start, int end)
     {

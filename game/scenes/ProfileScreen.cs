@@ -78,7 +78,8 @@ public static class ProfileScreen
         profile.Refreshed += () =>
         {
             var shown = name.Content.Trim();
-            initial.Content = shown.Length > 0 ? char.ToUpperInvariant(shown[0]).ToString() : "?";
+            // The whole first character, so a flag or an accented letter is not cut in two.
+            initial.Content = shown.Length > 0 ? TextElements.Take(shown, 1).ToUpperInvariant() : "?";
             next.Content = NextRankLine(profile);
         };
 

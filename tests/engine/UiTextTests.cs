@@ -26,6 +26,11 @@ public class UiTextTests
     [InlineData("  indented line", 1000, new[] { "  indented line" })]
     [InlineData("", 100, new[] { "" })]
     [InlineData("x", 1, new[] { "x" })]
+    // An overlong word splits between characters as a reader sees them, never inside a flag or an accented letter.
+    [InlineData("\U0001F1FA\U0001F1E6\U0001F1FA\U0001F1E6\U0001F1FA\U0001F1E6", 100,
+        new[] { "\U0001F1FA\U0001F1E6\U0001F1FA\U0001F1E6", "\U0001F1FA\U0001F1E6" })]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", 50, new[] { "e\u0301e\u0301", "e\u0301e\u0301", "e\u0301e\u0301" })]
+    [InlineData("\U0001F1FA\U0001F1E6", 10, new[] { "\U0001F1FA\U0001F1E6" })]
     public void WrapsGreedilyAtSpacesAndSplitsOverlongWords(string text, float width, string[] expected) =>
         Assert.Equal(expected, Wrap(text, width));
 

@@ -70,6 +70,24 @@ public class ProfileTests : IDisposable
         Assert.Equal("Annika Lindqvist", again.World.Prefs.GetString(PreferenceKeys.Name));
     }
 
+    [Theory]
+    [InlineData("\U0001F1FA\U0001F1E6 Тарас Шевченко-Петренко", "\U0001F1FA\U0001F1E6 Тарас Шевченко", "\U0001F1FA\U0001F1E6")]
+    [InlineData("e\u0301mile Zola-Durand Lefe\u0300vre", "e\u0301mile Zola-Duran", "E\u0301")]
+    [InlineData("ёлка", "ёлка", "Ё")]
+    public void A_typed_name_keeps_as_many_characters_as_a_reader_counts_and_its_initial_is_one_whole_character(string typed, string kept, string initial)
+    {
+        using var game = OpenProfile(named: false);
+        for (int i = 0; i < 6; i++) game.Key(Key.Backspace);
+        game.Host.Input.Type(typed);
+        game.Host.Step();
+        game.Key(Key.Enter);
+
+        Assert.Equal(kept, game.World.Prefs.GetString(PreferenceKeys.Name));
+        Assert.True(TextElements.Count(kept) <= ProfileScreen.NameLimit);
+        Assert.Equal(kept, TextOf(game, "p_Name"));
+        Assert.Equal(initial, TextOf(game, "Initial"));
+    }
+
     [Fact]
     public void Confirming_an_empty_box_keeps_the_stored_name()
     {
