@@ -69,8 +69,8 @@ public static class AtomicFile
         var stamp = $"{path}.{label}-{nowUtc:yyyyMMdd-HHmmss}";
         var aside = stamp;
         for (int n = 1; SafeFile.KindOf(aside) != FileKind.Missing; n++) aside = $"{stamp}-{n}";
-        // A folder (not a link to one) moves as a folder; everything else, links included, as the entry itself.
-        if (SafeFile.KindOf(path) == FileKind.Directory) Directory.Move(path, aside);
+        // The runtime moves a folder, or a link to one, only as a folder; either way the entry itself is renamed.
+        if (Directory.Exists(path)) Directory.Move(path, aside);
         else File.Move(path, aside);
         return aside;
     }
