@@ -71,15 +71,29 @@ public static class CrashReport
             for (int n = 0; n < 100; n++)
             {
                 var path = Path.Combine(folder, n == 0 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
+                FileStream stream;
                 try
                 {
                     // CreateNew: never over an older crash file, nor through whatever else has that name.
-                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(Encoding.UTF8.GetBytes(text));
-                    stream.Flush(flushToDisk: true);
+                    stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { continue; }
+                try
+                {
+                    using (stream)
+                    {
+                        stream.Write(Encoding.UTF8.GetBytes(text));
+                        stream.Flush(flushToDisk: true);
+                    }
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk takes the name and refuses the text: no empty crash file stays behind.
+                    try { File.Delete(path); }
+                    catch (Exception) { /* nothing more to do here */ }
+                    return null;
+                }
             }
         }
         catch (Exception) { /* try the next folder */ }

@@ -82,4 +82,36 @@ public sealed class FullDiskRunTests(ITestOutputHelper output) : IDisposable
         var save = GameDataCbor.Decode(File.ReadAllBytes(Path.Combine(Data, SaveLoadManager.FolderName, SaveLoadManager.fileName)));
         Assert.Equal(50500, save!.coins);
     }
+
+    private sealed class CrashOnAFullDisk : Component
+    {
+        public required FullDisk Disk { get; init; }
+
+        protected override void Update()
+        {
+            if (World.Time.FrameCount != 4) return;
+            Disk.Fill();
+            World.Scenes.LoadScene(1); // its build fails: an error the frame loop does not survive
+        }
+    }
+
+    [Fact]
+    public void A_crash_on_a_full_disk_gives_its_details_on_stderr_and_leaves_nothing_in_the_temporary_folder()
+    {
+        if (Skipped()) return;
+        var list = new SceneBuildList()
+            .Add("Level", _ => new GameObject("Crash").AddComponent(new CrashOnAFullDisk { Disk = _disk }))
+            .Add("Broken", _ => throw new InvalidOperationException("the bridge is out"));
+        var tempCrashesBefore = Directory.GetFiles(Path.GetTempPath(), "crash-*.txt").Length;
+
+        var err = new StringWriter();
+        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 10, DataDir = Data }, err, list);
+
+        Assert.Equal(ExitCodes.Crash, code);
+        var text = err.ToString();
+        Assert.StartsWith("velmora: the game stopped on an error (InvalidOperationException: the bridge is out); no crash file could be written, so the details follow", text);
+        Assert.Contains(" at ", text);
+        Assert.Empty(Directory.GetFiles(Data, "crash-*.txt", SearchOption.AllDirectories));
+        Assert.Equal(tempCrashesBefore, Directory.GetFiles(Path.GetTempPath(), "crash-*.txt").Length);
+    }
 }
