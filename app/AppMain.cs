@@ -21,7 +21,7 @@ public static class AppMain
         }
         catch (Exception ex)
         {
-            // Only what failed before there was a data folder gets here; its crash file goes to the temporary folder.
+            // Only what failed before there was a data folder gets here: with no folder of ours, the details go to stderr.
             return CrashReport.Handle(ex, null, null, stderr);
         }
     }

@@ -2,33 +2,39 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Velmora.Engine;
+using Velmora.Engine.Storage;
 using Velmora.Game.Diagnostics;
 
 namespace Velmora.App;
 
 /// <summary>
-/// The end of a run that an error stopped: the whole exception goes to logs/crash-&lt;time&gt;.txt, the preferences
-/// and the save (when its record is whole) are flushed, and the player gets one line instead of a stack trace.
+/// The end of a run that an error stopped: the whole exception goes to logs/crash-&lt;time&gt;.txt (the data folder
+/// itself when logs/ refuses it), the preferences and the save (when its record is whole) are flushed, and the player
+/// gets one line instead of a stack trace. With no file anywhere the details follow that line on stderr: they stay
+/// with the player, never in a shared temporary folder.
 /// </summary>
 public static class CrashReport
 {
     private const int MessageLimit = 200;
 
-    /// <param name="logsFolder">Where the crash file goes; the temporary folder when null or not writable.</param>
+    /// <param name="data">Where the crash file goes; null before there is a data folder.</param>
     /// <param name="world">The running world, whose preferences and save are flushed; null before there is one.</param>
     /// <returns>The exit code for a crash. Never throws.</returns>
-    public static int Handle(Exception error, string? logsFolder, World? world, TextWriter stderr)
+    public static int Handle(Exception error, DataFolder? data, World? world, TextWriter stderr)
     {
         var notes = world is null ? [] : Flush(world);
-        var file = (logsFolder is null ? null : TryWrite(logsFolder, error, world, notes)) ?? TryWrite(Path.GetTempPath(), error, world, notes);
+        var file = data is null ? null : TryWrite(data.LogsPath, error, world, notes) ?? TryWrite(data.Root, error, world, notes);
         var summary = $"{error.GetType().Name}: {Shorten(error.Message)}";
         try { world?.Log.Error($"The game stopped on an error; details in {file ?? "no crash file"}", error); }
         catch (Exception) { /* the log may be what broke */ }
         try
         {
-            stderr.WriteLine(file is null
-                ? $"velmora: the game stopped on an error ({summary}); no crash file could be written"
-                : $"velmora: the game stopped on an error ({summary}); details in {file}");
+            if (file is null)
+            {
+                stderr.WriteLine($"velmora: the game stopped on an error ({summary}); no crash file could be written, so the details follow");
+                stderr.Write(Describe(error, world, notes, DateTime.Now));
+            }
+            else stderr.WriteLine($"velmora: the game stopped on an error ({summary}); details in {file}");
         }
         catch (Exception) { /* nowhere left to say it */ }
         return ExitCodes.Crash;
@@ -65,15 +71,29 @@ public static class CrashReport
             for (int n = 0; n < 100; n++)
             {
                 var path = Path.Combine(folder, n == 0 ? $"crash-{stamp}.txt" : $"crash-{stamp}-{n}.txt");
+                FileStream stream;
                 try
                 {
                     // CreateNew: never over an older crash file, nor through whatever else has that name.
-                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(Encoding.UTF8.GetBytes(text));
-                    stream.Flush(flushToDisk: true);
+                    stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { continue; }
+                try
+                {
+                    using (stream)
+                    {
+                        stream.Write(Encoding.UTF8.GetBytes(text));
+                        stream.Flush(flushToDisk: true);
+                    }
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk takes the name and refuses the text: no empty crash file stays behind.
+                    try { File.Delete(path); }
+                    catch (Exception) { /* nothing more to do here */ }
+                    return null;
+                }
             }
         }
         catch (Exception) { /* try the next folder */ }

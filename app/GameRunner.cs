@@ -8,6 +8,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Storage;
 using Velmora.Game;
 using Velmora.Game.Content;
+using Velmora.Game.Data;
 using Velmora.Game.Diagnostics;
 using Velmora.Game.Scenes;
 
@@ -31,7 +32,7 @@ public static class GameRunner
         DataFolder data;
         try
         {
-            data = DataFolder.Open(o.DataDir ?? DataFolder.DefaultRoot(AppFolder));
+            data = DataFolder.Open(o.DataDir ?? DataFolder.DefaultRoot(AppFolder), SystemFileSystemProbe.Instance);
         }
         catch (DataFolderException ex)
         {
@@ -48,7 +49,7 @@ public static class GameRunner
         catch (Exception ex)
         {
             // Failed while the world was made or torn down, outside the frame loop's own guard.
-            return CrashReport.Handle(ex, data.LogsPath, null, stderr);
+            return CrashReport.Handle(ex, data, null, stderr);
         }
     }
 
@@ -85,7 +86,20 @@ public static class GameRunner
         }
 
         var consoleLevel = new LoggingLevelSwitch(LogEventLevel.Information);
-        using var logger = AppLogging.Create(data.LogsPath, consoleLevel);
+        var logger = AppLogging.Create(data.LogsPath, consoleLevel, probe: data.Probe);
+        try
+        {
+            return RunWith(logger, consoleLevel, data, o, buildList, first, replay, stderr);
+        }
+        finally
+        {
+            AppLogging.Close(logger);
+        }
+    }
+
+    private static int RunWith(Logger logger, LoggingLevelSwitch consoleLevel, DataFolder data, AppOptions o, SceneBuildList buildList, SceneDefinition first,
+        InputScript? replay, TextWriter stderr)
+    {
         var worldOptions = new WorldOptions
         {
             Seed = o.Seed,
@@ -127,7 +141,7 @@ public static class GameRunner
         catch (Exception ex)
         {
             consoleLevel.MinimumLevel = AppLogging.Silent; // the flush may log; the player needs only the crash line
-            return CrashReport.Handle(ex, data.LogsPath, host.World, stderr);
+            return CrashReport.Handle(ex, data, host.World, stderr);
         }
     }
 
@@ -163,11 +177,25 @@ public static class GameRunner
 
         // The screenshot first (it draws the last frame again), the report last; then every problem, one line each.
         var problems = new List<string>();
+        var lost = ProgressLostAtExit(world);
+        if (lost != null) problems.Add(lost);
         if (o.Screenshot is { } shot && RunOutputs.Screenshot(host, shot) is { } badShot) problems.Add(badShot);
         if (recorder != null && o.Record is { } recordPath && RunOutputs.Record(recorder, recordPath) is { } badRecord) problems.Add(badRecord);
         if (o.Report is { } reportPath && RunOutputs.Report(reportPath, BuildReport(world, status, frames, timer)) is { } badReport) problems.Add(badReport);
         foreach (var problem in problems) stderr.WriteLine($"velmora: {problem}");
-        return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.BadCommandLine;
+        return problems.Count == 0 || (problems.Count == 1 && lost != null) ? ExitCodes.Ok : ExitCodes.BadCommandLine;
+    }
+
+    /// <summary>
+    /// Writes what the disk refused during the run one last time; when it still refuses, the one line that tells the
+    /// player this run's progress is not kept (the notice in the game said it would keep trying).
+    /// </summary>
+    private static string? ProgressLostAtExit(World world)
+    {
+        world.Prefs.Save(); // also writes a save still pending
+        return (SaveLoadManager.SaveProblem(world) ?? world.Prefs.WriteProblem) is { } why
+            ? $"progress could not be saved ({why}); what this run changed is not kept"
+            : null;
     }
 
     private static int CheckContent(TextWriter stderr)

@@ -44,6 +44,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Data = options.DataFolder;
         Prefs = options.DataFolder is { } folder ? PreferenceStore.Open(folder.PreferencesPath, Log) : PreferenceStore.InMemory();
+        if (options.DataFolder is { } synced) Prefs.Probe = synced.Probe;
         Services = new ServiceRegistry();
         MainThread = new MainThreadQueue();
         MakeCurrent();

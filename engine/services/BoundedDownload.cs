@@ -6,7 +6,7 @@ namespace Velmora.Engine.Services;
 /// <summary>
 /// Fetches one http(s) address with a time limit on the whole transfer, a size limit and a check of the content
 /// type. Redirects are followed by hand, a few at most, and only to other http(s) addresses: never to a file or
-/// another scheme. The answer is bytes in memory; nothing is written anywhere.
+/// another scheme, and never from https down to http. The answer is bytes in memory; nothing is written anywhere.
 /// </summary>
 public static class BoundedDownload
 {
@@ -47,7 +47,11 @@ public static class BoundedDownload
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     if (hop >= MaxRedirects) return DownloadResult.Refused($"more than {MaxRedirects} redirects");
-                    current = location.IsAbsoluteUri ? location : new Uri(current!, location);
+                    var next = location.IsAbsoluteUri ? location : new Uri(current!, location);
+                    // What came over https must not be handed on to plain http, where anyone on the way can change it.
+                    if (current!.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+                        return DownloadResult.Refused($"redirected from https to {next.Scheme}: {Shown(next)}");
+                    current = next;
                     continue;
                 }
                 if (status is < 200 or >= 300)

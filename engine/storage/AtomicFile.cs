@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Velmora.Engine.Logging;
 
 namespace Velmora.Engine.Storage;
@@ -10,39 +11,53 @@ namespace Velmora.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>The largest previous file copied to the backup; ours are far smaller.</summary>
-    public const int MaxBackupBytes = 16 << 20;
-
     public const string CorruptLabel = "corrupt";
     public const string NotAFileLabel = "not-a-file";
 
-    /// <param name="backupPath">When given, the previous file is kept there.</param>
-    /// <param name="log">Where a previous file too odd to keep as the backup is reported.</param>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, EngineLog? log = null)
+    // "<name>.<label>-yyyyMMdd-HHmmss", perhaps "-<n>": what SetAside makes.
+    private static readonly Regex SetAsideSuffix = new($@"\.({CorruptLabel}|{NotAFileLabel})-\d{{8}}-\d{{6}}(-\d+)?$", RegexOptions.CultureInvariant);
+
+    /// <param name="backupPath">
+    /// When given, brought to the same contents once the file itself is in place, the same atomic way: either copy
+    /// alone then holds the newest contents, and a crash between the two leaves the backup one write older.
+    /// </param>
+    /// <param name="log">Where a backup that could not be brought up to date is reported; the file itself was written.</param>
+    /// <param name="probe">Syncs the folder after each rename, so the new name survives a power cut.</param>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, EngineLog? log = null, IFileSystemProbe? probe = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         SafeFile.CheckWritableTarget(path);
         if (backupPath != null) SafeFile.CheckWritableTarget(backupPath);
 
+        Replace(dir, path, bytes, probe);
+        if (backupPath is null) return;
+        try
+        {
+            Replace(dir, backupPath, bytes, probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"'{path}' was written, but its backup '{backupPath}' could not be brought up to date: {ex.Message}");
+        }
+    }
+
+    /// <summary>Whether the name is one <see cref="SetAside(string, DateTime, string)"/> gave.</summary>
+    public static bool IsSetAsideName(string path) => SetAsideSuffix.IsMatch(Path.GetFileName(path));
+
+    private static void Replace(string dir, string path, ReadOnlySpan<byte> bytes, IFileSystemProbe? probe)
+    {
         var temp = TempName(dir, path);
-        string? backupTemp = null;
         try
         {
             WriteNew(temp, bytes);
-            if (backupPath != null && ReadPrevious(path, log) is { } previous)
-            {
-                backupTemp = TempName(dir, backupPath);
-                WriteNew(backupTemp, previous);
-                File.Move(backupTemp, backupPath, overwrite: true);
-            }
             File.Move(temp, path, overwrite: true);
         }
         finally
         {
             DeleteQuietly(temp);
-            if (backupTemp != null) DeleteQuietly(backupTemp);
         }
+        probe?.SyncFolder(dir);
     }
 
     /// <summary>Moves a bad file out of the way under a new name and returns that name.</summary>
@@ -54,7 +69,9 @@ public static class AtomicFile
         var stamp = $"{path}.{label}-{nowUtc:yyyyMMdd-HHmmss}";
         var aside = stamp;
         for (int n = 1; SafeFile.KindOf(aside) != FileKind.Missing; n++) aside = $"{stamp}-{n}";
-        File.Move(path, aside);
+        // The runtime moves a folder, or a link to one, only as a folder; either way the entry itself is renamed.
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 
@@ -76,17 +93,6 @@ public static class AtomicFile
         using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         fs.Write(bytes);
         fs.Flush(flushToDisk: true);
-    }
-
-    private static byte[]? ReadPrevious(string path, EngineLog? log)
-    {
-        try { return SafeFile.ReadRegular(path, MaxBackupBytes); }
-        catch (FileNotFoundException) { return null; }
-        catch (UnsafeFileException ex)
-        {
-            log?.Warn($"No backup kept of '{path}': {ex.Message}");
-            return null;
-        }
     }
 
     private static void DeleteQuietly(string path)

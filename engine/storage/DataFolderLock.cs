@@ -35,13 +35,7 @@ public sealed class DataFolderLock : IDisposable
         lock (HeldHere)
         {
             if (HeldHere.Contains(path)) throw new DataFolderInUseException(folder.Root, Environment.ProcessId);
-            if (SafeFile.KindOf(path) == FileKind.Link)
-            {
-                var aside = AtomicFile.SetAside(path, DateTime.UtcNow, AtomicFile.NotAFileLabel);
-                folder.Note($"'{path}' was a symbolic link, not a file; set aside as '{aside}' and not written through.");
-            }
-
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            var stream = OpenRegular(folder, path);
             try
             {
                 if (!OperatingSystem.IsMacOS()) stream.Lock(0, 1);
@@ -62,14 +56,38 @@ public sealed class DataFolderLock : IDisposable
                 stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
                 stream.Flush(flushToDisk: true);
             }
-            catch
+            catch (IOException ex)
             {
-                stream.Dispose();
-                throw;
+                // A full disk refuses the id, not the lock: the folder is held all the same, only its holder goes unnamed.
+                folder.Note($"The lock file '{path}' holds the folder but could not name this game: {ex.Message}");
             }
             HeldHere.Add(path);
             return new DataFolderLock(path, stream);
         }
+    }
+
+    /// <summary>
+    /// The lock file, opened (made if missing) only as a plain file: a link, folder, pipe or device at its name is set
+    /// aside first, so nothing stands in the guard's way. A pipe the managed probe takes for a file cannot seek, which
+    /// gives it away once open (opening one for reading and writing does not wait).
+    /// </summary>
+    private static FileStream OpenRegular(DataFolder folder, string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var kind = folder.Probe.KindOf(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular)) SetAside(folder, path, kind);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+            if (stream.CanSeek || attempt > 0) return stream;
+            stream.Dispose();
+            SetAside(folder, path, FileKind.Other);
+        }
+    }
+
+    private static void SetAside(DataFolder folder, string path, FileKind kind)
+    {
+        var aside = AtomicFile.SetAside(path, DateTime.UtcNow, AtomicFile.NotAFileLabel);
+        folder.Note($"'{path}' was {SafeFile.Describe(kind)}, not a file; set aside as '{aside}' and not written through.");
     }
 
     /// <summary>Lets the folder go.</summary>

@@ -29,6 +29,9 @@ public sealed class PreferenceStore
     public bool IsDirty { get; private set; }
     public string? FilePath => _path;
 
+    /// <summary>Syncs the folder after each write, when set.</summary>
+    public IFileSystemProbe? Probe { get; set; }
+
     /// <summary>Why the latest write failed, in a player's words; null while writes go through.</summary>
     public string? WriteProblem { get; private set; }
 
@@ -155,7 +158,7 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.ClearTheWay(_path, _log);
-            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_data, PreferenceJson.Default.PreferenceFile), log: _log);
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_data, PreferenceJson.Default.PreferenceFile), log: _log, probe: Probe);
             IsDirty = false;
             _waitForChange = false;
             if (WriteProblem != null) _log?.Info($"Preferences written to '{_path}' again.");

@@ -55,6 +55,8 @@ public static class SafeFile
         FileKind.Link => "a symbolic link",
         FileKind.Directory => "a folder",
         FileKind.Missing => "missing",
+        FileKind.Other => "a pipe, socket or device",
+        FileKind.Unknown => "an entry the system would not describe",
         _ => "a file",
     };
 

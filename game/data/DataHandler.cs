@@ -51,6 +51,7 @@ public sealed class DataHandler : Component
         World.Log.Info($"Save holder created on '{Name}'");
         if (!LongLived.Claim(this)) return;
         foreach (var note in World.Data?.TakeNotes() ?? []) World.Log.Warn(note);
+        SaveLoadManager.ClearTheWay(World);
         SaveLoadManager.RemoveLeftovers(World);
         SaveLoadManager.SaveDefualtData(World, Data);
         _data = SaveLoadManager.LoadOrRecover(World, DefaultGameData.Create());

@@ -18,7 +18,7 @@ internal sealed class SaveFileContext
 
     public static SaveFileContext Of(World world) => world.Services.GetOrCreate(() =>
     {
-        var ctx = new SaveFileContext(world.Data is { } folder ? new DiskSaveMedium(folder.Root, world.Log) : new MemorySaveMedium());
+        var ctx = new SaveFileContext(world.Data is { } folder ? new DiskSaveMedium(folder, world.Log) : new MemorySaveMedium());
         // A flush, quit or exit saves the preferences outright: a save still pending goes with them.
         world.Prefs.Saving += () => SaveLoadManager.RetryPending(world);
         return ctx;

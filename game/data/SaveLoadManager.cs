@@ -5,7 +5,8 @@ namespace Velmora.Game.Data;
 
 /// <summary>
 /// Writes, reads and creates the save file "&lt;data folder&gt;/Data/GameData" of the running world. Writes are atomic
-/// (temporary file, flush, rename) and keep the previous file as "GameData.bak"; only plain files are read or
+/// (temporary file, flush, rename, folder sync), and then "GameData.bak" is brought to the same record the same way,
+/// so either file alone holds the latest progress; only plain files are read or
 /// replaced. A write that fails is logged and the record kept: loads answer it and it is written again with the
 /// next save and at exit. A record that decodes but makes no sense is mended. A world without a data folder keeps
 /// its save in memory.
@@ -189,6 +190,32 @@ public static class SaveLoadManager
             KeepPending(ctx, record, ex);
         }
         return record;
+    }
+
+    /// <summary>
+    /// Before the first read: a link or file where the save folder goes, and anything but a plain file where the save
+    /// or its backup goes (a folder, a link, a pipe), is set aside and logged, so saves land in the game's own folder
+    /// and files and are never written through.
+    /// </summary>
+    public static void ClearTheWay(World world)
+    {
+        var (ctx, folder, file) = Compute(world);
+        SetAsideUnless(world, ctx, folder, FileKind.Directory, "folder");
+        SetAsideUnless(world, ctx, file, FileKind.Regular, "file");
+        SetAsideUnless(world, ctx, file + BackupSuffix, FileKind.Regular, "file");
+    }
+
+    private static void SetAsideUnless(World world, SaveFileContext ctx, string path, FileKind wanted, string what)
+    {
+        try
+        {
+            if (ctx.Medium.SetAsideUnless(path, wanted) is { } aside)
+                world.Log.Warn($"'{path}' was not a {what}; set aside as '{aside}' and not written through.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warn($"'{path}' is not a {what} and could not be set aside: {ex.Message}");
+        }
     }
 
     /// <summary>Deletes temporary files that a writer killed mid-save left in the folder.</summary>

@@ -16,16 +16,18 @@ internal abstract class SaveMedium
     public abstract bool IsNotAFile(string path);
     /// <summary>The file's bytes; an <see cref="UnsafeFileException"/> for anything but a plain file of at most <paramref name="maxBytes"/>.</summary>
     public abstract byte[] ReadAll(string path, int maxBytes);
-    /// <summary>Replaces the file as a whole; the previous contents go to <paramref name="backupPath"/> when given.</summary>
+    /// <summary>Replaces the file as a whole, then <paramref name="backupPath"/> (when given) with the same contents.</summary>
     public abstract void WriteAtomic(string path, byte[] bytes, string? backupPath);
     public abstract string SetAside(string path, DateTime nowUtc, string label);
+    /// <summary>Sets the entry aside unless it is missing or of the wanted kind; the new name, or null when nothing moved.</summary>
+    public abstract string? SetAsideUnless(string path, FileKind wanted);
     /// <summary>Deletes temporary files left by writers that died before renaming; returns how many.</summary>
     public abstract int RemoveLeftovers(string folder, string fileName);
 }
 
-internal sealed class DiskSaveMedium(string root, EngineLog log) : SaveMedium
+internal sealed class DiskSaveMedium(DataFolder data, EngineLog log) : SaveMedium
 {
-    public override string Root => root;
+    public override string Root => data.Root;
     public override bool DirectoryExists(string path) => Directory.Exists(path);
     public override void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public override bool FileExists(string path) => SafeFile.KindOf(path) is not (FileKind.Missing or FileKind.Directory);
@@ -36,9 +38,10 @@ internal sealed class DiskSaveMedium(string root, EngineLog log) : SaveMedium
         // A link where the save or its backup goes is moved aside, never written through.
         AtomicFile.ClearTheWay(path, log);
         if (backupPath != null) AtomicFile.ClearTheWay(backupPath, log);
-        AtomicFile.Write(path, bytes, backupPath, log);
+        AtomicFile.Write(path, bytes, backupPath, log, data.Probe);
     }
     public override string SetAside(string path, DateTime nowUtc, string label) => AtomicFile.SetAside(path, nowUtc, label);
+    public override string? SetAsideUnless(string path, FileKind wanted) => data.SetAsideUnless(path, wanted);
 
     public override int RemoveLeftovers(string folder, string fileName)
     {
@@ -90,8 +93,8 @@ internal sealed class MemorySaveMedium : SaveMedium
 
     public override void WriteAtomic(string path, byte[] bytes, string? backupPath)
     {
-        if (backupPath != null && _files.TryGetValue(path, out var old)) _files[backupPath] = old;
         _files[path] = (byte[])bytes.Clone();
+        if (backupPath != null) _files[backupPath] = (byte[])bytes.Clone();
     }
 
     public override string SetAside(string path, DateTime nowUtc, string label)
@@ -102,6 +105,8 @@ internal sealed class MemorySaveMedium : SaveMedium
         _files.Remove(path);
         return aside;
     }
+
+    public override string? SetAsideUnless(string path, FileKind wanted) => null;
 
     public override int RemoveLeftovers(string folder, string fileName) => 0;
 }

@@ -85,6 +85,8 @@ public sealed class RemoteValues : Component
             World.Log.Warn($"{Prefix}the cross-promotion catalogue was not read: {string.Join("; ", errors)}");
             return;
         }
+        // Entries left out and lists cut short: one line each, so a refused entry never vanishes unexplained.
+        foreach (var error in errors) World.Log.Warn($"{Prefix}cross-promotion catalogue: {error}");
         CorvelStaticCp.Instance?.AfterStaticCpJsonRead(data);
     }
 

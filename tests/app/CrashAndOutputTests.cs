@@ -190,6 +190,32 @@ public class CrashAndOutputTests : IDisposable
         Assert.Equal(savedCoins, save!.coins);
     }
 
+    /// <summary>Puts a file where the logs folder was, then fails.</summary>
+    private sealed class LogsBlockedThenCrash : Component
+    {
+        protected override void Update()
+        {
+            if (World.Time.FrameCount != 3) return;
+            var logs = World.Data!.LogsPath;
+            Directory.Move(logs, logs + "-moved");
+            File.WriteAllText(logs, "in the way");
+            World.Scenes.LoadScene(1);
+        }
+    }
+
+    [Fact]
+    public void A_crash_file_that_logs_refuses_goes_to_the_data_folder_itself()
+    {
+        var list = new SceneBuildList().Add("Start", _ => new GameObject("Trigger").AddComponent(new LogsBlockedThenCrash())).Add("Broken", _ => Crash());
+
+        var (code, err) = Main("--headless --frames 10", list);
+
+        Assert.Equal(5, code);
+        var crashFile = Assert.Single(Directory.GetFiles(Data, "crash-*.txt"));
+        AssertOneLine($"velmora: the game stopped on an error (InvalidOperationException: {CrashMessage}); details in {crashFile}", err);
+        Assert.Contains(CrashDetail, File.ReadAllText(crashFile));
+    }
+
     [Fact]
     public void An_error_the_game_survives_reaches_the_console_as_one_line_and_the_log_file_whole()
     {

@@ -57,3 +57,40 @@ public class BoundedDownloadTests : IDisposable
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(40), "refused well within the limits");
     }
 }
+
+/// <summary>Redirects between schemes, answered in memory: a loopback server has no certificate to offer.</summary>
+public class BoundedDownloadRedirectTests
+{
+    /// <summary>Redirects every address it is given to its scheme's other half; answers the rest with the body.</summary>
+    private sealed class Redirector(Dictionary<string, string> redirects) : HttpMessageHandler
+    {
+        public List<string> Asked { get; } = [];
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var address = request.RequestUri!.ToString();
+            Asked.Add(address);
+            var response = redirects.TryGetValue(address, out var to)
+                ? new HttpResponseMessage(System.Net.HttpStatusCode.Found) { Headers = { Location = new Uri(to) } }
+                : new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("""{"a":1}""", System.Text.Encoding.UTF8, "application/json") };
+            return Task.FromResult(response);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://cdn.test/a", "http://cdn.test/a", false)]
+    [InlineData("https://cdn.test/a", "https://mirror.test/a", true)]
+    [InlineData("http://cdn.test/a", "https://cdn.test/a", true)]
+    [InlineData("http://cdn.test/a", "http://mirror.test/a", true)]
+    public async Task A_redirect_is_followed_unless_it_leaves_https_for_http(string from, string to, bool followed)
+    {
+        var handler = new Redirector(new() { [from] = to });
+        using var client = new HttpClient(handler);
+
+        var r = await BoundedDownload.GetAsync(client, new Uri(from), 1024, TimeSpan.FromSeconds(30), BoundedDownload.TypeIn("application/json"));
+
+        Assert.Equal(followed, r.Ok);
+        Assert.Equal(followed ? [from, to] : [from], handler.Asked);
+        if (!followed) Assert.Contains($"redirected from https to http: {to}", r.Error);
+    }
+}

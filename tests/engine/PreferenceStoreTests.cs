@@ -113,14 +113,14 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Atomic_write_replaces_whole_files_and_keeps_a_backup()
+    public void Atomic_write_replaces_whole_files_and_brings_the_backup_to_the_same_contents()
     {
         var path = Path.Combine(_dir, "record");
         var backup = path + ".bak";
         AtomicFile.Write(path, "first"u8, backup);
         AtomicFile.Write(path, "second"u8, backup);
         Assert.Equal("second", File.ReadAllText(path));
-        Assert.Equal("first", File.ReadAllText(backup));
+        Assert.Equal("second", File.ReadAllText(backup));
         Assert.Equal(2, Directory.GetFiles(_dir).Length);
     }
 

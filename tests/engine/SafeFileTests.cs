@@ -98,7 +98,7 @@ public class SafeFileTests : IDisposable
 
         Assert.Equal("new", File.ReadAllText(path));
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(path));
-        Assert.Equal(FileKind.Missing, SafeFile.KindOf(path + ".bak")); // nothing regular was there to keep
+        Assert.Equal("new", File.ReadAllText(path + ".bak")); // the backup holds what the file holds
         Assert.Equal("hello", File.ReadAllText(Path.Combine(_dir, "target")));
         Assert.Single(Directory.GetFiles(_dir, "entry.not-a-file-*"));
         Assert.Equal(1, log.WarningCount);
@@ -111,6 +111,6 @@ public class SafeFileTests : IDisposable
         var path = Make(Entry.NamedPipe);
         UnusualFiles.Bounded(() => AtomicFile.Write(path, "new"u8, path + ".bak"), path);
         Assert.Equal("new", File.ReadAllText(path));
-        Assert.Equal("", File.ReadAllText(path + ".bak")); // the pipe read as empty, never opened
+        Assert.Equal("new", File.ReadAllText(path + ".bak")); // the pipe was renamed over, never opened
     }
 }

@@ -98,7 +98,7 @@ public sealed class CrossPromoDownloadTests : IDisposable
     [InlineData("/to-file", "not an http or https address: file:///etc/passwd")]
     [InlineData("/giant.png", "40000x40000 pixels, more than the 1024x1024 allowed")]
     [InlineData("/gone", "HTTP 404")]
-    public void A_refused_picture_ends_its_list_with_the_reason_logged_and_the_other_list_goes_on(string bad, string reason)
+    public void A_refused_picture_costs_its_own_entry_only_with_the_reason_logged(string bad, string reason)
     {
         // Short for the stall only: a busy machine may well take more than a second over a good answer.
         if (bad == "/stall") _cp.DownloadTimeout = TimeSpan.FromSeconds(2);
@@ -107,8 +107,8 @@ public sealed class CrossPromoDownloadTests : IDisposable
 
         Assert.True(data.iconAdsdata[0].image is not null, Lines());
         Assert.Null(data.iconAdsdata[1].image);
-        Assert.Null(data.iconAdsdata[2].image);
-        Assert.Equal(0, _server.Hits("/three.png"));
+        Assert.Equal((20, 20), (data.iconAdsdata[2].image!.Width, data.iconAdsdata[2].image!.Height));
+        Assert.Equal(1, _server.Hits("/three.png"));
         Assert.All(data.InterstatialAdsdata, e => Assert.NotNull(e.image));
         var line = Assert.Single(_host.World.Log.Tail, l => l.Text.StartsWith("CorvelStaticCp: icon picture 2 of 3 not downloaded", StringComparison.Ordinal));
         Assert.Contains(reason, line.Text);

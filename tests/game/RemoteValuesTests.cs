@@ -142,4 +142,27 @@ public class RemoteValuesTests : IDisposable
         Assert.Equal(3, Lines().Count);
         Assert.Equal((0, 0), (World.Log.WarningCount, World.Log.ErrorCount));
     }
+
+    [Fact]
+    public void Catalogue_entries_left_out_are_logged_one_line_each_and_the_good_ones_kept()
+    {
+        Values.CP_String = RemoteValues.CatalogueKey;
+        var good = new { ImageLink = "https://cdn.test/a.png", AppUrl = "https://store.test/details?id=com.a" };
+        var catalogue = System.Text.Json.JsonSerializer.Serialize(new
+        {
+            iconAdsdata = new object[] { good, new { ImageLink = "file:///etc/passwd", AppUrl = "https://store.test/details?id=com.b" } },
+            InterstatialAdsdata = new object[] { good, new { ImageLink = "https://cdn.test/c.png", AppUrl = "javascript:alert(1)" } },
+        });
+        FileSource(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [RemoteValues.CatalogueKey] = catalogue }));
+        var cp = Velmora.Game.Services.CrossPromo.CorvelStaticCp.CreatePersistent(World);
+        Values.Initialize();
+        Settle();
+        _host.Step(5);
+
+        var left = Lines().Where(l => l.StartsWith("cross-promotion catalogue: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, left.Count);
+        Assert.Contains("$.iconAdsdata[1].ImageLink", left[0]);
+        Assert.Contains("$.InterstatialAdsdata[1].AppUrl", left[1]);
+        Assert.Equal((1, 1), (cp.data!.iconAdsdata.Count, cp.data.InterstatialAdsdata.Count));
+    }
 }

@@ -33,14 +33,14 @@ public class SaveFileIntegrityTests
     }
 
     [Fact]
-    public void A_damaged_save_that_still_decodes_is_set_aside_and_the_backup_used()
+    public void A_damaged_save_that_still_decodes_is_set_aside_and_the_backup_gives_the_latest_record()
     {
         using var folder = new SaveFileFixture();
-        var a = SaveFileFixture.Sample(coins: 1111);
+        var latest = SaveFileFixture.Sample(coins: 50500);
         using (folder.Launch())
         {
-            SaveLoadManager.SaveDate(a);
-            SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 50500));
+            SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 1111));
+            SaveLoadManager.SaveDate(latest);
         }
         // 50500 is written as 0x19 0xc5 0x44; one flipped bit makes it 17732, still a well-formed number.
         var bytes = File.ReadAllBytes(folder.SavePath);
@@ -50,7 +50,7 @@ public class SaveFileIntegrityTests
         File.WriteAllBytes(folder.SavePath, bytes);
 
         using var host = folder.Launch();
-        SaveFileFixture.AssertSameRecord(a, DataHandler.Instance.Data);
+        SaveFileFixture.AssertSameRecord(latest, DataHandler.Instance.Data);
         Assert.Single(folder.SetAsideFiles());
         Assert.True(host.World.Log.Contains("set aside"));
     }

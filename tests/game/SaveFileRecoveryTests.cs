@@ -19,7 +19,7 @@ public class SaveFileRecoveryTests
         return data;
     }
 
-    /// <summary>Two saves so the file holds record B and the backup record A; then the file is damaged.</summary>
+    /// <summary>Two saves, so the file and its backup both hold record B; then the file is damaged.</summary>
     private static (GameData A, GameData B) SaveTwiceThenDamage(SaveFileFixture folder, Damage damage, bool keepBackup)
     {
         var a = SaveFileFixture.Sample(coins: 1111);
@@ -60,11 +60,11 @@ public class SaveFileRecoveryTests
     public void A_damaged_save_is_set_aside_and_rebuilt_from_the_backup_else_the_first_run_record(Damage damage, bool keepBackup)
     {
         using var folder = new SaveFileFixture();
-        var (a, _) = SaveTwiceThenDamage(folder, damage, keepBackup);
+        var (_, b) = SaveTwiceThenDamage(folder, damage, keepBackup);
         var damagedBytes = damage == Damage.Missing ? null : File.ReadAllBytes(folder.SavePath);
 
         using var host = folder.Launch();
-        var expected = keepBackup ? a : DefaultGameData.Create();
+        var expected = keepBackup ? b : DefaultGameData.Create();
         SaveFileFixture.AssertSameRecord(expected, DataHandler.Instance.Data);
         SaveFileFixture.AssertSameRecord(expected, SaveLoadManager.LoadData());
 
@@ -78,7 +78,7 @@ public class SaveFileRecoveryTests
         // Nothing else is lost: the preferences, other files and the backup itself.
         Assert.Equal("Mira", host.World.Prefs.GetString(PreferenceKeys.Name, PreferenceKeys.DefaultName));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(folder.SaveFolder, "notes.txt")));
-        if (keepBackup) SaveFileFixture.AssertSameRecord(a, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath)));
+        if (keepBackup) SaveFileFixture.AssertSameRecord(b, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath)));
         host.Step(3);
     }
 
@@ -89,17 +89,17 @@ public class SaveFileRecoveryTests
     {
         using var folder = new SaveFileFixture();
         using var host = folder.Launch();
-        var a = SaveFileFixture.Sample(coins: 1111);
-        SaveLoadManager.SaveDate(a);
-        SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 2222));
+        var latest = SaveFileFixture.Sample(coins: 2222);
+        SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 1111));
+        SaveLoadManager.SaveDate(latest);
         if (damage == Damage.Missing) File.Delete(folder.SavePath);
         else File.WriteAllBytes(folder.SavePath, [0xde, 0xad, 0xbe, 0xef]);
 
         var loaded = SaveLoadManager.LoadData();
         Assert.Null(loaded);
         DataHandler.Instance.Data = loaded!;
-        SaveFileFixture.AssertSameRecord(a, DataHandler.Instance.Data);
-        SaveFileFixture.AssertSameRecord(a, SaveLoadManager.LoadData());
+        SaveFileFixture.AssertSameRecord(latest, DataHandler.Instance.Data);
+        SaveFileFixture.AssertSameRecord(latest, SaveLoadManager.LoadData());
         Assert.Equal(damage == Damage.Missing ? 0 : 1, folder.SetAsideFiles().Length);
         if (damage == Damage.Missing) Assert.Equal(1, host.World.Log.CountOf("No Data File Saved"));
     }
@@ -144,7 +144,7 @@ public class SaveFileRecoveryTests
         // The next save goes through as usual.
         Assert.True(SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 4444)));
         Assert.Equal(4444, SaveLoadManager.LoadData()!.coins);
-        Assert.Equal(2222, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath))!.coins);
+        Assert.Equal(4444, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath))!.coins);
     }
 
     public enum WriteFault { FolderIsAFile, FileIsAFolder, ReadOnlyFolder }
@@ -202,16 +202,27 @@ public class SaveFileRecoveryTests
     [Theory]
     [InlineData(WriteFault.FolderIsAFile)]
     [InlineData(WriteFault.FileIsAFolder)]
-    public void A_first_launch_that_cannot_create_the_save_plays_on_with_the_first_run_record(WriteFault fault)
+    public void A_launch_that_finds_something_in_the_saves_way_sets_it_aside_and_keeps_its_progress(WriteFault fault)
     {
         using var folder = new SaveFileFixture();
         Directory.CreateDirectory(folder.SaveFolder);
         Apply(folder, fault);
+        var inTheWay = fault == WriteFault.FolderIsAFile ? folder.SaveFolder : folder.SavePath;
 
-        using var host = folder.Launch();
-        Assert.True(host.World.Log.ErrorCount > 0);
-        Assert.Equal(0, host.World.Log.CountOf("Data Saved"));
-        SaveFileFixture.AssertSameRecord(DefaultGameData.Create(), DataHandler.Instance.Data);
-        host.Step(5);
+        using (var host = folder.Launch())
+        {
+            Assert.Equal(0, host.World.Log.ErrorCount);
+            Assert.Contains(host.World.Log.Tail, l => l.Text.StartsWith($"'{inTheWay}' was not a ", StringComparison.Ordinal) && l.Text.Contains("set aside"));
+            Assert.Equal(1, host.World.Log.CountOf("Data Saved"));
+            DataHandler.Instance.Data.coins = 50500;
+            Assert.True(SaveLoadManager.SaveDate(DataHandler.Instance.Data));
+        }
+        var aside = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(inTheWay)!, Path.GetFileName(inTheWay) + ".not-a-file-*"));
+        Assert.Equal(fault == WriteFault.FileIsAFolder, Directory.Exists(aside));
+
+        // The next run finds the progress of the last one, and nothing more to set aside.
+        using var again = folder.Launch();
+        Assert.Equal(50500, DataHandler.Instance.Data.coins);
+        Assert.DoesNotContain(again.World.Log.Tail, l => l.Text.Contains("set aside"));
     }
 }

@@ -11,14 +11,14 @@ public class SaveFileSafetyTests : IDisposable
 
     public enum Entry { LinkToARecordElsewhere, LinkToADevice, NamedPipe, Oversized }
 
-    /// <summary>Saves A then B (so the backup holds A), then puts <paramref name="entry"/> where the save file was.</summary>
-    private (GameData A, string? Outside) SaveTwiceThenReplace(SaveFileFixture folder, Entry entry)
+    /// <summary>Saves A then B (so the backup holds B too), then puts <paramref name="entry"/> where the save file was.</summary>
+    private (GameData B, string? Outside) SaveTwiceThenReplace(SaveFileFixture folder, Entry entry)
     {
-        var a = SaveFileFixture.Sample(coins: 1111);
+        var b = SaveFileFixture.Sample(coins: 2222);
         using (folder.Launch())
         {
-            SaveLoadManager.SaveDate(a);
-            SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 2222));
+            SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 1111));
+            SaveLoadManager.SaveDate(b);
         }
         File.Delete(folder.SavePath);
         string? outside = null;
@@ -43,7 +43,7 @@ public class SaveFileSafetyTests : IDisposable
                 }));
                 break;
         }
-        return (a, outside);
+        return (b, outside);
     }
 
     /// <summary>Names in the save folder other than the file, its backup and temporaries: what was moved out of the way.</summary>
@@ -61,7 +61,7 @@ public class SaveFileSafetyTests : IDisposable
     {
         if (!UnusualFiles.Supported) return;
         using var folder = new SaveFileFixture();
-        var (a, outside) = SaveTwiceThenReplace(folder, entry);
+        var (b, outside) = SaveTwiceThenReplace(folder, entry);
         var outsideBefore = outside is null ? null : File.ReadAllBytes(outside);
 
         // Reading the entry neither blocks nor reads without end; then a launch recovers from it.
@@ -75,7 +75,7 @@ public class SaveFileSafetyTests : IDisposable
         using var host = UnusualFiles.Bounded(() => folder.Launch(), entry == Entry.NamedPipe ? folder.SavePath : null);
         host.World.MakeCurrent();
 
-        SaveFileFixture.AssertSameRecord(a, DataHandler.Instance.Data);
+        SaveFileFixture.AssertSameRecord(b, DataHandler.Instance.Data);
         Assert.Equal("file", UnusualFiles.KindOf(folder.SavePath));
         Assert.Single(SetAside(folder));
         Assert.True(host.World.Log.Contains("set aside"));
@@ -98,11 +98,12 @@ public class SaveFileSafetyTests : IDisposable
         File.Delete(folder.BackupPath);
         File.CreateSymbolicLink(folder.BackupPath, victim);
 
-        Assert.True(SaveLoadManager.SaveDate(SaveFileFixture.Sample(coins: 2222)));
+        var b = SaveFileFixture.Sample(coins: 2222);
+        Assert.True(SaveLoadManager.SaveDate(b));
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal("file", UnusualFiles.KindOf(folder.BackupPath));
-        SaveFileFixture.AssertSameRecord(a, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath)));
+        SaveFileFixture.AssertSameRecord(b, GameDataCbor.Decode(File.ReadAllBytes(folder.BackupPath)));
         var aside = Path.Combine(folder.SaveFolder, Assert.Single(SetAside(folder), n => n.StartsWith("GameData.bak.", StringComparison.Ordinal)));
         Assert.Equal(victim, new FileInfo(aside).LinkTarget);
         Assert.Contains(host.World.Log.Tail, l => l.Text.Contains("set aside", StringComparison.Ordinal) && l.Text.Contains("GameData.bak", StringComparison.Ordinal));

@@ -239,8 +239,9 @@ public sealed class CorvelStaticCp : Component
             var (picture, error) = task.GetAwaiter().GetResult();
             if (picture is null)
             {
-                World.Log.Warn($"CorvelStaticCp: {Which(slot)} picture {index + 1} of {list.Count} not downloaded, so the rest of that list has none: {error}");
-                return false;
+                // One bad address or server costs its own entry only: the rest of the list still gets its pictures.
+                World.Log.Warn($"CorvelStaticCp: {Which(slot)} picture {index + 1} of {list.Count} not downloaded: {error}");
+                return index + 1 < list.Count && !_stop.IsCancellationRequested;
             }
             if (_pictureBytes + picture.Pixels.Length > PictureMemory)
             {
