@@ -21,7 +21,12 @@ public static class ContentLocator
     /// The folder a content check reads: the chosen one, else the repository's source content when run inside the
     /// repository (the copy beside a built program is only as new as the last build), else the copy beside the program.
     /// </summary>
-    public static string FindSource() => Chosen() ?? InRepository() ?? Beside() ?? throw NotFound();
+    public static string FindSource() => FindSource(Directory.GetCurrentDirectory());
+
+    /// <inheritdoc cref="FindSource()"/>
+    /// <param name="workingFolder">Where the check was started from.</param>
+    public static string FindSource(string workingFolder) =>
+        Chosen() ?? RepositoryContentAbove(workingFolder) ?? RepositoryContentAbove(AppContext.BaseDirectory) ?? Beside() ?? throw NotFound();
 
     /// <summary>The world's content folder: the one set for it, else the one <see cref="Find()"/> finds.</summary>
     public static string Find(World world) => world.Services.Get<ContentFolder>()?.Root ?? Find();
