@@ -55,6 +55,7 @@ public static partial class CommandLineParser
             dataDir, headless, frames, scene, mode, level, bus, autopilot, untilResult, replay, record,
             checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill,
         };
+        HelpWithEpilog.Attach(root, HelpEpilog.Text());
         // "[suggest]" and the like would change what a run does; "@file" would read a file (a FIFO, a device) as options.
         root.Directives.Clear();
         // With no directives left the parser would still drop a leading "[word]" without a word.

@@ -22,7 +22,7 @@ public static class GameRunner
     /// <param name="buildList">The game's scenes unless a test brings its own.</param>
     public static int Run(AppOptions o, TextWriter stderr, SceneBuildList? buildList = null)
     {
-        if (o.CheckContent) return CheckContent(stderr);
+        if (o.CheckContent) return CheckContent(Directory.GetCurrentDirectory(), Console.Out, stderr);
         if (RunOutputs.RefusalBeforeRun(o) is { } refusal)
         {
             stderr.WriteLine($"velmora: {refusal}");
@@ -198,10 +198,11 @@ public static class GameRunner
             : null;
     }
 
-    private static int CheckContent(TextWriter stderr)
+    /// <summary>Checks the content a developer edits when started inside the repository, else the installed copy.</summary>
+    public static int CheckContent(string workingFolder, TextWriter stdout, TextWriter stderr)
     {
         string root;
-        try { root = ContentLocator.Find(); }
+        try { root = ContentLocator.FindSource(workingFolder); }
         catch (DirectoryNotFoundException ex)
         {
             stderr.WriteLine($"velmora: {ex.Message}");
@@ -209,7 +210,7 @@ public static class GameRunner
         }
         var errors = ContentChecker.Check(root);
         foreach (var e in errors) stderr.WriteLine(e);
-        Console.WriteLine(errors.Count == 0 ? $"content OK: {root}" : $"{errors.Count} content error(s)");
+        stdout.WriteLine(errors.Count == 0 ? $"content OK: {root}" : $"{errors.Count} content error(s) in {root}");
         return errors.Count == 0 ? ExitCodes.Ok : ExitCodes.ContentErrors;
     }
 

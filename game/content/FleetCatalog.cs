@@ -64,7 +64,7 @@ public sealed class FleetCatalog
         }
         catch (DirectoryNotFoundException ex)
         {
-            read = FleetLoader.Read([], FleetLoader.Shown) with { FileErrors = [ex.Message] };
+            read = FleetLoader.Unusable([ex.Message]);
             world.Log.Error($"Fleet: {ex.Message}; no vehicle can be driven");
             return new FleetCatalog(read);
         }

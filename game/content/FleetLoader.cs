@@ -121,7 +121,8 @@ public static class FleetLoader
         return entries;
     }
 
-    private static FleetRead Unusable(IReadOnlyList<string> why)
+    /// <summary>A fleet with no usable vehicle, each slot giving <paramref name="why"/> (a missing folder, a damaged file).</summary>
+    public static FleetRead Unusable(IReadOnlyList<string> why)
     {
         VehicleEntry[] None(int mode) => [.. Enumerable.Range(1, VehiclesPerFleet).Select(v => new VehicleEntry(mode, v, null, why))];
         return new FleetRead(None(2), None(1), null, why);

@@ -52,7 +52,7 @@ public static class JsonContent
         }
         catch (JsonException ex)
         {
-            errors.Add($"{shown} {ex.Path ?? "$"}: {Explain(ex, type)}");
+            AddAll(errors, $"{shown} {ex.Path ?? "$"}: {Explain(ex, type)}", JsonShape.Problems(bytes, shown, "$", type));
             return null;
         }
         return Checked(value, shown, "$", type, errors);
@@ -68,10 +68,19 @@ public static class JsonContent
         }
         catch (JsonException ex)
         {
-            errors.Add($"{shown} {Under(at, ex.Path)}: {Explain(ex, type)}");
+            AddAll(errors, $"{shown} {Under(at, ex.Path)}: {Explain(ex, type)}", JsonShape.Problems(element, shown, at, type));
             return null;
         }
         return Checked(value, shown, at, type, errors);
+    }
+
+    /// <summary>The reader's own complaint first, then every other structural problem the walk found at another field.</summary>
+    private static void AddAll(List<string> errors, string first, List<string> more)
+    {
+        errors.Add(first);
+        var firstAt = first[..(first.IndexOf(": ", StringComparison.Ordinal) + 1)];
+        foreach (var problem in more)
+            if (!problem.StartsWith(firstAt, StringComparison.Ordinal)) errors.Add(problem);
     }
 
     /// <summary>Null for UTF-8 text; else where it stops being text (the JSON reader only finds some of these itself).</summary>

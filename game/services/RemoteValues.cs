@@ -95,6 +95,12 @@ public sealed class RemoteValues : Component
         var client = _client!;
         _ = fetch.Exception; // seen here, so no unobserved fault is reported later
         TellNotes();
+        if (NothingToFetchFrom(fetch, client))
+        {
+            // Not a failure: a game without a remote.json is the normal case, and says so once.
+            Log($"No remote source is set ({_noSource ?? "none given"}); nothing is fetched this run.");
+            return;
+        }
         if (fetch.IsCanceled) Log("Fetch canceled.");
         else if (fetch.IsFaulted) Log("Fetch encountered an error.");
         else Log("Fetch completed successfully!");
@@ -124,6 +130,9 @@ public sealed class RemoteValues : Component
                 break;
         }
     }
+
+    private static bool NothingToFetchFrom(Task fetch, RemoteConfigClient client) =>
+        fetch.IsFaulted && string.IsNullOrWhiteSpace(client.Options.Source) && client.Info.LastFetchFailureReason == RemoteFetchFailureReason.Other;
 
     private void TellNotes()
     {

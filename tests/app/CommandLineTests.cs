@@ -73,6 +73,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Help_names_the_scenes_the_default_data_folder_and_every_exit_code()
+    {
+        var output = new StringWriter();
+        Assert.True(CommandLineParser.Parse(["--help"], output).HelpShown);
+        var help = output.ToString();
+
+        Assert.Contains("--check-content", help);
+        foreach (var (index, name) in new[] { (0, "Startup"), (1, "MainMenu"), (2, "Gameplay") })
+            Assert.Matches($@"(?m)^\s+{index}\s+{name}\b", help);
+        Assert.Contains(Velmora.Engine.Storage.DataFolder.DefaultRoot(GameRunner.AppFolder), help);
+        var codes = typeof(ExitCodes).GetFields().Select(f => (int)f.GetRawConstantValue()!).ToArray();
+        Assert.Equal(7, codes.Length);
+        var exitSection = help[help.IndexOf("Exit codes:", StringComparison.Ordinal)..];
+        foreach (var code in codes) Assert.Matches($@"(?m)^\s+{code}\s+\S", exitSection);
+    }
+
+    [Fact]
     public void Every_option_reaches_the_run()
     {
         var line = "--data-dir /tmp/d --headless --frames 120 --scene 2 --mode 2 --level 5 --bus 3 --autopilot --until-result " +

@@ -87,6 +87,24 @@ public class RemoteConfigClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(24 * 3600)]
+    public async Task A_cache_dated_in_the_future_is_not_taken_for_a_fresh_one(int secondsAhead)
+    {
+        // Fetched while the clock ran ahead, then the clock was put right: the cache's age is negative, not young.
+        var ahead = _now.AddSeconds(secondsAhead);
+        var setForward = new RemoteConfigClient(new RemoteConfigOptions { Source = _server.Url("/good").ToString(), CachePath = CachePath, UtcNow = () => ahead });
+        Assert.Null(await Fetch(setForward));
+        Assert.Equal(ahead, RemoteCache.Read(CachePath, out _)!.FetchTime);
+
+        var next = Client(_server.Url("/good").ToString());
+        Assert.Null(await Fetch(next));
+        Assert.Equal(2, _server.Hits("/good"));
+        Assert.Equal(_now, next.Info.FetchTime);
+        Assert.Equal(_now, RemoteCache.Read(CachePath, out _)!.FetchTime);
+    }
+
+    [Theory]
     [InlineData("/huge", "more than the 262144 bytes allowed")]
     [InlineData("/html", "content type 'text/html'")]
     [InlineData("/to-file", "not an http or https address: file:///etc/passwd")]

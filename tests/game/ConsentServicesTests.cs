@@ -52,6 +52,15 @@ public class ConsentServicesTests : IDisposable
         Assert.Equal((false, false), (ads.ConsentOf("PartnerNetwork", "gdpr.consent"), ads.ConsentOf("PartnerNetwork", "privacy.consent")));
 
         Assert.True(game.RunUntilScene(GameScenes.MainMenu, 10));
+        // What the network was actually asked: the first interstitial and video non-personalised, the rest plain.
+        var first = new[] { AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.RewardedInterstitial, AdFormat.AppOpen }
+            .ToDictionary(f => f, f => ads.Requests.First(r => r.Format == f).Extras);
+        var npa = new Dictionary<string, string> { ["npa"] = "1" };
+        Assert.Equal(npa, first[AdFormat.Interstitial]);
+        Assert.Equal(npa, first[AdFormat.Rewarded]);
+        Assert.Empty(first[AdFormat.RewardedInterstitial]);
+        Assert.Empty(first[AdFormat.AppOpen]);
+        Assert.All(ads.Requests.Where(r => r.Format == AdFormat.Banner), r => Assert.Equal(npa, r.Extras));
         Assert.Contains("MainMenu", AnalyticsEvents.Of(game.World).Asked);
         Assert.True(game.World.Log.Contains("Analytics may not be used yet (no consent, or the services have not started): 'MainMenu' not sent"));
         Assert.False(game.World.Log.Contains("Analytics: MainMenu"));

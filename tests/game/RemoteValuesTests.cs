@@ -77,7 +77,8 @@ public class RemoteValuesTests : IDisposable
     {
         Values.Initialize();
         Settle();
-        Assert.Equal(["Fetching data...", "Fetch encountered an error.", "no source is set (no remote.json in the data folder)"], Lines());
+        Assert.Equal(["Fetching data...", "No remote source is set (no remote.json in the data folder); nothing is fetched this run."], Lines());
+        Assert.Equal(LogEventLevel.Information, World.Log.Tail.Single(l => l.Text.Contains("No remote source", StringComparison.Ordinal)).Level);
         Assert.Equal((0, 0), (World.Log.WarningCount, World.Log.ErrorCount));
         Assert.True(Values.GetRemoteValueAsBool(RemortConfigConstants.isRewarded));
     }
@@ -124,6 +125,8 @@ public class RemoteValuesTests : IDisposable
         FileSource("""{ "is_Rovan_isRewarded": [false] }""");
         Values.Initialize();
         Settle();
+        Assert.Equal(["Fetching data...", "Fetch encountered an error."], Lines().Take(2));
+        Assert.Equal("Fetch failed for unknown reason", Lines()[^1]);
         Assert.Contains("$.is_Rovan_isRewarded: expected a string, true/false or a number", Assert.Single(World.Log.Tail, l => l.Level == LogEventLevel.Warning).Text);
         Assert.True(Values.GetRemoteValueAsBool(RemortConfigConstants.isRewarded));
     }

@@ -35,10 +35,22 @@ public sealed class WorldTriggerTests : IDisposable
 
     private static float Degrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * MathUtil.Rad2Deg;
 
+    /// <summary>Each kind of pick-up with the turn it makes every frame (the town's star spins upright, the valley's like a wheel).</summary>
+    private static (Component Pickup, Vector3 SpinPerFrame) PickUp(string kind, GameObject template, GameObject at) => kind switch
+    {
+        nameof(SmallTrigger) => (new SmallTrigger { spawnPoint = at, newParticle = template }, new Vector3(0, SmallTrigger.SpinPerFrame, 0)),
+        nameof(ParticleTrigger) => (new ParticleTrigger { spawnPoint = at, newParticle = template }, new Vector3(0, 0, ParticleTrigger.SpinPerFrame)),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
     [Theory]
-    [InlineData("Traffic", true)]
-    [InlineData("Player", false)]
-    public void A_pick_up_reacts_only_to_the_bus_and_otherwise_keeps_spinning(string tag, bool untouched)
+    [InlineData(nameof(SmallTrigger), "Traffic", true)]
+    [InlineData(nameof(SmallTrigger), "Untagged", true)]
+    [InlineData(nameof(SmallTrigger), "Player", false)]
+    [InlineData(nameof(ParticleTrigger), "Traffic", true)]
+    [InlineData(nameof(ParticleTrigger), "Untagged", true)]
+    [InlineData(nameof(ParticleTrigger), "Player", false)]
+    public void A_pick_up_reacts_only_to_the_bus_and_otherwise_keeps_spinning(string kind, string tag, bool untouched)
     {
         using var host = TestWorlds.Empty();
         var w = host.World;
@@ -49,7 +61,8 @@ public sealed class WorldTriggerTests : IDisposable
         var zone = pickup.AddComponent<SphereCollider>();
         zone.Radius = 1f;
         zone.IsTrigger = true;
-        pickup.AddComponent(new SmallTrigger { spawnPoint = pickup, newParticle = template });
+        var (component, spin) = PickUp(kind, template, pickup);
+        pickup.AddComponent(component);
         Mover(w, tag, new Vector3(-4, 0, 0));
 
         const int frames = 150; // the mover is through the pick-up well before this
@@ -59,14 +72,14 @@ public sealed class WorldTriggerTests : IDisposable
         Assert.Equal(untouched ? 0 : 1, maker.Copies);
         if (untouched)
         {
-            var expected = MathUtil.FromEulerDegrees(new Vector3(0, frames * SmallTrigger.SpinPerFrame, 0));
+            var expected = MathUtil.FromEulerDegrees(spin * frames);
             Assert.True(MathF.Abs(Quaternion.Dot(expected, pickup.Transform.LocalRotation)) > 0.9999f,
-                $"after {frames} frames the pick-up should have turned {frames * SmallTrigger.SpinPerFrame} degrees, is at {pickup.Transform.LocalEulerAngles}");
+                $"after {frames} frames the pick-up should have turned by {spin * frames} degrees, is at {pickup.Transform.LocalEulerAngles}");
             return;
         }
         var burst = w.Find("Burst");
         Assert.NotNull(burst);
-        host.RunSeconds(SmallTrigger.EffectSeconds + 0.1);
+        host.RunSeconds(PickUpBurst.EffectSeconds + 0.1);
         Assert.True(burst!.IsDestroyed || !burst.IsAlive, "the burst should be gone 2 s after the pick-up");
     }
 
