@@ -157,6 +157,7 @@ public static class GameRunner
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
 
+        using var signals = new StopSignals();
         var driver = replay is null ? null : new ReplayDriver(replay, scripted, world);
         using var recorder = o.Record is null ? null : new InputRecorder(world);
         var timer = new FrameTimer();
@@ -165,6 +166,11 @@ public static class GameRunner
         while (o.Frames == 0 || frames < o.Frames)
         {
             if (host.ShouldClose) break;
+            if (signals.Received is { } signal)
+            {
+                world.Log.Info($"{signal} received: ending the run");
+                break;
+            }
             driver?.BeforeFrame();
             recorder?.BeforeFrame();
             timer.Begin();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Raylib.Input;
 using Velmora.Engine.Raylib.Render;
@@ -124,9 +125,9 @@ public sealed class DesktopHost : IGameHost
         if (!_drewFrame) dt = 1.0 / 60.0; // the first frame has no previous one to measure from
         _lastFrameStart = now;
 
-        HandleHostKeys();
         SyncScreen();
         _loop.Frame(dt);
+        HandleHostKeys();
         Draw();
         if (_device != null) _device.Update();
         else _pump!.Pump(dt);
@@ -202,14 +203,16 @@ public sealed class DesktopHost : IGameHost
         }
     }
 
+    // Read from the frame's input, not the keyboard alone, so a replay's key can toggle and shoot too.
     private void HandleHostKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        var input = World.Input;
+        if (input.GetKeyDown(Key.F11))
         {
             Rl.ToggleBorderlessWindowed();
             World.Screen.Fullscreen = !World.Screen.Fullscreen;
         }
-        if (Rl.IsKeyPressed(KeyboardKey.F12))
+        if (input.GetKeyDown(Key.F12))
         {
             try
             {

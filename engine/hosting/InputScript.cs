@@ -15,6 +15,10 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
+    /// <summary>Times are written to the microsecond; a frame start that rounds up to an event's time still takes it.</summary>
+    public const int TimeDigits = 6;
+    public const double TimeTolerance = 1e-6;
+
     /// <summary>The largest script file read; far more than hours of recorded play.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
@@ -85,15 +89,17 @@ public sealed class InputScript
 
     private static string? Check(InputScriptEvent e)
     {
-        int actions = (e.Click != null ? 1 : 0) + (e.Press != null ? 1 : 0) + (e.Release != null ? 1 : 0) + (e.Key != null ? 1 : 0);
+        int actions = (e.Click != null ? 1 : 0) + (e.Press != null ? 1 : 0) + (e.Release != null ? 1 : 0) + (e.Key != null ? 1 : 0)
+                      + (e.KeyDown != null ? 1 : 0) + (e.KeyUp != null ? 1 : 0);
         if (!double.IsFinite(e.T) || e.T < 0) return $"\"t\" must be a time in seconds >= 0, got {e.T}";
-        if (actions != 1) return "expected exactly one of \"click\", \"press\", \"release\" or \"key\"";
+        if (actions != 1) return "expected exactly one of \"click\", \"press\", \"release\", \"key\", \"keyDown\" or \"keyUp\"";
         if (e.Click is "") return "\"click\" needs a button name";
         var control = e.Press ?? e.Release;
         if (control != null && !Controls.Contains(control))
             return $"unknown control '{control}', expected one of {string.Join(", ", Controls)}";
-        if (e.Key != null && !TryParseKey(e.Key, out _))
-            return $"unknown key '{e.Key}'";
+        var key = e.Key ?? e.KeyDown ?? e.KeyUp;
+        if (key != null && !TryParseKey(key, out _))
+            return $"unknown key '{key}'";
         return null;
     }
 

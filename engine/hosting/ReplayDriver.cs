@@ -23,7 +23,7 @@ public sealed class ReplayDriver
     public void BeforeFrame()
     {
         var now = _world.Time.RealTime;
-        while (_next < _script.Events.Count && _script.Events[_next].T <= now + 1e-9)
+        while (_next < _script.Events.Count && _script.Events[_next].T <= now + InputScript.TimeTolerance)
         {
             var e = _script.Events[_next++];
             if (e.Click is { } name)
@@ -35,6 +35,8 @@ public sealed class ReplayDriver
             else if (e.Press is { } press) _input.HoldControl(press);
             else if (e.Release is { } release) _input.ReleaseControl(release);
             else if (e.Key is { } key && InputScript.TryParseKey(key, out var k)) _input.TapKey(k);
+            else if (e.KeyDown is { } down && InputScript.TryParseKey(down, out var held)) _input.HoldKey(held);
+            else if (e.KeyUp is { } up && InputScript.TryParseKey(up, out var let)) _input.ReleaseKey(let);
         }
     }
 }

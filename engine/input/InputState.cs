@@ -45,11 +45,4 @@ public sealed class InputState
     public int TouchCount => _current.Touches.Count;
     public Touch GetTouch(int index) => _current.Touches[index];
     public IReadOnlyList<Touch> Touches => _current.Touches;
-
-    /// <summary>Keys that went down this frame, for recording.</summary>
-    public void KeysDown(List<Key> into)
-    {
-        for (int i = 1; i < (int)Key.Count; i++)
-            if (_current.Keys[i] && !_previous.Keys[i]) into.Add((Key)i);
-    }
 }

@@ -17,6 +17,9 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     /// <summary>Edges are inclusive on the top-left and exclusive on the bottom-right, so touching rects never both claim a point.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
 
+    /// <summary>True when the two rects share some area (touching edges do not count).</summary>
+    public bool Overlaps(UiRect o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
     public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public UiRect Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);

@@ -199,6 +199,38 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the window rects of what the canvases above <paramref name="sortOrder"/> draw now:
+    /// images and widgets at least <paramref name="minAlpha"/> opaque after their groups, and text that is not empty (the
+    /// block its lines fill, not the whole rect a label may stretch over).
+    /// </summary>
+    public void CollectDrawnAbove(int sortOrder, float minAlpha, List<UiRect> into)
+    {
+        into.Clear();
+        RefreshItems();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Canvas.SortOrder <= sortOrder || item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) continue;
+            if (item.GroupAlpha * item.Element.Color.A < minAlpha) continue;
+            if (item.Element is Text text)
+            {
+                if (text.Content.Length == 0) continue;
+                into.Add(InkOf(text, item));
+            }
+            else into.Add(item.ScreenRect);
+        }
+    }
+
+    // The same layout the renderer asks for (and caches), placed as its alignment places it.
+    private UiRect InkOf(Text text, in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var layout = text.Layout(r, item.PixelScale, TextMeasurer);
+        float w = Math.Min(layout.Width, r.Width), h = Math.Min(layout.Height, r.Height);
+        return new UiRect(r.X + (r.Width - w) * TextLayout.Column(text.Alignment) * 0.5f, r.Y + (r.Height - h) * TextLayout.Row(text.Alignment) * 0.5f, w, h);
+    }
+
     /// <summary>Gives the keyboard to a text box (null takes it away, ending the current edit).</summary>
     public void SetFocus(TextInput? input)
     {

@@ -13,7 +13,8 @@ namespace Velmora.Game.Diagnostics;
 /// <summary>
 /// A testing overlay: a smoothed frames-per-second figure, coloured against a target rate, under the machine's
 /// processor, memory and graphics device and the drawing quality and display size. Lives on its own long-lived
-/// canvas over every scene; its key (F3) toggles it.
+/// canvas above the 3D view and below every screen, in a spot no screen draws over (hidden while there is none, so it
+/// never shows through a panel); its key (F3) toggles it, and once toggled the choice is kept across runs.
 /// </summary>
 public sealed class EasyFramerateCounter : Component
 {
@@ -21,6 +22,9 @@ public sealed class EasyFramerateCounter : Component
     public const string Red = "<color=#ff0000ff>";
     public const string Yellow = "<color=#ffff00ff>";
     public const string Green = "<color=#00ff00ff>";
+
+    /// <summary>Preference: 1 shown, 0 hidden; absent until the player first toggles the overlay.</summary>
+    public const string PrefKey = "FramerateOverlay";
 
     public bool PcSpecs = true;
     public bool QualitySpecs = true;
@@ -43,7 +47,21 @@ public sealed class EasyFramerateCounter : Component
     private float _shownTarget = float.NaN;
     private bool _specsChanged = true;
     private int _screenWidth, _screenHeight;
-    private Scene? _placedFor;
+    private readonly List<UiRect> _drawnAbove = new();
+
+    // Anything drawn above this opaque hides what is under it enough to count as covering.
+    private const float CoverAlpha = 0.05f;
+
+    private static readonly (Vector2 Anchor, Vector2 Offset)[] Fallbacks =
+    [
+        (Anchors.TopLeft, new Vector2(16, 16)), (Anchors.BottomLeft, new Vector2(16, -16)), (Anchors.BottomLeft, new Vector2(16, -56)),
+        (Anchors.TopRight, new Vector2(-16, 16)), (Anchors.BottomRight, new Vector2(-16, -16)), (Anchors.BottomRight, new Vector2(-16, -56)),
+    ];
+
+    // Each scene's own free corner first: right of the menu's main column, under the right-hand buttons, over the
+    // street; in a level under the minimap, above the steering buttons.
+    private static readonly (Vector2 Anchor, Vector2 Offset)[] MenuSpots = [(Anchors.Right, new Vector2(-32, 70)), .. Fallbacks];
+    private static readonly (Vector2 Anchor, Vector2 Offset)[] GameplaySpots = [(Anchors.TopLeft, new Vector2(20, 312)), .. Fallbacks];
 
     public static EasyFramerateCounter CreatePersistent(World world)
     {
@@ -80,28 +98,26 @@ public sealed class EasyFramerateCounter : Component
         if (World.Services.Get<EasyFramerateCounter>() == this) World.Services.Set<EasyFramerateCounter>(null);
     }
 
-    protected override void Start() => BuildSpecs();
+    protected override void Start()
+    {
+        var prefs = World.Prefs;
+        if (prefs.HasKey(PrefKey)) visible = prefs.GetInt(PrefKey, 1) != 0;
+        if (!visible) Hide();
+        BuildSpecs();
+    }
 
     protected override void Update()
     {
         if (World.Input.GetKeyUp(keyCode))
         {
-            if (visible)
-            {
-                visible = false;
-                if (FramerateCounterText != null) FramerateCounterText.Content = "";
-                if (Backing != null) Backing.GameObject.SetActive(false);
-            }
-            else
-            {
-                visible = true;
-                BuildSpecs();
-            }
+            visible = !visible;
+            if (visible) BuildSpecs();
+            else Hide();
+            World.Prefs.SetInt(PrefKey, visible ? 1 : 0);
         }
         if (!visible) return;
 
         if (World.Screen.Width != _screenWidth || World.Screen.Height != _screenHeight) BuildSpecs();
-        if (World.Scenes.ActiveScene != _placedFor) Place(World.Scenes.ActiveScene);
 
         deltaTime += (World.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         int fps = Fps(deltaTime);
@@ -140,26 +156,58 @@ public sealed class EasyFramerateCounter : Component
         var content = settings + "FPS: " + ColourFor(fps, targetFrameRate) + shown + "</color>";
         if (FramerateCounterText != null) FramerateCounterText.Content = content;
         if (Backing == null) return;
-        Backing.GameObject.SetActive(true);
         int lines = 1;
         foreach (var c in content) if (c == '\n') lines++;
         Backing.Rect.SizeDelta = new Vector2(Backing.Rect.SizeDelta.X, lines * LineHeight + 2 * Padding);
     }
 
-    /// <summary>Each scene has a corner its own screens leave free; elsewhere the top left.</summary>
-    private void Place(Scene scene)
+    private void Hide()
     {
-        _placedFor = scene;
+        if (FramerateCounterText != null) FramerateCounterText.Content = "";
+        if (Backing != null) Backing.GameObject.SetActive(false);
+    }
+
+    // After the frame's tweens, so a panel sliding in is seen where it will be drawn.
+    protected override void LateUpdate()
+    {
+        if (visible) PlaceClear();
+    }
+
+    /// <summary>Puts the box in the first of the scene's spots that nothing above it draws over; with none free it stays hidden.</summary>
+    private void PlaceClear()
+    {
         if (Backing == null) return;
-        var height = Backing.Rect.SizeDelta.Y;
-        var (anchor, offset) = scene.Name switch
+        var rect = Backing.Rect;
+        var size = new Vector2(340, Math.Max(rect.SizeDelta.Y, 2 * Padding + LineHeight));
+        var spots = World.Scenes.ActiveScene.Name switch
         {
-            // Right of the main column, under the right-hand buttons, over the street.
-            GameScenes.MainMenu => (Anchors.Right, new Vector2(-32, 70)),
-            // Under the minimap, above the steering buttons, at every window shape.
-            GameScenes.Gameplay => (Anchors.TopLeft, new Vector2(20, 312)),
-            _ => (Anchors.TopLeft, new Vector2(16, 16)),
+            GameScenes.MainMenu => MenuSpots,
+            GameScenes.Gameplay => GameplaySpots,
+            _ => Fallbacks,
         };
-        Backing.Rect.Anchor(anchor, offset, new Vector2(340, Math.Max(height, 2 * Padding + LineHeight)));
+        if (rect.Canvas is not { } canvas)
+        {
+            rect.Anchor(spots[0].Anchor, spots[0].Offset, size);
+            Backing.GameObject.SetActive(true);
+            return;
+        }
+        World.Ui.CollectDrawnAbove(canvas.SortOrder, CoverAlpha, _drawnAbove);
+        foreach (var (anchor, offset) in spots)
+        {
+            rect.Anchor(anchor, offset, size);
+            if (IsClear(rect.ScreenRect))
+            {
+                Backing.GameObject.SetActive(true);
+                return;
+            }
+        }
+        Backing.GameObject.SetActive(false);
+    }
+
+    private bool IsClear(UiRect box)
+    {
+        foreach (var drawn in _drawnAbove)
+            if (drawn.Overlaps(box)) return false;
+        return true;
     }
 }

@@ -1,15 +1,20 @@
 using Velmora.Engine;
+using Velmora.Engine.Input;
 using Velmora.Engine.Ui;
 using Velmora.Game.Level;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>The back key (Escape) pauses a level while driving and resumes it from the pause dialog.</summary>
+/// <summary>
+/// The back key (Escape) or the pad's Start button pauses a level while driving and resumes it from the pause dialog,
+/// so a pad alone can stop the game.
+/// </summary>
 public sealed class BackKeyPause : Component
 {
     protected override void Update()
     {
-        if (!World.Input.BackPressed || GetComponent<LevelManager>() is not { } lm) return;
+        var input = World.Input;
+        if (!(input.BackPressed || input.GetButtonDown(GamepadButton.Start)) || GetComponent<LevelManager>() is not { } lm) return;
         // A notice or an ad over the level takes the back key itself.
         if (KeyCover.Covers(World, Transform)) return;
         var d = lm.Game_Elements;

@@ -81,6 +81,8 @@ public class HeadlessRunTests : IDisposable
     [InlineData("[{\"t\": 1, \"press\": \"Fly\"}]", "unknown control 'Fly'")]
     [InlineData("[{\"t\": 1}]", "expected exactly one of")]
     [InlineData("[{\"t\": 1, \"key\": \"Hyper\"}]", "unknown key 'Hyper'")]
+    [InlineData("[{\"t\": 1, \"keyDown\": \"Hyper\"}]", "unknown key 'Hyper'")]
+    [InlineData("[{\"t\": 1, \"keyUp\": \"W\", \"key\": \"W\"}]", "expected exactly one of")]
     [InlineData("{\"t\": 1}", "not a valid input script")]
     public void A_bad_replay_script_is_refused_naming_the_event(string script, string expected)
     {
