@@ -50,6 +50,12 @@ public sealed class Autopilot : Component
     {
         if (Path is null || Vehicle is null) return;
         var controls = DriveControls.Of(World);
+        // A bus taken out of play goes nowhere; trying would only read as being stuck.
+        if (Level.LevelManager.Instance is { BusOutOfPlay: true })
+        {
+            Hold(controls);
+            return;
+        }
         var pos = new Vector2(Transform.Position.X, Transform.Position.Z);
         var (_, seg, along) = Path.Project(pos, Math.Max(0, _segment - 1), _segment + 3);
         _segment = seg;

@@ -267,6 +267,14 @@ public sealed class MobileButtons : Component
     private void Feed(VehicleController? car)
     {
         if (car is not { IsActiveAndEnabled: true }) return;
+        if (LevelManager.Instance is { BusOutOfPlay: true })
+        {
+            // Burning or the level over: no pedal, wheel or boost reaches the bus any more.
+            car.Throttle = car.Brake = car.Steer = 0;
+            car.Handbrake = true;
+            car.Boost = false;
+            return;
+        }
         canUseNos = car.Settings.BoostMultiplier > 1f;
         var input = World.Input;
         var controls = DriveControls.Of(World);

@@ -56,6 +56,8 @@ public sealed partial class LevelManager : RewardedVideoListenrer
 
     public void BusHit()
     {
+        // A burning or finished bus has nothing more to lose.
+        if (BusOutOfPlay) return;
         Hits++;
         healthSystem.Damage(HitDamage);
     }
@@ -152,6 +154,10 @@ public sealed partial class LevelManager : RewardedVideoListenrer
 
     public void WatchVideoToRevive()
     {
+        // The same button waives the police penalty; as a revive it is for a damaged bus still in play only, so a
+        // press repeated after the payout (or once the bus burns) starts no further video.
+        bool waiver = policePenaltyPanel is { ActiveSelf: true };
+        if (!waiver && (BusOutOfPlay || healthSystem.GetHealth() >= healthSystem.healthMax)) return;
         var ads = AdmobMediationManager.Instance;
         if (ads != null && (ads.ShowRewardedAd(this) || ads.ShowRewardedInterstitialAd(this))) return;
         StartSequence(RewardUser());

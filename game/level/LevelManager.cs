@@ -338,7 +338,7 @@ public sealed partial class LevelManager : Component
             if (Game_Elements.Timer_txt != null) Game_Elements.Timer_txt.Color = TimerRed;
             SFX_Elements.CoundDownSFX?.SetActive(true);
         }
-        else if (LevelTime == 0 && gm.GameStatus != Loose && Objectives >= 1)
+        else if (LevelTime == 0 && gm.GameStatus != Loose && Objectives >= 1 && !_winRunning && !ResultDecided)
         {
             gm.GameStatus = Loose;
             SFX_Elements.CoundDownSFX?.SetActive(false);
@@ -354,8 +354,25 @@ public sealed partial class LevelManager : Component
     /// <summary>A win presentation or a result is on its way; a finish line crossed meanwhile adds nothing.</summary>
     public bool WinUnderway => _winRunning || _resultRunning;
 
+    /// <summary>The level check has settled the level, won or lost; nothing after it ends the level again.</summary>
+    public bool ResultDecided { get; private set; }
+
+    /// <summary>The bus burns or the level is over: it stands where it is and takes no more input or hits.</summary>
+    public bool BusOutOfPlay { get; private set; }
+
+    /// <summary>Stops the bus dead for good; from now on the controls feed it nothing.</summary>
+    public void TakeBusOutOfPlay()
+    {
+        if (BusOutOfPlay) return;
+        BusOutOfPlay = true;
+        if (PlayerMain?.GetComponent<VehicleController>() is { } car) car.Halt();
+        if (PlayerMain?.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
+    }
+
     public IEnumerator WinSystem()
     {
+        // A level already settled (the fire or the clock came first) has no win left to show.
+        if (ResultDecided || _winRunning) yield break;
         _winRunning = true;
         if (PlayerMain?.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
         yield return new WaitRealSeconds(0.5f);
@@ -382,6 +399,10 @@ public sealed partial class LevelManager : Component
     public void OnLevelCheck()
     {
         if (Objectives >= 1 && Session.GameStatus != Loose) return;
+        // Whatever ended the level first gives its only result, sound and ads.
+        if (ResultDecided) return;
+        ResultDecided = true;
+        TakeBusOutOfPlay();
         _resultRunning = true;
         SFX_Elements.Background_SFX?.SetActive(false);
         StopAllSounds();
@@ -392,6 +413,8 @@ public sealed partial class LevelManager : Component
 
     public void CloseRewardVideoPannel()
     {
+        // A win under way or a result already given stands: a fire going out later loses nothing.
+        if (ResultDecided || _winRunning) return;
         Session.GameStatus = Loose;
         OnLevelCheck();
     }
@@ -427,6 +450,7 @@ public sealed partial class LevelManager : Component
                 }
             }
         }
+        World.Log.Info($"Level result: {Outcome}");
         AdsUtility.showBigBanner(BigBannerPosition.Left, true);
         AdsUtility.showAd(false);
         _resultRunning = false;

@@ -60,23 +60,31 @@ public sealed class HealthBar : Component
         if (_image != null) _image.FillAmount = (float)healthSystem.health / healthSystem.healthMax;
         double fill = Fill;
         var lm = LevelManager.Instance;
+        // Once the bus burns its fate is settled: a further hit or change starts nothing.
+        if (Burns > 0) return;
+        var smoke = Current(smokeParticle);
         if (fill <= SmokeAt)
         {
-            var smoke = Current(smokeParticle);
             smoke?.SetActive(true);
             Play(smoke, true);
             lm?.reviveBus_Btn?.SetActive(true);
         }
+        else
+        {
+            // Mended (the revive heals to full): the engine stops smoking; the last puffs drift away.
+            Play(smoke, false);
+        }
         if (fill <= 0)
         {
             lm?.reviveBus_Btn?.SetActive(false);
+            lm?.TakeBusOutOfPlay();
+            Burns++;
             StartSequence(Burning());
         }
     }
 
     private IEnumerator Burning()
     {
-        Burns++;
         Play(Current(smokeParticle), false);
         var fire = Current(fireParticle);
         fire?.SetActive(true);
@@ -84,7 +92,9 @@ public sealed class HealthBar : Component
         var lm = LevelManager.Instance;
         lm?.scaredCrowedSource?.Play();
         yield return new WaitSeconds(BurnSeconds);
-        if (lm != null && Data.GameManager.Instance.GameStatus != Data.GameManager.LostStatus) lm.Game_Elements.LevelFailed_Text = BurnedOutText;
+        // Only when the fire is what ends the level: a clock or a finish line that came first keeps its own message.
+        if (lm is { ResultDecided: false, WinUnderway: false } && Data.GameManager.Instance.GameStatus != Data.GameManager.LostStatus)
+            lm.Game_Elements.LevelFailed_Text = BurnedOutText;
         lm?.CloseRewardVideoPannel();
         Play(fire, false);
     }

@@ -25,7 +25,7 @@ public class DoorButtonStopTests
     }
 
     [Fact]
-    public void At_the_end_bay_the_button_sets_everyone_down_again_and_the_second_completion_pays_nothing_more()
+    public void At_the_end_bay_the_button_sets_everyone_down_again_and_the_second_pass_completes_nothing_more()
     {
         using var folder = new SaveFileFixture();
         using var s = new StopCases(2, 1, folder.Root);
@@ -43,8 +43,13 @@ public class DoorButtonStopTests
         Assert.Equal(2, riders[0].Departures);
 
         var completions = $"Mode_2_Level_LevelComplete_{s.Lm.Current}";
-        Assert.True(s.Driver.Host.RunUntil(() => AnalyticsEvents.Of(s.World).Asked.Count(e => e == completions) == 2, 120 * 120),
-            "the second alighting pass did not complete the level again");
+        Assert.True(s.Driver.Host.RunUntil(() => AnalyticsEvents.Of(s.World).Asked.Count(e => e == completions) == 1, 120 * 120),
+            "the level was never completed");
+        // The second pass ends well after the first; the level it would complete is settled already.
+        s.Driver.Host.RunSeconds(2 * (1 + riders.Length * ParkingPoint.AlightingInterval));
+        Assert.True(riders.All(r => r.Departures == 2), "the second pass did not set everyone down");
+        Assert.Equal(1, AnalyticsEvents.Of(s.World).Asked.Count(e => e == completions));
+        Assert.Equal(1, AdRequests.Of(s.World).Log.Count(a => a == "showAd interstitial"));
         Assert.Equal("complete", s.Lm.Outcome);
         var saved = SaveLoadManager.LoadData(s.World)!;
         Assert.Equal(coins + LevelManager.CoinsForNewLevel, saved.coins);

@@ -142,7 +142,7 @@ public class HealthBarTests
     private const double BurnBefore = HealthBar.BurnSeconds - 0.1;
 
     [Fact]
-    public void A_second_hit_at_zero_starts_a_second_burn_and_the_level_is_lost_once_the_first_ends()
+    public void A_second_hit_at_zero_is_told_but_starts_no_second_burn_and_the_first_burn_alone_ends_the_level()
     {
         var (s, bar, _, fire) = Start();
         using var __ = s;
@@ -153,9 +153,48 @@ public class HealthBarTests
         s.Lm.healthSystem.Damage(10);
         Assert.Equal(1, told);
         Assert.Equal(0, s.Lm.healthSystem.GetHealth());
-        Assert.Equal(2, bar.Burns);
+        Assert.Equal(1, bar.Burns);
         Assert.True(fire.GetComponent<ParticleSystem>()!.IsPlaying);
         s.Host.RunSeconds(HealthBar.BurnSeconds - 3 + 0.2);
         Assert.Equal(LevelManager.Loose, GameManager.Instance.GameStatus);
+    }
+
+    [Theory]
+    [InlineData(30, 10, true)]    // 40 is no longer low: the smoke stops
+    [InlineData(30, 70, true)]
+    [InlineData(20, 10, false)]   // 30 still smokes
+    [InlineData(10, 100, true)]
+    public void Healing_above_thirty_stops_the_smoke(int from, int heal, bool stops)
+    {
+        var (s, _, smoke, _) = Start();
+        using var __ = s;
+        s.Lm.healthSystem.Damage(100 - from);
+        s.Host.Step(5);
+        Assert.True(Playing(smoke));
+        s.Lm.healthSystem.Heal(heal);
+        s.Host.Step();
+        Assert.Equal(!stops, smoke.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_paid_revive_leaves_a_whole_bus_that_no_longer_smokes_and_smokes_again_when_worn_down()
+    {
+        var (s, bar, smoke, fire) = Start();
+        using var __ = s;
+        for (int i = 0; i < 8; i++) s.Lm.BusHit();
+        s.Host.Step(5);
+        Assert.True(Playing(smoke));
+        s.Lm.RewardedVideoComplete();
+        s.Lm.RewardedVideoSkip(); // the ad closes after paying
+        s.Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.1);
+        Assert.Equal(100, s.Lm.healthSystem.GetHealth());
+        Assert.False(smoke.GetComponent<ParticleSystem>()!.IsPlaying, "the bus smokes at full health");
+        Assert.False(s.Lm.reviveBus_Btn!.ActiveSelf);
+
+        for (int i = 0; i < 7; i++) s.Lm.BusHit();
+        s.Host.Step(5);
+        Assert.True(Playing(smoke), "no smoke when worn down again");
+        Assert.False(fire.ActiveSelf);
+        Assert.Equal(0, bar.Burns);
     }
 }

@@ -222,6 +222,30 @@ public sealed class HitReactionTests : IDisposable
         Assert.True(Vector3.Distance(point.Position, Lm.PlayerMain.Transform.Position) < 0.5f);
     }
 
+    private int RewardedAsks => Velmora.Game.Services.AdRequests.Of(World).Log.Count(a => a.StartsWith("ShowRewarded", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(false, false, true)]   // a damaged bus: the revive video is asked for
+    [InlineData(true, false, false)]   // whole again after a paid revive: a repeated press is ignored
+    [InlineData(true, true, true)]     // whole, but the same button waives the police penalty
+    public void A_revive_press_asks_for_a_video_only_while_the_bus_needs_one(bool revivedFirst, bool policePanel, bool asks)
+    {
+        Damaged();
+        if (revivedFirst)
+        {
+            Lm.RewardedVideoComplete();
+            Lm.RewardedVideoSkip();
+            Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.05);
+            Assert.Equal(100, Lm.healthSystem.GetHealth());
+        }
+        Lm.policePenaltyPanel!.SetActive(policePanel);
+        int before = RewardedAsks;
+        Lm.WatchVideoToRevive();
+        Host.RunSeconds(LevelManager.SettleDelaySeconds + 0.05);
+        Assert.Equal(asks, RewardedAsks > before);
+        if (policePanel) Assert.False(Lm.policePenaltyPanel.ActiveSelf, "the penalty was not waived");
+    }
+
     [Fact]
     public void The_booster_multiplies_the_unboosted_speed_and_torque_and_lights_its_factor()
     {
