@@ -81,7 +81,10 @@ public class ConsentServicesTests : IDisposable
         game.Host.Step();
         Assert.True(CustomAnalytics.IsAnalyticsOkToUse);
         Assert.True(game.RunUntilScene(GameScenes.MainMenu, 10));
-        Assert.Equal(["MainMenu"], EventNames());
+        // Seen once empty on a loaded machine and not since: if it comes back, the folder and the log say why.
+        Assert.True(EventNames().SequenceEqual(["MainMenu"]), $"events {string.Join(",", EventNames())}; folder: "
+            + string.Join(", ", Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName)) + "\n"
+            + string.Join("\n", game.World.Log.Tail.Select(l => l.Text)));
         Assert.True(game.World.Log.Contains("Analytics: MainMenu"));
     }
 
