@@ -34,7 +34,7 @@ public static class SettingsLoader
         }
         catch (JsonException ex)
         {
-            errors.Add($"{shown} {ex.Path ?? "$"}: expected JSON ({ex.Message.Split(" Path:")[0].TrimEnd('.')})");
+            errors.Add($"{shown} {ex.Path ?? "$"}: expected JSON, got text that stops being JSON at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}");
             return null;
         }
         if (tree is not JsonObject root)
