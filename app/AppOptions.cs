@@ -24,4 +24,6 @@ public sealed record AppOptions
     public string? Report { get; init; }
     /// <summary>Overrides the house ad network's fill rate for this run.</summary>
     public double? AdFill { get; init; }
+    /// <summary>The picture quality for this run only (the stored choice is left as it is).</summary>
+    public string? Quality { get; init; }
 }

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velmora.Game.Data;
+using Velmora.Game.Settings;
 
 namespace Velmora.App;
 
@@ -44,6 +45,13 @@ public static partial class CommandLineParser
             return null;
         };
 
+        var quality = Text("--quality", $"Picture quality for this run: {QualityPresets.ChoicesText} (the stored choice is kept)", "NAME");
+        quality.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !string.IsNullOrWhiteSpace(r.Tokens[0].Value) && QualityPresets.Choice(r.Tokens[0].Value) is null)
+                r.AddError($"--quality: expected {QualityPresets.ChoicesText}, got '{r.Tokens[0].Value}'");
+        });
+
         size.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null)
@@ -53,7 +61,7 @@ public static partial class CommandLineParser
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, untilResult, replay, record,
-            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill,
+            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
         // "[suggest]" and the like would change what a run does; "@file" would read a file (a FIFO, a device) as options.
@@ -93,6 +101,7 @@ public static partial class CommandLineParser
             AudioCapture = parsed.GetValue(audioCapture),
             Report = parsed.GetValue(report),
             AdFill = parsed.GetValue(adFill),
+            Quality = QualityPresets.Choice(parsed.GetValue(quality)),
         }, null, false);
     }
 

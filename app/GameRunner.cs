@@ -11,6 +11,7 @@ using Velmora.Game.Content;
 using Velmora.Game.Data;
 using Velmora.Game.Diagnostics;
 using Velmora.Game.Scenes;
+using Velmora.Game.Settings;
 
 namespace Velmora.App;
 
@@ -154,6 +155,9 @@ public static class GameRunner
         });
         world.Log.Info($"Velmora Bus starting: {(o.Headless ? "headless" : "window")}, seed {o.Seed}, data folder {world.Data?.Root}");
 
+        // A replay or a run without a window must come out the same every time: no measuring, no moving resolution.
+        bool repeatable = o.Headless || replay != null;
+        DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
 

@@ -42,6 +42,11 @@ public static class LevelBench
             Compare(args[compare + 1], mode, level, warmup, frames, msaa, width, height);
             return;
         }
+        if (args.Contains("--dynamic-resolution"))
+        {
+            DynamicResolution(mode, level, warmup, frames, msaa, width, height);
+            return;
+        }
         var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
         bool batching = !args.Contains("--no-batching");
         var setup = new RendererSetup(batching, !args.Contains("--no-shadows"),
@@ -67,7 +72,7 @@ public static class LevelBench
     {
         var sinceStart = Stopwatch.StartNew();
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
-        setup.Apply(host.Renderer);
+        setup.Apply(host);
         Launch(host.World, mode, level);
         host.RunFrame();
         double firstFrame = sinceStart.Elapsed.TotalSeconds;
@@ -91,6 +96,38 @@ public static class LevelBench
             + string.Create(CultureInfo.InvariantCulture,
             $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB");
         return (stats, host.Renderer.DrawnLastFrame, report);
+    }
+
+    /// <summary>
+    /// The level with the 3D resolution following the frame times against the 60 frames a second goal, as a player
+    /// with the default set-up gets it; the scale is averaged over the measured frames.
+    /// </summary>
+    private static void DynamicResolution(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    {
+        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        var resolution = host.World.Render.Resolution;
+        resolution.Enabled = true;
+        resolution.Pinned = false;
+        resolution.TargetFrameSeconds = 1.0 / 60.0;
+        Launch(host.World, mode, level);
+        var stats = new FrameTimeStats(frames);
+        var clock = new Stopwatch();
+        double scaleSum = 0;
+        float lowest = 1f;
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            clock.Restart();
+            host.RunFrame();
+            if (i < warmup) continue;
+            stats.Add(clock.Elapsed.TotalSeconds);
+            scaleSum += host.Renderer.SceneScale;
+            lowest = Math.Min(lowest, host.Renderer.SceneScale);
+        }
+        double mean = scaleSum / frames * 100;
+        Console.WriteLine($"level with dynamic resolution: mode {mode} level {level}, {frames} frames after {warmup} warm-up, MSAA {(msaa ? "4x" : "off")}, no frame cap, target 60 frames a second");
+        Console.WriteLine(FrameTimeBench.Row("level with autopilot", stats) + string.Create(CultureInfo.InvariantCulture, $", scale at least {lowest * 100:F0} %, {resolution.Decisions} decisions"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"dynamic resolution {width}x{height}: p99 {stats.P99 * 1000:F1} ms, mean scale {mean:F0} % (goal p99 at most 16.7 ms with the scale at 70 % or more)"));
     }
 
     /// <summary>The process's resident memory, as the system counts it.</summary>
@@ -132,6 +169,7 @@ public static class LevelBench
     {
         const int block = 30;
         using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        host.World.Render.Resolution.Enabled = false; // the resolution is what a comparison sets, not the frame times
         Launch(host.World, mode, level);
         var off = new FrameTimeStats(frames);
         var on = new FrameTimeStats(frames);
@@ -159,8 +197,11 @@ public static class LevelBench
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>
     private readonly record struct RendererSetup(bool Batching, bool Shadows, float SceneScale)
     {
-        public void Apply(RaylibRenderer r)
+        public void Apply(DesktopHost host)
         {
+            // Held where the run says: a measurement at a fixed resolution.
+            host.World.Render.Resolution.Enabled = false;
+            var r = host.Renderer;
             r.Batching = Batching;
             r.ShadowsAllowed = Shadows;
             r.SceneScale = SceneScale;

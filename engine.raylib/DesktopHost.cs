@@ -38,6 +38,9 @@ public sealed class DesktopHost : IGameHost
     private string? _pendingShot;
     private bool _lastShotOk;
     private bool _disposed;
+    private bool _edgesNeedSmoothing;
+    private int _appliedQuality = -1;
+    private object? _sceneMeasured;
 
     public DesktopHost(WorldOptions options, DesktopHostOptions? hostOptions = null)
     {
@@ -63,7 +66,8 @@ public sealed class DesktopHost : IGameHost
         }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        Rl.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        // The host waits for the frame cap itself, so a frame's own work can be told from the wait.
+        Rl.SetTargetFPS(0);
         if (_options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         World = new World(options with { ScreenWidth = Rl.GetScreenWidth(), ScreenHeight = Rl.GetScreenHeight() });
@@ -80,7 +84,7 @@ public sealed class DesktopHost : IGameHost
             // hard edges (virtual displays). Then a pass over the finished picture smooths them instead.
             int samples = GlQuery.Samples();
             bool smooth = samples >= 2 && GlQuery.EdgesComeOutSmooth();
-            _renderer.SmoothEdges = !smooth;
+            _edgesNeedSmoothing = !smooth;
             World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
         }
         var device = DeviceInfo.Of(World);
@@ -97,6 +101,8 @@ public sealed class DesktopHost : IGameHost
         _focused = Rl.IsWindowFocused();
         _hadFocus = _focused;
         _lastFrameEnd = _clock.Elapsed.TotalSeconds;
+        if (_options.TargetFps > 0) World.Render.Resolution.TargetFrameSeconds = 1.0 / _options.TargetFps;
+        ApplyQuality();
         World.Log.Info($"window open: {World.Screen.Width}x{World.Screen.Height}, sound {(_device is null ? "off (no device)" : "on")}");
     }
 
@@ -128,17 +134,60 @@ public sealed class DesktopHost : IGameHost
         SyncScreen();
         _loop.Frame(dt);
         HandleHostKeys();
+        ApplyQuality();
+        var resolution = World.Render.Resolution;
+        if (resolution.Enabled) _renderer.SceneScale = resolution.Scale;
         Draw();
         if (_device != null) _device.Update();
         else _pump!.Pump(dt);
         HandleFocus();
         if (Rl.WindowShouldClose()) _closeRequested = true;
 
+        var worked = _clock.Elapsed.TotalSeconds;
+        MeasureFrame(worked - now);
+        if (_options.TargetFps > 0)
+        {
+            var left = now + 1.0 / _options.TargetFps - worked;
+            if (left > 0) Rl.WaitTime(left);
+        }
         var end = _clock.Elapsed.TotalSeconds;
         if (_drewFrame) FrameTimes.Add(end - _lastFrameEnd);
         _lastFrameEnd = end;
         _drewFrame = true;
     }
+
+    /// <summary>
+    /// Hands the renderer the quality switches when the game changed them (a measurement that set the renderer
+    /// itself keeps its own until then).
+    /// </summary>
+    private void ApplyQuality()
+    {
+        var q = World.Render.Quality;
+        if (q.Version == _appliedQuality) return;
+        _appliedQuality = q.Version;
+        _renderer.ShadowsAllowed = q.Shadows;
+        _renderer.ShadowMapSize = q.ShadowMapSize;
+        _renderer.SmoothEdges = q.Smoothing && _edgesNeedSmoothing;
+        World.Render.Resolution.Enabled = q.DynamicResolution;
+        World.Render.Resolution.Restart();
+        if (!q.DynamicResolution) _renderer.SceneScale = 1f;
+    }
+
+    /// <summary>A frame's work, for the resolution's choice; the frame a new scene arrives in is its loading, not its cost.</summary>
+    private void MeasureFrame(double seconds)
+    {
+        var scene = World.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _sceneMeasured))
+        {
+            _sceneMeasured = scene;
+            World.Render.Resolution.Restart();
+            return;
+        }
+        World.Render.Resolution.AddFrame(seconds);
+    }
+
+    /// <summary>Whether the window's multisampling leaves edges hard, so the smoothing pass is worth its cost.</summary>
+    public bool EdgesNeedSmoothing => _edgesNeedSmoothing;
 
     /// <summary>Draws the current state again and writes it as a PNG; false before the first frame or if writing failed.</summary>
     public bool SaveScreenshot(string path)

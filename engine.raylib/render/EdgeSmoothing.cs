@@ -62,8 +62,8 @@ public sealed class EdgeSmoothing : IDisposable
         _drawing = true;
     }
 
-    /// <summary>Back to the window, and the smoothed picture over all of it.</summary>
-    public unsafe void End()
+    /// <summary>Back to the window, and the picture over all of it: smoothed, or only stretched when <paramref name="smooth"/> is off.</summary>
+    public unsafe void End(bool smooth = true)
     {
         if (!_drawing) return;
         _drawing = false;
@@ -72,11 +72,11 @@ public sealed class EdgeSmoothing : IDisposable
         Rlgl.DisableColorBlend();
         var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
         Rl.SetShaderValue(_shader, _texelLoc, &texel, ShaderUniformDataType.Vec2);
-        Rl.BeginShaderMode(_shader);
+        if (smooth) Rl.BeginShaderMode(_shader);
         // GL pictures are stored bottom row first: a negative source height turns it upright.
         Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
             new Rectangle(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rl.EndShaderMode();
+        if (smooth) Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 

@@ -51,7 +51,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasMaterialState;
     private bool _disposed;
     private bool _batcherFailureLogged;
-    private readonly ShadowMap? _shadow;
+    private ShadowMap? _shadow;
     private bool _shadowsOn;
     private bool _passShadows;
     private EdgeSmoothing? _smoothing;
@@ -85,7 +85,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
         if (Failed(_lit.Shader) || Failed(_sky))
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
-        if (!Simplified) _shadow = ShadowMap.TryCreate(log, ShadowMapSize);
+        if (!Simplified) _shadow = ShadowMap.TryCreate(log, DefaultShadowMapSize);
         _skyLoc = new SkyLocations(_sky);
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
@@ -93,7 +93,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public const int ShadowMapSize = 1024;
+    public const int DefaultShadowMapSize = 1024;
+
+    /// <summary>
+    /// Texels each way of the sun's shadow picture; a new size remakes it, and one the GL refuses keeps the old.
+    /// </summary>
+    public int ShadowMapSize
+    {
+        get => _shadow?.Size ?? DefaultShadowMapSize;
+        set
+        {
+            if (_shadow is null || value == _shadow.Size || value < 64) return;
+            if (ShadowMap.TryCreate(_log, value) is not { } made) return;
+            _shadow.Dispose();
+            _shadow = made;
+        }
+    }
 
     public GpuResources Resources => _gpu;
 
@@ -106,7 +121,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool SmoothEdges { get; set; }
 
     /// <summary>
-    /// The 3D view's resolution as a share of the window's (with edge smoothing only; the UI stays sharp at full size).
+    /// The 3D view's resolution as a share of the window's (below 1 it is drawn offscreen and stretched; the UI stays sharp at full size).
     /// </summary>
     public float SceneScale { get; set; } = 1f;
 
@@ -157,7 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawShadows(world);
         world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
-        var smoothing = SmoothEdges ? Smoothing() : null;
+        var smoothing = SmoothEdges || SceneScale < 1f ? Smoothing() : null;
         bool intoSmoothing = false;
         bool windowNotified = false;
         for (int i = 0; i < cams.Count; i++)
@@ -188,7 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 else DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
             }
         }
-        if (intoSmoothing) smoothing!.End();
+        if (intoSmoothing) smoothing!.End(SmoothEdges);
         RestoreScreen2D();
         _gpu.EndFrame();
     }

@@ -20,6 +20,8 @@ public sealed class HeadlessHost : IGameHost
         FrameDelta = frameDelta;
         Input = input ?? new ScriptedInput();
         World = new World(options);
+        // Runs without a window repeat exactly: the picture's resolution never follows the clock here.
+        World.Render.Resolution.Pinned = true;
         _loop = new FrameLoop(World, Input);
         _audio = new AudioPump(World.Audio, audioOutput ?? new NullAudioOutput());
     }

@@ -26,6 +26,12 @@ public sealed class RenderWorld
     /// <summary>Counts from the last frame the renderer drew.</summary>
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The quality switches the renderer follows.</summary>
+    public RenderQuality Quality { get; } = new();
+
+    /// <summary>The 3D view's resolution scale, chosen from the frame times by the window host.</summary>
+    public DynamicResolution Resolution { get; } = new();
+
     /// <summary>Cameras in drawing order: render-texture cameras first, then by depth.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder
     {

@@ -62,6 +62,8 @@ public sealed class EasyFramerateCounter : Component
     // street; in a level under the minimap, above the steering buttons.
     private static readonly (Vector2 Anchor, Vector2 Offset)[] MenuSpots = [(Anchors.Right, new Vector2(-32, 70)), .. Fallbacks];
     private static readonly (Vector2 Anchor, Vector2 Offset)[] GameplaySpots = [(Anchors.TopLeft, new Vector2(20, 312)), .. Fallbacks];
+    private int _shownScale = -1;
+    private double _scaleCheckedAt = double.NegativeInfinity;
 
     public static EasyFramerateCounter CreatePersistent(World world)
     {
@@ -118,6 +120,12 @@ public sealed class EasyFramerateCounter : Component
         if (!visible) return;
 
         if (World.Screen.Width != _screenWidth || World.Screen.Height != _screenHeight) BuildSpecs();
+        // The 3D scale moves at most once a second; so is it looked at.
+        if (World.Time.RealTime - _scaleCheckedAt >= 1.0)
+        {
+            _scaleCheckedAt = World.Time.RealTime;
+            if (ScalePercent(World) != _shownScale) BuildSpecs();
+        }
 
         deltaTime += (World.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         int fps = Fps(deltaTime);
@@ -133,6 +141,9 @@ public sealed class EasyFramerateCounter : Component
 
     public static string ColourFor(int fps, float target) => target > fps ? Red : target == fps ? Yellow : Green;
 
+    /// <summary>The 3D view's resolution as a whole per cent of the window's.</summary>
+    public static int ScalePercent(World world) => (int)MathF.Round(world.Render.Resolution.Scale * 100f);
+
     /// <summary>The device and quality blocks, read afresh.</summary>
     public void BuildSpecs()
     {
@@ -145,7 +156,10 @@ public sealed class EasyFramerateCounter : Component
         _screenHeight = World.Screen.Height;
         var display = _screenWidth.ToString(CultureInfo.InvariantCulture) + " x " + _screenHeight.ToString(CultureInfo.InvariantCulture)
                       + (device.RefreshRate > 0 ? " @ " + device.RefreshRate.ToString(CultureInfo.InvariantCulture) + "Hz" : "");
-        qualitySettings = "Quality Settings: " + device.QualityName + "\n" + "Display: " + display;
+        _shownScale = ScalePercent(World);
+        var preset = Settings.DisplayQuality.Of(World)?.ShownName ?? device.QualityName;
+        qualitySettings = "Quality Settings: " + preset + "\n" + "Display: " + display
+                          + "\n" + "3D scale: " + _shownScale.ToString(CultureInfo.InvariantCulture) + " %";
         _specsChanged = true;
     }
 

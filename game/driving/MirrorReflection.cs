@@ -22,6 +22,9 @@ public sealed class MirrorReflection : Component
     /// <summary>Width and height of the reflection texture, in pixels.</summary>
     public int m_TextureSize = 256;
 
+    /// <summary>Takes <see cref="m_TextureSize"/> from the chosen picture quality before each draw.</summary>
+    public bool SizeFromQuality;
+
     /// <summary>How far the mirror plane is moved along its normal for clipping.</summary>
     public float m_ClipPlaneOffset = 0.07f;
 
@@ -189,6 +192,7 @@ public sealed class MirrorReflection : Component
 
     private Camera CreateMirrorObjects(Camera current)
     {
+        if (SizeFromQuality) m_TextureSize = World.Render.Quality.MirrorTextureSize;
         if (m_ReflectionTexture is null || m_OldReflectionTextureSize != m_TextureSize)
         {
             int size = Math.Max(1, m_TextureSize);

@@ -127,7 +127,7 @@ public sealed class SideMirrors
         eyeCamera.Enabled = false;
         view.AddComponent(new MirrorReflection
         {
-            m_TextureSize = PictureSize, m_ReflectLayers = ~(1 << GlassLayer),
+            m_TextureSize = PictureSize, SizeFromQuality = true, m_ReflectLayers = ~(1 << GlassLayer),
             ReflectionFar = ViewDistance, PictureAspect = ScreenAspect, PictureSpread = Spread, Viewer = eyeCamera,
         });
         return view;

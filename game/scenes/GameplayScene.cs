@@ -113,6 +113,7 @@ public static class GameplayScene
         var cam = new GameObject("DrivingCamera") { Tag = Camera.MainCameraTag };
         var settings = scene.RenderSettings;
         cam.AddComponent(new Camera { FieldOfView = 60f, Far = settings.FogEnabled ? settings.FogEnd + 20f : 1500f });
+        cam.AddComponent<Settings.DrawDistanceLimit>();
         var design = fleet.Get(mode, bus);
         var cameraRig = cam.AddComponent(new DrivingCameraRig
         {

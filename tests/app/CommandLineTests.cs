@@ -30,6 +30,8 @@ public class CommandLineTests
     [InlineData("--ad-fill 2", "--ad-fill: must be a number from 0 to 1, got '2'")]
     [InlineData("--ad-fill -0.1", "--ad-fill: must be a number from 0 to 1, got '-0.1'")]
     [InlineData("--ad-fill abc", "--ad-fill: must be a number from 0 to 1, got 'abc'")]
+    [InlineData("--quality nope", "--quality: expected Low, Medium, High, Ultra or Auto, got 'nope'")]
+    [InlineData("--quality", "--quality: needs a value")]
     public void Bad_options_give_one_clear_message(string line, string expected)
     {
         var result = CommandLineParser.Parse(line.Split(' '), TextWriter.Null);
@@ -110,4 +112,11 @@ public class CommandLineTests
         var o = CommandLineParser.Parse([], TextWriter.Null).Options!;
         Assert.Equal(new AppOptions(), o);
     }
+
+    [Theory]
+    [InlineData("low", "Low")]
+    [InlineData("ULTRA", "Ultra")]
+    [InlineData("Auto", "Auto")]
+    public void A_quality_name_is_taken_in_any_letter_case(string given, string taken) =>
+        Assert.Equal(taken, CommandLineParser.Parse(["--quality", given], TextWriter.Null).Options!.Quality);
 }

@@ -1,0 +1,11 @@
+namespace Velmora.Game.Settings;
+
+/// <summary>The "display" section of settings.json, as this version reads it (other keys in it are kept as they are).</summary>
+public sealed class DisplaySection
+{
+    /// <summary>A preset's name or "Auto".</summary>
+    public string? Quality { get; set; }
+
+    /// <summary>What "Auto" measured and picked, so the measurement is made once.</summary>
+    public string? AutoPick { get; set; }
+}

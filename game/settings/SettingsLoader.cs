@@ -1,0 +1,75 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Velmora.Game.Content;
+
+namespace Velmora.Game.Settings;
+
+/// <summary>
+/// Reads settings.json: a "version" and one object per section. Reports what is wrong as "file JSON path: what was
+/// expected", like the content loaders; the whole tree is kept so sections and keys this version does not know
+/// are written back as they were.
+/// </summary>
+public static class SettingsLoader
+{
+    public const int CurrentVersion = 1;
+    public const string DisplayKey = "display";
+    public const string VersionKey = "version";
+
+    /// <param name="Root">Every section, known or not.</param>
+    /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
+    public sealed record Result(JsonObject Root, DisplaySection Display, int Version);
+
+    /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
+    public static Result? Read(ReadOnlySpan<byte> bytes, string shown, List<string> errors)
+    {
+        if (JsonContent.NotText(bytes, shown) is { } notText)
+        {
+            errors.Add(notText);
+            return null;
+        }
+        JsonNode? tree;
+        try
+        {
+            tree = JsonNode.Parse(bytes, documentOptions: JsonContent.DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            errors.Add($"{shown} {ex.Path ?? "$"}: expected JSON, got text that stops being JSON at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}");
+            return null;
+        }
+        if (tree is not JsonObject root)
+        {
+            errors.Add($"{shown} $: expected an object of settings sections, got {Kind(tree)}");
+            return null;
+        }
+        int before = errors.Count;
+        int version = 1;
+        if (root[VersionKey] is { } v)
+        {
+            if (v.GetValueKind() == JsonValueKind.Number && v.AsValue().TryGetValue(out int n) && n >= 1) version = n;
+            else errors.Add($"{shown} $.{VersionKey}: expected a whole number 1 or more, got {v.ToJsonString()}");
+        }
+        var display = new DisplaySection();
+        if (root[DisplayKey] is { } section)
+        {
+            if (section is not JsonObject)
+                errors.Add($"{shown} $.{DisplayKey}: expected an object, got {Kind(section)}");
+            else
+            {
+                using var doc = JsonDocument.Parse(section.ToJsonString());
+                display = JsonContent.Parse(doc.RootElement, shown, "$." + DisplayKey, SettingsJson.Default.DisplaySection, errors) ?? display;
+            }
+        }
+        return errors.Count == before ? new Result(root, display, version) : null;
+    }
+
+    private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
+}
