@@ -46,16 +46,16 @@ public sealed class DailyReward : Component
     private bool _celebrating;
 
     /// <summary>The dialog of the loaded menu, if one is there.</summary>
-    public static DailyReward? instance => World.CurrentOrNull?.Services.Get<DailyReward>();
+    public static DailyReward? instance => WorldSingleton.Current<DailyReward>();
 
     /// <summary>True while the dialog shown can still be claimed.</summary>
     public bool Claimable => _claimable;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<DailyReward>() == this) World.Services.Set<DailyReward>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void Start()

@@ -108,19 +108,7 @@ public sealed partial class LevelManager : Component
     /// <summary>What the result was once shown: "complete" or "failed"; "running" before.</summary>
     public string Outcome { get; private set; } = "running";
 
-    public static LevelManager? Instance
-    {
-        get
-        {
-            var world = World.CurrentOrNull;
-            if (world is null) return null;
-            var held = world.Services.Get<LevelManager>();
-            if (held is { IsDestroyed: false }) return held;
-            var found = world.FindObjectOfType<LevelManager>(includeInactive: true);
-            world.Services.Set(found);
-            return found;
-        }
-    }
+    public static LevelManager? Instance => WorldSingleton.CurrentOrFound<LevelManager>();
 
     private GameManager Session => GameManager.Instance;
     private Level_Data Record => Levels[Current - 1];
@@ -188,7 +176,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<LevelManager>() == this) World.Services.Set<LevelManager>(null);
+        WorldSingleton.Release(this);
     }
 
     private void ActivateLevel()
@@ -462,7 +450,7 @@ public sealed partial class LevelManager : Component
     private void UpdateLevel()
     {
         CoinsPaid = 0;
-        if (World.Services.Get<DataHandler>() is not { IsDestroyed: false } holder) return;
+        if (WorldSingleton.Held<DataHandler>(World) is not { } holder) return;
         int mode = Session.currentMode;
         holder.Data = SaveLoadManager.LoadData(World);
         var unlocked = holder.Data.chapters[mode - 1].unlockLevels;
