@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velmora.Game.Data;
+using Velmora.Game.Level;
 
 namespace Velmora.App;
 
@@ -11,7 +12,7 @@ public static partial class CommandLineParser
 {
     public sealed record Result(AppOptions? Options, string? Error, bool HelpShown);
 
-    public const int MaxLevel = 20;
+    public const int MaxLevel = ModeLevels.PerMode;
 
     public static Result Parse(string[] args, TextWriter helpOut)
     {

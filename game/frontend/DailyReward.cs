@@ -5,6 +5,7 @@ using Velmora.Engine.Sequences;
 using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Frontend;
 
@@ -94,7 +95,7 @@ public sealed class DailyReward : Component
         if (dayCount == WeekPrizeDay)
         {
             for (int v = 1; v <= 4 && v < data.rickshaw.Length; v++) data.rickshaw[v].isUnlock = true;
-            if (data.chapters.Length > 0) data.chapters[0].unlockLevels = Math.Max(data.chapters[0].unlockLevels, 20);
+            if (data.chapters.Length > 0) data.chapters[0].unlockLevels = Math.Max(data.chapters[0].unlockLevels, ModeLevels.PerMode);
             SaveLoadManager.SaveDate(World, data);
         }
         else

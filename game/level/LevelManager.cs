@@ -44,8 +44,8 @@ public sealed partial class LevelManager : Component
     public GameObject? directionalLight;
     public GameObject[] sideMirrors = [];
     public MinimapController? miniMapRoutes;
-    public Transform?[] pickUpDestinations = new Transform?[40];
-    public Transform?[] dropOffDestinations = new Transform?[40];
+    public Transform?[] pickUpDestinations = new Transform?[ModeLevels.Slots];
+    public Transform?[] dropOffDestinations = new Transform?[ModeLevels.Slots];
     public GameObject? firstLine;
     public GameObject? secondLine;
     public AudioSource[] radioSource = [];
@@ -211,7 +211,7 @@ public sealed partial class LevelManager : Component
     {
         yield return new WaitRealSeconds(0.5f);
         var mode = Session.currentMode;
-        var target = mode == 1 ? pickUpDestinations.ElementAtOrDefault(Current + 19) : mode == 2 ? pickUpDestinations.ElementAtOrDefault(Current - 1) : null;
+        var target = mode is 1 or 2 ? pickUpDestinations.ElementAtOrDefault(ModeLevels.Slot(mode, Current)) : null;
         if (miniMapRoutes is null) yield break;
         if (target != null) miniMapRoutes.Destination = new System.Numerics.Vector2(target.Position.X, target.Position.Z);
         if (PlayerMain?.GetComponent<VehicleRig>() is { } rig) miniMapRoutes.Target = rig.Model;

@@ -117,8 +117,7 @@ public sealed class ParkingPoint : Component
         yield return new WaitSeconds(0.001f);
 
         var mode = GameManager.Instance.currentMode;
-        var destination = mode == 1 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current + 19)
-            : mode == 2 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current - 1) : null;
+        var destination = mode is 1 or 2 ? lm.dropOffDestinations.ElementAtOrDefault(ModeLevels.Slot(mode, lm.Current)) : null;
         if ((mode == 1 || mode == 2) && lm.miniMapRoutes is { } map)
         {
             map.FollowBays = false;
