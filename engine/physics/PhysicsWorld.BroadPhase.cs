@@ -131,4 +131,41 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>
+    /// Colliders whose bounds may meet the box from <paramref name="min"/> to <paramref name="max"/>: every one moving
+    /// with a body, and the statics filed in the cells it covers (all of them when it covers too many to walk).
+    /// </summary>
+    private List<Collider> CandidatesNear(Vector3 min, Vector3 max)
+    {
+        RefreshStructure();
+        var list = _queryCandidates;
+        list.Clear();
+        foreach (var c in _bodyColliders) list.Add(c);
+        bool bounded = float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z);
+        Cell(bounded ? min.X : 0f, out var x0);
+        Cell(bounded ? min.Z : 0f, out var z0);
+        Cell(bounded ? max.X : 0f, out var x1);
+        Cell(bounded ? max.Z : 0f, out var z1);
+        if (!bounded || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerStatic)
+        {
+            foreach (var s in _statics) list.Add(s);
+            return list;
+        }
+        var stamp = ++_stamp;
+        for (int x = x0; x <= x1; x++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!_grid.TryGetValue(CellKey(x, z), out var cell)) continue;
+            for (int i = 0; i < cell.Count; i++)
+            {
+                var s = cell[i];
+                if (s.Stamp == stamp) continue;
+                s.Stamp = stamp;
+                list.Add(s);
+            }
+        }
+        foreach (var s in _bigStatics) list.Add(s);
+        return list;
+    }
 }

@@ -80,6 +80,63 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Nearest collider the filter accepts along a ray, and the ground unless the filter asks for a tag or masks its
+    /// layer out. Looks only near the ray and allocates nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, in QueryFilter filter)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        var dir = direction / len;
+        var end = origin + dir * maxDistance;
+        var best = maxDistance;
+        bool found = false;
+        var candidates = CandidatesNear(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (!filter.Accepts(c)) continue;
+            if (!ShapeRaycast.Cast(c.Shape, origin, dir, best, out var t, out var n) || (found && t >= best)) continue;
+            best = t;
+            found = true;
+            hit = new RaycastHit { Collider = c, Point = origin + dir * t, Normal = n, Distance = t };
+        }
+        if (GroundHeight is { } ground && filter.SeesGround(GroundLayer) && RaycastGround(ground, origin, dir, best, out var gt) && (!found || gt < best))
+        {
+            var p = origin + dir * gt;
+            hit = new RaycastHit { Collider = null, Point = p, Normal = GroundNormal(ground, p.X, p.Z), Distance = gt };
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Colliders the filter accepts that overlap a sphere, into <paramref name="results"/>; how many were written (at most its length).</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, in QueryFilter filter) =>
+        Overlap(WorldShape.Sphere(center, radius), results, filter);
+
+    /// <summary>Colliders the filter accepts that overlap a turned box, into <paramref name="results"/>; how many were written (at most its length).</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, in QueryFilter filter) =>
+        Overlap(WorldShape.Box(center, rotation, halfExtents), results, filter);
+
+    private int Overlap(in WorldShape probe, Span<Collider> results, in QueryFilter filter)
+    {
+        if (results.Length == 0) return 0;
+        int count = 0;
+        var candidates = CandidatesNear(probe.Min, probe.Max);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (!filter.Accepts(c)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!ShapeMath.AabbOverlap(probe.Min, probe.Max, s.Min, s.Max) || !Narrowphase.Overlap(probe, s, 1e-6f)) continue;
+            results[count++] = c;
+            if (count == results.Length) break;
+        }
+        return count;
+    }
+
     private static bool Accepts(Collider c, bool hitTriggers, int layerMask) =>
         (hitTriggers || !c.IsTrigger) && (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 

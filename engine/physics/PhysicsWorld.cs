@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> _pendingExits = new();
     private readonly List<Collision> _collisionPool = new();
     private readonly List<RaycastHit> _hitScratch = new();
+    private readonly List<Collider> _queryCandidates = new(64);
     private readonly uint[] _layerIgnore = new uint[32];
     private Contact[] _contacts = new Contact[64];
     private (Collider A, Collider B)[] _triggerCandidates = new (Collider, Collider)[64];
@@ -90,20 +91,7 @@ public sealed partial class PhysicsWorld
         _triggerCandidateCount = 0;
         _collisionPoolUsed = 0;
 
-        EnsureStructure();
-        foreach (var s in _statics)
-        {
-            if (!s.ShapeStale) continue;
-            if (s.FindBody() != null)
-            {
-                _structureDirty = true;
-                _gridDirty = true;
-            }
-            // A static that moved (a spinning pick-up's trigger) is filed again on its own, not the whole grid.
-            else if (!_gridDirty) Refile(s);
-        }
-        EnsureStructure();
-        if (_gridDirty) RebuildGrid();
+        RefreshStructure();
 
         foreach (var rb in _bodies) BeginBody(rb, dt);
         foreach (var c in _bodyColliders) PrepareSweep(c, dt);
@@ -119,5 +107,24 @@ public sealed partial class PhysicsWorld
         UpdateCollisionPairs(dt);
         UpdateTriggerPairs();
         Dispatch();
+    }
+
+    /// <summary>Brings body membership and the statics' grid up to date with what came, went or moved since the last step.</summary>
+    private void RefreshStructure()
+    {
+        EnsureStructure();
+        foreach (var s in _statics)
+        {
+            if (!s.ShapeStale) continue;
+            if (s.FindBody() != null)
+            {
+                _structureDirty = true;
+                _gridDirty = true;
+            }
+            // A static that moved (a spinning pick-up's trigger) is filed again on its own, not the whole grid.
+            else if (!_gridDirty) Refile(s);
+        }
+        EnsureStructure();
+        if (_gridDirty) RebuildGrid();
     }
 }
