@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Velmora.Game.Data;
+using Velmora.Game.Level;
 using Velmora.Game.Settings;
 
 namespace Velmora.App;
@@ -12,7 +13,7 @@ public static partial class CommandLineParser
 {
     public sealed record Result(AppOptions? Options, string? Error, bool HelpShown);
 
-    public const int MaxLevel = 20;
+    public const int MaxLevel = ModeLevels.PerMode;
 
     public static Result Parse(string[] args, TextWriter helpOut)
     {

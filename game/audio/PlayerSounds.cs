@@ -25,18 +25,11 @@ public sealed class PlayerSounds : Component
     public int passsengerindex;
 
     /// <summary>The fittings of the bus in use in the current world.</summary>
-    public static PlayerSounds? instance
-    {
-        get
-        {
-            var held = World.CurrentOrNull?.Services.Get<PlayerSounds>();
-            return held is { IsDestroyed: false } ? held : null;
-        }
-    }
+    public static PlayerSounds? instance => WorldSingleton.Current<PlayerSounds>();
 
     private VehicleController? _vehicle;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void Start() => _vehicle = GetComponent<VehicleController>();
 
@@ -52,7 +45,7 @@ public sealed class PlayerSounds : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<PlayerSounds>() == this) World.Services.Set<PlayerSounds>(null);
+        WorldSingleton.Release(this);
     }
 
     /// <summary>Shows the next seated figure; once every seat is shown, does nothing.</summary>

@@ -28,20 +28,7 @@ public sealed class SoundManager : Component
     /// The registered manager (kept per world, so a new world starts without one), else the first one found in the
     /// loaded scenes (which is then registered and kept across loads), else null.
     /// </summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            var world = World.CurrentOrNull;
-            if (world is null) return null;
-            if (Registered(world) is { } registered) return registered;
-            var found = world.FindObjectOfType<SoundManager>(includeInactive: true);
-            if (found is not { IsDestroyed: false } || !found.GameObject.IsAlive) return null;
-            world.Services.Set(found);
-            DontDestroyOnLoad(found.GameObject);
-            return found;
-        }
-    }
+    public static SoundManager? Instance => World.CurrentOrNull is { } world ? WorldSingleton.SurvivorOrFound<SoundManager>(world) : null;
 
     /// <summary>
     /// Makes the manager on its own surviving object, with its five sources as children named after their fields and
@@ -72,14 +59,14 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         World.Log.Info($"Sound manager created on '{Name}'");
-        if (!LongLived.Claim(this)) return;
+        if (!WorldSingleton.Claim(this)) return;
         if (Preferences.Of(World).IndianSounds == 1) DesiBgSound();
         else EnglishBgSound();
     }
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<SoundManager>() == this) World.Services.Set<SoundManager>(null);
+        WorldSingleton.Release(this);
     }
 
     public void EnglishBgSound() => Background(englishBGM, BackgroundVolume);
@@ -120,5 +107,5 @@ public sealed class SoundManager : Component
         if (!source.IsPlaying) source.Play();
     }
 
-    private static SoundManager? Registered(World world) => LongLived.Held<SoundManager>(world);
+    private static SoundManager? Registered(World world) => WorldSingleton.Survivor<SoundManager>(world);
 }

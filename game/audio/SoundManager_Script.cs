@@ -130,7 +130,7 @@ public sealed class SoundManager_Script : Component
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this)) return;
+        if (!WorldSingleton.Claim(this)) return;
         // The player's volumes from the last run; without them the mixer's full volumes stand.
         if (World.Prefs.HasKey(PreferenceKeys.SavedVolume))
             set_AudioListinerVolume(World.Prefs.GetFloat(PreferenceKeys.SavedVolume, 1f));
@@ -140,7 +140,7 @@ public sealed class SoundManager_Script : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<SoundManager_Script>() == this) World.Services.Set<SoundManager_Script>(null);
+        WorldSingleton.Release(this);
     }
 
     /// <summary>The audio source of channel <paramref name="index"/> (null for the listener's channel or past the end).</summary>
@@ -299,5 +299,5 @@ public sealed class SoundManager_Script : Component
         if (Listener is { } ear) ear.Enabled = on;
     }
 
-    private static SoundManager_Script? Registered(World world) => LongLived.Held<SoundManager_Script>(world);
+    private static SoundManager_Script? Registered(World world) => WorldSingleton.Survivor<SoundManager_Script>(world);
 }

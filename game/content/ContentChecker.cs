@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Game.Audio;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Content;
 
@@ -80,7 +81,7 @@ public static class ContentChecker
     private static bool IsLevelFileName(string file)
     {
         for (int m = 1; m <= LevelLoader.Modes; m++)
-            for (int l = 1; l <= LevelLoader.LevelsPerMode; l++)
+            for (int l = 1; l <= ModeLevels.PerMode; l++)
                 if (file.EndsWith(LevelLoader.RelativePath(m, l), StringComparison.Ordinal)) return true;
         return false;
     }

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Content;
 
@@ -32,7 +33,7 @@ public sealed class LevelCatalog(LevelEntry[][] modes)
     public static LevelCatalog Of(World world) => world.Services.GetOrCreate(() => Load(world));
 
     /// <summary>Reads every level under the world's content folder and logs each problem once.</summary>
-    public static LevelCatalog Load(World world, string? contentRoot = null, int modeCount = LevelLoader.Modes, int levels = LevelLoader.LevelsPerMode)
+    public static LevelCatalog Load(World world, string? contentRoot = null, int modeCount = LevelLoader.Modes, int levels = ModeLevels.PerMode)
     {
         LevelEntry[][] entries;
         try

@@ -10,7 +10,6 @@ public sealed record LevelDefinition(LevelFile File, RoadGraph Roads, string Sou
 public static class LevelLoader
 {
     public const int Modes = 2;
-    public const int LevelsPerMode = 20;
 
     public static string RelativePath(int mode, int level) => Path.Combine("levels", $"mode{mode}", $"level{level:00}.json");
 
@@ -50,7 +49,7 @@ public static class LevelLoader
         var shown = Shown(mode, level);
         var errors = new List<string>();
         LevelDefinition? def = null;
-        if (!File.Exists(path)) errors.Add($"{shown}: missing (every mode has {LevelsPerMode} levels)");
+        if (!File.Exists(path)) errors.Add($"{shown}: missing (every mode has {ModeLevels.PerMode} levels)");
         else
         {
             try { def = TryLoad(path, shown, errors); }
@@ -66,7 +65,7 @@ public static class LevelLoader
     }
 
     /// <summary>Every level of a content folder, by mode then level, each file read on its own.</summary>
-    public static LevelEntry[][] LoadEach(string contentRoot, int modes = Modes, int levels = LevelsPerMode)
+    public static LevelEntry[][] LoadEach(string contentRoot, int modes = Modes, int levels = ModeLevels.PerMode)
     {
         var flat = new LevelEntry[modes * levels];
         Parallel.For(0, flat.Length, i => flat[i] = LoadOne(contentRoot, i / levels + 1, i % levels + 1));

@@ -35,7 +35,7 @@ public static class LevelValidator
         void Err(string path, string problem) => errors.Add($"{shown} {path}: {problem}");
 
         if (f.Mode is < 1 or > LevelLoader.Modes) Err("$.mode", $"expected 1 or 2, got {f.Mode}");
-        if (f.Level is < 1 or > LevelLoader.LevelsPerMode) Err("$.level", $"expected 1 to {LevelLoader.LevelsPerMode}, got {f.Level}");
+        if (f.Level is < 1 or > ModeLevels.PerMode) Err("$.level", $"expected 1 to {ModeLevels.PerMode}, got {f.Level}");
         if (expected is { } e && (e.Mode != f.Mode || e.Level != f.Level))
             Err("$", $"the file's place says mode {e.Mode} level {e.Level}, but it holds mode {f.Mode} level {f.Level}");
         OneOf("$.environment", f.Environment, Environments);

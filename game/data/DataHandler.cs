@@ -26,18 +26,7 @@ public sealed class DataHandler : Component
     /// <summary>The running world's holder: the registered one, else one found among the loaded objects, else a new one.</summary>
     public static DataHandler Instance => Of(World.Current);
 
-    public static DataHandler Of(World world)
-    {
-        if (Registered(world) is { } registered) return registered;
-        var found = world.FindObjectOfType<DataHandler>(includeInactive: true);
-        if (found is { IsDestroyed: false } && found.GameObject.IsAlive)
-        {
-            world.Services.Set(found);
-            DontDestroyOnLoad(found.GameObject);
-            return found;
-        }
-        return CreatePersistent(world);
-    }
+    public static DataHandler Of(World world) => WorldSingleton.SurvivorOrFound<DataHandler>(world) ?? CreatePersistent(world);
 
     /// <summary>Makes the world's holder on an object that survives scene loads, unless one is already registered.</summary>
     public static DataHandler CreatePersistent(World world)
@@ -49,7 +38,7 @@ public sealed class DataHandler : Component
     protected override void Awake()
     {
         World.Log.Info($"Save holder created on '{Name}'");
-        if (!LongLived.Claim(this)) return;
+        if (!WorldSingleton.Claim(this)) return;
         foreach (var note in World.Data?.TakeNotes() ?? []) World.Log.Warn(note);
         SaveLoadManager.ClearTheWay(World);
         SaveLoadManager.RemoveLeftovers(World);
@@ -78,8 +67,7 @@ public sealed class DataHandler : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<DataHandler>() != this) return;
-        World.Services.Set<DataHandler>(null);
+        if (!WorldSingleton.Release(this)) return;
         RunStatus.Of(World).SaveProvider = null;
         RunStatus.Of(World).SaveFlusher = null;
     }
@@ -91,5 +79,5 @@ public sealed class DataHandler : Component
 
     private World OwnWorld => GameObject is null ? World.Current : World;
 
-    private static DataHandler? Registered(World world) => LongLived.Held<DataHandler>(world);
+    private static DataHandler? Registered(World world) => WorldSingleton.Survivor<DataHandler>(world);
 }

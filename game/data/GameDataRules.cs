@@ -1,4 +1,5 @@
 using Velmora.Game.Content;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Data;
 
@@ -11,7 +12,7 @@ public static class GameDataRules
 {
     public static bool IsSound(GameData d) =>
         d.chapters is { } chapters && chapters.Length >= DefaultGameData.ModeCount
-        && Array.TrueForAll(chapters, c => c is { unlockLevels: >= 1 and <= LevelLoader.LevelsPerMode })
+        && Array.TrueForAll(chapters, c => c is { unlockLevels: >= 1 and <= ModeLevels.PerMode })
         && d.rickshaw is { } vehicles && vehicles.Length >= DefaultGameData.VehicleCount
         && Array.TrueForAll(vehicles, v => v != null)
         && d.coins >= 0
@@ -32,10 +33,10 @@ public static class GameDataRules
         for (int i = 0; i < chapters.Length; i++)
         {
             var c = chapters[i] ??= new Chapters { unlockLevels = 0 };
-            int levels = Math.Clamp(c.unlockLevels, 1, LevelLoader.LevelsPerMode);
+            int levels = Math.Clamp(c.unlockLevels, 1, ModeLevels.PerMode);
             // An entry the record lacked is already reported above; a wrong number is reported here.
             if (levels != c.unlockLevels && i < (d.chapters?.Length ?? 0))
-                mended.Add($"mode {i + 1} has {c.unlockLevels} levels open, expected 1 to {LevelLoader.LevelsPerMode}: now {levels}");
+                mended.Add($"mode {i + 1} has {c.unlockLevels} levels open, expected 1 to {ModeLevels.PerMode}: now {levels}");
             c.unlockLevels = levels;
         }
         d.chapters = chapters;

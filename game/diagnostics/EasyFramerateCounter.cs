@@ -67,7 +67,7 @@ public sealed class EasyFramerateCounter : Component
 
     public static EasyFramerateCounter CreatePersistent(World world)
     {
-        if (world.Services.Get<EasyFramerateCounter>() is { IsDestroyed: false } existing) return existing;
+        if (WorldSingleton.Held<EasyFramerateCounter>(world) is { } existing) return existing;
         // Under every scene's screens: it shows where they leave room and never covers a dialog.
         var canvas = UiFactory.CreateCanvas(world, CanvasName, 4);
         var box = UiFactory.CreateImage(canvas.Transform, "FramerateBacking", new Color(0.02f, 0.03f, 0.06f, 0.62f));
@@ -85,19 +85,11 @@ public sealed class EasyFramerateCounter : Component
         return counter;
     }
 
-    protected override void Awake()
-    {
-        if (World.Services.Get<EasyFramerateCounter>() is { IsDestroyed: false } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.Services.Set(this);
-    }
+    protected override void Awake() => WorldSingleton.RegisterFirst(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<EasyFramerateCounter>() == this) World.Services.Set<EasyFramerateCounter>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void Start()

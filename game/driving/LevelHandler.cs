@@ -28,15 +28,15 @@ public sealed class LevelHandler : Component
     private bool isStartCutSceneComlete;
 
     /// <summary>The handler created last: the active level's.</summary>
-    public static LevelHandler? instance => World.CurrentOrNull?.Services.Get<LevelHandler>();
+    public static LevelHandler? instance => WorldSingleton.Current<LevelHandler>();
 
     public bool IsOpeningComplete => isStartCutSceneComlete;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<LevelHandler>() == this) World.Services.Set<LevelHandler>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void Start()

@@ -10,13 +10,13 @@ public sealed class AllSelectionHandler : Component
     public GameObject vehicalSelection = null!;
 
     /// <summary>The handler created last in this world.</summary>
-    public static AllSelectionHandler? Instance => World.CurrentOrNull?.Services.Get<AllSelectionHandler>() is { IsDestroyed: false } h ? h : null;
+    public static AllSelectionHandler? Instance => WorldSingleton.Current<AllSelectionHandler>();
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<AllSelectionHandler>() == this) World.Services.Set<AllSelectionHandler>(null);
+        WorldSingleton.Release(this);
     }
 
     public void HandelSelection(GameObject offScreen, GameObject onScreen)

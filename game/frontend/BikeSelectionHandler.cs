@@ -91,21 +91,13 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
     /// <summary>The panel registered in this world, if any.</summary>
     public static BikeSelectionHandler? instance
     {
-        get => World.CurrentOrNull?.Services.Get<BikeSelectionHandler>() is { IsDestroyed: false } h ? h : null;
+        get => WorldSingleton.Current<BikeSelectionHandler>();
         set => World.Current.Services.Set(value);
     }
 
     /// <summary>The panel: the registered one, else the one in the loaded scene (registered on the way).</summary>
     public static BikeSelectionHandler? Instance
-    {
-        get
-        {
-            if (instance is { } known) return known;
-            if (World.CurrentOrNull?.FindObjectOfType<BikeSelectionHandler>(includeInactive: true) is not { IsDestroyed: false } found) return null;
-            instance = found;
-            return found;
-        }
-    }
+        => WorldSingleton.CurrentOrFound<BikeSelectionHandler>();
 
     /// <summary>The vehicle on display, 1-based; kept per world, so it survives the panel's closing.</summary>
     public static int vehcileNumber
@@ -125,13 +117,13 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
 
     protected override void Awake()
     {
-        World.Services.Set(this);
+        WorldSingleton.Register(this);
         _navigator = FocusNavigator.Of(World);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<BikeSelectionHandler>() == this) World.Services.Set<BikeSelectionHandler>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void OnEnable()

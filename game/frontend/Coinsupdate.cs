@@ -28,5 +28,5 @@ public sealed class Coinsupdate : Component
 
     /// <summary>The balance of the save record in memory, or null when the world has no saved-data holder.</summary>
     public static int? Balance(World world) =>
-        world.Services.Get<DataHandler>() is { IsDestroyed: false } holder ? holder.Data.coins : null;
+        WorldSingleton.Held<DataHandler>(world) is { } holder ? holder.Data.coins : null;
 }

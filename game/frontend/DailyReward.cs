@@ -5,6 +5,7 @@ using Velmora.Engine.Sequences;
 using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Frontend;
 
@@ -46,16 +47,16 @@ public sealed class DailyReward : Component
     private bool _celebrating;
 
     /// <summary>The dialog of the loaded menu, if one is there.</summary>
-    public static DailyReward? instance => World.CurrentOrNull?.Services.Get<DailyReward>();
+    public static DailyReward? instance => WorldSingleton.Current<DailyReward>();
 
     /// <summary>True while the dialog shown can still be claimed.</summary>
     public bool Claimable => _claimable;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<DailyReward>() == this) World.Services.Set<DailyReward>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void Start()
@@ -94,7 +95,7 @@ public sealed class DailyReward : Component
         if (dayCount == WeekPrizeDay)
         {
             for (int v = 1; v <= 4 && v < data.rickshaw.Length; v++) data.rickshaw[v].isUnlock = true;
-            if (data.chapters.Length > 0) data.chapters[0].unlockLevels = Math.Max(data.chapters[0].unlockLevels, 20);
+            if (data.chapters.Length > 0) data.chapters[0].unlockLevels = Math.Max(data.chapters[0].unlockLevels, ModeLevels.PerMode);
             SaveLoadManager.SaveDate(World, data);
         }
         else

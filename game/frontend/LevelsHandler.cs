@@ -5,6 +5,7 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Services;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Frontend;
 
@@ -15,7 +16,6 @@ namespace Velmora.Game.Frontend;
 /// </summary>
 public sealed class LevelsHandler : Component, RewardedVideoListenrer
 {
-    public const int LevelsPerMode = 20;
     public const float LoadingSeconds = 2f;
 
     /// <summary>The mode-choice sub-panel.</summary>
@@ -230,12 +230,12 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         if (levelListTitle is { } title)
             title.Content = mode <= modeNames.Length ? modeNames[mode - 1] : $"Mode {mode}";
         if (levelListProgress is { } progress)
-            progress.Content = Locked && n < LevelsPerMode ? $"{Math.Max(n, 0)} of {LevelsPerMode} levels open" : $"All {LevelsPerMode} levels open";
+            progress.Content = Locked && n < ModeLevels.PerMode ? $"{Math.Max(n, 0)} of {ModeLevels.PerMode} levels open" : $"All {ModeLevels.PerMode} levels open";
         if (buttontoUnlockLevel is { IsAlive: true } unlock)
         {
             // Nothing is left to unlock once every level is open.
-            unlock.SetActive(Locked && n < LevelsPerMode);
-            if (unlockLabel is { } label) label.Content = $"Watch an ad: open level {Math.Min(n + 1, LevelsPerMode)}";
+            unlock.SetActive(Locked && n < ModeLevels.PerMode);
+            if (unlockLabel is { } label) label.Content = $"Watch an ad: open level {Math.Min(n + 1, ModeLevels.PerMode)}";
         }
     }
 
@@ -273,7 +273,7 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
         var mode = Session.currentMode;
         if (data.chapters is { } chapters && mode >= 1 && mode <= chapters.Length && chapters[mode - 1] is { } chapter)
         {
-            if (chapter.unlockLevels < LevelsPerMode) chapter.unlockLevels++;
+            if (chapter.unlockLevels < ModeLevels.PerMode) chapter.unlockLevels++;
             SaveLoadManager.SaveDate(World, data);
         }
         if (buttontoUnlockLevel is { } b) Destroy(b);

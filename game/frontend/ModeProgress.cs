@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Data;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Frontend;
 
@@ -8,7 +9,7 @@ namespace Velmora.Game.Frontend;
 public sealed class ModeProgress : Component
 {
     public int Mode = 1;
-    public int Levels = 20;
+    public int Levels = ModeLevels.PerMode;
     public Text Label = null!;
 
     private int _shown = -1;

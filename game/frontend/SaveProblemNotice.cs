@@ -29,7 +29,7 @@ public sealed class SaveProblemNotice : Component
 
     public static SaveProblemNotice CreatePersistent(World world)
     {
-        if (world.Services.Get<SaveProblemNotice>() is { IsDestroyed: false } existing) return existing;
+        if (WorldSingleton.Held<SaveProblemNotice>(world) is { } existing) return existing;
         var canvas = UiFactory.CreateCanvas(world, CanvasName, 1000);
         var box = MenuStyle.Box(canvas.Transform, ObjectName, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(980, 78), new Color(0.1f, 0.08f, 0.06f, 1f));
         box.RaycastTarget = false;
@@ -58,19 +58,11 @@ public sealed class SaveProblemNotice : Component
         return notice;
     }
 
-    protected override void Awake()
-    {
-        if (World.Services.Get<SaveProblemNotice>() is { IsDestroyed: false } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.Services.Set(this);
-    }
+    protected override void Awake() => WorldSingleton.RegisterFirst(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<SaveProblemNotice>() == this) World.Services.Set<SaveProblemNotice>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void Update()

@@ -44,8 +44,8 @@ public sealed partial class LevelManager : Component
     public GameObject? directionalLight;
     public GameObject[] sideMirrors = [];
     public MinimapController? miniMapRoutes;
-    public Transform?[] pickUpDestinations = new Transform?[40];
-    public Transform?[] dropOffDestinations = new Transform?[40];
+    public Transform?[] pickUpDestinations = new Transform?[ModeLevels.Slots];
+    public Transform?[] dropOffDestinations = new Transform?[ModeLevels.Slots];
     public GameObject? firstLine;
     public GameObject? secondLine;
     public AudioSource[] radioSource = [];
@@ -108,19 +108,7 @@ public sealed partial class LevelManager : Component
     /// <summary>What the result was once shown: "complete" or "failed"; "running" before.</summary>
     public string Outcome { get; private set; } = "running";
 
-    public static LevelManager? Instance
-    {
-        get
-        {
-            var world = World.CurrentOrNull;
-            if (world is null) return null;
-            var held = world.Services.Get<LevelManager>();
-            if (held is { IsDestroyed: false }) return held;
-            var found = world.FindObjectOfType<LevelManager>(includeInactive: true);
-            world.Services.Set(found);
-            return found;
-        }
-    }
+    public static LevelManager? Instance => WorldSingleton.CurrentOrFound<LevelManager>();
 
     private GameManager Session => GameManager.Instance;
     private Level_Data Record => Levels[Current - 1];
@@ -188,7 +176,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<LevelManager>() == this) World.Services.Set<LevelManager>(null);
+        WorldSingleton.Release(this);
     }
 
     private void ActivateLevel()
@@ -223,7 +211,7 @@ public sealed partial class LevelManager : Component
     {
         yield return new WaitRealSeconds(0.5f);
         var mode = Session.currentMode;
-        var target = mode == 1 ? pickUpDestinations.ElementAtOrDefault(Current + 19) : mode == 2 ? pickUpDestinations.ElementAtOrDefault(Current - 1) : null;
+        var target = mode is 1 or 2 ? pickUpDestinations.ElementAtOrDefault(ModeLevels.Slot(mode, Current)) : null;
         if (miniMapRoutes is null) yield break;
         if (target != null) miniMapRoutes.Destination = new System.Numerics.Vector2(target.Position.X, target.Position.Z);
         if (PlayerMain?.GetComponent<VehicleRig>() is { } rig) miniMapRoutes.Target = rig.Model;
@@ -462,7 +450,7 @@ public sealed partial class LevelManager : Component
     private void UpdateLevel()
     {
         CoinsPaid = 0;
-        if (World.Services.Get<DataHandler>() is not { IsDestroyed: false } holder) return;
+        if (WorldSingleton.Held<DataHandler>(World) is not { } holder) return;
         int mode = Session.currentMode;
         holder.Data = SaveLoadManager.LoadData(World);
         var unlocked = holder.Data.chapters[mode - 1].unlockLevels;

@@ -37,14 +37,7 @@ public sealed class ParkingPoint : Component
     public List<PassengertoBus> passenger = [];
 
     /// <summary>The parking point that became active last in the current world; the door button addresses it.</summary>
-    public static ParkingPoint? Instance
-    {
-        get
-        {
-            var held = World.CurrentOrNull?.Services.Get<ParkingPoint>();
-            return held is { IsDestroyed: false } ? held : null;
-        }
-    }
+    public static ParkingPoint? Instance => WorldSingleton.Current<ParkingPoint>();
 
     /// <summary>Raised when the bus has driven in and the point has taken over.</summary>
     public event Action<ParkingPoint>? Arrived;
@@ -65,11 +58,11 @@ public sealed class ParkingPoint : Component
 
     private static LevelManager? Lm => LevelManager.Instance;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<ParkingPoint>() == this) World.Services.Set<ParkingPoint>(null);
+        WorldSingleton.Release(this);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -124,8 +117,7 @@ public sealed class ParkingPoint : Component
         yield return new WaitSeconds(0.001f);
 
         var mode = GameManager.Instance.currentMode;
-        var destination = mode == 1 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current + 19)
-            : mode == 2 ? lm.dropOffDestinations.ElementAtOrDefault(lm.Current - 1) : null;
+        var destination = mode is 1 or 2 ? lm.dropOffDestinations.ElementAtOrDefault(ModeLevels.Slot(mode, lm.Current)) : null;
         if ((mode == 1 || mode == 2) && lm.miniMapRoutes is { } map)
         {
             map.FollowBays = false;

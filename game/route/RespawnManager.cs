@@ -9,13 +9,13 @@ namespace Velmora.Game.Route;
 public sealed class RespawnManager : Component
 {
     /// <summary>The manager of the world's current driving scene; null when there is none.</summary>
-    public static RespawnManager? Instance => World.CurrentOrNull?.Services.Get<RespawnManager>() is { IsDestroyed: false } m ? m : null;
+    public static RespawnManager? Instance => WorldSingleton.Current<RespawnManager>();
 
     public Transform? _respawnPoint;
 
     protected override void Awake()
     {
-        World.Services.Set(this);
+        WorldSingleton.Register(this);
         var lm = LevelManager.Instance;
         int index = GameManager.Instance.CurrentLevel - 1;
         if (lm != null && index >= 0 && index < lm.Levels.Length) _respawnPoint = lm.Levels[index].SpawnPoint;
@@ -23,7 +23,7 @@ public sealed class RespawnManager : Component
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<RespawnManager>() == this) World.Services.Set<RespawnManager>(null);
+        WorldSingleton.Release(this);
     }
 
     public void SetRespwanPoint(Transform newRespawnPoint) => _respawnPoint = newRespawnPoint;

@@ -157,7 +157,7 @@ public static class GameplayScene
         WinPresentations.Build(lm);
 
         var p = place!;
-        var slot = mode == 2 ? level - 1 : level + 19;
+        var slot = ModeLevels.Slot(mode, level);
         lm.pickUpDestinations[slot] = p.StartBay.Transform;
         lm.dropOffDestinations[slot] = p.EndBay.Transform;
         lm.miniMapRoutes = MinimapController.Create(ui.Hud.Transform, chosen.Roads, rig.Model, p.StartBay, p.EndBay, Engine.Ui.Anchors.TopLeft);

@@ -5,6 +5,7 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Content;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
+using Velmora.Game.Level;
 
 namespace Velmora.Game.Scenes;
 
@@ -15,7 +16,7 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class SelectionScreen
 {
-    public const int Levels = LevelsHandler.LevelsPerMode;
+    public const int Levels = ModeLevels.PerMode;
     public static readonly string[] ModeNames = ["Country valley", "Town"];
     private static readonly string[] ModeBlurbs = ["Winding roads between hills and villages", "Busy streets, junctions and the ring road"];
 

@@ -21,7 +21,7 @@ public sealed partial class AdmobMediationManager
     /// <summary>The world's manager, made with its objects and unit lists when there is none yet.</summary>
     public static AdmobMediationManager CreatePersistent(World world)
     {
-        if (LongLived.Held<AdmobMediationManager>(world) is { } held) return held;
+        if (WorldSingleton.Survivor<AdmobMediationManager>(world) is { } held) return held;
         var units = ReadUnits(world);
         var canvas = UiFactory.CreateCanvas(world, CanvasName, CoverSortOrder);
         var root = canvas.Transform;

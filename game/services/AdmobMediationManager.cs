@@ -74,8 +74,8 @@ public sealed partial class AdmobMediationManager : Component
         get
         {
             if (World.CurrentOrNull is not { } world) return null;
-            if (LongLived.Held<AdmobMediationManager>(world) is { } held) return held;
-            if (world.FindObjectOfType<AdmobMediationManager>(includeInactive: true) is { IsDestroyed: false } found && LongLived.Claim(found)) return found;
+            if (WorldSingleton.Survivor<AdmobMediationManager>(world) is { } held) return held;
+            if (world.FindObjectOfType<AdmobMediationManager>(includeInactive: true) is { IsDestroyed: false } found && WorldSingleton.Claim(found)) return found;
             return CreatePersistent(world);
         }
     }
@@ -86,7 +86,7 @@ public sealed partial class AdmobMediationManager : Component
     /// <summary>The client this manager talks to, once <see cref="InitilaizeAds"/> found one.</summary>
     public IAdClient? Client => _client;
 
-    protected override void Awake() => LongLived.Claim(this);
+    protected override void Awake() => WorldSingleton.Claim(this);
 
     /// <summary>Starts the ad client once the player answered the consent question; nothing more once initialised.</summary>
     public void InitilaizeAds(bool consent)
@@ -188,6 +188,6 @@ public sealed partial class AdmobMediationManager : Component
         _banner.Clear();
         _bigBanner.Clear();
         _adaptiveBanner.Clear();
-        if (World.Services.Get<AdmobMediationManager>() == this) World.Services.Set<AdmobMediationManager>(null);
+        WorldSingleton.Release(this);
     }
 }

@@ -28,20 +28,13 @@ public sealed class RemoteValues : Component
     /// <summary>The registered object; else the first in the loaded scenes, registered and kept across loads; else none.</summary>
     public static RemoteValues? Instance => World.CurrentOrNull is { } world ? Of(world) : null;
 
-    public static RemoteValues? Of(World world)
-    {
-        if (LongLived.Held<RemoteValues>(world) is { } held) return held;
-        var found = world.FindObjectOfType<RemoteValues>(includeInactive: true);
-        if (found is not { IsDestroyed: false } || !found.GameObject.IsAlive) return null;
-        LongLived.Claim(found);
-        return found;
-    }
+    public static RemoteValues? Of(World world) => WorldSingleton.SurvivorOrFound<RemoteValues>(world);
 
     /// <summary>Whether a switch is on; true while there are no remote values at all (nothing started them).</summary>
     public static bool IsOn(string key) => Instance?.GetRemoteValueAsBool(key) ?? true;
 
     public static RemoteValues CreatePersistent(World world) =>
-        LongLived.Held<RemoteValues>(world) ?? new GameObject(world, ObjectName).AddComponent(new RemoteValues { CP_String = CatalogueKey });
+        WorldSingleton.Survivor<RemoteValues>(world) ?? new GameObject(world, ObjectName).AddComponent(new RemoteValues { CP_String = CatalogueKey });
 
     /// <summary>The client this object fetches with, once started.</summary>
     public RemoteConfigClient? Client => _client;
@@ -49,7 +42,7 @@ public sealed class RemoteValues : Component
     /// <summary>Ends when the fetch's completion has been handed to the main thread (it runs at the next frame); never faults.</summary>
     public Task? Fetching { get; private set; }
 
-    protected override void Awake() => LongLived.Claim(this);
+    protected override void Awake() => WorldSingleton.Claim(this);
 
     public void Initialize()
     {

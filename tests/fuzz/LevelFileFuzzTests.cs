@@ -1,6 +1,7 @@
 using CsCheck;
 using Xunit.Abstractions;
 using Velmora.Game.Content;
+using Velmora.Game.Level;
 
 namespace Velmora.Tests.Fuzz;
 
@@ -9,8 +10,8 @@ public class LevelFileFuzzTests(ITestOutputHelper output)
 {
     private const string Shown = "content/levels/mode2/level03.json";
 
-    private static readonly byte[][] Levels = [.. Enumerable.Range(0, LevelLoader.Modes * LevelLoader.LevelsPerMode)
-        .Select(i => File.ReadAllBytes(Path.Combine(ContentLocator.Find(), LevelLoader.RelativePath(i / LevelLoader.LevelsPerMode + 1, i % LevelLoader.LevelsPerMode + 1))))];
+    private static readonly byte[][] Levels = [.. Enumerable.Range(0, LevelLoader.Modes * ModeLevels.PerMode)
+        .Select(i => File.ReadAllBytes(Path.Combine(ContentLocator.Find(), LevelLoader.RelativePath(i / ModeLevels.PerMode + 1, i % ModeLevels.PerMode + 1))))];
 
     /// <summary>Either a level with no errors or no level with at least one; every error names the file.</summary>
     private static void Reads(byte[] bytes, (int Mode, int Level)? expected)
@@ -40,13 +41,13 @@ public class LevelFileFuzzTests(ITestOutputHelper output)
     {
         Gen.Select(Gen.Int[0, Levels.Length - 1], Gen.Int[0, Levels.Length - 1], Gen.Int, Gen.Int[1, 6])
             .Sample((file, donor, seed, count) =>
-                Reads(ContentMutator.Mutate(Levels[file], Levels[donor], seed, count), (file / LevelLoader.LevelsPerMode + 1, file % LevelLoader.LevelsPerMode + 1)),
+                Reads(ContentMutator.Mutate(Levels[file], Levels[donor], seed, count), (file / ModeLevels.PerMode + 1, file % ModeLevels.PerMode + 1)),
                 time: FuzzBudget.Seconds, writeLine: output.WriteLine);
     }
 
     [Fact]
     public void The_real_levels_read_cleanly_through_the_same_reader()
     {
-        for (int i = 0; i < Levels.Length; i++) Reads(Levels[i], (i / LevelLoader.LevelsPerMode + 1, i % LevelLoader.LevelsPerMode + 1));
+        for (int i = 0; i < Levels.Length; i++) Reads(Levels[i], (i / ModeLevels.PerMode + 1, i % ModeLevels.PerMode + 1));
     }
 }

@@ -123,7 +123,7 @@ public class SaveFileIntegrityTests
             Assert.True(data.chapters.Length >= DefaultGameData.ModeCount);
             Assert.True(data.rickshaw.Length >= DefaultGameData.VehicleCount);
             Assert.InRange(data.coins, 0, int.MaxValue);
-            Assert.All(data.chapters, c => Assert.InRange(c.unlockLevels, 1, Velmora.Game.Content.LevelLoader.LevelsPerMode));
+            Assert.All(data.chapters, c => Assert.InRange(c.unlockLevels, 1, ModeLevels.PerMode));
             Assert.Equal(SaveFileFixture.Sample().isConsentAccept, data.isConsentAccept);
         }
         Assert.Equal(1, host.World.Log.Tail.Count(l => l.Text.StartsWith("The save file's record was mended", StringComparison.Ordinal)));

@@ -46,7 +46,7 @@ void Write(int mode, MapPlan map, string[] names, string[] stops, string[] spawn
 {
     var planner = new LevelPlanner(map, mode);
     var used = new HashSet<string>(); // every level drives a route of its own
-    for (int n = 1; n <= 20; n++)
+    for (int n = 1; n <= ModeLevels.PerMode; n++)
     {
         Func<string, bool> wanted = (n % 5) switch
         {
@@ -74,7 +74,7 @@ void Write(int mode, MapPlan map, string[] names, string[] stops, string[] spawn
         {
             Name = names[n - 1],
             Place = PlaceOf(mode, route),
-            Instruction = $"Drive to the stop near {stops[(n + 6) % 20]}, open the doors to let the passengers board, then take them to {stops[n - 1]}.",
+            Instruction = $"Drive to the stop near {stops[(n + 6) % ModeLevels.PerMode]}, open the doors to let the passengers board, then take them to {stops[n - 1]}.",
             Destination = stops[n - 1],
             Weather = weather,
             Night = night,

@@ -49,19 +49,11 @@ public sealed class CorvelStaticCp : Component
     /// <summary>The registered manager, else the first found among the loaded objects (registered then), else null.</summary>
     public static CorvelStaticCp? Instance => World.CurrentOrNull is { } w ? Of(w) : null;
 
-    public static CorvelStaticCp? Of(World world)
-    {
-        if (LongLived.Held<CorvelStaticCp>(world) is { } held) return held;
-        var found = world.FindObjectOfType<CorvelStaticCp>(includeInactive: true);
-        if (found is not { IsDestroyed: false } || !found.GameObject.IsAlive) return null;
-        world.Services.Set(found);
-        DontDestroyOnLoad(found.GameObject);
-        return found;
-    }
+    public static CorvelStaticCp? Of(World world) => WorldSingleton.SurvivorOrFound<CorvelStaticCp>(world);
 
     /// <summary>Makes the world's manager on an object that survives scene loads, unless one is already registered.</summary>
     public static CorvelStaticCp CreatePersistent(World world) =>
-        LongLived.Held<CorvelStaticCp>(world) ?? new GameObject(world, ObjectName).AddComponent(new CorvelStaticCp());
+        WorldSingleton.Survivor<CorvelStaticCp>(world) ?? new GameObject(world, ObjectName).AddComponent(new CorvelStaticCp());
 
     /// <summary>True while a picture chain of either list has a request out or is about to make one.</summary>
     public bool IsDownloading => _chainsRunning > 0;
@@ -69,7 +61,7 @@ public sealed class CorvelStaticCp : Component
     /// <summary>Ends when the requests out right now have their answers (which the next frame then takes in).</summary>
     public Task WhenCurrentRequestsEnd() => Task.WhenAll(_inFlight.Where(t => t is not null).Select(t => (Task)t!));
 
-    protected override void Awake() => LongLived.Claim(this);
+    protected override void Awake() => WorldSingleton.Claim(this);
 
     /// <summary>Takes the catalogue; may be called from another thread. The record is in place before the flags say so.</summary>
     public void AfterStaticCpJsonRead(Data catalogue)

@@ -36,7 +36,7 @@ public sealed class HouseAdPresenter : Component, IAdPresenter
 
     public HouseBannerCard? Banner(int id) => _cards.TryGetValue(id, out var c) && c.Root.ActiveSelf ? c : null;
 
-    public static HouseAdPresenter? Of(World world) => world.Services.Get<HouseAdPresenter>() is { IsDestroyed: false } p ? p : null;
+    public static HouseAdPresenter? Of(World world) => WorldSingleton.Held<HouseAdPresenter>(world);
 
     public static HouseAdPresenter CreatePersistent(World world)
     {
@@ -47,7 +47,7 @@ public sealed class HouseAdPresenter : Component, IAdPresenter
         var presenter = canvas.GameObject.AddComponent(new HouseAdPresenter { _bannerCanvas = banners });
         presenter._overlay = new HouseAdOverlay(canvas.Transform, presenter.AskClose, presenter.AskClose);
         DontDestroyOnLoad(canvas.GameObject);
-        world.Services.Set(presenter);
+        WorldSingleton.Register(presenter);
         return presenter;
     }
 
@@ -99,7 +99,7 @@ public sealed class HouseAdPresenter : Component, IAdPresenter
 
     protected override void OnDestroy()
     {
-        if (World.Services.Get<HouseAdPresenter>() == this) World.Services.Set<HouseAdPresenter>(null);
+        WorldSingleton.Release(this);
         if (_bannerCanvas is { IsDestroyed: false }) Destroy(_bannerCanvas.GameObject);
     }
 
