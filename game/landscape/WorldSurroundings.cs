@@ -22,11 +22,15 @@ public static class WorldSurroundings
 
     public enum Kind { Block, Windows, Roof, House, Canopy, Trunk, Hill }
 
-    /// <summary>One piece. Boxes (blocks, bands, houses, trunks) are centred on <see cref="Piece.Centre"/>; roofs, canopies and hills stand on it.</summary>
+    /// <summary>
+    /// One piece, its size across the side (x), up and along the side (z) before its heading turns it. Boxes (blocks, bands, houses, trunks) are centred on <see cref="Piece.Centre"/>; roofs, canopies and hills stand on it.</summary>
     public readonly record struct Piece(Kind Kind, Vector3 Centre, Vector3 Size, float Heading, int Shade);
 
-    private static readonly Mesh Dome = DomeMesh(4, 10);
-    private static readonly Mesh Cone = MeshBuilder.Cone(0.5f, 1f, 6);
+    private static readonly Mesh Dome = DomeMesh(3, 9);
+    // Trees are many and small in the view: a few faces each, and none underneath where nobody looks.
+    private static readonly Mesh Clump = DomeMesh(2, 6);
+    private static readonly Mesh Cone = OpenCone(6);
+    private static readonly Mesh Band = OpenBox();
 
     private static readonly Color[] Walls =
     [
@@ -54,7 +58,7 @@ public static class WorldSurroundings
             else
             {
                 TreeLine(pieces, min, max, side, 2f, ref seed);
-                TreeLine(pieces, min, max, side, 22f, ref seed);
+                Woods(pieces, min, max, side, 24f, ref seed);
             }
             HillRing(pieces, min, max, side, town ? 150f : 70f, ref seed);
         }
@@ -77,17 +81,17 @@ public static class WorldSurroundings
                     break;
                 case Kind.Windows:
                     // At night some of the bands are lit, as the town's own windows are.
-                    batch.Box(p.Centre, p.Size, p.Heading, palette.Window(window++ * 7 + p.Shade));
+                    batch.Add(Band, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), palette.Window(window++ * 7 + p.Shade));
                     break;
                 case Kind.Roof:
                     batch.Add(MeshBuilder.Prism(p.Size.X, p.Size.Y, p.Size.Z), rot * Matrix4x4.CreateTranslation(p.Centre), palette.Roof);
                     break;
                 case Kind.Trunk:
-                    batch.Box(p.Centre, p.Size, p.Heading, palette.Trunk);
+                    batch.Add(Band, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), palette.Trunk);
                     break;
                 case Kind.Canopy:
                     var leaves = p.Shade % 3 == 0 ? palette.Conifer : p.Shade % 3 == 1 ? palette.Leaves : palette.LeavesLight;
-                    batch.Add(p.Shade % 3 == 0 ? Cone : Dome, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), leaves);
+                    batch.Add(p.Shade % 3 == 0 ? Cone : Clump, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), leaves);
                     break;
                 case Kind.Hill:
                     batch.Add(Dome, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), hills[p.Shade % hills.Length]);
@@ -131,13 +135,13 @@ public static class WorldSurroundings
             float d = depth * (0.7f + Next(ref seed) * 0.3f);
             var foot = from + along * (at + width / 2) + outward * d / 2;
             int shade = (int)(Next(ref seed) * 100);
-            pieces.Add(new Piece(Kind.Block, new Vector3(foot.X, h / 2, foot.Y), new Vector3(width, h, d), heading, shade));
+            pieces.Add(new Piece(Kind.Block, new Vector3(foot.X, h / 2, foot.Y), new Vector3(d, h, width), heading, shade));
             // Dark bands of glass wrapping the block, a storey apart, up to four of them.
-            int bands = Math.Min(4, (int)(h / 7f));
+            int bands = Math.Min(3, (int)(h / 8f));
             for (int b = 0; b < bands; b++)
             {
                 float y = 3.5f + b * (h - 5f) / Math.Max(1, bands);
-                pieces.Add(new Piece(Kind.Windows, new Vector3(foot.X, y, foot.Y), new Vector3(width + 0.2f, 1.3f, d + 0.2f), heading, shade + b));
+                pieces.Add(new Piece(Kind.Windows, new Vector3(foot.X, y, foot.Y), new Vector3(d + 0.2f, 1.3f, width + 0.2f), heading, shade + b));
             }
             at += width + 5f + Next(ref seed) * 9f;
         }
@@ -170,7 +174,26 @@ public static class WorldSurroundings
             // Canopies (cones and domes) stand on their base: low on the trunk for a pointed one, higher for a leafy one.
             float stand = kind == 0 ? 1.5f : 2.2f;
             pieces.Add(new Piece(Kind.Canopy, new Vector3(p.X, stand, p.Y), new Vector3(width, height - stand, width), heading, kind));
-            at += width * (0.55f + Next(ref seed) * 0.5f);
+            at += width * (1.1f + Next(ref seed) * 0.8f);
+        }
+    }
+
+    /// <summary>Behind the tree line, woods: long low clumps of canopy in a chain, which read as forest from the road.</summary>
+    private static void Woods(List<Piece> pieces, Vector2 min, Vector2 max, int side, float offset, ref uint seed)
+    {
+        var (from, to, outward) = SideOf(min, max, side, offset);
+        float length = Vector2.Distance(from, to);
+        var along = (to - from) / length;
+        float heading = Heading(along);
+        for (float at = 0f; at < length;)
+        {
+            float span = 24f + Next(ref seed) * 24f;
+            float deep = 12f + Next(ref seed) * 10f;
+            float high = 9f + Next(ref seed) * 7f;
+            var p = from + along * (at + span / 2) + outward * (deep / 2 + Next(ref seed) * 6f);
+            // Leafy shades only: a pointed clump this long would read as a roof.
+            pieces.Add(new Piece(Kind.Canopy, new Vector3(p.X, 0, p.Y), new Vector3(deep, high, span), heading, 1 + (int)(Next(ref seed) * 2)));
+            at += span * (0.6f + Next(ref seed) * 0.3f);
         }
     }
 
@@ -186,7 +209,7 @@ public static class WorldSurroundings
             float radius = 60f + Next(ref seed) * 70f;
             float height = 18f + Next(ref seed) * 32f;
             var p = from + along * at + outward * (radius * 0.8f + Next(ref seed) * 40f);
-            pieces.Add(new Piece(Kind.Hill, new Vector3(p.X, 0, p.Y), new Vector3(radius * 2, height, radius * 1.6f), heading, (int)(Next(ref seed) * 100)));
+            pieces.Add(new Piece(Kind.Hill, new Vector3(p.X, 0, p.Y), new Vector3(radius * 1.6f, height, radius * 2), heading, (int)(Next(ref seed) * 100)));
             at += radius * (0.9f + Next(ref seed) * 0.5f);
         }
     }
@@ -198,6 +221,27 @@ public static class WorldSurroundings
         state ^= state >> 17;
         state ^= state << 5;
         return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    /// <summary>An upright cone on its base (radius 0.5, height 1), sides only.</summary>
+    private static Mesh OpenCone(int segments)
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(Vector3.Zero, 0.5f, 0, 1f, segments, bottomCap: false);
+        return b.Build("open cone");
+    }
+
+    /// <summary>A unit box's four walls, centred, without top or bottom: a band wrapping a block.</summary>
+    private static Mesh OpenBox()
+    {
+        var b = new MeshBuilder();
+        var h = new Vector3(0.5f);
+        Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
+        b.AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));
+        b.AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1));
+        b.AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));
+        b.AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1));
+        return b.Build("band");
     }
 
     /// <summary>Half a unit sphere's top (radius 0.5, height 1 from its base at y 0), few rings, smooth normals.</summary>

@@ -45,6 +45,8 @@ public sealed class DriverFigure : Component
     /// </summary>
     public void SeenFromOwnEyes(bool own) => Figure.Neck.GameObject.SetActive(!own);
 
+    public bool HeadShown => Figure.Neck.GameObject.ActiveSelf;
+
     /// <summary>Lets go of the wheel (hands back on the knees).</summary>
     public void Release()
     {
