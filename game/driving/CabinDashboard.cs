@@ -42,13 +42,14 @@ public static class CabinDashboard
         var axis = Vector3.TransformNormal(Vector3.UnitY, tilt);
         shell.AddBox(Vector3.Zero, new Vector3(0.08f, 0.5f, 0.08f), tilt * Matrix4x4.CreateTranslation(wheelAt - axis * 0.26f));
         dash.AddComponent(new MeshRenderer { Mesh = shell.Build("dashboard"), Material = dark });
-        var top = new MeshBuilder();
-        top.AddBox(new Vector3(0, 0.155f, front / 2 + 0.05f), new Vector3(width - 0.24f, 0.01f, front - 0.1f));
-        Part(dash.Transform, "DashTop", top, dashTop);
-
-        // Two dials on the hood's face, tilted up at the driver's eye.
+        // What only the driver's view shows (and so costs no draws from outside): the lighter top and the dials.
         var dials = new GameObject("Dials", dash.Transform).Transform;
         rig.Dials = dials;
+        var top = new MeshBuilder();
+        top.AddBox(new Vector3(0, 0.155f, front / 2 + 0.05f), new Vector3(width - 0.24f, 0.01f, front - 0.1f));
+        Part(dials, "DashTop", top, dashTop);
+
+        // Two dials on the hood's face, tilted up at the driver's eye.
         var faces = new MeshBuilder();
         var marks = new MeshBuilder();
         var speedAt = new Vector3(driverX - 0.06f, 0.2f, -0.26f);
