@@ -28,7 +28,7 @@ public static class CabinDashboard
         dash.Transform.LocalPosition = new Vector3(0, dashY, dashZ);
 
         // The dash's body from behind the wheel to the foot of the windscreen, and a lighter top over it.
-        float front = MathF.Max(0.3f, screenZ - dashZ - 0.04f);
+        float front = MathF.Max(0.05f, screenZ - dashZ - 0.04f);
         var shell = new MeshBuilder();
         shell.AddBox(new Vector3(0, 0, (front - 0.25f) / 2), new Vector3(width - 0.2f, 0.3f, front + 0.25f));
         // The instrument panel: a low hood in front of the driver and a face sloped up at the eye, a lip over it.
@@ -84,14 +84,15 @@ public static class CabinDashboard
         for (int i = 0; i < marks; i++)
         {
             float a = (-DashboardGauges.Sweep / 2 + DashboardGauges.Sweep * i / (marks - 1)) * MathUtil.Deg2Rad;
-            var tick = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * radius * 0.8f, 0.012f, MathF.Cos(a) * radius * 0.8f) * frame;
-            markMesh.AddBox(Vector3.Zero, new Vector3(0.008f, 0.006f, radius * 0.28f), tick);
+            var tick = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * radius * 0.8f, 0.0115f, MathF.Cos(a) * radius * 0.8f) * frame;
+            markMesh.AddBox(Vector3.Zero, new Vector3(0.006f, 0.005f, radius * 0.28f), tick);
         }
         var face = new GameObject(name, dash);
         face.Transform.LocalPosition = at;
         face.Transform.LocalEulerAngles = new Vector3(DialTilt, 0, 0);
         var needle = new GameObject("Needle", face.Transform);
-        needle.Transform.LocalPosition = new Vector3(0, 0.016f, 0);
+        // Above the marks, so the needle never shares a face's plane with one as it sweeps past.
+        needle.Transform.LocalPosition = new Vector3(0, 0.021f, 0);
         var bar = new GameObject("Bar", needle.Transform);
         bar.Transform.LocalPosition = new Vector3(0, 0, radius * 0.4f);
         bar.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(0.012f, 0.008f, radius * 0.85f)), Material = new Material(new Color(0.85f, 0.1f, 0.05f)) });
