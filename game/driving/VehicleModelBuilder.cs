@@ -199,18 +199,9 @@ public static class VehicleModelBuilder
         var driverX = -W / 2 + 0.65f;
         var dashZ = frontZ - (bus ? 0.7f : 1.55f);
         var dashY = bus ? floor + 1.05f : floor + 0.95f;
-        var dash = new GameObject("Dashboard", body.Transform);
-        dash.Transform.LocalPosition = new Vector3(0, dashY, dashZ);
-        dash.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(W - 0.2f, 0.3f, 0.45f)), Material = dark });
-        rig.SpeedNeedle = Gauge(dash.Transform, "SpeedGauge", new Vector3(driverX + 0.1f, 0.17f, -0.1f));
-        rig.FuelNeedle = Gauge(dash.Transform, "FuelGauge", new Vector3(driverX + 0.38f, 0.17f, -0.1f));
-        var wheel = new GameObject("SteeringWheel", body.Transform);
-        wheel.Transform.LocalPosition = new Vector3(driverX, dashY + 0.12f, dashZ - 0.45f);
-        wheel.Transform.LocalEulerAngles = new Vector3(-60, 0, 0);
-        wheel.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Cylinder(0.24f, 0.04f, 16), Material = dark });
-        rig.SteeringWheel = wheel.Transform;
+        CabinDashboard.Build(rig, body.Transform, bus, W, driverX, dashY, dashZ, bus ? frontZ : frontZ - 1.3f);
         var eye = new GameObject("DriverEye", body.Transform);
-        eye.Transform.LocalPosition = new Vector3(driverX + 0.1f, dashY + 0.72f, dashZ - 1.2f);
+        eye.Transform.LocalPosition = new Vector3(driverX, dashY, dashZ) + CabinDashboard.EyeFromDash;
         // A glance down, as a driver sits: the road ahead and the dials both in view.
         eye.Transform.LocalEulerAngles = new Vector3(7f, 0, 0);
         rig.DriverEye = eye.Transform;
@@ -361,21 +352,6 @@ public static class VehicleModelBuilder
             blades[i] = pivot.Transform;
         }
         return go.AddComponent(new WindscreenWipers { Blades = blades });
-    }
-
-    private static Transform Gauge(Transform dash, string name, Vector3 at)
-    {
-        var face = new GameObject(name, dash);
-        face.Transform.LocalPosition = at;
-        face.Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
-        // Backlit, so the dials read at night too.
-        face.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Cylinder(0.11f, 0.02f, 20), Material = new Material(new Color(0.92f, 0.92f, 0.9f)) { Emission = new Color(0.3f, 0.3f, 0.26f) } });
-        var needle = new GameObject("Needle", face.Transform);
-        needle.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
-        var bar = new GameObject("Bar", needle.Transform);
-        bar.Transform.LocalPosition = new Vector3(0, 0, 0.045f);
-        bar.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.09f)), Material = new Material(new Color(0.85f, 0.1f, 0.05f)) });
-        return needle.Transform;
     }
 
     private static Transform Mirror(Transform body, string name, int side, float width, float frontZ, float y, Material arm)

@@ -33,6 +33,9 @@ public sealed class VehicleRig : Component
     public Transform FuelNeedle { get; internal set; } = null!;
     public Transform SteeringWheel { get; internal set; } = null!;
 
+    /// <summary>The dashboard's dials (faces, marks, needles) and its lighter top, which only the driver's view shows.</summary>
+    public Transform? Dials { get; internal set; }
+
     /// <summary>Where the driver's eyes are, for the cabin view.</summary>
     public Transform DriverEye { get; internal set; } = null!;
 

@@ -37,6 +37,9 @@ public static class LevelWorldBuilder
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
         WorldEdge.Build(def, batch, palette, solids);
+        // Past the hedge: seen from afar and never reached, so merged over large areas, with no shadows or colliders.
+        var surroundings = new StaticBatch(WorldSurroundings.TileSize) { CastShadows = false };
+        WorldSurroundings.Build(def, surroundings, palette);
         // See-through pools draw one by one, far to near, so they gather over larger areas than the solid scenery.
         var pools = new StaticBatch(PoolTileSize) { CastShadows = false };
         LampPools.Lay(pools, palette, def.Roads, f.Props);
@@ -45,6 +48,7 @@ public static class LevelWorldBuilder
         batch.Emit(root.Transform, "Scenery");
         detail.Emit(root.Transform, DetailName);
         pools.Emit(root.Transform, "LampPools");
+        surroundings.Emit(root.Transform, WorldSurroundings.Name);
 
         ApplySky(scene.RenderSettings, f);
 

@@ -39,6 +39,14 @@ public sealed class DriverFigure : Component
         Figure.SetHandTarget(PassengerHand.Right, Wheel, new Vector3(radius * MathF.Sin(a), palm, radius * MathF.Cos(a)));
     }
 
+    /// <summary>
+    /// Seen from the driver's own eyes the head is left out (the camera sits in it); the arms and hands on the wheel
+    /// stay in sight.
+    /// </summary>
+    public void SeenFromOwnEyes(bool own) => Figure.Neck.GameObject.SetActive(!own);
+
+    public bool HeadShown => Figure.Neck.GameObject.ActiveSelf;
+
     /// <summary>Lets go of the wheel (hands back on the knees).</summary>
     public void Release()
     {

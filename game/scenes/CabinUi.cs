@@ -78,12 +78,14 @@ public sealed class CabinUi
         ui.RightGroup(root.Transform, lm, cameraRig, hints);
         ui.Belt(hud, lm);
         Gauges(root.Transform, lm);
-        // One set of dials at a time: in the cabin view the dash's own dials sit cut off by the screen's lower edge
-        // behind the pedals, so the screen's cluster (with the speed as a number) is the one that shows.
-        var dashDials = rigs.SelectMany(r => new[] { r.SpeedNeedle.Parent?.GameObject, r.FuelNeedle.Parent?.GameObject }).OfType<GameObject>().ToArray();
+        // One set of dials at a time: in the cabin view the dashboard's own dials are in sight under the windscreen, so
+        // the screen's cluster steps back; in the other views the dash's dials are too small to read (and not drawn).
+        var dashDials = rigs.Select(r => r.Dials?.GameObject).OfType<GameObject>().ToArray();
+        var cluster = lm.EngineObj;
         void ShowDashDials(CameraView view)
         {
-            foreach (var dial in dashDials) dial.SetActive(view != CameraView.Cabin);
+            foreach (var dial in dashDials) dial.SetActive(view == CameraView.Cabin);
+            cluster?.SetActive(view != CameraView.Cabin);
         }
         ShowDashDials(cameraRig.View);
         cameraRig.ViewChanged += ShowDashDials;

@@ -123,7 +123,7 @@ public static class GameplayScene
         cameraRig.SnapToTarget();
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
-        cameraRig.ViewChanged += view => driver.GameObject.SetActive(view != CameraView.Cabin);
+        cameraRig.ViewChanged += view => driver.SeenFromOwnEyes(view == CameraView.Cabin);
         // The top view has its own steadier; the chase and driver's views share the other.
         cameraRig.ViewChanged += view =>
         {
