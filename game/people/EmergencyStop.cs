@@ -18,8 +18,8 @@ public sealed class EmergencyStop : Component
     public const float BrakeShare = 0.55f;
     public const float LookAhead = 80f;
 
-    /// <summary>The bus's centre this near the asphalt still counts as on the road.</summary>
-    public const float OnRoadMargin = 0.3f;
+    /// <summary>The bus's centre this near the asphalt still counts as on the road (a wide turn clips the corner paving).</summary>
+    public const float OnRoadMargin = 1f;
     public const float SameIncidentSeconds = 3f;
 
     private VehicleController? _car;
@@ -64,8 +64,8 @@ public sealed class EmergencyStop : Component
         var front = new Vector2(pos.X, pos.Z) + forward * _halfLength;
         // Up on the pavement, everyone on it ahead counts too; a nose swinging over the kerb in a turn does not.
         bool onPavement = Engaged ? _forPavement : !crowd.Map.IsOnCarriageway(new Vector2(pos.X, pos.Z), OnRoadMargin);
-        float clear = crowd.ClearAhead(front, forward, _halfWidth, LookAhead, onPavement);
         float v = _car.ForwardSpeed;
+        float clear = crowd.ClearAhead(front, forward, _halfWidth, LookAhead, onPavement, RoadUsers.Curvature(_car.Body.AngularVelocity.Y, v));
 
         if (Engaged)
         {

@@ -14,7 +14,8 @@ public sealed partial class PedestrianCrowd
     /// when the way is clear. People on the pavement count only with <paramref name="includePavement"/> (a vehicle up
     /// on the kerb), so a bus turning past a corner does not stop for those waiting there.
     /// </summary>
-    public float ClearAhead(Vector2 front, Vector2 forward, float halfWidth, float range, bool includePavement)
+    /// <param name="curvature">How the way bends, 1/m, positive to the right (see <see cref="RoadUsers.Curvature"/>).</param>
+    public float ClearAhead(Vector2 front, Vector2 forward, float halfWidth, float range, bool includePavement, float curvature = 0f)
     {
         float best = range;
         var crossings = Map.Crossings;
@@ -29,9 +30,7 @@ public sealed partial class PedestrianCrowd
         {
             var p = _people[i];
             if (!p.OnCrossing && !includePavement) continue;
-            var rel = p.Position - front;
-            var along = Vector2.Dot(rel, forward);
-            var across = MathF.Abs(rel.X * forward.Y - rel.Y * forward.X);
+            var across = MathF.Abs(RoadUsers.AsideOfArc(p.Position - front, forward, curvature, out var along));
             if (along > -1f && along < best && across < halfWidth + SideRoom) best = MathF.Max(0f, along);
         }
         return best;

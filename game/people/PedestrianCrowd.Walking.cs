@@ -7,8 +7,16 @@ namespace Velmora.Game.People;
 public sealed partial class PedestrianCrowd
 {
     private const float AsideSpeed = 0.9f;
-    private const float StepBackSpeed = 1.8f;
+    private const float StepBackSpeed = 2.4f;
     private const float KeepClearOfBodies = 1.1f;
+    /// <summary>Seconds of a vehicle's way ahead that people keep out of, and the room they want beside it.</summary>
+    private const float PathSeconds = 3.5f;
+    private const float PathRoom = 2.2f;
+
+    /// <summary>How far back from a crossing's kerb people wait while a vehicle swings past.</summary>
+    private const float KerbStepBack = 1.4f;
+
+    private static float RoomAwayOf(WalkLink link) => link.Kind == WalkKind.Crossing ? KerbStepBack : link.RoomAway;
 
     private void Step(Pedestrian p, float dt)
     {
@@ -26,7 +34,10 @@ public sealed partial class PedestrianCrowd
         p.AsideTarget = p.Activity is PedestrianActivity.Window or PedestrianActivity.SteppingBack ? link.RoomAway : inBay ? -link.RoomTowardsRoad : 0f;
 
         // A vehicle close by on the pavement side: step back towards the building line and let it pass.
-        if (link.Kind != WalkKind.Crossing && near < StepBackDistance && !inBay && p.Activity != PedestrianActivity.SteppingBack)
+        // So does one heading their way, early enough to be clear before it gets there.
+        bool onKerb = link.Kind != WalkKind.Crossing || p.Activity == PedestrianActivity.WaitingToCross;
+        if (onKerb && !inBay && p.Activity != PedestrianActivity.SteppingBack
+            && (near < StepBackDistance || Users.InPath(p.Position, PathSeconds, PathRoom)))
         {
             p.Activity = PedestrianActivity.SteppingBack;
             p.Timer = 1.5f;
@@ -78,12 +89,15 @@ public sealed partial class PedestrianCrowd
             case PedestrianActivity.SteppingBack:
                 p.AsideTarget = link.RoomAway;
                 p.Timer -= dt;
+                // At the kerb of a crossing there is no aside: back away from the road along the crossing's line.
+                if (link.Kind == WalkKind.Crossing) p.Along = MathUtil.MoveTowards(p.Along, -KerbStepBack, StepBackSpeed * dt);
                 if (nearest >= 0)
                 {
                     var at = Users.Position(nearest) - p.Position;
                     if (at.LengthSquared() > 1e-4f) p.LookYaw = MathF.Atan2(at.X, at.Y) * MathUtil.Rad2Deg;
                 }
-                if (p.Timer <= 0f && near > StepBackDistance + 2.5f) p.Activity = PedestrianActivity.Walking;
+                if (p.Timer <= 0f && near > StepBackDistance + 2.5f && !Users.InPath(p.Position, PathSeconds, PathRoom + RoomAwayOf(link)))
+                    p.Activity = link.Kind == WalkKind.Crossing ? PedestrianActivity.WaitingToCross : PedestrianActivity.Walking;
                 break;
             case PedestrianActivity.WaitingForBay:
                 p.Timer -= dt;
@@ -103,7 +117,8 @@ public sealed partial class PedestrianCrowd
         var link = Map.Links[p.Link];
         var from = Map.Node(link.Other(p.Toward));
         var to = Map.Node(p.Toward);
-        var t = Math.Clamp(p.Along / MathF.Max(link.Length, 1e-3f), 0f, 1f);
+        // Only a crossing's kerb has room behind its start (people step back there).
+        var t = Math.Clamp(p.Along / MathF.Max(link.Length, 1e-3f), link.Kind == WalkKind.Crossing ? -KerbStepBack / MathF.Max(link.Length, 1e-3f) : 0f, 1f);
         p.Position = Vector2.Lerp(from, to, t) + link.Away * p.Aside;
         p.Height = link.Y;
     }

@@ -20,6 +20,8 @@ public sealed class RoadUsers
     private readonly Vector2[] _velocity = new Vector2[Capacity];
     private readonly Vector2[] _forward = new Vector2[Capacity];
     private readonly float[] _halfLength = new float[Capacity];
+    private readonly float[] _halfWidth = new float[Capacity];
+    private readonly float[] _curvature = new float[Capacity];
 
     public int Count { get; private set; }
 
@@ -39,14 +41,17 @@ public sealed class RoadUsers
             var p = b.Transform.Position;
             var f = b.Transform.Forward;
             var box = b.GetComponent<BoxCollider>();
-            Add(new Vector2(p.X, p.Z), new Vector2(b.Velocity.X, b.Velocity.Z), new Vector2(f.X, f.Z), box is null ? 3f : box.Size.Z / 2);
+            Add(new Vector2(p.X, p.Z), new Vector2(b.Velocity.X, b.Velocity.Z), new Vector2(f.X, f.Z), box is null ? 3f : box.Size.Z / 2, box is null ? 1.2f : box.Size.X / 2,
+                Curvature(b.AngularVelocity.Y, Vector3.Dot(b.Velocity, f)));
         }
     }
 
     /// <summary>For a test or a scene without physics: one vehicle by hand.</summary>
-    public void Add(Vector2 position, Vector2 velocity, Vector2 forward, float halfLength)
+    public void Add(Vector2 position, Vector2 velocity, Vector2 forward, float halfLength, float halfWidth = 1.3f, float curvature = 0f)
     {
         if (Count >= Capacity) return;
+        _halfWidth[Count] = halfWidth;
+        _curvature[Count] = curvature;
         _position[Count] = position;
         _velocity[Count] = velocity;
         _forward[Count] = forward.LengthSquared() > 1e-6f ? Vector2.Normalize(forward) : Vector2.UnitY;
@@ -69,6 +74,34 @@ public sealed class RoadUsers
             if (t < best) best = t;
         }
         return best;
+    }
+
+    /// <summary>Bend of a vehicle's way, 1/m, positive turning right: its turn rate (rad/s about +Y) over its speed.</summary>
+    public static float Curvature(float yawRate, float speed) => MathF.Abs(speed) < 0.5f ? 0f : Math.Clamp(yawRate / speed, -0.25f, 0.25f);
+
+    /// <summary>How far a point lies to the right of the arc a vehicle's centre follows, at the point's distance ahead.</summary>
+    public static float AsideOfArc(Vector2 rel, Vector2 forward, float curvature, out float along)
+    {
+        along = Vector2.Dot(rel, forward);
+        var right = rel.X * forward.Y - rel.Y * forward.X;
+        var s = MathF.Max(along, 0f);
+        return right - curvature * s * s / 2f;
+    }
+
+    /// <summary>
+    /// True when a point lies in the way of a vehicle: beside its body or in the strip ahead of it that it covers in
+    /// <paramref name="seconds"/> at its speed, widened by <paramref name="room"/> each side.
+    /// </summary>
+    public bool InPath(Vector2 point, float seconds, float room)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var f = _forward[i];
+            var across = MathF.Abs(AsideOfArc(point - _position[i], f, _curvature[i], out var along));
+            var reach = _halfLength[i] + MathF.Max(0f, Vector2.Dot(_velocity[i], f)) * seconds + 1f;
+            if (across < _halfWidth[i] + room && along > -_halfLength[i] && along < reach) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest distance from a point to any vehicle's body line, and which vehicle (-1 for none).</summary>
