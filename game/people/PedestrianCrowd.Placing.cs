@@ -8,7 +8,7 @@ public sealed partial class PedestrianCrowd
     private const int PlacingTries = 32;
 
     /// <summary>Puts a person on a random pavement between <paramref name="near"/> and <paramref name="far"/> metres of the focus.</summary>
-    internal void SetDown(Pedestrian p, float near, float far)
+    public void SetDown(Pedestrian p, float near, float far)
     {
         if (p.OnCrossing && Map.Links[p.Link].Crossing is { } c) c.Occupants--;
         p.OnCrossing = false;
@@ -38,6 +38,24 @@ public sealed partial class PedestrianCrowd
         p.Pace = 1.05f + (float)_random.NextDouble() * 0.45f;
         p.Activity = PedestrianActivity.Walking;
         p.UntilPause = 5f + (float)_random.NextDouble() * 40f;
+        Place(p);
+    }
+
+    /// <summary>Puts a person part-way over a crossing (0..1 of it), walking on at <paramref name="pace"/>.</summary>
+    public void PutOnCrossing(Pedestrian p, Crossing crossing, float share, float pace)
+    {
+        WalkLink? link = null;
+        foreach (var l in Map.Links) if (l.Crossing == crossing) link = l;
+        if (link is null) return;
+        if (p.OnCrossing && Map.Links[p.Link].Crossing is { } was) was.Occupants--;
+        crossing.Occupants++;
+        p.OnCrossing = true;
+        p.Link = link.Id;
+        p.Toward = link.B;
+        p.Along = Math.Clamp(share, 0f, 1f) * link.Length;
+        p.Aside = p.AsideTarget = 0f;
+        p.Pace = MathF.Max(pace, 1e-4f);
+        p.Activity = PedestrianActivity.Walking;
         Place(p);
     }
 }
