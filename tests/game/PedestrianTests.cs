@@ -206,3 +206,33 @@ public class PedestrianTests
         Assert.NotEqual(Run(3), Run(4));
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class PedestrianAllocationTests
+{
+    [Fact]
+    public void A_warm_crowd_allocates_nothing_per_frame()
+    {
+        var host = Velmora.Tests.Engine.TestWorlds.Empty(5);
+        using var _ = host;
+        var g = new RoadGraph();
+        g.AddNode("c", Vector2.Zero);
+        foreach (var (id, at) in new[] { ("n", new Vector2(0, 120)), ("s", new Vector2(0, -120)), ("e", new Vector2(120, 0)), ("w", new Vector2(-120, 0)) })
+        {
+            g.AddNode(id, at);
+            g.AddEdge("c", id, 10f, "street");
+        }
+        var crowd = PedestrianCrowd.Create(new GameObject("Level").Transform, PavementMap.Build(g, [], shops: true), 40, 5, null);
+        host.Step(600);
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add((i, bytes));
+        }
+        Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated: " + string.Join(", ", allocating.Take(8).Select(a => $"frame {a.Frame}: {a.Bytes} B")));
+        Assert.Contains(crowd.People, p => p.Activity != PedestrianActivity.Walking);
+    }
+}
