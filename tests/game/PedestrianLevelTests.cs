@@ -15,7 +15,7 @@ public class PedestrianLevelTests
     {
         using var drive = new LevelDriver(mode, level);
         var crowd = PedestrianCrowd.Of(drive.Host.World)!;
-        Assert.Equal(people, crowd.People.Count);
+        Assert.True(people == crowd.People.Count, $"{crowd.People.Count} people, {crowd.Map.Links.Count} links");
         var zone = BayZone.Of(drive.Definition.File.StartBay);
         int atBayFrames = 0;
         bool boarded = drive.Host.RunUntil(() =>
@@ -30,7 +30,12 @@ public class PedestrianLevelTests
         }, 60 * 120);
         Assert.True(boarded, "the passengers never boarded");
         Assert.True(atBayFrames > 0);
-        Assert.Equal(drive.Definition.File.StartBay.Passengers, Velmora.Game.Diagnostics.RunStatus.Of(drive.Host.World).Level!.PassengersBoarded);
+        Assert.True(drive.Host.RunUntil(() => drive.Session.Outcome != "running", (int)(drive.TimeAllowed * drive.FramesPerSecond)), "the level did not end");
+        var status = Velmora.Game.Diagnostics.RunStatus.Of(drive.Host.World).Level!;
+        Assert.Equal("complete", status.Outcome);
+        Assert.Equal(drive.Definition.File.StartBay.Passengers, status.PassengersBoarded);
+        Assert.Equal(drive.Definition.File.StartBay.Passengers, status.PassengersAlighted);
+        Assert.Equal(0, status.Hits);
         Assert.True(crowd.MostShown > 0, "nobody was out walking near the bus");
         Assert.Empty(crowd.NearMisses);
     }
