@@ -136,8 +136,10 @@ public sealed class Animator : Component
         var next = PickTransition();
         if (next != null)
         {
-            foreach (var c in next.Conditions)
-                if (c.Type == AnimatorParameterType.Trigger) _values[c.Index].Int = 0;
+            // Indexed: a foreach over the list interface would box its enumerator on every change of state.
+            var conditions = next.Conditions;
+            for (int i = 0; i < conditions.Count; i++)
+                if (conditions[i].Type == AnimatorParameterType.Trigger) _values[conditions[i].Index].Int = 0;
             Enter(next.Target);
         }
         _state!.Pose?.Invoke(this, StateTime);

@@ -38,6 +38,12 @@ public sealed class VehicleController : Component
     public bool Handbrake { get; set; }
     public bool Boost { get; set; }
 
+    /// <summary>
+    /// A brake pressed from outside the driver's pedals (0 to 1), for collision avoidance: while above 0 it cuts the
+    /// throttle and brakes against the motion, and it never selects reverse, so a stopped vehicle stays put.
+    /// </summary>
+    public float AssistBrake { get; set; }
+
     /// <summary>How fast the steering follows the input; the driving controls change it while turning and braking.</summary>
     public float SteeringSensitivity { get; set; } = 4f;
 
@@ -145,11 +151,16 @@ public sealed class VehicleController : Component
         float target = Math.Clamp(Steer, -1f, 1f) * s.MaxSteerDeg * lockShare;
         _steerAngle = MathUtil.MoveTowards(_steerAngle, target, s.MaxSteerDeg * 0.6f * SteeringSensitivity * dt);
 
-        ChooseGear(vf);
         float force = 0f;
         bool hasFuel = Fuel > 0;
         float torqueScale = (Boost ? s.BoostMultiplier : 1f) * (hasFuel ? 1f : 0f);
-        if (IsReversing)
+        if (AssistBrake > 0f)
+        {
+            // The assist alone works the pedals; the gear stays, so its brake can never turn into reverse.
+            if (speed > StopSpeed * 0.5f) force -= MathF.Sign(vf) * Math.Clamp(AssistBrake, 0f, 1f) * s.BrakeForceN;
+            else _body.Velocity = new Vector3(0f, v.Y, 0f);
+        }
+        else if (ChooseGearAndIsReversing(vf))
         {
             float reverseTop = s.ReverseTopSpeedKmh / 3.6f;
             if (Brake > 0 && -vf < reverseTop) force -= Brake * DriveForce(s.GearRatios[0]) * torqueScale * Taper(-vf, reverseTop);
@@ -213,6 +224,12 @@ public sealed class VehicleController : Component
 
     /// <summary>Full push well below the limit, fading to none at it, so the speed settles on the limit.</summary>
     private static float Taper(float speed, float limit) => Math.Clamp((limit - speed) / MathF.Max(limit * 0.06f, 0.5f), 0f, 1f);
+
+    private bool ChooseGearAndIsReversing(float vf)
+    {
+        ChooseGear(vf);
+        return IsReversing;
+    }
 
     private void ChooseGear(float vf)
     {

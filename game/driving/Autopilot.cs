@@ -22,6 +22,8 @@ public sealed class Autopilot : Component
 {
     private const float Decel = 1.8f;             // m/s² it plans to brake at
     private const float CornerSpeed = 6f;         // m/s through a right-angle bend
+    private const float PeopleLookAhead = 60f;    // m it looks ahead for people on crossings
+    private const float PeopleStopShort = 5f;     // m short of a crossing it comes to rest
     private float _along;
     private int _segment;
     private float _stuckFor;
@@ -100,6 +102,14 @@ public sealed class Autopilot : Component
         // Speed: cruise, slow enough for each bend ahead, and come to rest on the stop.
         float wanted = Path.SafeSpeedAhead(_along, 80f, CornerSpeed, Decel, MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f));
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - 0.5f, 0)) + (toStop > 3f ? 0.8f : 0f));
+        // Someone on a crossing ahead: come to rest well short of it, before the emergency stop has to.
+        if (People.PedestrianCrowd.Of(World) is { } crowd)
+        {
+            var ahead = new Vector2(fwd.X, fwd.Z);
+            var front = pos + ahead * (Vehicle.Settings.Wheelbase / 2 + 2.5f);
+            float clear = crowd.ClearAhead(front, ahead, 1.3f, PeopleLookAhead, includePavement: false);
+            if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
+        }
 
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;

@@ -14,4 +14,6 @@ public sealed class LevelWorld : Component
     public BayTrigger StartBay { get; internal set; } = null!;
     public BayTrigger EndBay { get; internal set; } = null!;
     public IReadOnlyList<Route.PassengerFigure> Waiting { get; internal set; } = [];
+    /// <summary>Where people walk: pavements, corners and zebra crossings.</summary>
+    public People.PavementMap Pavements { get; internal set; } = null!;
 }

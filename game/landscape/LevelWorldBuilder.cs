@@ -4,6 +4,7 @@ using Velmora.Engine.Render;
 using Velmora.Engine.Scenes;
 using Velmora.Game.Content;
 using Velmora.Game.Level;
+using Velmora.Game.People;
 using Velmora.Engine.Physics;
 using Velmora.Game.Route;
 
@@ -34,6 +35,8 @@ public static class LevelWorldBuilder
         // Small areas, so the detail near the camera is drawn and the rest of the town stands as plain blocks.
         var detail = new StaticBatch(DetailTileSize) { DrawDistance = DetailDrawDistance, CastShadows = false };
         RoadMeshes.Build(def.Roads, batch, palette);
+        var pavements = PavementMap.Build(def.Roads, [BayZone.Of(f.StartBay), BayZone.Of(f.EndBay)], shops: f.Environment == "town");
+        ZebraPaint.Lay(pavements, def.Roads, batch, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
         WorldEdge.Build(def, batch, palette, solids);
@@ -63,6 +66,10 @@ public static class LevelWorldBuilder
         var start = Bay(root, "StartBay", f.StartBay, isStart: true);
         var waiting = new GameObject("WaitingPassengers", root.Transform);
         var crowd = BayCrowd.Place(waiting.Transform, f.StartBay, f.Level * 3 + f.Mode);
+        // People who are not getting on: standing by both stops, clear of the way to the doors.
+        var standing = new GameObject("BayBystanders", root.Transform);
+        BayCrowd.PlaceBystanders(standing.Transform, f.StartBay, 2, f.Level * 5 + f.Mode);
+        BayCrowd.PlaceBystanders(standing.Transform, f.EndBay, f.Environment == "town" ? 3 : 1, f.Level * 7 + f.Mode);
         var end = Bay(root, "EndBay", f.EndBay, isStart: false);
 
         var world = root.AddComponent<LevelWorld>();
@@ -72,6 +79,7 @@ public static class LevelWorldBuilder
         world.StartBay = start;
         world.EndBay = end;
         world.Waiting = crowd;
+        world.Pavements = pavements;
         return world;
     }
 

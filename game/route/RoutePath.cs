@@ -110,13 +110,17 @@ public sealed class RoutePath
     /// each bend allows <paramref name="cornerSpeed"/> at a right angle (more when gentler), and braking at
     /// <paramref name="decel"/> lets it arrive at that speed.
     /// </summary>
+    /// <summary>Metres past a bend's corner over which its speed still holds.</summary>
+    public const float CornerExit = 8f;
+
     public float SafeSpeedAhead(float along, float range, float cornerSpeed, float decel, float cap)
     {
         float wanted = cap;
         for (int i = 1; i < _points.Count - 1; i++)
         {
             var d = _along[i] - along;
-            if (d < 0) continue;
+            // The bend's speed holds until the bus is out of it, so it does not run wide onto the pavement on the way out.
+            if (d < -CornerExit) continue;
             if (d > range) break;
             var a = _points[i] - _points[i - 1];
             var b = _points[i + 1] - _points[i];

@@ -11,6 +11,7 @@ using Velmora.Game.Diagnostics;
 using Velmora.Game.Driving;
 using Velmora.Game.Landscape;
 using Velmora.Game.Level;
+using Velmora.Game.People;
 using Velmora.Game.Route;
 
 namespace Velmora.Game.Scenes;
@@ -168,6 +169,11 @@ public static class GameplayScene
         HealthHud.Build(world, lm, lmObject, ui.Hud.Transform, vehicles, mode, chosen, lm.modes[mode - 1].levelData[level - 1].LevelObject.Transform, ui.Controls);
         // Each pass of the wipers clears the drops off the lens.
         if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
+
+        // People on the pavements, kept around the bus in play; every bus stops for them.
+        var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
+            world.Options.Seed * 31 + mode * 100 + level, active.Transform);
+        foreach (var v in vehicles) v.AddComponent<EmergencyStop>();
 
         if (launch.Autopilot)
         {
