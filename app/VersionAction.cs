@@ -4,12 +4,10 @@ using Velmora.Game.Diagnostics;
 
 namespace Velmora.App;
 
-/// <summary>What --version prints: the game, its version and the commit it was built from, on one line.</summary>
+/// <summary>What --version prints: the version first (scripts read it), then the commit it was built from, on one line.</summary>
 public sealed class VersionAction : SynchronousCommandLineAction
 {
-    public const string GameName = "Velmora Bus";
-
-    public static string Line => GameName + " " + GameVersion.Current.Shown;
+    public static string Line => GameVersion.Current.Shown;
 
     public override int Invoke(ParseResult parseResult)
     {

@@ -21,7 +21,7 @@ fail() { echo "check-unpacked: FAILED: $*" >&2; exit 1; }
 
 version=$("$launcher" --version) || fail "--version exited $?"
 echo "check-unpacked: --version: $version"
-[[ $version == "Velmora Bus $DEB_VERSION (commit "* ]] || fail "--version does not name $DEB_VERSION"
+[[ $version == "$DEB_VERSION (commit "* ]] || fail "--version does not name $DEB_VERSION"
 
 "$launcher" --check-content || fail "--check-content"
 

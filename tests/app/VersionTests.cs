@@ -20,13 +20,13 @@ public sealed class VersionTests
     }
 
     [Fact]
-    public void Version_prints_the_game_the_number_and_the_commit_on_one_line()
+    public void Version_prints_the_number_then_the_commit_on_one_line()
     {
         var stdout = new StringWriter();
         Assert.Equal(ExitCodes.Ok, AppMain.Run(["--version"], stdout, new StringWriter()));
         var stamped = typeof(AppMain).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.Equal(VersionAction.GameName + " " + GameVersion.Parse(stamped).Shown + Environment.NewLine, stdout.ToString());
+        Assert.Equal(GameVersion.Parse(stamped).Shown + Environment.NewLine, stdout.ToString());
         Assert.Equal(GameVersion.Parse(stamped), GameVersion.Current);
-        Assert.Matches(@"^Velmora Bus \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", stdout.ToString().TrimEnd());
+        Assert.Matches(@"^\d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", stdout.ToString().TrimEnd());
     }
 }
