@@ -65,6 +65,7 @@ public static partial class CommandLineParser
             checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
+        VersionAction.Attach(root);
         // "[suggest]" and the like would change what a run does; "@file" would read a file (a FIFO, a device) as options.
         root.Directives.Clear();
         // With no directives left the parser would still drop a leading "[word]" without a word.

@@ -20,7 +20,7 @@ public static class LaunchCheck
         try { root = ContentLocator.Find(); }
         catch (DirectoryNotFoundException ex)
         {
-            stderr.WriteLine($"velmora: cannot start: no content: {ex.Message}");
+            stderr.WriteLine($"velmora: cannot start: {ex.Message}");
             return NoContent;
         }
         var fleet = new FleetCatalog(FleetLoader.LoadEach(root));

@@ -141,7 +141,7 @@ public sealed class EasyFramerateCounter : Component
     {
         var device = DeviceInfo.Of(World);
         qualityLevels = device.QualityNames;
-        pcSpecs = "CPU: " + device.ProcessorType + " " + device.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " cores \n"
+        pcSpecs = "Version: " + GameVersion.Current.Shown + "\n" + "CPU: " + device.ProcessorType + " " + device.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " cores \n"
                   + "RAM: " + device.SystemMemoryMb.ToString(CultureInfo.InvariantCulture) + " MB\n"
                   + "GPU: " + device.GraphicsDeviceName + " VRAM :" + device.GraphicsMemoryMb.ToString(CultureInfo.InvariantCulture);
         _screenWidth = World.Screen.Width;

@@ -39,7 +39,7 @@ public class FramerateCounterTests
         using var _ = host;
         host.Step(3);
         Assert.True(counter.visible, "the overlay starts on");
-        Assert.StartsWith("CPU: ", counter.FramerateCounterText!.Content);
+        Assert.StartsWith("Version: " + GameVersion.Current.Shown + "\nCPU: ", counter.FramerateCounterText!.Content);
         Assert.Contains("GPU: none VRAM :0\n\nQuality Settings: None\nDisplay: 1280 x 720\n3D scale: 100 %\n\nFPS: ", counter.FramerateCounterText.Content);
 
         host.Input.TapKey(Key.F3);
