@@ -165,6 +165,7 @@ public static class GameRunner
         var driver = replay is null ? null : new ReplayDriver(replay, scripted, world);
         using var recorder = o.Record is null ? null : new InputRecorder(world);
         var timer = new FrameTimer();
+        var startClock = new StartClock();
         var status = RunStatus.Of(world);
         long frames = 0;
         while (o.Frames == 0 || frames < o.Frames)
@@ -181,6 +182,7 @@ public static class GameRunner
             host.RunFrame();
             timer.End();
             recorder?.AfterFrame();
+            startClock.AfterFrame();
             frames++;
             if (o.UntilResult && status.LevelEnded) break;
         }
@@ -191,7 +193,7 @@ public static class GameRunner
         if (lost != null) problems.Add(lost);
         if (o.Screenshot is { } shot && RunOutputs.Screenshot(host, shot) is { } badShot) problems.Add(badShot);
         if (recorder != null && o.Record is { } recordPath && RunOutputs.Record(recorder, recordPath) is { } badRecord) problems.Add(badRecord);
-        if (o.Report is { } reportPath && RunOutputs.Report(reportPath, BuildReport(world, status, frames, timer)) is { } badReport) problems.Add(badReport);
+        if (o.Report is { } reportPath && RunOutputs.Report(reportPath, BuildReport(world, status, frames, timer, startClock)) is { } badReport) problems.Add(badReport);
         foreach (var problem in problems) stderr.WriteLine($"velmora: {problem}");
         return problems.Count == 0 || (problems.Count == 1 && lost != null) ? ExitCodes.Ok : ExitCodes.BadCommandLine;
     }
@@ -224,7 +226,7 @@ public static class GameRunner
         return errors.Count == 0 ? ExitCodes.Ok : ExitCodes.ContentErrors;
     }
 
-    private static RunReport BuildReport(World world, RunStatus status, long frames, FrameTimer timer)
+    private static RunReport BuildReport(World world, RunStatus status, long frames, FrameTimer timer, StartClock start)
     {
         var level = status.Level;
         var save = status.Save;
@@ -244,6 +246,7 @@ public static class GameRunner
             FrameTimeMs = timer.Summary(),
             Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,
             Errors = world.Log.ErrorCount,
+            Start = start.Report(),
         };
     }
 }

@@ -15,6 +15,9 @@ public sealed record RunReport
     /// <summary>The last drawn frame's cost; absent in headless runs, which draw nothing.</summary>
     public RenderReport? Render { get; init; }
     public int Errors { get; init; }
+
+    /// <summary>How soon the first frame and the menu music came, in milliseconds since the process started.</summary>
+    public StartReport? Start { get; init; }
 }
 
 public sealed record LevelReport
@@ -39,6 +42,9 @@ public sealed record SaveReport
 }
 
 public sealed record FrameTimeReport(double Median, double P99);
+
+/// <param name="MusicMs">When the menu music was first heard; null when none came within ten seconds of the first frame.</param>
+public sealed record StartReport(double? FirstFrameMs, double? MusicMs);
 
 public sealed record RenderReport(int DrawCalls, long Triangles, int StateChanges);
 

@@ -8,9 +8,10 @@ switch (which)
     case "frame": FrameTimeBench.Run(rest); break;
     case "logic": LogicBench.Run(rest); break;
     case "level": LevelBench.Run(rest); break;
+    case "start": StartBench.Run(rest); break;
     case "all": LogicBench.Run(rest); FrameTimeBench.Run(rest); LevelBench.Run(rest); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic, level or all");
+        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic, level, start or all");
         return 2;
 }
 return 0;

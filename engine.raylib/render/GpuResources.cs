@@ -96,7 +96,7 @@ public sealed unsafe class GpuResources : IDisposable
         return tex;
     }
 
-    /// <summary>The framebuffer a camera draws <paramref name="target"/> into, made once per render texture.</summary>
+    /// <summary>The framebuffer a camera draws <paramref name="target"/> into, made once per render texture (a released one is freed at the frame's end).</summary>
     public RenderTexture2D Target(EngineRenderTexture target)
     {
         if (_targets.TryGetValue(target.Id, out var entry)) return entry.Target;
@@ -119,13 +119,29 @@ public sealed unsafe class GpuResources : IDisposable
         return false;
     }
 
-    /// <summary>Counts frames and now and then frees copies of collected engine objects.</summary>
+    /// <summary>Frees released render textures at once, and now and then the copies of collected engine objects.</summary>
     public void EndFrame()
     {
+        FreeReleasedTargets();
         if (++_frame % SweepEveryFrames != 0) return;
         Sweep(_meshes, e => !e.Owner.TryGetTarget(out _), e => { foreach (var m in e.Parts) Rl.UnloadMesh(m); });
         Sweep(_textures, e => !e.Owner.TryGetTarget(out _), e => Rl.UnloadTexture(e.Texture));
         Sweep(_targets, e => !e.Owner.TryGetTarget(out _), e => Rl.UnloadRenderTexture(e.Target));
+    }
+
+    private void FreeReleasedTargets()
+    {
+        // A handful of targets at most (mirrors, vehicle pictures): a look at each every frame costs nothing.
+        _dead.Clear();
+        foreach (var (id, e) in _targets)
+            if (e.Owner.TryGetTarget(out var target) && target.IsReleased) _dead.Add(id);
+        if (_dead.Count == 0) return;
+        foreach (var id in _dead)
+        {
+            Rl.UnloadRenderTexture(_targets[id].Target);
+            _targets.Remove(id);
+        }
+        _log.Debug($"renderer freed {_dead.Count} released render textures");
     }
 
     public void Dispose()

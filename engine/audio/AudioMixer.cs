@@ -10,6 +10,12 @@ public sealed class AudioMixer
     /// <summary>Below this level the limiter leaves samples untouched; above it they bend smoothly towards 1.</summary>
     public const float LimiterKnee = 0.8f;
 
+    /// <summary>
+    /// A voice started on a clip that is not decoded yet begins this long after (in mixed time, so a capture is the
+    /// same on every run); the decoder runs meanwhile and, should it still be busy then, the mixer waits for it.
+    /// </summary>
+    public const double DeferredStartSeconds = 0.25;
+
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private float _appliedVolume = -1f;
@@ -106,6 +112,14 @@ public sealed class AudioMixer
     internal static void MixVoice(ref AudioVoice voice, Span<float> stereo, float left, float right, float pitch, int mixerRate, bool loop)
     {
         var clip = voice.Clip!;
+        int frames = stereo.Length / 2;
+        if (voice.Hold > 0 && !clip.IsReady)
+        {
+            clip.StartDecoding();
+            voice.Hold -= frames / (double)mixerRate;
+            if (voice.Hold > 1e-9) return;
+        }
+        voice.Hold = 0;
         var data = clip.Data;
         int n = clip.FrameCount;
         if (n == 0)
@@ -119,7 +133,6 @@ public sealed class AudioMixer
             if (!loop) { voice.Stop(); return; }
             voice.Position %= n;
         }
-        int frames = stereo.Length / 2;
         float targetL = left * voice.Volume, targetR = right * voice.Volume;
         float gl = voice.HasGain ? voice.GainLeft : targetL;
         float gr = voice.HasGain ? voice.GainRight : targetR;

@@ -86,7 +86,8 @@ public sealed class AudioSource : Component
         set
         {
             if (_clip is null) return;
-            _main.Position = Math.Clamp(value * (double)_clip.SampleRate, 0, _clip.FrameCount);
+            // Back to the start needs no length, so a clip still decoding is not waited for.
+            _main.Position = value <= 0 ? 0 : Math.Clamp(value * (double)_clip.SampleRate, 0, _clip.FrameCount);
         }
     }
 
@@ -97,7 +98,7 @@ public sealed class AudioSource : Component
         set
         {
             if (_clip is null) return;
-            _main.Position = Math.Clamp(value, 0, _clip.FrameCount);
+            _main.Position = value <= 0 ? 0 : Math.Clamp(value, 0, _clip.FrameCount);
         }
     }
 
@@ -112,7 +113,8 @@ public sealed class AudioSource : Component
             if (_main.Active) return;
         }
         if (_clip is null) return;
-        double start = _main.Active || _main.Position >= _clip.FrameCount ? 0 : _main.Position;
+        // Position 0 needs no length, so a clip still decoding is not waited for here.
+        double start = _main.Active || _main.Position > 0 && _main.Position >= _clip.FrameCount ? 0 : _main.Position;
         _main.Start(_clip, start, 1f);
     }
 

@@ -10,6 +10,8 @@ internal struct AudioVoice
     public float GainRight;
     public bool Active;
     public bool HasGain;
+    /// <summary>Seconds of mixing this voice still waits, silent and at its start, for a deferred clip's decoder.</summary>
+    public double Hold;
 
     public void Start(AudioClip clip, double position, float volume)
     {
@@ -18,6 +20,7 @@ internal struct AudioVoice
         Volume = volume;
         Active = true;
         HasGain = false;
+        Hold = clip.IsReady ? 0 : AudioMixer.DeferredStartSeconds;
     }
 
     public void Stop()
@@ -25,5 +28,6 @@ internal struct AudioVoice
         Active = false;
         Position = 0;
         HasGain = false;
+        Hold = 0;
     }
 }

@@ -24,4 +24,13 @@ public sealed class RenderTexture
 
     /// <summary>Frames in which a camera drew into it; lets tests see a render pass happened without a GPU.</summary>
     public long FramesRendered { get; set; }
+
+    /// <summary>True once its owner is done with it: the renderer frees its framebuffer at the end of the frame.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>
+    /// Says the picture is no longer wanted, so its framebuffer is freed now rather than whenever the collector finds
+    /// the last reference gone. A camera that still draws into it afterwards gets a new one.
+    /// </summary>
+    public void Release() => IsReleased = true;
 }

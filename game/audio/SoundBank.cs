@@ -31,15 +31,29 @@ public sealed class SoundBank
 
     public string ContentRoot { get; }
 
+    /// <summary>Where a music file found damaged only while it decodes in the background is reported.</summary>
+    public EngineLog? Log { get; set; }
+
     /// <summary>The world's bank, reading from the content folder <see cref="ContentLocator"/> finds.</summary>
-    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find(world)));
+    public static SoundBank Of(World world) => world.Services.GetOrCreate(() => new SoundBank(ContentLocator.Find(world)) { Log = world.Log });
+
+    /// <summary>
+    /// Reads and decodes the whole file now, without keeping it: the content check finds damage deep inside a music
+    /// file too, which a load only finds once the music plays.
+    /// </summary>
+    /// <exception cref="ContentException">The file is missing or not in the content format; the message names it.</exception>
+    public void Check(string relativePath)
+    {
+        var clip = Read(relativePath, out var bytes, out var shown);
+        if (!clip.IsReady) DecodeOgg(bytes, shown);
+    }
 
     /// <summary>The clip at content/sounds/<paramref name="relativePath"/>, read on first use.</summary>
     /// <exception cref="ContentException">The file is missing or not in the content format; the message names it.</exception>
     public AudioClip Load(string relativePath)
     {
         if (_clips.TryGetValue(relativePath, out var clip)) return clip;
-        clip = Read(relativePath);
+        clip = Read(relativePath, out _, out _);
         _clips[relativePath] = clip;
         return clip;
     }
@@ -51,6 +65,7 @@ public sealed class SoundBank
     public AudioClip LoadOrSilence(string relativePath, EngineLog log)
     {
         if (_silent.TryGetValue(relativePath, out var silent)) return silent;
+        Log ??= log;
         try
         {
             return Load(relativePath);
@@ -64,13 +79,12 @@ public sealed class SoundBank
         }
     }
 
-    private AudioClip Read(string relativePath)
+    private AudioClip Read(string relativePath, out byte[] bytes, out string shown)
     {
-        var shown = "content/sounds/" + relativePath.Replace('\\', '/');
+        shown = "content/sounds/" + relativePath.Replace('\\', '/');
         bool ogg = relativePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
         var path = Path.Combine(ContentRoot, "sounds", relativePath);
         if (!File.Exists(path)) throw Fail(shown, ogg, "missing");
-        byte[] bytes;
         try
         {
             // A file far bigger than the longest sound can be is damaged; it is not read into memory.
@@ -104,14 +118,47 @@ public sealed class SoundBank
         return clip;
     }
 
-    private static AudioClip ReadOgg(byte[] bytes, string shown, string name)
+    /// <summary>
+    /// Checks the stream's headers now (so a broken file is reported at load, as a WAV is) and leaves the decoding to
+    /// the clip, which does it in the background the first time it is played: the loops are long and start-up is not.
+    /// </summary>
+    private AudioClip ReadOgg(byte[] bytes, string shown, string name)
     {
-        float[] samples;
+        using (OpenOgg(bytes, shown)) { }
+        return AudioClip.Deferred(name, Channels, SampleRate, () => DecodeOgg(bytes, shown), LateFailure);
+    }
+
+    private void LateFailure(Exception ex)
+    {
+        var errors = ex is ContentException content ? content.Errors : [ex.Message];
+        foreach (var error in errors) Log?.Error($"Sound: {error}; playing silence instead");
+    }
+
+    private static VorbisReader OpenOgg(byte[] bytes, string shown)
+    {
+        VorbisReader? reader = null;
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(bytes), closeOnDispose: true);
+            reader = new VorbisReader(new MemoryStream(bytes), closeOnDispose: true);
             if (reader.Channels != Channels || reader.SampleRate != SampleRate)
                 throw Fail(shown, true, $"found {Layout(reader.Channels)} Ogg Vorbis at {reader.SampleRate} Hz");
+            return reader;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            reader?.Dispose();
+            if (ex is ContentException) throw;
+            // The decoder reports damage with a mix of exception types; every one of them means the same here.
+            throw Fail(shown, true, $"found damaged data ({ex.Message.TrimEnd('.')})");
+        }
+    }
+
+    private static float[] DecodeOgg(byte[] bytes, string shown)
+    {
+        float[] samples;
+        using var reader = OpenOgg(bytes, shown);
+        try
+        {
             samples = Decode(reader, shown);
         }
         catch (ContentException)
@@ -120,11 +167,10 @@ public sealed class SoundBank
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The decoder reports damage with a mix of exception types; every one of them means the same here.
             throw Fail(shown, true, $"found damaged data ({ex.Message.TrimEnd('.')})");
         }
         if (samples.Length == 0) throw Fail(shown, true, "found no audio in the stream");
-        return new AudioClip(name, samples, Channels, SampleRate);
+        return samples;
     }
 
     private static float[] Decode(VorbisReader reader, string shown)

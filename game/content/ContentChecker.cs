@@ -63,7 +63,7 @@ public static class ContentChecker
         var bank = new SoundBank(contentRoot);
         foreach (var file in SoundFiles.All)
         {
-            try { bank.Load(file); }
+            try { bank.Check(file); }
             catch (ContentException ex) { errors.AddRange(ex.Errors); }
         }
         var sounds = Path.Combine(contentRoot, "sounds");

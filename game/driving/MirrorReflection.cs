@@ -106,7 +106,8 @@ public sealed class MirrorReflection : Component
     {
         if (_renderer != null && _willRender != null) World.Render.RemoveWillRender(_renderer, _willRender);
         if (_drawingFrame != null) World.Render.DrawingFrame -= _drawingFrame;
-        // The GPU copy goes with the last reference to it.
+        // Its framebuffer is freed now, not whenever the collector gets to it; enabling the mirror again makes a new one.
+        m_ReflectionTexture?.Release();
         m_ReflectionTexture = null;
         m_OldReflectionTextureSize = 0;
         foreach (var reflection in m_ReflectionCameras.Values) Destroy(reflection.GameObject);
@@ -196,6 +197,7 @@ public sealed class MirrorReflection : Component
         if (m_ReflectionTexture is null || m_OldReflectionTextureSize != m_TextureSize)
         {
             int size = Math.Max(1, m_TextureSize);
+            m_ReflectionTexture?.Release();
             m_ReflectionTexture = new RenderTexture(size, size) { Name = "__MirrorReflection" + _instance, DepthBits = 16 };
             m_OldReflectionTextureSize = m_TextureSize;
         }

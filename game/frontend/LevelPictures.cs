@@ -5,58 +5,39 @@ using Velmora.Game.Level;
 namespace Velmora.Game.Frontend;
 
 /// <summary>
-/// The level cards' pictures and captions for every mode, painted once per world from the level catalogue. A level
-/// whose file is damaged is marked so on its card (the catalogue has already logged why); the other cards are
-/// unaffected.
+/// The level cards' pictures and captions for every mode, from the level catalogue, once per world. The captions are
+/// there at once; the pictures are painted the first time the level list is shown (<see cref="EnsurePainted"/>), not
+/// while the menu is built. A level whose file is damaged is marked so on its card (the catalogue has already logged
+/// why); the other cards are unaffected.
 /// </summary>
 public static class LevelPictures
 {
-    public static ModeSprites[] Of(World world) => world.Services.GetOrCreate(() => new Painted(Paint(world, LevelCatalog.Of(world)))).Modes;
+    /// <summary>The world's cards; their pictures are null until <see cref="EnsurePainted"/>.</summary>
+    public static ModeSprites[] Of(World world) => world.Services.GetOrCreate(() => new Painted(LevelCatalog.Of(world))).Modes;
 
-    /// <summary>Paints a card for every level of <paramref name="catalog"/>.</summary>
+    /// <summary>Paints the pictures of the world's cards unless they are painted; does nothing for a world without cards.</summary>
+    public static void EnsurePainted(World world) => world.Services.Get<Painted>()?.Paint(world);
+
+    /// <summary>Paints a card for every level of <paramref name="catalog"/>, pictures included.</summary>
     public static ModeSprites[] Paint(World world, LevelCatalog catalog)
     {
-        int modes = catalog.Modes;
-        int levels = modes == 0 ? 0 : catalog.LevelCount(1);
-        var cards = new Card[modes * levels];
-        // Each card is painted on its own; the log is written afterwards, in level order, on this thread.
-        Parallel.For(0, cards.Length, i => cards[i] = Make(catalog.Entry(i / levels + 1, i % levels + 1)));
-        var result = new ModeSprites[modes];
-        for (int m = 0; m < modes; m++)
-        {
-            var sprites = new ModeSprites
-            {
-                LevelsSprites = new Engine.Render.Texture?[levels],
-                LevelsNames = new string[levels],
-                LevelsNotes = new string[levels],
-                LevelsDamaged = new bool[levels],
-            };
-            for (int l = 0; l < levels; l++)
-            {
-                var card = cards[m * levels + l];
-                sprites.LevelsSprites[l] = card.Picture;
-                sprites.LevelsNames[l] = card.Name ?? "";
-                sprites.LevelsNotes[l] = card.Note ?? "";
-                sprites.LevelsDamaged[l] = card.Damaged;
-                if (card.Problem is { } problem) world.Log.Warn(problem);
-            }
-            result[m] = sprites;
-        }
-        return result;
+        var painted = new Painted(catalog);
+        painted.Paint(world);
+        return painted.Modes;
     }
 
-    private readonly record struct Card(Engine.Render.Texture? Picture, string? Name, string? Note, bool Damaged, string? Problem);
+    private readonly record struct Picture(Engine.Render.Texture? Texture, string? Problem);
 
-    private static Card Make(LevelEntry entry)
+    private static Picture Make(LevelEntry entry)
     {
-        if (entry.Definition is not { } def) return new Card(null, null, null, true, null);
+        if (entry.Definition is not { } def) return new Picture(null, null);
         try
         {
-            return new Card(LevelPicturePainter.Paint(def), def.File.Name, NoteFor(def.File), false, null);
+            return new Picture(LevelPicturePainter.Paint(def), null);
         }
         catch (Exception ex) when (ex is KeyNotFoundException or IndexOutOfRangeException or ArgumentException or InvalidOperationException or OverflowException)
         {
-            return new Card(null, def.File.Name, NoteFor(def.File), false, $"Level picture: {entry.Shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
+            return new Picture(null, $"Level picture: {entry.Shown} could not be drawn ({ex.Message}); its card shows a plain tile.");
         }
     }
 
@@ -80,5 +61,53 @@ public static class LevelPictures
         return string.Join(" · ", parts.Where(s => s.Length > 0));
     }
 
-    private sealed record Painted(ModeSprites[] Modes);
+    /// <summary>The cards of one catalogue: captions at once, pictures when first wanted.</summary>
+    private sealed class Painted
+    {
+        private readonly LevelCatalog _catalog;
+        private readonly int _levels;
+        private bool _painted;
+
+        public Painted(LevelCatalog catalog)
+        {
+            _catalog = catalog;
+            int modes = catalog.Modes;
+            _levels = modes == 0 ? 0 : catalog.LevelCount(1);
+            Modes = new ModeSprites[modes];
+            for (int m = 0; m < modes; m++)
+            {
+                var sprites = new ModeSprites
+                {
+                    LevelsSprites = new Engine.Render.Texture?[_levels],
+                    LevelsNames = new string[_levels],
+                    LevelsNotes = new string[_levels],
+                    LevelsDamaged = new bool[_levels],
+                };
+                for (int l = 0; l < _levels; l++)
+                {
+                    var def = catalog.Entry(m + 1, l + 1).Definition;
+                    sprites.LevelsNames[l] = def?.File.Name ?? "";
+                    sprites.LevelsNotes[l] = def is null ? "" : NoteFor(def.File);
+                    sprites.LevelsDamaged[l] = def is null;
+                }
+                Modes[m] = sprites;
+            }
+        }
+
+        public ModeSprites[] Modes { get; }
+
+        public void Paint(World world)
+        {
+            if (_painted) return;
+            _painted = true;
+            var pictures = new Picture[Modes.Length * _levels];
+            // Each card is painted on its own; the log is written afterwards, in level order, on this thread.
+            Parallel.For(0, pictures.Length, i => pictures[i] = Make(_catalog.Entry(i / _levels + 1, i % _levels + 1)));
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                Modes[i / _levels].LevelsSprites[i % _levels] = pictures[i].Texture;
+                if (pictures[i].Problem is { } problem) world.Log.Warn(problem);
+            }
+        }
+    }
 }

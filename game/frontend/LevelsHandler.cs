@@ -205,6 +205,8 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
             return;
         }
         int n = chapters[mode - 1].unlockLevels;
+        // The cards' pictures are painted when the list is first shown, not while the menu is built.
+        LevelPictures.EnsurePainted(World);
         var sprites = mode <= modeSprites.Length ? modeSprites[mode - 1] : null;
         for (int i = 0; i < LevelButtons.Count; i++)
         {

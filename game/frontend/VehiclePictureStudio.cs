@@ -84,6 +84,12 @@ public sealed class VehiclePictureStudio : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>The pictures stay while the scene shows them (the studio itself switches off once they are drawn) and go with it.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var picture in Pictures) picture.Release();
+    }
+
     private static void Lamp(Transform stand, Vector3 at, float intensity, float range)
     {
         var lamp = new GameObject("Lamp", stand);

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
@@ -15,9 +16,11 @@ namespace Velmora.Tests.Game;
 public sealed class FrontDoorGame : IDisposable
 {
     /// <param name="beforeStart">Runs before the first scene loads; without it today's daily reward counts as claimed.</param>
-    public FrontDoorGame(string dataFolder, int scene = GameScenes.StartupIndex, Action<World>? beforeStart = null)
+    /// <param name="audio">Where the mixed sound goes (nowhere unless given).</param>
+    public FrontDoorGame(string dataFolder, int scene = GameScenes.StartupIndex, Action<World>? beforeStart = null, IAudioOutput? audio = null)
     {
-        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(dataFolder)) });
+        Host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(dataFolder)) },
+            audioOutput: audio);
         if (scene != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(World);
         (beforeStart ?? RewardTaken.Today)(World);
         World.Scenes.LoadScene(scene);

@@ -22,6 +22,23 @@ public class GameplaySceneLoadTests
         return host;
     }
 
+    [Fact]
+    public void The_vehicle_pictures_stay_after_they_are_drawn_and_are_released_with_their_scene()
+    {
+        using var host = Host(2, 1);
+        GameBoot.CreateLongLivedObjects(host.World);
+        host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
+        host.Step(10);
+        var studio = host.World.FindObjectOfType<Velmora.Game.Frontend.VehiclePictureStudio>(includeInactive: true)!;
+        var pictures = studio.Pictures;
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.True(p.FramesRendered > 0 && !p.IsReleased, "a picture was released while its scene shows it"));
+
+        host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        host.Step(2);
+        Assert.All(pictures, p => Assert.True(p.IsReleased, "the unloaded level kept a vehicle picture"));
+    }
+
     /// <summary>Every object in creation order: name, own and effective active flags, components, place.</summary>
     private static string Fingerprint(World world)
     {

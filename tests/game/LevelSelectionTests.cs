@@ -255,6 +255,21 @@ public class LevelSelectionTests : IDisposable
     }
 
     [Fact]
+    public void The_level_cards_are_painted_when_the_list_first_shows_not_while_the_menu_is_built()
+    {
+        var h = Open(show: false);
+        Assert.All(h.modeSprites, m => Assert.All(m.LevelsSprites, Assert.Null));
+        Assert.Equal(20, h.modeSprites[1].LevelsNames.Count(n => n.Length > 0)); // the captions are there from the start
+
+        Panels.HandelSelection(Panels.mainMenu, Panels.levelsSelection);
+        Host.Step(2);
+        Host.Click("ModeSelection(2)");
+        Host.Click("ModeSelectionNextBtnClicked");
+        Assert.All(h.modeSprites, m => Assert.All(m.LevelsSprites, Assert.NotNull));
+        Assert.Same(h.modeSprites[1].LevelsSprites[0], h.LevelButtons[0].GetComponent<LevelCard>()!.Picture.Texture);
+    }
+
+    [Fact]
     public void Mode_1_sends_its_analytics_event_and_opens_its_own_levels()
     {
         var h = Open(mode1: 2, mode2: 9);

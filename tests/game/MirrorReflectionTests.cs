@@ -72,6 +72,33 @@ public class MirrorReflectionTests
         Assert.True(reflectionCamera.IsDestroyed);
     }
 
+    [Fact]
+    public void A_mirror_releases_its_texture_when_it_is_replaced_switched_off_or_its_scene_unloads()
+    {
+        using var host = World(out var scene);
+        host.Step(1);
+        var first = scene.A.ReflectionTexture!;
+        Assert.False(first.IsReleased);
+
+        scene.A.m_TextureSize = 128;
+        host.Step(1);
+        Assert.True(first.IsReleased, "the texture of the old size was kept");
+        var second = scene.A.ReflectionTexture!;
+        Assert.False(second.IsReleased);
+
+        scene.A.Enabled = false;
+        Assert.True(second.IsReleased, "a switched-off mirror kept its texture");
+        scene.A.Enabled = true;
+        host.Step(1);
+        var third = scene.A.ReflectionTexture!;
+        Assert.False(third.IsReleased);
+
+        var other = scene.B.ReflectionTexture!;
+        host.World.Scenes.LoadScene(0);
+        host.Step(2);
+        Assert.True(third.IsReleased && other.IsReleased, "the unloaded scene's mirrors kept their textures");
+    }
+
     private sealed record Mirrors(Camera Main, MirrorReflection A, MirrorReflection B);
 
     /// <summary>A camera looking at two mirrors that face each other across it.</summary>
