@@ -87,10 +87,25 @@ public static class LevelBench
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
         Array.Sort(draws);
+        var phases = MeasurePhases(host, frames);
         var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
             + string.Create(CultureInfo.InvariantCulture,
-            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB");
+            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB")
+            + "\n" + phases;
         return (stats, host.Renderer.DrawnLastFrame, report);
+    }
+
+    /// <summary>
+    /// The frame's phases over further frames of the same drive, after the timed ones: the GL is made to finish at
+    /// every phase's end, which costs the overlap of CPU and GPU, so these frames are not in the frame times.
+    /// </summary>
+    private static string MeasurePhases(DesktopHost host, int frames)
+    {
+        var phases = new FramePhaseTimer(frames) { Fence = GpuFence.Wait };
+        host.Phases = phases;
+        for (int i = 0; i < frames; i++) host.RunFrame();
+        host.Phases = null;
+        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)";
     }
 
     /// <summary>The process's resident memory, as the system counts it.</summary>

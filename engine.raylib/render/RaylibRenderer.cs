@@ -120,6 +120,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool ShadowsDrawn => _shadowsOn;
     public ParticleDrawer Particles => _particles;
 
+    /// <summary>Where the renderer reports its phases (queue, shadow, view, smoothing) when a host measures them.</summary>
+    public FramePhaseTimer? Phases { get; set; }
+
     private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
 
     /// <summary>Small plain meshes are streamed into shared buffers and drawn together; off draws each on its own.</summary>
@@ -154,7 +157,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         world.Render.DrawNow = _drawNow;
         var cams = world.Render.CamerasInDrawOrder;
+        Phases?.Lap(FramePhase.Queue);
         DrawShadows(world);
+        Phases?.Lap(FramePhase.Shadow);
         world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
         var smoothing = SmoothEdges ? Smoothing() : null;
@@ -188,9 +193,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 else DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
             }
         }
-        if (intoSmoothing) smoothing!.End();
+        if (intoSmoothing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Phases?.Lap(FramePhase.View);
+            smoothing!.End();
+            Phases?.Lap(FramePhase.Smoothing);
+        }
         RestoreScreen2D();
         _gpu.EndFrame();
+        Phases?.Lap(FramePhase.View);
     }
 
     /// <summary>Draws one texture camera now (also in the middle of a frame, for a reflection), after what it shows.</summary>
@@ -305,6 +317,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Grouped by texture and material, so the frame switches state only a few times; nearest first within a
         // group, so what is in front fills the depth buffer early and hidden pixels behind it are never shaded.
         _opaque.Sort(ByStateThenNearest.Instance);
+        Phases?.Lap(FramePhase.Queue);
         // Batches first: they hold what is nearest (the bus, the people at the stop).
         DrawBatches(viewProj, viewMirrored);
         foreach (var (r, _, center, radius) in _opaque)
@@ -333,6 +346,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        Phases?.Lap(FramePhase.View);
     }
 
     private EdgeSmoothing? Smoothing()
