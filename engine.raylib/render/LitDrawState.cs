@@ -24,7 +24,7 @@ internal sealed unsafe class LitDrawState
     public LitProgram Program => _lit;
 
     /// <summary>Turns the program on with its shared pictures (cloud noise, the sun's shadows) and forgets the old state.</summary>
-    public void Begin(LitProgram lit, RenderStats stats, uint cloudNoise, uint? shadowDepth)
+    public void Begin(LitProgram lit, RenderStats stats, uint cloudNoise, uint? shadowDepth, uint? bakedDepth)
     {
         _lit = lit;
         _stats = stats;
@@ -46,14 +46,26 @@ internal sealed unsafe class LitDrawState
             Set(lit.ShadowMap, 1);
             Rlgl.ActiveTextureSlot(0);
         }
+        if (bakedDepth is { } baked && lit.BakedMap >= 0)
+        {
+            Rlgl.ActiveTextureSlot(3);
+            Rlgl.EnableTexture(baked);
+            Set(lit.BakedMap, 3);
+            Rlgl.ActiveTextureSlot(0);
+        }
         _boundTexture = uint.MaxValue;
         _cullFace = -1;
         _hasMaterial = false;
     }
 
-    public static void End(bool hadShadows)
+    public static void End(bool hadShadows, bool hadBaked)
     {
         Rlgl.DisableVertexArray();
+        if (hadBaked)
+        {
+            Rlgl.ActiveTextureSlot(3);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(2);
         Rlgl.DisableTexture();
         if (hadShadows)

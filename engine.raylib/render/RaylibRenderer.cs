@@ -33,6 +33,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _disposed;
     private bool _batcherFailureLogged;
     private readonly SunShadowPass? _shadow;
+    private readonly StaticScenery _scenery = new();
+    private readonly BakedSunShadows _baked;
+    private bool _bakedOn;
+    private bool _passBaked;
     private bool _shadowsOn;
     private bool _passShadows;
     private EdgeSmoothing? _smoothing;
@@ -56,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (LitProgramSet.Failed(_lit.Shader) || _sky.Failed)
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
         if (!Simplified && ShadowMap.TryCreate(log, ShadowMapSize) is { } map) _shadow = new SunShadowPass(map);
+        _baked = new BakedSunShadows(log);
         _cloudNoise = CloudNoise.Make();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -79,6 +84,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Lets a slow machine (or a measurement) go without the sun's shadows.</summary>
     public bool ShadowsAllowed { get; set; } = true;
+
+    /// <summary>
+    /// The sun's shadows of static scenery drawn once into a picture instead of every frame; off draws all of them in
+    /// real time (for a measurement, or a driver that cannot make the picture).
+    /// </summary>
+    public bool BakeStaticLight { get; set; } = true;
+
+    /// <summary>Side of the baked shadow picture in texels.</summary>
+    public int LightMapSize { get; set; } = 4096;
+
+    /// <summary>Whether the last frame lit the static scenery from its baked picture.</summary>
+    public bool StaticLightBaked => _bakedOn;
+
+    /// <summary>The renderers whose light is baked (for tests and measurements).</summary>
+    public StaticScenery StaticScenery => _scenery;
 
     /// <summary>The parts of the lit program the last camera pass drew with.</summary>
     public LitFeatures FeaturesInUse { get; private set; }
@@ -123,6 +143,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!ReferenceEquals(_world, world))
         {
             _world = world;
+            _scenery.Clear();
             _drawNow = DrawNow;
             _sees = r => MeshCulling.Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
         }
@@ -130,9 +151,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var cams = world.Render.CamerasInDrawOrder;
         Phases?.Lap(FramePhase.Queue);
         _shadowsOn = false;
-        if (_shadow != null && ShadowsAllowed)
+        _bakedOn = false;
+        if (_shadow != null && ShadowsAllowed && SunShadowPass.SunCasts(world, out var sunTravel))
         {
-            _shadow.Draw(world, BatcherInUse, _gpu, _stats);
+            _bakedOn = BakeStaticLight && Bake(world, sunTravel);
+            _shadow.Draw(world, BatcherInUse, _gpu, _stats, _bakedOn ? _scenery : null);
             _shadowsOn = _shadow.Drawn;
         }
         Phases?.Lap(FramePhase.Shadow);
@@ -249,6 +272,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _passShadows = _shadowsOn && cam.Shadows;
+        _passBaked = _bakedOn && cam.Shadows;
         SetPassUniforms(world, settings, camPos, cam.Far);
 
         var frustum = Frustum.From(viewProj);
@@ -285,6 +309,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Phases?.Lap(FramePhase.View);
+    }
+
+    /// <summary>Brings the baked picture up to date with the scenery; false when it cannot be made.</summary>
+    private bool Bake(World world, Vector3 sunTravel)
+    {
+        _scenery.Update(world);
+        if (_scenery.Count == 0) return false;
+        return _baked.Refresh(_scenery, sunTravel, LightMapSize, _gpu, _stats);
     }
 
     private EdgeSmoothing? Smoothing()
@@ -381,9 +413,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (triangles > 0) _stats.CountDraw(triangles);
     }
 
-    private void BeginLit() => _state.Begin(_lit, _stats, _cloudNoise.Id, _shadow?.Map.DepthTexture);
+    private void BeginLit() => _state.Begin(_lit, _stats, _cloudNoise.Id, _shadow?.Map.DepthTexture, _passBaked ? _baked.Map!.DepthTexture : null);
 
-    private void EndLit() => LitDrawState.End(_shadow != null);
+    private void EndLit() => LitDrawState.End(_shadow != null, _passBaked);
 
     private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos, float far)
     {
@@ -410,6 +442,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             SetVec4(_lit.Shader, _lit.ShadowParams, Vector4.Zero);
         }
+        if (_passBaked && _baked.Map is { } baked)
+        {
+            if (_lit.BakedMatrix >= 0) Rlgl.SetUniformMatrix(_lit.BakedMatrix, Matrix4x4.Transpose(baked.ViewProjection));
+            // Half a metre of bias, in the picture's depth units.
+            SetVec4(_lit.Shader, _lit.BakedParams, new Vector4(1, 1f / baked.Size, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
+        }
         _lights.Upload(_lit);
     }
 
@@ -418,6 +456,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var f = LitFeatures.None;
         if (_passShadows) f |= LitFeatures.Shadows;
+        if (_passBaked) f |= LitFeatures.Baked;
         if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
         if (_lights.Count > 0) f |= LitFeatures.Lamps;
         if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;
@@ -452,6 +491,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _programs.Dispose();
         _sky.Dispose();
         _shadow?.Map.Dispose();
+        _baked.Dispose();
         _smoothing?.Dispose();
         Rl.UnloadTexture(_cloudNoise);
     }

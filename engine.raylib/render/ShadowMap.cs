@@ -32,21 +32,28 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the shadow picture's clip space, set by <see cref="Begin"/>.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
-    /// <summary>Null, with one log line, when the driver cannot give a depth-only target or the caster program.</summary>
-    public static ShadowMap? TryCreate(EngineLog log, int size)
+    /// <summary>Null, with one log line (none without a log), when the driver cannot give a depth-only target or the caster program.</summary>
+    /// <param name="compact">16-bit depth (a big picture drawn once); the driver's default otherwise.</param>
+    public static ShadowMap? TryCreate(EngineLog? log, int size, bool compact = false)
     {
         var shader = Rl.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Warn("renderer: the shadow program did not compile; no shadows");
+            log?.Warn("renderer: the shadow program did not compile; no shadows");
+            return null;
+        }
+        if (size <= 0 || size > GlQuery.MaxTextureSize())
+        {
+            log?.Warn($"renderer: the driver takes no {size}x{size} depth target; no shadows");
+            Rl.UnloadShader(shader);
             return null;
         }
         uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = compact ? GlDepthTexture.Create(size) : Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (fbo == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo))
         {
-            log.Warn("renderer: no depth target for shadows on this driver; no shadows");
+            log?.Warn("renderer: no depth target for shadows on this driver; no shadows");
             if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
             Rl.UnloadShader(shader);
             return null;

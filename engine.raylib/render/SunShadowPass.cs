@@ -11,16 +11,25 @@ internal sealed class SunShadowPass(ShadowMap map)
     /// <summary>Whether this frame's picture was drawn (false: no sun, no shadows wanted, or the sun too low).</summary>
     public bool Drawn { get; private set; }
 
-    public void Draw(World world, DynamicBatcher? batcher, GpuResources gpu, RenderStats stats)
+    /// <summary>Whether this frame's sun throws shadows at all, and the way its light travels.</summary>
+    public static bool SunCasts(World world, out Vector3 travel)
+    {
+        travel = -Vector3.UnitY;
+        var cam = world.Render.MainCamera;
+        if (cam is null || !cam.IsActiveAndEnabled || world.Render.Settings.ShadowStrength <= 0.01f) return false;
+        var sun = LightPicker.FindSun(world);
+        if (sun is null || !sun.Shadows || sun.Intensity <= 0.05f) return false;
+        travel = ShaderValues.SafeNormalize(sun.Transform.Forward, -Vector3.UnitY);
+        return travel.Y <= -0.1f; // a sun on the horizon throws shadows longer than the square
+    }
+
+    /// <param name="baked">Scenery whose shadows are in the baked picture, left out here; null draws everything.</param>
+    public void Draw(World world, DynamicBatcher? batcher, GpuResources gpu, RenderStats stats, StaticScenery? baked)
     {
         Drawn = false;
+        if (!SunCasts(world, out var travel)) return;
         var settings = world.Render.Settings;
-        var cam = world.Render.MainCamera;
-        if (cam is null || !cam.IsActiveAndEnabled || settings.ShadowStrength <= 0.01f) return;
-        var sun = LightPicker.FindSun(world);
-        if (sun is null || !sun.Shadows || sun.Intensity <= 0.05f) return;
-        var travel = ShaderValues.SafeNormalize(sun.Transform.Forward, -Vector3.UnitY);
-        if (travel.Y > -0.1f) return; // a sun on the horizon throws shadows longer than the square
+        var cam = world.Render.MainCamera!;
         float half = Math.Clamp(settings.ShadowDistance, 5f, 400f);
         var lightViewProj = ShadowMap.LightMatrix(cam.Transform.Position, cam.Transform.Forward, travel, half, map.Size);
         var frustum = Frustum.From(lightViewProj);
@@ -29,7 +38,7 @@ internal sealed class SunShadowPass(ShadowMap map)
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Casts(r, cam, frustum)) continue;
+            if (!Casts(r, cam, frustum) || (baked != null && baked.IsBaked(r))) continue;
             var mesh = r.Mesh!;
             // Small casters (bus parts, people, props) go into one streamed batch instead of a call each.
             if (batcher != null && DynamicBatcher.CanBatchShape(mesh))

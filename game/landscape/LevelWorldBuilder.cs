@@ -28,7 +28,7 @@ public static class LevelWorldBuilder
 
         var ground = new GameObject("Ground", root.Transform);
         ground.Transform.Position = new Vector3(300, -0.02f, 400);
-        ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass });
+        ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass, Static = true });
 
         var batch = new StaticBatch();
         // Small areas, so the detail near the camera is drawn and the rest of the town stands as plain blocks.

@@ -54,7 +54,7 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
     [InlineData(0f, 0f, false, 0f, LitFeatures.None)]
     [InlineData(0f, 0.8f, false, 0f, LitFeatures.Wet)]
     [InlineData(0f, 0f, true, 0f, LitFeatures.Lamps)]
-    [InlineData(0.7f, 0.5f, true, 0.6f, LitFeatures.All)]
+    [InlineData(0.7f, 0.5f, true, 0.6f, LitFeatures.Shadows | LitFeatures.Wet | LitFeatures.Lamps | LitFeatures.Clouds)]
     public void A_frame_draws_with_only_the_parts_of_the_lit_program_it_shows(float shadow, float wet, bool lamp, float clouds, LitFeatures expected)
     {
         using var host = Open(scene =>
