@@ -50,6 +50,39 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
     }
 
     [DisplayTheory]
+    [InlineData(4096, true)]
+    [InlineData(1 << 20, false)] // wider than any GL takes: the scenery is lit in real time instead
+    public void Static_scenery_keeps_its_shadows_baked_or_in_real_time_and_what_moves_still_shades_it(int lightMapSize, bool baked)
+    {
+        using var host = Open(scene =>
+        {
+            ShadowScene(scene);
+            // A cart that is not scenery: its shadow must fall on the baked ground all the same.
+            Add("Cart", MeshBuilder.Box(new Vector3(2, 2, 2)), new Material(new Color(0.7f, 0.3f, 0.3f)), new Vector3(-8, 1, 0));
+        });
+        host.Renderer.LightMapSize = lightMapSize;
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        foreach (var r in host.World.Render.Renderers) r.Static = r.GameObject.Name != "Cart";
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var shot = Save(host, $"baked-{baked}");
+        var cam = host.World.Render.MainCamera!;
+
+        float blockShadow = Luma(shot, cam, new Vector3(3.2f, 0, 6)), blockSun = Luma(shot, cam, new Vector3(-3.2f, 0, 6));
+        float cartShadow = Luma(shot, cam, new Vector3(-6.2f, 0, 0)), cartSun = Luma(shot, cam, new Vector3(-10.5f, 0, 0));
+        output.WriteLine($"block: shadow {blockShadow:F0}, sun {blockSun:F0}; cart: shadow {cartShadow:F0}, sun {cartSun:F0}");
+        Assert.Equal(baked, host.Renderer.StaticLightBaked);
+        Assert.True(host.Renderer.ShadowsDrawn);
+        Assert.True(blockShadow < blockSun * 0.8f, $"the block's shadow ({blockShadow:F0}) should be darker than the sunny side ({blockSun:F0})");
+        Assert.True(cartShadow < cartSun * 0.8f, $"the cart's shadow ({cartShadow:F0}) should be darker than the sunny ground ({cartSun:F0})");
+        var cart = host.World.Render.Renderers.Single(r => r.GameObject.Name == "Cart");
+        Assert.False(host.Renderer.StaticScenery.IsBaked(cart));
+        // A light map that cannot be made says so once, not every frame.
+        Assert.Equal(baked ? 0 : 1, host.World.Log.Tail.Count(l => l.Text.Contains("light map")));
+        Assert.Equal(baked ? 0 : 1, host.World.Log.WarningCount);
+    }
+
+    [DisplayTheory]
     [InlineData(0.7f, 0f, false, 0f, LitFeatures.Shadows)]
     [InlineData(0f, 0f, false, 0f, LitFeatures.None)]
     [InlineData(0f, 0.8f, false, 0f, LitFeatures.Wet)]
