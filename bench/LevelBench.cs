@@ -123,8 +123,9 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
-    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`
-    /// or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
+    /// scenery's sun shadows baked against all of them drawn in real time) or `scene-percent=N` (the 3D view at N%
+    /// against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
     {
@@ -134,10 +135,11 @@ public static class LevelBench
         {
             case "shadows": set = (r, b) => r.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
             case "batching": set = (r, b) => r.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "baking": set = (r, b) => r.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
                 set = (r, b) => r.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching or scene-percent=N, not '{what}'");
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
     }

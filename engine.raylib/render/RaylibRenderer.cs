@@ -139,7 +139,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _batcherFailureLogged = true;
             _log.Warn("renderer: the GPU would not take a streaming vertex buffer; drawing every mesh on its own");
         }
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var cams = world.Render.CamerasInDrawOrder;
+        var smoothing = SmoothEdges ? Smoothing() : null;
+        // The smoothed picture is laid over the whole window, so clearing the window first would be wasted.
+        if (smoothing is null || !DrawsToWindow(cams)) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (!ReferenceEquals(_world, world))
         {
             _world = world;
@@ -148,7 +151,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _sees = r => MeshCulling.Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
         }
         world.Render.DrawNow = _drawNow;
-        var cams = world.Render.CamerasInDrawOrder;
         Phases?.Lap(FramePhase.Queue);
         _shadowsOn = false;
         _bakedOn = false;
@@ -161,7 +163,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Phases?.Lap(FramePhase.Shadow);
         world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
-        var smoothing = SmoothEdges ? Smoothing() : null;
         bool intoSmoothing = false;
         bool windowNotified = false;
         for (int i = 0; i < cams.Count; i++)
@@ -202,6 +203,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RestoreScreen2D();
         _gpu.EndFrame();
         Phases?.Lap(FramePhase.View);
+    }
+
+    private static bool DrawsToWindow(IReadOnlyList<Camera> cams)
+    {
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].IsActiveAndEnabled && cams[i].TargetTexture is null) return true;
+        return false;
     }
 
     /// <summary>Draws one texture camera now (also in the middle of a frame, for a reflection), after what it shows.</summary>
