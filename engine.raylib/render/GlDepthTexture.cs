@@ -13,7 +13,8 @@ internal static partial class GlDepthTexture
     private const int DepthComponent16 = 0x81A5;
     private const int UnsignedShort = 0x1403;
     private const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
-    private const int Nearest = 0x2600, ClampToEdge = 0x812F;
+    private const int Nearest = 0x2600, Linear = 0x2601, ClampToEdge = 0x812F;
+    private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
     private static partial void GenTextures(int n, out uint texture);
@@ -29,6 +30,31 @@ internal static partial class GlDepthTexture
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
     private static partial int GetError();
+
+    /// <summary>
+    /// Makes a depth texture answer look-ups through a shadow sampler: each compares and blends the four texels
+    /// around the point, so one look-up gives a filtered edge.
+    /// </summary>
+    public static bool UseForComparison(uint id)
+    {
+        try
+        {
+            while (GetError() != 0) { }
+            BindTexture(Texture2D, id);
+            TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+            TexParameteri(Texture2D, CompareFunc, LessOrEqual);
+            TexParameteri(Texture2D, MinFilter, Linear);
+            TexParameteri(Texture2D, MagFilter, Linear);
+            TexParameteri(Texture2D, WrapS, ClampToEdge);
+            TexParameteri(Texture2D, WrapT, ClampToEdge);
+            BindTexture(Texture2D, 0);
+            return GetError() == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The texture's id, or 0 when the GL refuses it (or cannot be reached).</summary>
     public static uint Create(int size)

@@ -86,9 +86,9 @@ public static class ShaderSources
         in vec4 fragBakedPos;
         in float fragSunFacing;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;               // x on, y one texel, z strength
-        uniform sampler2D bakedMap;              // the scenery's shadows, drawn once
+        uniform sampler2DShadow bakedMap;        // the scenery's shadows, drawn once
         uniform vec4 bakedParams;                // x on, y one texel, z depth bias, w strength
         uniform vec3 sunDirection;
         uniform vec4 baseColor;
@@ -112,23 +112,21 @@ public static class ShaderSources
         out vec4 finalColor;
         """ + SkyBase + """
 
+        // Four comparing look-ups half a texel apart: each blends the 2x2 texels around it, together a 3x3 tent,
+        // so edges fade over a texel and a half instead of stepping, and do not crawl as the camera moves.
+        float filteredShadow(sampler2DShadow map, vec3 p, float texel)
+        {
+            float h = 0.5 * texel;
+            return 0.25 * (texture(map, vec3(p.xy + vec2(-h, -h), p.z)) + texture(map, vec3(p.xy + vec2(h, -h), p.z))
+                + texture(map, vec3(p.xy + vec2(-h, h), p.z)) + texture(map, vec3(p.xy + vec2(h, h), p.z)));
+        }
+
         #ifdef SHADOWS
         float sunShadow()
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Four neighbouring texels compared and blended by where the point falls between them: edges fade
-            // over a texel instead of stepping, and do not crawl as the camera moves.
-            float size = 1.0 / shadowParams.y;
-            vec2 st = p.xy * size - 0.5;
-            vec2 base = (floor(st) + 0.5) / size;
-            vec2 f = fract(st);
-            float z = p.z - 0.0008;
-            float a = step(z, texture(shadowMap, base).r);
-            float b = step(z, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
-            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
-            float d = step(z, texture(shadowMap, base + vec2(shadowParams.y)).r);
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            float lit = filteredShadow(shadowMap, vec3(p.xy, p.z - 0.0008), shadowParams.y);
             // Fades out towards the edge of the shadowed square around the camera.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -141,17 +139,8 @@ public static class ShaderSources
         {
             vec3 p = fragBakedPos.xyz / fragBakedPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // The same four-texel blend as the real-time picture; its texels are wider, so the edges come out soft.
-            float size = 1.0 / bakedParams.y;
-            vec2 st = p.xy * size - 0.5;
-            vec2 base = (floor(st) + 0.5) / size;
-            vec2 f = fract(st);
-            float z = p.z - bakedParams.z;
-            float a = step(z, texture(bakedMap, base).r);
-            float b = step(z, texture(bakedMap, base + vec2(bakedParams.y, 0.0)).r);
-            float c = step(z, texture(bakedMap, base + vec2(0.0, bakedParams.y)).r);
-            float d = step(z, texture(bakedMap, base + vec2(bakedParams.y)).r);
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // The same filter over the baked picture's wider texels: its edges come out soft.
+            float lit = filteredShadow(bakedMap, vec3(p.xy, p.z - bakedParams.z), bakedParams.y);
             return 1.0 - (1.0 - lit) * bakedParams.w;
         }
         #endif

@@ -51,7 +51,8 @@ public sealed unsafe class ShadowMap : IDisposable
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = compact ? GlDepthTexture.Create(size) : Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (fbo == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo))
+        // The lit program reads the picture through a comparing sampler; without one it would read nonsense.
+        if (fbo == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo) || !GlDepthTexture.UseForComparison(depth))
         {
             log?.Warn("renderer: no depth target for shadows on this driver; no shadows");
             if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
