@@ -35,38 +35,53 @@ internal sealed class BakedSunShadows(EngineLog log) : IDisposable
     public float DepthRange { get; private set; }
 
     /// <summary>
-    /// Draws the picture again when the scenery or the sun changed since the last one. False (and nothing baked)
+    /// Draws the picture again when the scenery or the sun changed since the last one, sized to the place at
+    /// <paramref name="texelMetres"/> a texel (at most <paramref name="maxSize"/> each way). False (and nothing baked)
     /// when the depth target cannot be made: the scenery is then lit in real time, with one log line.
     /// </summary>
-    public bool Refresh(StaticScenery scenery, Vector3 sunTravel, int size, GpuResources gpu, RenderStats stats)
+    public bool Refresh(StaticScenery scenery, Vector3 sunTravel, float texelMetres, int maxSize, GpuResources gpu, RenderStats stats)
     {
         if (_failed) return Ready = false;
-        if (_map != null && _map.Size != size)
+        if (_generation == scenery.Generation && _sunTravel == sunTravel && Ready) return true;
+        _generation = scenery.Generation;
+        _sunTravel = sunTravel;
+        if (!Frame(scenery, sunTravel, out var viewProj, out float width, out float height, out int casters)) return Ready = false;
+        int w = Texels(width, texelMetres, maxSize), h = Texels(height, texelMetres, maxSize);
+        if (_map != null && (_map.Size != w || _map.Height != h))
         {
             _map.Dispose();
             _map = null;
         }
+        _map ??= ShadowMap.TryCreate(null, w, h, compact: true);
         if (_map == null)
         {
-            _map = ShadowMap.TryCreate(null, size, compact: true);
-            if (_map == null)
-            {
-                _failed = true;
-                log.Warn($"renderer: the scenery's light map ({size}x{size}) could not be made; its sun shadows are drawn in real time");
-                return Ready = false;
-            }
-            _generation = -1;
+            _failed = true;
+            log.Warn($"renderer: the scenery's light map ({w}x{h}) could not be made; its sun shadows are drawn in real time");
+            return Ready = false;
         }
-        if (_generation == scenery.Generation && _sunTravel == sunTravel && Ready) return true;
-        _generation = scenery.Generation;
-        _sunTravel = sunTravel;
-        Ready = Bake(scenery, sunTravel, gpu, stats);
-        return Ready;
+        TexelMetres = MathF.Max(width / w, height / h);
+        var frustum = Frustum.From(viewProj);
+        _map.Begin(viewProj);
+        foreach (var r in scenery.Baked)
+        {
+            if (!Casts(r)) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!MeshCulling.Visible(frustum, r.Mesh!, model, out _, out _)) continue;
+            _map.Draw(gpu.Mesh(r.Mesh!), model, stats);
+        }
+        _map.End();
+        log.Info($"renderer: sun light of {scenery.Count} static meshes baked ({casters} casting, {width:F0} x {height:F0} m in {w}x{h} texels of {TexelMetres * 100:F0} cm)");
+        return Ready = true;
     }
 
-    private bool Bake(StaticScenery scenery, Vector3 travel, GpuResources gpu, RenderStats stats)
+    private static int Texels(float metres, float texelMetres, int maxSize) =>
+        (int)Math.Clamp(MathF.Ceiling(metres / MathF.Max(texelMetres, 1e-6f)), 64f, (float)Math.Max(64, maxSize));
+
+    /// <summary>The sun's view over the box of the scenery's casters: the rectangle and depth the picture must hold.</summary>
+    private bool Frame(StaticScenery scenery, Vector3 travel, out Matrix4x4 viewProj, out float width, out float height, out int casters)
     {
-        var map = _map!;
+        viewProj = default;
+        width = height = 0;
         var dir = Vector3.Normalize(travel);
         // Looking down the sun with world north as up keeps the picture's sides along the streets, so a rectangle
         // fits the town without the wasted corners of a square turned to the sun.
@@ -74,7 +89,7 @@ internal sealed class BakedSunShadows(EngineLog log) : IDisposable
         var view = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        int casters = 0;
+        casters = 0;
         foreach (var r in scenery.Baked)
         {
             if (!Casts(r)) continue;
@@ -95,7 +110,6 @@ internal sealed class BakedSunShadows(EngineLog log) : IDisposable
         min -= new Vector3(ShadowReach, 0, ShadowReach);
         max += new Vector3(ShadowReach, 0, ShadowReach);
         min.Y = MathF.Min(min.Y, -1f);
-        // The box's corners in the sun's view give the square and the depth the picture must hold.
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)
@@ -105,26 +119,14 @@ internal sealed class BakedSunShadows(EngineLog log) : IDisposable
             lo = Vector3.Min(lo, v);
             hi = Vector3.Max(hi, v);
         }
-        float width = MathF.Min(hi.X - lo.X, MaxExtent), height = MathF.Min(hi.Y - lo.Y, MaxExtent);
+        width = MathF.Min(hi.X - lo.X, MaxExtent);
+        height = MathF.Min(hi.Y - lo.Y, MaxExtent);
         var mid = (lo + hi) * 0.5f;
         const float margin = 5f;
         float depth = hi.Z - lo.Z + 2 * margin;
         view *= Matrix4x4.CreateTranslation(-mid.X, -mid.Y, -hi.Z - margin);
-        var viewProj = view * GlProjection.Orthographic(width, height, 0.01f, depth);
-        TexelMetres = MathF.Max(width, height) / map.Size;
+        viewProj = view * GlProjection.Orthographic(width, height, 0.01f, depth);
         DepthRange = depth;
-
-        var frustum = Frustum.From(viewProj);
-        map.Begin(viewProj);
-        foreach (var r in scenery.Baked)
-        {
-            if (!Casts(r)) continue;
-            var model = r.Transform.LocalToWorld;
-            if (!MeshCulling.Visible(frustum, r.Mesh!, model, out _, out _)) continue;
-            map.Draw(gpu.Mesh(r.Mesh!), model, stats);
-        }
-        map.End();
-        log.Info($"renderer: sun light of {scenery.Count} static meshes baked ({casters} casting, {width:F0} x {height:F0} m, texels of {TexelMetres * 100:F0} cm at most)");
         return true;
     }
 

@@ -57,7 +57,7 @@ internal static partial class GlDepthTexture
     }
 
     /// <summary>The texture's id, or 0 when the GL refuses it (or cannot be reached).</summary>
-    public static uint Create(int size)
+    public static uint Create(int width, int height)
     {
         try
         {
@@ -65,7 +65,7 @@ internal static partial class GlDepthTexture
             GenTextures(1, out var id);
             if (id == 0) return 0;
             BindTexture(Texture2D, id);
-            TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, 0);
+            TexImage2D(Texture2D, 0, DepthComponent16, width, height, 0, DepthComponent, UnsignedShort, 0);
             TexParameteri(Texture2D, MinFilter, Nearest);
             TexParameteri(Texture2D, MagFilter, Nearest);
             TexParameteri(Texture2D, WrapS, ClampToEdge);

@@ -91,7 +91,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool BakeStaticLight { get; set; } = true;
 
-    /// <summary>Side of the baked shadow picture in texels.</summary>
+    /// <summary>Metres of the place one texel of the baked shadow picture covers; the picture is sized to fit.</summary>
+    public float LightMapTexelMetres { get; set; } = 0.3f;
+
+    /// <summary>The baked shadow picture's most texels either way (a larger place gets coarser texels).</summary>
     public int LightMapSize { get; set; } = 4096;
 
     /// <summary>Whether the last frame lit the static scenery from its baked picture.</summary>
@@ -324,7 +327,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _scenery.Update(world);
         if (_scenery.Count == 0) return false;
-        return _baked.Refresh(_scenery, sunTravel, LightMapSize, _gpu, _stats);
+        return _baked.Refresh(_scenery, sunTravel, LightMapTexelMetres, LightMapSize, _gpu, _stats);
     }
 
     private EdgeSmoothing? Smoothing()
@@ -454,7 +457,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (_lit.BakedMatrix >= 0) Rlgl.SetUniformMatrix(_lit.BakedMatrix, Matrix4x4.Transpose(baked.ViewProjection));
             // Half a metre of bias, in the picture's depth units.
-            SetVec4(_lit.Shader, _lit.BakedParams, new Vector4(1, 1f / baked.Size, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
+            SetVec4(_lit.Shader, _lit.BakedParams, new Vector4(1f / baked.Size, 1f / baked.Height, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
         }
         _lights.Upload(_lit);
     }

@@ -89,7 +89,7 @@ public static class ShaderSources
         uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;               // x on, y one texel, z strength
         uniform sampler2DShadow bakedMap;        // the scenery's shadows, drawn once
-        uniform vec4 bakedParams;                // x on, y one texel, z depth bias, w strength
+        uniform vec4 bakedParams;                // xy one texel each way, z depth bias, w strength
         uniform vec3 sunDirection;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -114,11 +114,11 @@ public static class ShaderSources
 
         // Four comparing look-ups half a texel apart: each blends the 2x2 texels around it, together a 3x3 tent,
         // so edges fade over a texel and a half instead of stepping, and do not crawl as the camera moves.
-        float filteredShadow(sampler2DShadow map, vec3 p, float texel)
+        float filteredShadow(sampler2DShadow map, vec3 p, vec2 texel)
         {
-            float h = 0.5 * texel;
-            return 0.25 * (texture(map, vec3(p.xy + vec2(-h, -h), p.z)) + texture(map, vec3(p.xy + vec2(h, -h), p.z))
-                + texture(map, vec3(p.xy + vec2(-h, h), p.z)) + texture(map, vec3(p.xy + vec2(h, h), p.z)));
+            vec2 h = 0.5 * texel;
+            return 0.25 * (texture(map, vec3(p.xy - h, p.z)) + texture(map, vec3(p.xy + vec2(h.x, -h.y), p.z))
+                + texture(map, vec3(p.xy + vec2(-h.x, h.y), p.z)) + texture(map, vec3(p.xy + h, p.z)));
         }
 
         #ifdef SHADOWS
@@ -126,7 +126,7 @@ public static class ShaderSources
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = filteredShadow(shadowMap, vec3(p.xy, p.z - 0.0008), shadowParams.y);
+            float lit = filteredShadow(shadowMap, vec3(p.xy, p.z - 0.0008), vec2(shadowParams.y));
             // Fades out towards the edge of the shadowed square around the camera.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -140,7 +140,7 @@ public static class ShaderSources
             vec3 p = fragBakedPos.xyz / fragBakedPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // The same filter over the baked picture's wider texels: its edges come out soft.
-            float lit = filteredShadow(bakedMap, vec3(p.xy, p.z - bakedParams.z), bakedParams.y);
+            float lit = filteredShadow(bakedMap, vec3(p.xy, p.z - bakedParams.z), bakedParams.xy);
             return 1.0 - (1.0 - lit) * bakedParams.w;
         }
         #endif

@@ -50,9 +50,9 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
     }
 
     [DisplayTheory]
-    [InlineData(4096, true)]
-    [InlineData(1 << 20, false)] // wider than any GL takes: the scenery is lit in real time instead
-    public void Static_scenery_keeps_its_shadows_baked_or_in_real_time_and_what_moves_still_shades_it(int lightMapSize, bool baked)
+    [InlineData(0.3f, true)]
+    [InlineData(0.001f, false)] // a picture wider than any GL takes: the scenery is lit in real time instead
+    public void Static_scenery_keeps_its_shadows_baked_or_in_real_time_and_what_moves_still_shades_it(float texelMetres, bool baked)
     {
         using var host = Open(scene =>
         {
@@ -60,7 +60,8 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
             // A cart that is not scenery: its shadow must fall on the baked ground all the same.
             Add("Cart", MeshBuilder.Box(new Vector3(2, 2, 2)), new Material(new Color(0.7f, 0.3f, 0.3f)), new Vector3(-8, 1, 0));
         });
-        host.Renderer.LightMapSize = lightMapSize;
+        host.Renderer.LightMapTexelMetres = texelMetres;
+        host.Renderer.LightMapSize = 1 << 20;
         host.World.Scenes.LoadScene(0);
         host.RunFrame();
         foreach (var r in host.World.Render.Renderers) r.Static = r.GameObject.Name != "Cart";
