@@ -16,12 +16,19 @@ internal sealed class DrawQueue
     public readonly List<Entry> Transparent = new();
     public readonly List<(MeshRenderer Renderer, int Lights, float Distance)> Batched = new();
 
-    public readonly record struct Entry(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius);
+    /// <param name="Still">Baked scenery standing a metre or more tall (buildings, trees), drawn without the real-time
+    /// shadow look-up; ground-level scenery keeps it, as the shadows of what moves fall there.</param>
+    public readonly record struct Entry(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius, bool Still = false);
+
+    /// <summary>Height from which baked scenery counts as standing.</summary>
+    public const float StandingHeight = 1f;
 
     /// <summary>Meshes smaller than this on screen (radius in pixels) are left out.</summary>
     public float MinimumPixelRadius { get; set; } = 1.5f;
 
-    public void Build(World world, Camera cam, in Frustum frustum, Vector3 camPos, float pixelScale, DynamicBatcher? batcher, LightPicker lights)
+    /// <param name="still">The baked scenery, when standing scenery is to be told apart; null draws all alike.</param>
+    public void Build(World world, Camera cam, in Frustum frustum, Vector3 camPos, float pixelScale, DynamicBatcher? batcher, LightPicker lights,
+        StaticScenery? still = null)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -55,13 +62,19 @@ internal sealed class DrawQueue
                 Batched.Add((r, lights.Mask(center, radius), distanceSq));
                 continue;
             }
-            Opaque.Add(new Entry(r, distanceSq, center, radius));
+            Opaque.Add(new Entry(r, distanceSq, center, radius, still != null && Standing(r, mesh, model) && still.IsBaked(r)));
         }
         // Grouped by texture and material, so the frame switches state only a few times; nearest first within a
         // group, so what is in front fills the depth buffer early and hidden pixels behind it are never shaded.
         Opaque.Sort(ByStateThenNearest.Instance);
         if (Batched.Count > 1) Batched.Sort(ByLightsThenNearest.Instance);
         if (Transparent.Count > 1) Transparent.Sort(FarthestFirst.Instance);
+    }
+
+    private static bool Standing(MeshRenderer r, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model)
+    {
+        var (min, max) = mesh.Bounds;
+        return (max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() >= StandingHeight;
     }
 
     // Comparer instances, not lambdas: List.Sort(Comparison) wraps its argument in a new object on every call.
@@ -78,6 +91,9 @@ internal sealed class DrawQueue
         {
             // Backdrops (the ground) last: drawn first they would be shaded under everything that covers them.
             int c0 = (a.Radius > BackdropRadius).CompareTo(b.Radius > BackdropRadius);
+            if (c0 != 0) return c0;
+            // Standing scenery first, with its own program: it hides much of the ground behind it.
+            c0 = b.Still.CompareTo(a.Still);
             if (c0 != 0) return c0;
             var ma = a.Renderer.Material;
             var mb = b.Renderer.Material;

@@ -21,6 +21,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuResources _gpu;
     private readonly LitProgramSet _programs;
     private LitProgram _lit;
+    private LitProgram _litMoving;
+    private LitProgram _litStill;
     private readonly SkyDrawer _sky;
     private readonly DrawQueue _queue = new();
     private readonly DynamicBatcher _batcher = new();
@@ -54,7 +56,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _gpu = new GpuResources(log);
         _programs = new LitProgramSet(log, litFragment);
-        _lit = _programs.Full;
+        _lit = _litMoving = _litStill = _programs.Full;
         _sky = new SkyDrawer();
         // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
         if (LitProgramSet.Failed(_lit.Shader) || _sky.Failed)
@@ -290,13 +292,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginLit();
         // Pixels per unit of radius at unit distance; perspective only (orthographic views keep everything).
         float pixelScale = proj.M34 != 0 ? MathF.Abs(proj.M22) * ph * 0.5f : 0f;
-        _queue.Build(world, cam, frustum, camPos, pixelScale, BatcherInUse, _lights);
+        _queue.Build(world, cam, frustum, camPos, pixelScale, BatcherInUse, _lights, ReferenceEquals(_litStill, _litMoving) ? null : _scenery);
         Phases?.Lap(FramePhase.Queue);
         // Batches first: they hold what is nearest (the bus, the people at the stop).
         DrawBatches(viewProj, viewMirrored);
+        bool still = false;
         foreach (var e in _queue.Opaque)
+        {
+            if (e.Still != still)
+            {
+                EndLit();
+                still = e.Still;
+                _lit = still ? _litStill : _litMoving;
+                BeginLit();
+            }
             DrawRenderer(e.Renderer.Mesh!, e.Renderer.Material, e.Renderer.Transform.LocalToWorld, viewProj, viewMirrored, target, e.Center, e.Radius);
+        }
         EndLit();
+        _lit = _litMoving;
 
         // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
         if (sky) _sky.Draw(settings, camPos, cam, _cloudDrift, _cloudNoise, _gpu, _stats);
@@ -432,34 +445,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _lights.Pick(world, camPos);
         FeaturesInUse = FeaturesFor(s);
-        _lit = _programs.For(FeaturesInUse);
-        SetVec3(_lit.Shader, _lit.ViewPos, camPos);
-        SetVec3(_lit.Shader, _lit.Ambient, s.AmbientColor);
+        _litMoving = _programs.For(FeaturesInUse);
+        UploadPass(_litMoving, s, camPos, far);
+        // Standing scenery takes its shadows from the baked picture alone: what moves is low and seldom shades a wall,
+        // and every pixel of it is spared the real-time look-up.
+        _litStill = _litMoving;
+        if ((FeaturesInUse & (LitFeatures.Baked | LitFeatures.Shadows)) == (LitFeatures.Baked | LitFeatures.Shadows))
+        {
+            _litStill = _programs.For(FeaturesInUse & ~LitFeatures.Shadows);
+            if (!ReferenceEquals(_litStill, _litMoving)) UploadPass(_litStill, s, camPos, far);
+        }
+        _lit = _litMoving;
+    }
+
+    private void UploadPass(LitProgram lit, RenderSettings s, Vector3 camPos, float far)
+    {
+        SetVec3(lit.Shader, lit.ViewPos, camPos);
+        SetVec3(lit.Shader, lit.Ambient, s.AmbientColor);
         // Everything is wholly fogged by the far plane, so nothing is seen cut off there.
         float fogEnd = MathF.Min(s.FogEnd, far);
-        SetVec4(_lit.Shader, _lit.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
-        SetVec3(_lit.Shader, _lit.FogColor, s.FogColor);
-        SetVec3(_lit.Shader, _lit.SkyTop, s.SkyTop);
-        SetVec3(_lit.Shader, _lit.SkyHorizon, s.SkyHorizon);
-        SetVec3(_lit.Shader, _lit.SkyGround, s.SkyGround);
-        SetVec4(_lit.Shader, _lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
-        SetVec4(_lit.Shader, _lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
+        SetVec4(lit.Shader, lit.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
+        SetVec3(lit.Shader, lit.FogColor, s.FogColor);
+        SetVec3(lit.Shader, lit.SkyTop, s.SkyTop);
+        SetVec3(lit.Shader, lit.SkyHorizon, s.SkyHorizon);
+        SetVec3(lit.Shader, lit.SkyGround, s.SkyGround);
+        SetVec4(lit.Shader, lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
+        SetVec4(lit.Shader, lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
         if (_passShadows && _shadow != null)
         {
-            if (_lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.Map.ViewProjection));
-            SetVec4(_lit.Shader, _lit.ShadowParams, new Vector4(1, 1f / _shadow.Map.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
+            if (lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.Map.ViewProjection));
+            SetVec4(lit.Shader, lit.ShadowParams, new Vector4(1, 1f / _shadow.Map.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
         }
         else
         {
-            SetVec4(_lit.Shader, _lit.ShadowParams, Vector4.Zero);
+            SetVec4(lit.Shader, lit.ShadowParams, Vector4.Zero);
         }
         if (_passBaked && _baked.Map is { } baked)
         {
-            if (_lit.BakedMatrix >= 0) Rlgl.SetUniformMatrix(_lit.BakedMatrix, Matrix4x4.Transpose(baked.ViewProjection));
+            if (lit.BakedMatrix >= 0) Rlgl.SetUniformMatrix(lit.BakedMatrix, Matrix4x4.Transpose(baked.ViewProjection));
             // Half a metre of bias, in the picture's depth units.
-            SetVec4(_lit.Shader, _lit.BakedParams, new Vector4(1f / baked.Size, 1f / baked.Height, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
+            SetVec4(lit.Shader, lit.BakedParams, new Vector4(1f / baked.Size, 1f / baked.Height, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
         }
-        _lights.Upload(_lit);
+        _lights.Upload(lit);
     }
 
     /// <summary>Only what this frame shows: no shadow look-ups without shadows, no rain sheen on dry roads.</summary>
