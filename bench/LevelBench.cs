@@ -92,9 +92,11 @@ public static class LevelBench
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
         Array.Sort(draws);
+        var phases = MeasurePhases(host, frames);
         var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
             + string.Create(CultureInfo.InvariantCulture,
-            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB");
+            $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB")
+            + "\n" + phases;
         return (stats, host.Renderer.DrawnLastFrame, report);
     }
 
@@ -130,6 +132,19 @@ public static class LevelBench
             $"dynamic resolution {width}x{height}: p99 {stats.P99 * 1000:F1} ms, mean scale {mean:F0} % (goal p99 at most 16.7 ms with the scale at 70 % or more)"));
     }
 
+    /// <summary>
+    /// The frame's phases over further frames of the same drive, after the timed ones: the GL is made to finish at
+    /// every phase's end, which costs the overlap of CPU and GPU, so these frames are not in the frame times.
+    /// </summary>
+    private static string MeasurePhases(DesktopHost host, int frames)
+    {
+        var phases = new FramePhaseTimer(frames) { Fence = GpuFence.Wait };
+        host.Phases = phases;
+        for (int i = 0; i < frames; i++) host.RunFrame();
+        host.Phases = null;
+        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)";
+    }
+
     /// <summary>The process's resident memory, as the system counts it.</summary>
     private static long ResidentBytes()
     {
@@ -145,8 +160,9 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
-    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`
-    /// or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
+    /// scenery's sun shadows baked against all of them drawn in real time) or `scene-percent=N` (the 3D view at N%
+    /// against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
     {
@@ -156,10 +172,11 @@ public static class LevelBench
         {
             case "shadows": set = (r, b) => r.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
             case "batching": set = (r, b) => r.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "baking": set = (r, b) => r.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
                 set = (r, b) => r.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching or scene-percent=N, not '{what}'");
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
     }

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IGameHost
     private bool _edgesNeedSmoothing;
     private int _appliedQuality = -1;
     private object? _sceneMeasured;
+    private FramePhaseTimer? _phases;
 
     public DesktopHost(WorldOptions options, DesktopHostOptions? hostOptions = null)
     {
@@ -117,6 +118,17 @@ public sealed class DesktopHost : IGameHost
     /// <summary>Real seconds between the ends of the last frames (at most <see cref="DesktopHostOptions.FrameTimeWindow"/>).</summary>
     public FrameTimeStats FrameTimes { get; }
 
+    /// <summary>Splits frames into their phases when set (measurements); the renderer reports its own laps into it.</summary>
+    public FramePhaseTimer? Phases
+    {
+        get => _phases;
+        set
+        {
+            _phases = value;
+            _renderer.Phases = value;
+        }
+    }
+
     public bool ShouldClose => _closeRequested || World.QuitRequested;
 
     /// <summary>Folder that F12 writes into.</summary>
@@ -132,12 +144,15 @@ public sealed class DesktopHost : IGameHost
         _lastFrameStart = now;
 
         SyncScreen();
+        _phases?.BeginFrame();
         _loop.Frame(dt);
         HandleHostKeys();
         ApplyQuality();
         var resolution = World.Render.Resolution;
         if (resolution.Enabled) _renderer.SceneScale = resolution.Scale;
+        _phases?.Lap(FramePhase.Update);
         Draw();
+        _phases?.EndFrame();
         if (_device != null) _device.Update();
         else _pump!.Pump(dt);
         HandleFocus();
@@ -226,12 +241,18 @@ public sealed class DesktopHost : IGameHost
         Rl.BeginDrawing();
         _renderer.Render(World);
         _ui.Draw(World);
+        if (_phases != null)
+        {
+            Rlgl.DrawRenderBatchActive(); // the UI waits in raylib's batch otherwise, and would be timed as the swap
+            _phases.Lap(FramePhase.Ui);
+        }
         if (_pendingShot is { } shot)
         {
             _pendingShot = null;
             _lastShotOk = Capture(shot);
         }
         Rl.EndDrawing();
+        _phases?.Lap(FramePhase.Swap);
     }
 
     private bool Capture(string path)

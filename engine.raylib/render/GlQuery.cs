@@ -13,6 +13,22 @@ internal static partial class GlQuery
     [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
     private static partial void GetIntegerv(int name, out int value);
 
+    private const int GlMaxTextureSize = 0x0D33;
+
+    /// <summary>The widest texture the driver takes (a safe 2048 when it cannot be asked).</summary>
+    public static int MaxTextureSize()
+    {
+        try
+        {
+            GetIntegerv(GlMaxTextureSize, out var size);
+            return size > 0 ? size : 2048;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 2048;
+        }
+    }
+
     /// <summary>Samples per pixel of the framebuffer bound now; 0 when it is not multisampled (or GL is missing).</summary>
     public static int Samples()
     {

@@ -13,5 +13,7 @@ public enum LitFeatures
     Lamps = 4,
     /// <summary>Fog fades into the clouds behind, not only the sky's gradient.</summary>
     Clouds = 8,
-    All = Shadows | Wet | Lamps | Clouds,
+    /// <summary>The static scenery's shadows come from a picture drawn once at load.</summary>
+    Baked = 16,
+    All = Shadows | Wet | Lamps | Clouds | Baked,
 }

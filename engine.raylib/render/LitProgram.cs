@@ -37,4 +37,7 @@ internal sealed class LitProgram(Shader shader)
     public readonly int Clouds = Rl.GetShaderLocation(shader, "clouds");
     public readonly int ShadowMatrix = Rl.GetShaderLocation(shader, "shadowMatrix");
     public readonly int ShadowParams = Rl.GetShaderLocation(shader, "shadowParams");
+    public readonly int BakedMap = Rl.GetShaderLocation(shader, "bakedMap");
+    public readonly int BakedMatrix = Rl.GetShaderLocation(shader, "bakedMatrix");
+    public readonly int BakedParams = Rl.GetShaderLocation(shader, "bakedParams");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Render;
+using static Velmora.Engine.Raylib.Render.ShaderValues;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using EngineColor = Velmora.Engine.Render.Color;
@@ -17,41 +18,27 @@ namespace Velmora.Engine.Raylib.Render;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
     private readonly GpuResources _gpu;
-    private readonly LitProgram?[] _programs = new LitProgram?[(int)LitFeatures.All + 1];
-    private readonly LitProgram? _onlyProgram; // a test's own program, or the plain one on a driver that refused ours
+    private readonly LitProgramSet _programs;
     private LitProgram _lit;
-    private Light? _sun;
-    private readonly Shader _sky;
-    private readonly RlMaterial _skyMaterial;
-    private readonly Velmora.Engine.Render.Mesh _skyMesh = MeshBuilder.Sphere(1f, 24, 48);
-    private readonly SkyLocations _skyLoc;
-    private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _transparent = new();
-    private readonly List<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)> _opaque = new();
-    private readonly List<(MeshRenderer Renderer, int Lights, float Distance)> _batched = new();
+    private LitProgram _litMoving;
+    private LitProgram _litStill;
+    private readonly SkyDrawer _sky;
+    private readonly DrawQueue _queue = new();
     private readonly DynamicBatcher _batcher = new();
+    private readonly LightPicker _lights = new();
+    private readonly LitDrawState _state = new();
     private readonly EngineLog _log;
     private RenderStats _stats = new();
-    private readonly int[] _slots = new int[ShaderSources.MaxLights];
-    private int _lightCount;
-    private int _slotMask;
-    private readonly List<(Light Light, float Score)> _lightPick = new();
-    private readonly Vector4[] _lightPosition = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] _lightDirection = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] _lightCone = new Vector4[ShaderSources.MaxLights];
     private readonly Texture2D _white;
     private readonly ParticleDrawer _particles = new();
-    private uint _boundTexture;
-    private int _cullFace;
-    private MaterialState _materialState;
-    private bool _hasMaterialState;
     private bool _disposed;
     private bool _batcherFailureLogged;
-    private ShadowMap? _shadow;
+    private SunShadowPass? _shadow;
+    private readonly StaticScenery _scenery = new();
+    private readonly BakedSunShadows _baked;
+    private bool _bakedOn;
+    private bool _passBaked;
     private bool _shadowsOn;
     private bool _passShadows;
     private EdgeSmoothing? _smoothing;
@@ -68,27 +55,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _gpu = new GpuResources(log);
-        // The program with every part in is tried first: if it compiles, so does any variant with fewer parts.
-        var full = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment(LitFeatures.All));
-        if (Failed(full))
-        {
-            // A driver that refuses the full program still gets a lit picture, just a plainer one.
-            Rl.UnloadShader(full);
-            full = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.SimpleLitFragment);
-            Simplified = true;
-            log.Warn("renderer: the lit shader did not compile; drawing with the simple one (no shadows or lamps)");
-        }
-        _lit = new LitProgram(full);
-        if (Simplified || litFragment != null) _onlyProgram = _lit;
-        else _programs[(int)LitFeatures.All] = _lit;
-        _sky = Rl.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _programs = new LitProgramSet(log, litFragment);
+        _lit = _litMoving = _litStill = _programs.Full;
+        _sky = new SkyDrawer();
         // raylib swaps in its default shader when ours does not compile; that would draw everything flat.
-        if (Failed(_lit.Shader) || Failed(_sky))
+        if (LitProgramSet.Failed(_lit.Shader) || _sky.Failed)
             log.Error("renderer: a shader did not compile; meshes will be drawn with raylib's default shader");
-        if (!Simplified) _shadow = ShadowMap.TryCreate(log, DefaultShadowMapSize);
-        _skyLoc = new SkyLocations(_sky);
-        _skyMaterial = Rl.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
+        if (!Simplified && ShadowMap.TryCreate(log, DefaultShadowMapSize) is { } map) _shadow = new SunShadowPass(map);
+        _baked = new BakedSunShadows(log);
         _cloudNoise = CloudNoise.Make();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -100,20 +74,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public int ShadowMapSize
     {
-        get => _shadow?.Size ?? DefaultShadowMapSize;
+        get => _shadow?.Map.Size ?? DefaultShadowMapSize;
         set
         {
-            if (_shadow is null || value == _shadow.Size || value < 64) return;
+            if (_shadow is null || value == _shadow.Map.Size || value < 64) return;
             if (ShadowMap.TryCreate(_log, value) is not { } made) return;
-            _shadow.Dispose();
-            _shadow = made;
+            _shadow.Map.Dispose();
+            _shadow = new SunShadowPass(made);
         }
     }
 
     public GpuResources Resources => _gpu;
 
     /// <summary>True when the full lit program did not compile and the plain one draws instead.</summary>
-    public bool Simplified { get; }
+    public bool Simplified => _programs.Simplified;
 
     /// <summary>
     /// Smooth polygon edges with a pass over the finished 3D picture; for windows whose framebuffer has no samples.
@@ -128,6 +102,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Lets a slow machine (or a measurement) go without the sun's shadows.</summary>
     public bool ShadowsAllowed { get; set; } = true;
 
+    /// <summary>
+    /// The sun's shadows of static scenery drawn once into a picture instead of every frame; off draws all of them in
+    /// real time (for a measurement, or a driver that cannot make the picture).
+    /// </summary>
+    public bool BakeStaticLight { get; set; } = true;
+
+    /// <summary>Metres of the place one texel of the baked shadow picture covers; the picture is sized to fit.</summary>
+    public float LightMapTexelMetres { get; set; } = 0.3f;
+
+    /// <summary>The baked shadow picture's most texels either way (a larger place gets coarser texels).</summary>
+    public int LightMapSize { get; set; } = 4096;
+
+    /// <summary>Whether the last frame lit the static scenery from its baked picture.</summary>
+    public bool StaticLightBaked => _bakedOn;
+
+    /// <summary>The renderers whose light is baked (for tests and measurements).</summary>
+    public StaticScenery StaticScenery => _scenery;
+
     /// <summary>The parts of the lit program the last camera pass drew with.</summary>
     public LitFeatures FeaturesInUse { get; private set; }
 
@@ -135,19 +127,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool ShadowsDrawn => _shadowsOn;
     public ParticleDrawer Particles => _particles;
 
-    private static bool Failed(Shader s) => !Rl.IsShaderValid(s) || s.Id == Rlgl.GetShaderIdDefault();
+    /// <summary>Where the renderer reports its phases (queue, shadow, view, smoothing) when a host measures them.</summary>
+    public FramePhaseTimer? Phases { get; set; }
 
     /// <summary>Small plain meshes are streamed into shared buffers and drawn together; off draws each on its own.</summary>
     public bool Batching { get; set; } = true;
 
     /// <summary>Meshes smaller than this on screen (radius in pixels) are not drawn at all.</summary>
-    public float MinimumPixelRadius { get; set; } = 1.5f;
+    public float MinimumPixelRadius
+    {
+        get => _queue.MinimumPixelRadius;
+        set => _queue.MinimumPixelRadius = value;
+    }
 
     /// <summary>Meshes drawn in the last <see cref="Render"/>, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Called in every camera pass after opaque meshes, before transparent ones (particles go here).</summary>
     public event Action<RenderPass>? DrawExtras;
+
+    private DynamicBatcher? BatcherInUse => Batching && _batcher.Available ? _batcher : null;
 
     public void Render(World world)
     {
@@ -160,19 +159,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _batcherFailureLogged = true;
             _log.Warn("renderer: the GPU would not take a streaming vertex buffer; drawing every mesh on its own");
         }
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var cams = world.Render.CamerasInDrawOrder;
+        var smoothing = SmoothEdges || SceneScale < 1f ? Smoothing() : null;
+        // The smoothed picture is laid over the whole window, so clearing the window first would be wasted.
+        if (smoothing is null || !DrawsToWindow(cams)) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (!ReferenceEquals(_world, world))
         {
             _world = world;
+            _scenery.Clear();
             _drawNow = DrawNow;
-            _sees = r => Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
+            _sees = r => MeshCulling.Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
         }
         world.Render.DrawNow = _drawNow;
-        var cams = world.Render.CamerasInDrawOrder;
-        DrawShadows(world);
+        Phases?.Lap(FramePhase.Queue);
+        _shadowsOn = false;
+        _bakedOn = false;
+        if (_shadow != null && ShadowsAllowed && SunShadowPass.SunCasts(world, out var sunTravel))
+        {
+            _bakedOn = BakeStaticLight && Bake(world, sunTravel);
+            _shadow.Draw(world, BatcherInUse, _gpu, _stats, _bakedOn ? _scenery : null);
+            _shadowsOn = _shadow.Drawn;
+        }
+        Phases?.Lap(FramePhase.Shadow);
         world.Render.BeginDrawingFrame();
         _cloudDrift = (float)(world.Time.RealTime * 0.012 % 1000.0);
-        var smoothing = SmoothEdges || SceneScale < 1f ? Smoothing() : null;
         bool intoSmoothing = false;
         bool windowNotified = false;
         for (int i = 0; i < cams.Count; i++)
@@ -203,9 +213,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 else DrawCamera(world, cam, Rl.GetRenderWidth(), Rl.GetRenderHeight(), null);
             }
         }
-        if (intoSmoothing) smoothing!.End(SmoothEdges);
+        if (intoSmoothing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Phases?.Lap(FramePhase.View);
+            smoothing!.End(SmoothEdges);
+            Phases?.Lap(FramePhase.Smoothing);
+        }
         RestoreScreen2D();
         _gpu.EndFrame();
+        Phases?.Lap(FramePhase.View);
+    }
+
+    private static bool DrawsToWindow(IReadOnlyList<Camera> cams)
+    {
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].IsActiveAndEnabled && cams[i].TargetTexture is null) return true;
+        return false;
     }
 
     /// <summary>Draws one texture camera now (also in the middle of a frame, for a reflection), after what it shows.</summary>
@@ -272,82 +296,66 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _passShadows = _shadowsOn && cam.Shadows;
+        _passBaked = _bakedOn && cam.Shadows;
         SetPassUniforms(world, settings, camPos, cam.Far);
 
         var frustum = Frustum.From(viewProj);
         BeginLit();
-        var renderers = world.Render.Renderers;
-        _transparent.Clear();
-        _opaque.Clear();
-        _batched.Clear();
-        bool batching = Batching && _batcher.Available;
         // Pixels per unit of radius at unit distance; perspective only (orthographic views keep everything).
         float pixelScale = proj.M34 != 0 ? MathF.Abs(proj.M22) * ph * 0.5f : 0f;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
-            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var model = r.Transform.LocalToWorld;
-            if (!Visible(frustum, mesh, model, out var center, out var radius)) continue;
-            float distanceSq = Vector3.DistanceSquared(center, camPos);
-            // Detail that only reads up close (balconies, awnings, signs) has a distance past which it goes.
-            if (r.DrawDistance > 0 && distanceSq > r.DrawDistance * r.DrawDistance) continue;
-            // Distant detail goes: a far passenger's eyes or a lamp's arm would cover less than a pixel or two.
-            if (pixelScale > 0 && distanceSq > radius * radius)
-            {
-                float onScreen = radius * pixelScale;
-                if (onScreen * onScreen < MinimumPixelRadius * MinimumPixelRadius * distanceSq) continue;
-            }
-            if (r.Material.Transparent)
-            {
-                _transparent.Add((r, distanceSq, center, radius));
-                continue;
-            }
-            // A colour the full palette cannot take draws on its own.
-            if (batching && DynamicBatcher.CanBatch(r.Material, mesh) && _batcher.Slot(r.Material.Color) >= 0)
-            {
-                _batched.Add((r, LightMask(center, radius), distanceSq));
-                continue;
-            }
-            _opaque.Add((r, distanceSq, center, radius));
-        }
-        // Grouped by texture and material, so the frame switches state only a few times; nearest first within a
-        // group, so what is in front fills the depth buffer early and hidden pixels behind it are never shaded.
-        _opaque.Sort(ByStateThenNearest.Instance);
+        _queue.Build(world, cam, frustum, camPos, pixelScale, BatcherInUse, _lights, ReferenceEquals(_litStill, _litMoving) ? null : _scenery);
+        Phases?.Lap(FramePhase.Queue);
         // Batches first: they hold what is nearest (the bus, the people at the stop).
         DrawBatches(viewProj, viewMirrored);
-        foreach (var (r, _, center, radius) in _opaque)
-            DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
+        bool still = false;
+        foreach (var e in _queue.Opaque)
+        {
+            if (e.Still != still)
+            {
+                EndLit();
+                still = e.Still;
+                _lit = still ? _litStill : _litMoving;
+                BeginLit();
+            }
+            DrawRenderer(e.Renderer.Mesh!, e.Renderer.Material, e.Renderer.Transform.LocalToWorld, viewProj, viewMirrored, target, e.Center, e.Radius);
+        }
         EndLit();
+        _lit = _litMoving;
 
         // After the opaque meshes, so the sky is shaded only where nothing covers it (it sits on the far plane).
-        if (sky) DrawSky(settings, camPos, cam);
+        if (sky) _sky.Draw(settings, camPos, cam, _cloudDrift, _cloudNoise, _gpu, _stats);
 
         var pass = new RenderPass(cam, view, proj, camPos, target != null);
         _particles.Draw(world, pass);
         DrawExtras?.Invoke(pass);
 
-        if (_transparent.Count > 0)
+        if (_queue.Transparent.Count > 0)
         {
-            _transparent.Sort(FarthestFirst.Instance);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             BeginLit();
-            foreach (var (r, _, center, radius) in _transparent)
-                DrawRenderer(r.Mesh!, r.Material, r.Transform.LocalToWorld, viewProj, viewMirrored, target, center, radius);
+            foreach (var e in _queue.Transparent)
+                DrawRenderer(e.Renderer.Mesh!, e.Renderer.Material, e.Renderer.Transform.LocalToWorld, viewProj, viewMirrored, target, e.Center, e.Radius);
             EndLit();
             Rlgl.EnableDepthMask();
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        Phases?.Lap(FramePhase.View);
+    }
+
+    /// <summary>Brings the baked picture up to date with the scenery; false when it cannot be made.</summary>
+    private bool Bake(World world, Vector3 sunTravel)
+    {
+        _scenery.Update(world);
+        if (_scenery.Count == 0) return false;
+        return _baked.Refresh(_scenery, sunTravel, LightMapTexelMetres, LightMapSize, _gpu, _stats);
     }
 
     private EdgeSmoothing? Smoothing()
@@ -360,104 +368,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _smoothing;
     }
 
-    /// <summary>The sun's depth picture around the main camera, once a frame for every camera.</summary>
-    private void DrawShadows(World world)
-    {
-        _shadowsOn = false;
-        var settings = world.Render.Settings;
-        var cam = world.Render.MainCamera;
-        if (_shadow is null || !ShadowsAllowed || cam is null || !cam.IsActiveAndEnabled || settings.ShadowStrength <= 0.01f) return;
-        var sun = FindSun(world);
-        if (sun is null || !sun.Shadows || sun.Intensity <= 0.05f) return;
-        var travel = SafeNormalize(sun.Transform.Forward, -Vector3.UnitY);
-        if (travel.Y > -0.1f) return; // a sun on the horizon throws shadows longer than the square
-        float half = Math.Clamp(settings.ShadowDistance, 5f, 400f);
-        var lightViewProj = ShadowMap.LightMatrix(cam.Transform.Position, cam.Transform.Forward, travel, half, _shadow.Size);
-        var frustum = Frustum.From(lightViewProj);
-        _shadow.Begin(lightViewProj);
-        var renderers = world.Render.Renderers;
-        bool batching = Batching && _batcher.Available;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!Casts(r, cam, frustum)) continue;
-            var mesh = r.Mesh!;
-            // Small casters (bus parts, people, props) go into one streamed batch instead of a call each.
-            if (batching && DynamicBatcher.CanBatchShape(mesh))
-            {
-                if (!_batcher.Fits(mesh)) _shadow.DrawBatch(_batcher, _stats);
-                _batcher.Append(mesh, r.Transform.LocalToWorld, 0);
-                continue;
-            }
-            _shadow.Draw(_gpu.Mesh(mesh), r.Transform.LocalToWorld, _stats);
-        }
-        _shadow.DrawBatch(_batcher, _stats);
-        _shadow.End();
-        _shadowsOn = true;
-    }
-
-    /// <summary>Whether a renderer throws a shadow into the sun's picture this frame.</summary>
-    private static bool Casts(MeshRenderer r, Camera cam, in Frustum frustum)
-    {
-        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !r.CastShadows || r.Material.Transparent || r.Material.Unlit) return false;
-        if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) return false;
-        var model = r.Transform.LocalToWorld;
-        // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.
-        var (min, max) = mesh.Bounds;
-        if ((max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() < 0.25f) return false;
-        if (!Visible(frustum, mesh, model, out var center, out _)) return false;
-        return r.DrawDistance <= 0 || Vector3.DistanceSquared(center, cam.Transform.Position) <= r.DrawDistance * r.DrawDistance;
-    }
-
-    private static Light? FindSun(World world)
-    {
-        Light? sun = null;
-        var lights = world.Render.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.IsActiveAndEnabled && l.Intensity > 0 && l.Type == LightType.Directional && (sun is null || l.Intensity > sun.Intensity)) sun = l;
-        }
-        return sun;
-    }
-
-    private void DrawSky(RenderSettings s, Vector3 camPos, Camera cam)
-    {
-        SetVec3(_sky, _skyLoc.Top, s.SkyTop);
-        SetVec3(_sky, _skyLoc.Horizon, s.SkyHorizon);
-        SetVec3(_sky, _skyLoc.Ground, s.SkyGround);
-        SetVec3(_sky, _skyLoc.SunDirection, SafeNormalize(s.SunDirection, -Vector3.UnitY));
-        SetVec3(_sky, _skyLoc.SunTint, new Vector3(1.25f, 1.18f, 1.0f));
-        SetInt(_sky, _skyLoc.SunVisible, s.SunVisible ? 1 : 0);
-        SetVec4(_sky, _skyLoc.Fog, new Vector4(s.FogStart, s.FogEnd, s.FogEnabled ? 1 : 0, 0));
-        SetVec3(_sky, _skyLoc.FogColor, s.FogColor);
-        SetVec4(_sky, _skyLoc.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
-
-        // A sphere around the eye; its shader pins it to the far plane, so the depth test (less or equal, against
-        // the cleared 1.0) lets it through only where no opaque mesh was drawn. It writes no depth of its own.
-        float radius = (MathF.Max(cam.Near, 1e-3f) + cam.Far) * 0.5f;
-        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        _stats.CountStateChange();
-        // The noise rides in the material's second map: DrawMesh binds it to texture unit 1 as "texture1".
-        _skyMaterial.Maps[1].Texture = _cloudNoise;
-        foreach (var part in _gpu.Mesh(_skyMesh))
-        {
-            Rl.DrawMesh(part, _skyMaterial, Matrix4x4.Transpose(model));
-            _stats.CountDraw(part.TriangleCount);
-        }
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
     private void DrawRenderer(Velmora.Engine.Render.Mesh mesh, EngineMaterial m, Matrix4x4 model, Matrix4x4 viewProj, bool viewMirrored,
         Velmora.Engine.Render.RenderTexture? drawingInto, Vector3 center, float radius)
     {
         var parts = _gpu.Mesh(mesh);
         if (parts.Length == 0) return;
-        if (!m.Unlit) SelectLights(center, radius);
+        if (!m.Unlit) _state.UseLights(_lights.Mask(center, radius), _lights.Count);
 
         var texture = _white;
         var uv = new Vector4(m.TextureTiling, m.TextureTiling, 0, 0);
@@ -477,10 +393,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             texture = _gpu.Texture(t);
         }
-        BindTexture(texture.Id);
-        UseMaterial(new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv, screenUv));
+        _state.BindTexture(texture.Id);
+        _state.UseMaterial(new MaterialState(new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Unlit ? 1 : 0, uv, screenUv));
         // A mirroring view or a negative scale turns front faces clockwise on screen.
-        UseCullFace(viewMirrored ^ (model.GetDeterminant() < 0) ? CullFront : CullBack);
+        _state.UseCullFace(viewMirrored ^ (model.GetDeterminant() < 0) ? LitDrawState.CullFront : LitDrawState.CullBack);
 
         // raylib takes column-vector matrices; System.Numerics' row-vector ones are their transposes.
         Matrix4x4.Invert(model, out var inverse);
@@ -502,20 +418,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawBatches(Matrix4x4 viewProj, bool viewMirrored)
     {
-        if (_batched.Count == 0) return;
-        _batched.Sort(ByLightsThenNearest.Instance);
+        var batched = _queue.Batched;
+        if (batched.Count == 0) return;
 
-        BindTexture(_batcher.Palette().Id);
-        UseMaterial(new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0), Vector4.Zero));
-        UseCullFace(viewMirrored ? CullFront : CullBack);
+        _state.BindTexture(_batcher.Palette().Id);
+        _state.UseMaterial(new MaterialState(Vector4.One, Vector3.Zero, 0, new Vector4(1, 1, 0, 0), Vector4.Zero));
+        _state.UseCullFace(viewMirrored ? LitDrawState.CullFront : LitDrawState.CullBack);
         if (_lit.Model >= 0) Rlgl.SetUniformMatrix(_lit.Model, Matrix4x4.Identity);
         if (_lit.Normal >= 0) Rlgl.SetUniformMatrix(_lit.Normal, Matrix4x4.Identity);
         Rlgl.SetUniformMatrix(_lit.Mvp, Matrix4x4.Transpose(viewProj));
 
-        int lights = _batched[0].Lights;
-        for (int i = 0; i < _batched.Count; i++)
+        int lights = batched[0].Lights;
+        for (int i = 0; i < batched.Count; i++)
         {
-            var (r, mask, _) = _batched[i];
+            var (r, mask, _) = batched[i];
             var mesh = r.Mesh!;
             if (mask != lights || !_batcher.Fits(mesh))
             {
@@ -528,259 +444,64 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SubmitBatch(lights);
     }
 
-    // Each switch is made, and counted, only when it changes something.
-    private void BindTexture(uint id)
-    {
-        if (id == _boundTexture) return;
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(id);
-        _boundTexture = id;
-        _stats.CountStateChange();
-    }
-
-    private void UseMaterial(MaterialState state)
-    {
-        if (_hasMaterialState && state.Equals(_materialState)) return;
-        Uniform(_lit.BaseColor, state.BaseColor);
-        Uniform(_lit.Emission, state.Emission);
-        Uniform(_lit.Unlit, state.Unlit);
-        Uniform(_lit.UvTransform, state.Uv);
-        Uniform(_lit.ScreenUvTransform, state.ScreenUv);
-        _materialState = state;
-        _hasMaterialState = true;
-        _stats.CountStateChange();
-    }
-
-    private void UseCullFace(int cull)
-    {
-        if (cull == _cullFace) return;
-        Rlgl.SetCullFace(cull);
-        _cullFace = cull;
-        _stats.CountStateChange();
-    }
-
     private void SubmitBatch(int lights)
     {
         if (_batcher.IsEmpty) return;
-        UseLights(lights);
+        _state.UseLights(lights, _lights.Count);
         int triangles = _batcher.Submit();
         if (triangles > 0) _stats.CountDraw(triangles);
     }
 
-    /// <summary>Hands the shader only the lights that reach this mesh, so most fragments skip the light loop.</summary>
-    private void SelectLights(Vector3 center, float radius) => UseLights(LightMask(center, radius));
+    private void BeginLit() => _state.Begin(_lit, _stats, _cloudNoise.Id, _shadow?.Map.DepthTexture, _passBaked ? _baked.Map!.DepthTexture : null);
 
-    private int LightMask(Vector3 center, float radius)
-    {
-        int mask = 0;
-        for (int i = 0; i < _lightCount; i++)
-        {
-            var p = _lightPosition[i];
-            bool reaches = _lightDirection[i].W < 0.5f
-                || Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) < (p.W + radius) * (p.W + radius);
-            if (reaches) mask |= 1 << i;
-        }
-        return mask;
-    }
-
-    private void UseLights(int mask)
-    {
-        if (mask == _slotMask) return;
-        _slotMask = mask;
-        _stats.CountStateChange();
-        int n = 0;
-        for (int i = 0; i < _lightCount; i++)
-            if ((mask & (1 << i)) != 0) _slots[n++] = i;
-        if (n > 0)
-            fixed (int* slots = _slots) Rlgl.SetUniform(_lit.LightSlots, slots, (int)ShaderUniformDataType.Int, n);
-        Uniform(_lit.LightSlotCount, n);
-    }
-
-    private void BeginLit()
-    {
-        Rlgl.EnableShader(_lit.Shader.Id);
-        _stats.CountStateChange();
-        _slotMask = -1;
-        if (_lit.Texture0 >= 0) Uniform(_lit.Texture0, 0);
-        if (_lit.CloudNoise >= 0)
-        {
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(_cloudNoise.Id);
-            Uniform(_lit.CloudNoise, 2);
-            Rlgl.ActiveTextureSlot(0);
-        }
-        if (_shadow != null && _lit.ShadowMap >= 0)
-        {
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadow.DepthTexture);
-            Uniform(_lit.ShadowMap, 1);
-            Rlgl.ActiveTextureSlot(0);
-        }
-        _boundTexture = uint.MaxValue;
-        _cullFace = -1;
-        _hasMaterialState = false;
-    }
-
-    private void EndLit()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(2);
-        Rlgl.DisableTexture();
-        if (_shadow != null)
-        {
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.DisableTexture();
-        }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        Rlgl.SetCullFace(CullBack);
-    }
-
-    // Comparer instances, not lambdas: List.Sort(Comparison) wraps its argument in a new object on every call.
-    private sealed class FarthestFirst : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
-            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    private const float BackdropRadius = 600f;
-
-    private sealed class ByStateThenNearest : IComparer<(MeshRenderer Renderer, float Distance, Vector3 Center, float Radius)>
-    {
-        public static readonly ByStateThenNearest Instance = new();
-        public int Compare((MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) a,
-            (MeshRenderer Renderer, float Distance, Vector3 Center, float Radius) b)
-        {
-            // Backdrops (the ground) last: drawn first they would be shaded under everything that covers them.
-            int c0 = (a.Radius > BackdropRadius).CompareTo(b.Radius > BackdropRadius);
-            if (c0 != 0) return c0;
-            var ma = a.Renderer.Material;
-            var mb = b.Renderer.Material;
-            if (!ReferenceEquals(ma, mb))
-            {
-                int c = TextureKey(ma).CompareTo(TextureKey(mb));
-                if (c != 0) return c;
-                c = ma.Unlit.CompareTo(mb.Unlit);
-                if (c != 0) return c;
-                c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(ma).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mb));
-                if (c != 0) return c;
-            }
-            return a.Distance.CompareTo(b.Distance);
-        }
-
-        private static int TextureKey(EngineMaterial m) => m.RenderTexture?.Id ?? m.Texture?.Id ?? 0;
-    }
-
-    private sealed class NearestFirst : IComparer<(Light Light, float Score)>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare((Light Light, float Score) a, (Light Light, float Score) b) => a.Score.CompareTo(b.Score);
-    }
-
-    private sealed class ByLightsThenNearest : IComparer<(MeshRenderer Renderer, int Lights, float Distance)>
-    {
-        public static readonly ByLightsThenNearest Instance = new();
-        public int Compare((MeshRenderer Renderer, int Lights, float Distance) a, (MeshRenderer Renderer, int Lights, float Distance) b)
-        {
-            int c = a.Lights.CompareTo(b.Lights);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
-    }
-
-    private readonly record struct MaterialState(Vector4 BaseColor, Vector3 Emission, int Unlit, Vector4 Uv, Vector4 ScreenUv);
-
-    private static void Uniform(int loc, Vector4 v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    }
-
-    private static void Uniform(int loc, Vector3 v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
-    }
-
-    private static void Uniform(int loc, int v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
-    }
+    private void EndLit() => LitDrawState.End(_shadow != null, _passBaked);
 
     private void SetPassUniforms(World world, RenderSettings s, Vector3 camPos, float far)
     {
-        // The brightest directional light is the sun; the rest compete for the light slots by nearness.
-        _sun = null;
-        _lightPick.Clear();
-        var lights = world.Render.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (!l.IsActiveAndEnabled || l.Intensity <= 0) continue;
-            if (l.Type == LightType.Directional && (_sun is null || l.Intensity > _sun.Intensity))
-            {
-                if (_sun != null) _lightPick.Add((_sun, -1f));
-                _sun = l;
-                continue;
-            }
-            float score = l.Type == LightType.Directional ? -1f : Vector3.Distance(l.Transform.Position, camPos) - l.Range;
-            _lightPick.Add((l, score));
-        }
-        if (_lightPick.Count > ShaderSources.MaxLights) _lightPick.Sort(NearestFirst.Instance);
-        int count = Math.Min(Math.Min(_lightPick.Count, ShaderSources.MaxLights), Math.Max(0, world.Render.PixelLightCount));
-        _lightCount = count;
-        for (int i = 0; i < count; i++)
-        {
-            var l = _lightPick[i].Light;
-            var c = l.Color * l.Intensity;
-            int type = l.Type switch { LightType.Directional => 0, LightType.Point => 1, _ => 2 };
-            var dir = SafeNormalize(l.Transform.Forward, Vector3.UnitZ);
-            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad;
-            _lightPosition[i] = new Vector4(l.Transform.Position, l.Range);
-            _lightDirection[i] = new Vector4(dir, type);
-            _lightColor[i] = new Vector4(c.R, c.G, c.B, 1);
-            _lightCone[i] = new Vector4(MathF.Cos(half), MathF.Cos(half * 0.8f), 0, 0);
-        }
+        _lights.Pick(world, camPos);
         FeaturesInUse = FeaturesFor(s);
-        _lit = ProgramFor(FeaturesInUse);
-        SetVec3(_lit.Shader, _lit.ViewPos, camPos);
-        SetVec3(_lit.Shader, _lit.Ambient, s.AmbientColor);
+        _litMoving = _programs.For(FeaturesInUse);
+        UploadPass(_litMoving, s, camPos, far);
+        // Standing scenery takes its shadows from the baked picture alone: what moves is low and seldom shades a wall,
+        // and every pixel of it is spared the real-time look-up.
+        _litStill = _litMoving;
+        if ((FeaturesInUse & (LitFeatures.Baked | LitFeatures.Shadows)) == (LitFeatures.Baked | LitFeatures.Shadows))
+        {
+            _litStill = _programs.For(FeaturesInUse & ~LitFeatures.Shadows);
+            if (!ReferenceEquals(_litStill, _litMoving)) UploadPass(_litStill, s, camPos, far);
+        }
+        _lit = _litMoving;
+    }
+
+    private void UploadPass(LitProgram lit, RenderSettings s, Vector3 camPos, float far)
+    {
+        SetVec3(lit.Shader, lit.ViewPos, camPos);
+        SetVec3(lit.Shader, lit.Ambient, s.AmbientColor);
         // Everything is wholly fogged by the far plane, so nothing is seen cut off there.
         float fogEnd = MathF.Min(s.FogEnd, far);
-        SetVec4(_lit.Shader, _lit.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
-        SetVec3(_lit.Shader, _lit.FogColor, s.FogColor);
-        SetVec3(_lit.Shader, _lit.SkyTop, s.SkyTop);
-        SetVec3(_lit.Shader, _lit.SkyHorizon, s.SkyHorizon);
-        SetVec3(_lit.Shader, _lit.SkyGround, s.SkyGround);
-        SetVec4(_lit.Shader, _lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
-        SetVec4(_lit.Shader, _lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
+        SetVec4(lit.Shader, lit.Fog, new Vector4(MathF.Min(s.FogStart, fogEnd * 0.9f), fogEnd, s.FogEnabled ? 1 : 0, 0));
+        SetVec3(lit.Shader, lit.FogColor, s.FogColor);
+        SetVec3(lit.Shader, lit.SkyTop, s.SkyTop);
+        SetVec3(lit.Shader, lit.SkyHorizon, s.SkyHorizon);
+        SetVec3(lit.Shader, lit.SkyGround, s.SkyGround);
+        SetVec4(lit.Shader, lit.Clouds, new Vector4(Math.Clamp(s.CloudCover, 0f, 1f), s.CloudBrightness, _cloudDrift, 0));
+        SetVec4(lit.Shader, lit.Wetness, new Vector4(Math.Clamp(s.Wetness, 0f, 1f), 0, 0, 0));
         if (_passShadows && _shadow != null)
         {
-            if (_lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(_lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.ViewProjection));
-            SetVec4(_lit.Shader, _lit.ShadowParams, new Vector4(1, 1f / _shadow.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
+            if (lit.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(lit.ShadowMatrix, Matrix4x4.Transpose(_shadow.Map.ViewProjection));
+            SetVec4(lit.Shader, lit.ShadowParams, new Vector4(1, 1f / _shadow.Map.Size, Math.Clamp(s.ShadowStrength, 0f, 1f), 0));
         }
         else
         {
-            SetVec4(_lit.Shader, _lit.ShadowParams, Vector4.Zero);
+            SetVec4(lit.Shader, lit.ShadowParams, Vector4.Zero);
         }
-
-        if (_sun != null)
+        if (_passBaked && _baked.Map is { } baked)
         {
-            SetVec3(_lit.Shader, _lit.SunDirection, SafeNormalize(_sun.Transform.Forward, -Vector3.UnitY));
-            SetVec3(_lit.Shader, _lit.SunColor, _sun.Color * _sun.Intensity);
+            if (lit.BakedMatrix >= 0) Rlgl.SetUniformMatrix(lit.BakedMatrix, Matrix4x4.Transpose(baked.ViewProjection));
+            // Half a metre of bias, in the picture's depth units.
+            SetVec4(lit.Shader, lit.BakedParams, new Vector4(1f / baked.Size, 1f / baked.Height, 0.5f / MathF.Max(_baked.DepthRange, 1f), Math.Clamp(s.ShadowStrength, 0f, 1f)));
         }
-        else
-        {
-            SetVec3(_lit.Shader, _lit.SunDirection, -Vector3.UnitY);
-            SetVec3(_lit.Shader, _lit.SunColor, Vector3.Zero);
-        }
-
-        if (_lightCount > 0)
-        {
-            Rl.SetShaderValueV(_lit.Shader, _lit.LightPosition, _lightPosition, ShaderUniformDataType.Vec4, _lightCount);
-            Rl.SetShaderValueV(_lit.Shader, _lit.LightDirection, _lightDirection, ShaderUniformDataType.Vec4, _lightCount);
-            Rl.SetShaderValueV(_lit.Shader, _lit.LightColor, _lightColor, ShaderUniformDataType.Vec4, _lightCount);
-            Rl.SetShaderValueV(_lit.Shader, _lit.LightCone, _lightCone, ShaderUniformDataType.Vec4, _lightCount);
-        }
+        _lights.Upload(lit);
     }
 
     /// <summary>Only what this frame shows: no shadow look-ups without shadows, no rain sheen on dry roads.</summary>
@@ -788,36 +509,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var f = LitFeatures.None;
         if (_passShadows) f |= LitFeatures.Shadows;
+        if (_passBaked) f |= LitFeatures.Baked;
         if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
-        if (_lightCount > 0) f |= LitFeatures.Lamps;
+        if (_lights.Count > 0) f |= LitFeatures.Lamps;
         if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;
         return f;
-    }
-
-    /// <summary>The variant with these parts, compiled the first time a frame needs it.</summary>
-    private LitProgram ProgramFor(LitFeatures features)
-    {
-        if (_onlyProgram != null) return _onlyProgram;
-        if (_programs[(int)features] is { } made) return made;
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(features));
-        if (Failed(shader))
-        {
-            Rl.UnloadShader(shader);
-            _log.Warn($"renderer: the lit shader variant '{features}' did not compile; drawing with the full one");
-            return _programs[(int)features] = _programs[(int)LitFeatures.All]!;
-        }
-        return _programs[(int)features] = new LitProgram(shader);
-    }
-
-    private static bool Visible(in Frustum frustum, Velmora.Engine.Render.Mesh mesh, Matrix4x4 model, out Vector3 center, out float radius)
-    {
-        var (min, max) = mesh.Bounds;
-        center = Vector3.Transform((min + max) * 0.5f, model);
-        var sx = new Vector3(model.M11, model.M12, model.M13).Length();
-        var sy = new Vector3(model.M21, model.M22, model.M23).Length();
-        var sz = new Vector3(model.M31, model.M32, model.M33).Length();
-        radius = ((max - min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
-        return frustum.Intersects(center, radius);
     }
 
     /// <summary>Puts raylib back the way its 2D drawing expects: the whole window, top-left origin, no depth.</summary>
@@ -832,7 +528,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(LitDrawState.CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -845,48 +541,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _gpu.Dispose();
         _batcher.Dispose();
         _particles.Dispose();
-        // UnloadMaterial would also unload the shared default texture, so the parts go one by one.
-        if (_onlyProgram != null) Rl.UnloadShader(_onlyProgram.Shader);
-        foreach (var program in _programs.Distinct())
-            if (program != null) Rl.UnloadShader(program.Shader);
-        Rl.UnloadShader(_sky);
-        _shadow?.Dispose();
+        _programs.Dispose();
+        _sky.Dispose();
+        _shadow?.Map.Dispose();
+        _baked.Dispose();
         _smoothing?.Dispose();
-        Rl.MemFree(_skyMaterial.Maps);
         Rl.UnloadTexture(_cloudNoise);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
-
-    private static void SetVec3(Shader s, int loc, EngineColor c) => SetVec3(s, loc, new Vector3(c.R, c.G, c.B));
-
-    private static void SetVec3(Shader s, int loc, Vector3 v)
-    {
-        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-    }
-
-    private static void SetVec4(Shader s, int loc, Vector4 v)
-    {
-        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
-    }
-
-    private static void SetInt(Shader s, int loc, int v)
-    {
-        if (loc >= 0) Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
-    }
-
-    private readonly struct SkyLocations(Shader s)
-    {
-        public readonly int Top = Rl.GetShaderLocation(s, "skyTop");
-        public readonly int Horizon = Rl.GetShaderLocation(s, "skyHorizon");
-        public readonly int Ground = Rl.GetShaderLocation(s, "skyGround");
-        public readonly int SunDirection = Rl.GetShaderLocation(s, "sunDirection");
-        public readonly int SunTint = Rl.GetShaderLocation(s, "sunTint");
-        public readonly int SunVisible = Rl.GetShaderLocation(s, "sunVisible");
-        public readonly int Fog = Rl.GetShaderLocation(s, "fog");
-        public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
-        public readonly int Clouds = Rl.GetShaderLocation(s, "clouds");
-    }
 }

@@ -24,6 +24,7 @@ public static class ShaderSources
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;       // colour times intensity; black when there is no sun
         uniform mat4 shadowMatrix;   // world to the sun's shadow picture (GL clip space)
+        uniform mat4 bakedMatrix;    // world to the scenery's baked shadow picture
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragScreenUv;       // a screen position times w, divided per pixel so it stays true to the screen
@@ -31,6 +32,7 @@ public static class ShaderSources
         out vec3 fragSunLight;       // ambient, worked out per vertex
         out vec3 fragSunDirect;      // the direct sunlight, which shadows may take away per pixel
         out vec4 fragShadowPos;
+        out vec4 fragBakedPos;
         out float fragSunFacing;     // 1 on faces the sun reaches, so only they look up the shadow picture
         void main()
         {
@@ -53,6 +55,8 @@ public static class ShaderSources
             fragSunFacing = dot(n, l) > 0.02 ? 1.0 : 0.0;
             // Pushed a little along the normal, so sunlit faces do not shadow themselves.
             fragShadowPos = shadowMatrix * vec4(fragPosition + n * 0.12, 1.0);
+            // The baked picture's texels are larger, so the push is too.
+            fragBakedPos = bakedMatrix * vec4(fragPosition + n * 0.3, 1.0);
             gl_Position = clip;
         }
         """;
@@ -67,6 +71,7 @@ public static class ShaderSources
         + ((features & LitFeatures.Wet) != 0 ? "#define WET\n" : "")
         + ((features & LitFeatures.Lamps) != 0 ? "#define LAMPS\n" : "")
         + ((features & LitFeatures.Clouds) != 0 ? "#define CLOUDS\n" : "")
+        + ((features & LitFeatures.Baked) != 0 ? "#define BAKED\n" : "")
         + LitFragmentBody;
 
     private const string LitFragmentBody = """
@@ -78,10 +83,13 @@ public static class ShaderSources
         in vec3 fragSunLight;
         in vec3 fragSunDirect;
         in vec4 fragShadowPos;
+        in vec4 fragBakedPos;
         in float fragSunFacing;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;               // x on, y one texel, z strength
+        uniform sampler2DShadow bakedMap;        // the scenery's shadows, drawn once
+        uniform vec4 bakedParams;                // xy one texel each way, z depth bias, w strength
         uniform vec3 sunDirection;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -104,27 +112,36 @@ public static class ShaderSources
         out vec4 finalColor;
         """ + SkyBase + """
 
+        // Four comparing look-ups half a texel apart: each blends the 2x2 texels around it, together a 3x3 tent,
+        // so edges fade over a texel and a half instead of stepping, and do not crawl as the camera moves.
+        float filteredShadow(sampler2DShadow map, vec3 p, vec2 texel)
+        {
+            vec2 h = 0.5 * texel;
+            return 0.25 * (texture(map, vec3(p.xy - h, p.z)) + texture(map, vec3(p.xy + vec2(h.x, -h.y), p.z))
+                + texture(map, vec3(p.xy + vec2(-h.x, h.y), p.z)) + texture(map, vec3(p.xy + h, p.z)));
+        }
+
         #ifdef SHADOWS
         float sunShadow()
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Four neighbouring texels compared and blended by where the point falls between them: edges fade
-            // over a texel instead of stepping, and do not crawl as the camera moves.
-            float size = 1.0 / shadowParams.y;
-            vec2 st = p.xy * size - 0.5;
-            vec2 base = (floor(st) + 0.5) / size;
-            vec2 f = fract(st);
-            float z = p.z - 0.0008;
-            float a = step(z, texture(shadowMap, base).r);
-            float b = step(z, texture(shadowMap, base + vec2(shadowParams.y, 0.0)).r);
-            float c = step(z, texture(shadowMap, base + vec2(0.0, shadowParams.y)).r);
-            float d = step(z, texture(shadowMap, base + vec2(shadowParams.y)).r);
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            float lit = filteredShadow(shadowMap, vec3(p.xy, p.z - 0.0008), vec2(shadowParams.y));
             // Fades out towards the edge of the shadowed square around the camera.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return 1.0 - (1.0 - lit) * shadowParams.z * fade;
+        }
+        #endif
+
+        #ifdef BAKED
+        float bakedShadow()
+        {
+            vec3 p = fragBakedPos.xyz / fragBakedPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // The same filter over the baked picture's wider texels: its edges come out soft.
+            float lit = filteredShadow(bakedMap, vec3(p.xy, p.z - bakedParams.z), bakedParams.xy);
+            return 1.0 - (1.0 - lit) * bakedParams.w;
         }
         #endif
 
@@ -149,7 +166,12 @@ public static class ShaderSources
             else
             {
                 vec3 direct = fragSunDirect;
-                #ifdef SHADOWS
+                #if defined(BAKED) && defined(SHADOWS)
+                // The scenery's shadows from the baked picture, what moves from the real-time one.
+                direct *= fragSunFacing > 0.5 ? min(bakedShadow(), sunShadow()) : 1.0 - bakedParams.w;
+                #elif defined(BAKED)
+                direct *= fragSunFacing > 0.5 ? bakedShadow() : 1.0 - bakedParams.w;
+                #elif defined(SHADOWS)
                 // Faces turned from the sun are in their own shade already.
                 direct *= fragSunFacing > 0.5 ? sunShadow() : 1.0 - shadowParams.z;
                 #endif

@@ -17,41 +17,55 @@ public sealed unsafe class ShadowMap : IDisposable
     private readonly Shader _shader;
     private readonly int _mvpLoc;
 
-    private ShadowMap(int size, uint fbo, uint depth, Shader shader)
+    private ShadowMap(int width, int height, uint fbo, uint depth, Shader shader)
     {
-        Size = size;
+        Size = width;
+        Height = height;
         _fbo = fbo;
         _depth = depth;
         _shader = shader;
         _mvpLoc = Rl.GetShaderLocation(shader, "mvp");
     }
 
+    /// <summary>Width in texels (the side, for a square picture).</summary>
     public int Size { get; }
+
+    public int Height { get; }
     public uint DepthTexture => _depth;
 
     /// <summary>World to the shadow picture's clip space, set by <see cref="Begin"/>.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
-    /// <summary>Null, with one log line, when the driver cannot give a depth-only target or the caster program.</summary>
-    public static ShadowMap? TryCreate(EngineLog log, int size)
+    /// <summary>Null, with one log line (none without a log), when the driver cannot give a depth-only target or the caster program.</summary>
+    /// <param name="compact">16-bit depth (a big picture drawn once); the driver's default otherwise.</param>
+    public static ShadowMap? TryCreate(EngineLog? log, int size, bool compact = false) => TryCreate(log, size, size, compact);
+
+    public static ShadowMap? TryCreate(EngineLog? log, int width, int height, bool compact)
     {
         var shader = Rl.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Warn("renderer: the shadow program did not compile; no shadows");
+            log?.Warn("renderer: the shadow program did not compile; no shadows");
+            return null;
+        }
+        if (width <= 0 || height <= 0 || Math.Max(width, height) > GlQuery.MaxTextureSize())
+        {
+            log?.Warn($"renderer: the driver takes no {width}x{height} depth target; no shadows");
+            Rl.UnloadShader(shader);
             return null;
         }
         uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = compact ? GlDepthTexture.Create(width, height) : Rlgl.LoadTextureDepth(width, height, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (fbo == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo))
+        // The lit program reads the picture through a comparing sampler; without one it would read nonsense.
+        if (fbo == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo) || !GlDepthTexture.UseForComparison(depth))
         {
-            log.Warn("renderer: no depth target for shadows on this driver; no shadows");
+            log?.Warn("renderer: no depth target for shadows on this driver; no shadows");
             if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
             Rl.UnloadShader(shader);
             return null;
         }
-        return new ShadowMap(size, fbo, depth, shader);
+        return new ShadowMap(width, height, fbo, depth, shader);
     }
 
     /// <summary>
@@ -81,7 +95,7 @@ public sealed unsafe class ShadowMap : IDisposable
         ViewProjection = viewProjection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.Viewport(0, 0, Size, Height);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -29,14 +29,17 @@ public static class LevelWorldBuilder
 
         var ground = new GameObject("Ground", root.Transform);
         ground.Transform.Position = new Vector3(300, -0.02f, 400);
-        ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass });
+        ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass, Static = true });
 
         var batch = new StaticBatch();
+        // Roads, pavements and paint merge apart from what stands on them: the shadows of what moves fall on them,
+        // while standing scenery is lit from its baked shadows alone.
+        var flat = new StaticBatch();
         // Small areas, so the detail near the camera is drawn and the rest of the town stands as plain blocks.
         var detail = new StaticBatch(DetailTileSize) { DrawDistance = DetailDrawDistance, CastShadows = false };
-        RoadMeshes.Build(def.Roads, batch, palette);
+        RoadMeshes.Build(def.Roads, flat, palette);
         var pavements = PavementMap.Build(def.Roads, [BayZone.Of(f.StartBay), BayZone.Of(f.EndBay)], shops: f.Environment == "town");
-        ZebraPaint.Lay(pavements, def.Roads, batch, palette);
+        ZebraPaint.Lay(pavements, def.Roads, flat, palette);
         var props = new PropFactory(batch, palette, solids, detail);
         foreach (var p in f.Props) props.Add(p);
         WorldEdge.Build(def, batch, palette, solids);
@@ -46,9 +49,10 @@ public static class LevelWorldBuilder
         // See-through pools draw one by one, far to near, so they gather over larger areas than the solid scenery.
         var pools = new StaticBatch(PoolTileSize) { CastShadows = false };
         LampPools.Lay(pools, palette, def.Roads, f.Props);
-        foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, batch, palette, props);
+        foreach (var bay in new[] { f.StartBay, f.EndBay }) Stop(bay, flat, palette, props);
         TriggerPlacer.Place(root.Transform, def, palette, batch, detail);
         batch.Emit(root.Transform, "Scenery");
+        flat.Emit(root.Transform, "SceneryGround");
         detail.Emit(root.Transform, DetailName);
         pools.Emit(root.Transform, "LampPools");
         surroundings.Emit(root.Transform, WorldSurroundings.Name);

@@ -49,6 +49,9 @@ public sealed class StaticBatch
     /// <summary>Whether the merged meshes throw sun shadows; small detail on walls is not worth a shadow draw.</summary>
     public bool CastShadows { get; init; } = true;
 
+    /// <summary>Merged scenery never moves, so its light can be worked out once; off for a batch that is moved later.</summary>
+    public bool Static { get; init; } = true;
+
     private Vector3 TileCentre(int x, int z) => DrawDistance > 0 ? new Vector3((x + 0.5f) * TileSize, 0, (z + 0.5f) * TileSize) : Vector3.Zero;
 
     /// <summary>Meshes <see cref="Emit"/> will make.</summary>
@@ -108,7 +111,7 @@ public sealed class StaticBatch
                 if (builder.VertexCount == 0) continue;
                 var go = new GameObject($"{name}{i++}", parent);
                 go.Transform.LocalPosition = TileCentre(x, z);
-                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance });
+                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance, Static = Static });
             }
         }
         _parts.Clear();

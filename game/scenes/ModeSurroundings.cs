@@ -11,7 +11,8 @@ public static class ModeSurroundings
     public static GameObject Country()
     {
         var root = new GameObject("Mode1Env");
-        var batch = new StaticBatch(tileSize: 1000f); // far off: a few big areas are enough
+        // Far off: a few big areas are enough, and their shadows would fall where nobody drives.
+        var batch = new StaticBatch(tileSize: 1000f) { CastShadows = false };
         var rock = new Material(new Color(0.42f, 0.5f, 0.45f));
         var snow = new Material(new Color(0.9f, 0.92f, 0.95f));
         for (int i = 0; i < 14; i++)
@@ -29,7 +30,8 @@ public static class ModeSurroundings
     public static GameObject Town()
     {
         var root = new GameObject("Mode2Env");
-        var batch = new StaticBatch(tileSize: 1000f); // far off: a few big areas are enough
+        // Far off: a few big areas are enough, and their shadows would fall where nobody drives.
+        var batch = new StaticBatch(tileSize: 1000f) { CastShadows = false };
         var far = new Material(new Color(0.55f, 0.6f, 0.68f));
         for (int i = 0; i < 40; i++)
         {

@@ -50,11 +50,45 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
     }
 
     [DisplayTheory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.001f, false)] // a picture wider than any GL takes: the scenery is lit in real time instead
+    public void Static_scenery_keeps_its_shadows_baked_or_in_real_time_and_what_moves_still_shades_it(float texelMetres, bool baked)
+    {
+        using var host = Open(scene =>
+        {
+            ShadowScene(scene);
+            // A cart that is not scenery: its shadow must fall on the baked ground all the same.
+            Add("Cart", MeshBuilder.Box(new Vector3(2, 2, 2)), new Material(new Color(0.7f, 0.3f, 0.3f)), new Vector3(-8, 1, 0));
+        });
+        host.Renderer.LightMapTexelMetres = texelMetres;
+        host.Renderer.LightMapSize = 1 << 20;
+        host.World.Scenes.LoadScene(0);
+        host.RunFrame();
+        foreach (var r in host.World.Render.Renderers) r.Static = r.GameObject.Name != "Cart";
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var shot = Save(host, $"baked-{baked}");
+        var cam = host.World.Render.MainCamera!;
+
+        float blockShadow = Luma(shot, cam, new Vector3(3.2f, 0, 6)), blockSun = Luma(shot, cam, new Vector3(-3.2f, 0, 6));
+        float cartShadow = Luma(shot, cam, new Vector3(-6.2f, 0, 0)), cartSun = Luma(shot, cam, new Vector3(-10.5f, 0, 0));
+        output.WriteLine($"block: shadow {blockShadow:F0}, sun {blockSun:F0}; cart: shadow {cartShadow:F0}, sun {cartSun:F0}");
+        Assert.Equal(baked, host.Renderer.StaticLightBaked);
+        Assert.True(host.Renderer.ShadowsDrawn);
+        Assert.True(blockShadow < blockSun * 0.8f, $"the block's shadow ({blockShadow:F0}) should be darker than the sunny side ({blockSun:F0})");
+        Assert.True(cartShadow < cartSun * 0.8f, $"the cart's shadow ({cartShadow:F0}) should be darker than the sunny ground ({cartSun:F0})");
+        var cart = host.World.Render.Renderers.Single(r => r.GameObject.Name == "Cart");
+        Assert.False(host.Renderer.StaticScenery.IsBaked(cart));
+        // A light map that cannot be made says so once, not every frame.
+        Assert.Equal(baked ? 0 : 1, host.World.Log.Tail.Count(l => l.Text.Contains("light map")));
+        Assert.Equal(baked ? 0 : 1, host.World.Log.WarningCount);
+    }
+
+    [DisplayTheory]
     [InlineData(0.7f, 0f, false, 0f, LitFeatures.Shadows)]
     [InlineData(0f, 0f, false, 0f, LitFeatures.None)]
     [InlineData(0f, 0.8f, false, 0f, LitFeatures.Wet)]
     [InlineData(0f, 0f, true, 0f, LitFeatures.Lamps)]
-    [InlineData(0.7f, 0.5f, true, 0.6f, LitFeatures.All)]
+    [InlineData(0.7f, 0.5f, true, 0.6f, LitFeatures.Shadows | LitFeatures.Wet | LitFeatures.Lamps | LitFeatures.Clouds)]
     public void A_frame_draws_with_only_the_parts_of_the_lit_program_it_shows(float shadow, float wet, bool lamp, float clouds, LitFeatures expected)
     {
         using var host = Open(scene =>
