@@ -157,7 +157,8 @@ public static class GameRunner
 
         // A replay or a run without a window must come out the same every time: no measuring, no moving resolution.
         bool repeatable = o.Headless || replay != null;
-        DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
+        var quality = DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
+        HostFactory.AfterSettingsRead(host, quality);
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
 

@@ -29,7 +29,7 @@ public static class LevelBench
             Console.WriteLine("level frame-time benchmark skipped: needs a display, run under xvfb-run -a");
             return;
         }
-        bool msaa = !args.Contains("--no-msaa");
+        var msaa = MsaaChoice.From(args);
         int width = FrameTimeBench.Option(args, "--width", 1280), height = FrameTimeBench.Option(args, "--height", 720);
         if (args.Contains("--mirrors"))
         {
@@ -47,12 +47,12 @@ public static class LevelBench
             DynamicResolution(mode, level, warmup, frames, msaa, width, height);
             return;
         }
-        var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa);
+        var bare = FrameTimeBench.MeasureBareWindow(width, height, warmup, frames, msaa.Ask);
         bool batching = !args.Contains("--no-batching");
         var setup = new RendererSetup(batching, !args.Contains("--no-shadows"),
             FrameTimeBench.Option(args, "--scene-percent", 100) / 100f);
         var (levelStats, drawn, render) = Windowed(mode, level, warmup, frames, msaa, width, height, setup);
-        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {(msaa ? "4x" : "off")}, no frame cap, {drawn} meshes drawn{setup}");
+        Console.WriteLine($"level frame time: mode {mode} level {level}, {frames} frames after {warmup} warm-up, {width}x{height}, MSAA {msaa}, no frame cap, {drawn} meshes drawn{setup}");
         Console.WriteLine(render);
         Console.WriteLine(FrameTimeBench.Row("bare window", bare));
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", levelStats));
@@ -68,10 +68,10 @@ public static class LevelBench
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
-    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, bool msaa, int width, int height, RendererSetup setup)
+    private static (FrameTimeStats, int, string) Windowed(int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height, RendererSetup setup)
     {
         var sinceStart = Stopwatch.StartNew();
-        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        using var host = new DesktopHost(Options(), msaa.Apply(new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Width = width, Height = height }));
         setup.Apply(host);
         Launch(host.World, mode, level);
         host.RunFrame();
@@ -104,9 +104,9 @@ public static class LevelBench
     /// The level with the 3D resolution following the frame times against the 60 frames a second goal, as a player
     /// with the default set-up gets it; the scale is averaged over the measured frames.
     /// </summary>
-    private static void DynamicResolution(int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    private static void DynamicResolution(int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height)
     {
-        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        using var host = new DesktopHost(Options(), msaa.Apply(new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Width = width, Height = height }));
         var resolution = host.World.Render.Resolution;
         resolution.Enabled = true;
         resolution.Pinned = false;
@@ -126,7 +126,7 @@ public static class LevelBench
             lowest = Math.Min(lowest, host.Renderer.SceneScale);
         }
         double mean = scaleSum / frames * 100;
-        Console.WriteLine($"level with dynamic resolution: mode {mode} level {level}, {frames} frames after {warmup} warm-up, MSAA {(msaa ? "4x" : "off")}, no frame cap, target 60 frames a second");
+        Console.WriteLine($"level with dynamic resolution: mode {mode} level {level}, {frames} frames after {warmup} warm-up, MSAA {msaa}, no frame cap, target 60 frames a second");
         Console.WriteLine(FrameTimeBench.Row("level with autopilot", stats) + string.Create(CultureInfo.InvariantCulture, $", scale at least {lowest * 100:F0} %, {resolution.Decisions} decisions"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"dynamic resolution {width}x{height}: p99 {stats.P99 * 1000:F1} ms, mean scale {mean:F0} % (goal p99 at most 16.7 ms with the scale at 70 % or more)"));
@@ -156,7 +156,7 @@ public static class LevelBench
     /// The same drive with both side mirrors of the bus in play switched on and off in alternate blocks of frames,
     /// so a busy machine slows both halves alike.
     /// </summary>
-    private static void Mirrors(int mode, int level, int warmup, int frames, bool msaa, int width, int height) =>
+    private static void Mirrors(int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height) =>
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
@@ -164,7 +164,7 @@ public static class LevelBench
     /// scenery's sun shadows baked against all of them drawn in real time) or `scene-percent=N` (the 3D view at N%
     /// against full resolution).
     /// </summary>
-    private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
+    private static void Compare(string what, int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height)
     {
         Action<RaylibRenderer, bool> set;
         string off, on;
@@ -181,11 +181,11 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
     }
 
-    private static void Alternate(int mode, int level, int warmup, int frames, bool msaa, int width, int height,
+    private static void Alternate(int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height,
         string title, string offName, string onName, Action<DesktopHost, bool> set)
     {
         const int block = 30;
-        using var host = new DesktopHost(Options(), new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Msaa = msaa, Width = width, Height = height });
+        using var host = new DesktopHost(Options(), msaa.Apply(new DesktopHostOptions { TargetFps = 0, FrameTimeWindow = frames, Width = width, Height = height }));
         host.World.Render.Resolution.Enabled = false; // the resolution is what a comparison sets, not the frame times
         Launch(host.World, mode, level);
         var off = new FrameTimeStats(frames);

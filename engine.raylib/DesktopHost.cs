@@ -86,8 +86,10 @@ public sealed class DesktopHost : IGameHost
             int samples = GlQuery.Samples();
             bool smooth = samples >= 2 && GlQuery.EdgesComeOutSmooth();
             _edgesNeedSmoothing = !smooth;
+            MultisamplingSmooths = smooth;
             World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
         }
+        else _edgesNeedSmoothing = _options.SmoothEdgesWithoutMsaa;
         var device = DeviceInfo.Of(World);
         device.GraphicsDeviceName = GlDeviceProbe.Renderer();
         device.GraphicsMemoryMb = GlDeviceProbe.MemoryMb();
@@ -203,6 +205,9 @@ public sealed class DesktopHost : IGameHost
 
     /// <summary>Whether the window's multisampling leaves edges hard, so the smoothing pass is worth its cost.</summary>
     public bool EdgesNeedSmoothing => _edgesNeedSmoothing;
+
+    /// <summary>What the check at opening found: true when multisampling smooths edges; null when it was not asked for.</summary>
+    public bool? MultisamplingSmooths { get; }
 
     /// <summary>Draws the current state again and writes it as a PNG; false before the first frame or if writing failed.</summary>
     public bool SaveScreenshot(string path)

@@ -16,7 +16,14 @@ public sealed record DesktopHostOptions
     /// <summary>Off by default so frame-time measurements show the work, not the display.</summary>
     public bool VSync { get; init; }
 
+    /// <summary>Asks the window for 4x multisampling (checked once it is open: see <see cref="DesktopHost.MultisamplingSmooths"/>).</summary>
     public bool Msaa { get; init; } = true;
+
+    /// <summary>
+    /// Without <see cref="Msaa"/>, still lets the post pass smooth edges as the quality says: for a driver whose
+    /// multisampling is known to do nothing. Off, a window without multisampling keeps plain edges.
+    /// </summary>
+    public bool SmoothEdgesWithoutMsaa { get; init; }
 
     /// <summary>Filled after the devices each frame: a replay, a <see cref="ScriptedInput"/>.</summary>
     public IInputSource? Input { get; init; }

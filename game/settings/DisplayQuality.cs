@@ -25,6 +25,9 @@ public sealed class DisplayQuality
     /// <summary>The preset whose switches are in force (for "Auto", its pick, or High until it has measured).</summary>
     public QualityPreset Applied { get; private set; } = QualityPresets.Default;
 
+    /// <summary>The settings file the choice was read from and is stored in.</summary>
+    public SettingsFile Settings => _file;
+
     /// <summary>Set by the command line: the choice is not written to the settings file.</summary>
     public bool ForThisRunOnly { get; }
 

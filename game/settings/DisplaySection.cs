@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Velmora.Game.Settings;
 
 /// <summary>The "display" section of settings.json, as this version reads it (other keys in it are kept as they are).</summary>
@@ -8,4 +10,8 @@ public sealed class DisplaySection
 
     /// <summary>What "Auto" measured and picked, so the measurement is made once.</summary>
     public string? AutoPick { get; set; }
+
+    /// <summary>The window's last multisampling check; read and written apart from the fields above (see <see cref="MultisamplingCheck"/>).</summary>
+    [JsonIgnore]
+    public MultisamplingCheck? Multisampling { get; set; }
 }

@@ -82,7 +82,39 @@ public sealed class SettingsFile
             log.Warn($"settings: {FileName} is from a newer version of the game (version {read.Version}, this one reads up to {SettingsLoader.CurrentVersion}); display defaults used and the file left as it is");
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
+        foreach (var problem in read.Problems) log.Warn($"settings: {problem}");
         return new(path, log, probe, read.Root, read.Display, writable: true);
+    }
+
+    /// <summary>
+    /// The display section as the file holds it, read before the world (and its log) exists: nothing is logged,
+    /// set aside or written; any problem gives the defaults, and <see cref="Load(DataFolder, EngineLog)"/> reports it.
+    /// </summary>
+    public static DisplaySection Peek(DataFolder data)
+    {
+        var path = Path.Combine(data.Root, FileName);
+        try
+        {
+            if (SafeFile.KindOf(path) != FileKind.Regular) return new DisplaySection();
+            var read = SettingsLoader.Read(SafeFile.ReadRegular(path, MaxBytes), FileName, []);
+            return read is { Version: <= SettingsLoader.CurrentVersion } ? read.Display : new DisplaySection();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new DisplaySection();
+        }
+    }
+
+    /// <summary>Stores the window's multisampling check, or forgets it (null); the rest of the file is kept.</summary>
+    public bool SaveMultisampling(MultisamplingCheck? check)
+    {
+        Display.Multisampling = check;
+        if (_path is null || !Writable) return false;
+        var section = _root[SettingsLoader.DisplayKey] as JsonObject ?? new JsonObject();
+        if (check is null) section.Remove(MultisamplingCheck.Key);
+        else section[MultisamplingCheck.Key] = check.ToJson();
+        _root[SettingsLoader.DisplayKey] = section;
+        return Write();
     }
 
     /// <summary>Stores the display section (other keys in it and other sections kept); false, with one log line, when it could not be.</summary>
@@ -92,8 +124,14 @@ public sealed class SettingsFile
         var section = _root[SettingsLoader.DisplayKey] as JsonObject ?? new JsonObject();
         SetOrRemove(section, "quality", display.Quality);
         SetOrRemove(section, "autoPick", display.AutoPick);
-        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         _root[SettingsLoader.DisplayKey] = section;
+        return Write();
+    }
+
+    private bool Write()
+    {
+        if (_path is null) return false;
+        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         try
         {
             AtomicFile.ClearTheWay(_path, _log);

@@ -17,7 +17,8 @@ public static class SettingsLoader
 
     /// <param name="Root">Every section, known or not.</param>
     /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
-    public sealed record Result(JsonObject Root, DisplaySection Display, int Version);
+    /// <param name="Problems">What was dropped from a file that is still used, one line each.</param>
+    public sealed record Result(JsonObject Root, DisplaySection Display, int Version, IReadOnlyList<string> Problems);
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
     public static Result? Read(ReadOnlySpan<byte> bytes, string shown, List<string> errors)
@@ -50,6 +51,7 @@ public static class SettingsLoader
             else errors.Add($"{shown} $.{VersionKey}: expected a whole number 1 or more, got {v.ToJsonString()}");
         }
         var display = new DisplaySection();
+        string? problem = null;
         if (root[DisplayKey] is { } section)
         {
             if (section is not JsonObject)
@@ -58,9 +60,10 @@ public static class SettingsLoader
             {
                 using var doc = JsonDocument.Parse(section.ToJsonString());
                 display = JsonContent.Parse(doc.RootElement, shown, "$." + DisplayKey, SettingsJson.Default.DisplaySection, errors) ?? display;
+                display.Multisampling = MultisamplingCheck.Read(section[MultisamplingCheck.Key], shown, out problem);
             }
         }
-        return errors.Count == before ? new Result(root, display, version) : null;
+        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) : null;
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch
