@@ -5,6 +5,9 @@ namespace Velmora.Game.Traffic;
 /// <summary>What holds a car up, for the rules and the sounds to read.</summary>
 public enum WaitReason { None, Car, Bus, StopLine, Light }
 
+/// <summary>Why a car last failed to get the junction ahead.</summary>
+public enum HoldUp { None, Red, Amber, GiveWay, Crossing, NoRoom, Waiter, Bus }
+
 /// <summary>
 /// One traffic vehicle's state. Cars are pooled: a removed car is taken up again for the next one that appears.
 /// </summary>
@@ -36,8 +39,11 @@ public sealed class TrafficCar
     /// <summary>Seconds it has stood without moving.</summary>
     public float StillSeconds { get; internal set; }
     public WaitReason Waiting { get; internal set; }
+    public HoldUp Refused { get; internal set; }
     /// <summary>Left over from a lane change: metres to the right of its lane's centre, easing to 0.</summary>
     public float SideShift { get; internal set; }
+    /// <summary>When it came to the stop line it waits at (0: not waiting at one).</summary>
+    internal long Ticket { get; set; }
     internal float Temper { get; set; } = 1f;
     internal float NextGeometryCheck { get; set; }
 

@@ -10,28 +10,43 @@ public sealed partial class TrafficSimulation
     public const float GiveWaySeconds = 5f;
     /// <summary>The braking a car accepts to stop at an amber light, m/s².</summary>
     public const float AmberBrake = 4f;
+    /// <summary>Standing this long at a line gives a car its turn before newcomers, s.</summary>
+    public const float FairWaitSeconds = 4f;
+    private long _tickets;
 
     /// <summary>Takes the junction for this way across if the rule, the cars inside, the room beyond and the bus allow.</summary>
     private bool TryReserve(TrafficCar car, Lane lane, Connector exit, float toLine)
     {
+        car.Refused = Refusal(car, lane, exit, toLine);
+        if (car.Refused != HoldUp.None) return false;
+        Reserve(car, exit);
+        return true;
+    }
+
+    private HoldUp Refusal(TrafficCar car, Lane lane, Connector exit, float toLine)
+    {
         var j = exit.Junction;
+        // The order cars came to their lines: the first to arrive is never held back for a later one.
+        if (car.Ticket == 0 && toLine < 3f) car.Ticket = ++_tickets;
         if (j.Rule == JunctionRule.Lights)
         {
             var state = j.StateFor(lane);
-            if (state == LightState.Red) return false;
-            // On amber it stops, unless it is too close and fast to stop.
-            if (state == LightState.Amber && (car.Speed < 3f || toLine > car.Speed * car.Speed / (2 * AmberBrake))) return false;
+            if (state == LightState.Red) return HoldUp.Red;
+            // On amber it stops, unless it is too close and fast to stop, or it stands at the line waiting to turn
+            // across the stream that has just been stopped: it clears the junction now.
+            bool turning = toLine < 3f && car.Refused is HoldUp.Crossing or HoldUp.Waiter;
+            if (state == LightState.Amber && !turning && (car.Speed < 3f || toLine > car.Speed * car.Speed / (2 * AmberBrake))) return HoldUp.Amber;
         }
-        if (j.GivesWay(lane) && PriorityTraffic(j, car)) return false;
+        if (j.GivesWay(lane) && PriorityTraffic(j, car)) return HoldUp.GiveWay;
         for (int i = 0; i < j.HolderCount; i++)
         {
             var h = j.Holder(i)!;
-            if (h != car && !Junction.Compatible(exit, h.Holding!)) return false;
+            if (h != car && !Junction.Compatible(exit, h.Holding!)) return HoldUp.Crossing;
         }
-        if (j.HolderCount >= Junction.MaxHolders || !ExitHasRoom(exit, car)) return false;
-        if (Bus.Present && BusAtJunction(j, car)) return false;
-        Reserve(car, exit);
-        return true;
+        if (j.HolderCount >= Junction.MaxHolders || !ExitHasRoom(exit, car)) return HoldUp.NoRoom;
+        if (LongerWaiter(j, exit, car)) return HoldUp.Waiter;
+        if (Bus.Present && BusAtJunction(j, car)) return HoldUp.Bus;
+        return HoldUp.None;
     }
 
     /// <summary>Cars with the way at a junction: coming along the main road and near, or already going round a roundabout.</summary>
@@ -43,7 +58,29 @@ public sealed partial class TrafficSimulation
             var o = _live[i];
             if (o == car || o.Holding != null || o.Segment is not Lane l || l.ToNode != j.Node || !j.IsMainRoad(l.Edge)) continue;
             float toLine = l.Length - o.S;
-            if (toLine < 40f && (toLine < o.Speed * GiveWaySeconds || toLine < 8f)) return true;
+            // Moving and near: a main-road car standing at its line is waiting itself, and lets the side road go.
+            if (o.Speed > 0.5f && toLine < 40f && toLine < o.Speed * GiveWaySeconds) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A car at another line of the junction, whose way crosses this one and whose rule lets it go, has stood there
+    /// longer: it goes first, so a turn across a steady stream is never starved. The longest waiter always may go.
+    /// </summary>
+    private bool LongerWaiter(Junction j, Connector exit, TrafficCar car)
+    {
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var o = _live[i];
+            if (o == car || o.Holding != null || o.StillSeconds < FairWaitSeconds || o.NextExit is not { } theirs || theirs.Junction != j) continue;
+            // Only one held up by the traffic crossing, which passes; one waiting for room or for the bus does not hold others.
+            if (o.Refused is not (HoldUp.Crossing or HoldUp.Waiter or HoldUp.GiveWay)) continue;
+            if (o.Segment is not Lane l || l.Length - o.S > o.Kind.Length + 4f) continue;
+            if (car.Ticket != 0 && o.Ticket > car.Ticket) continue;
+            if (Junction.Compatible(exit, theirs)) continue;
+            if (j.Rule == JunctionRule.Lights && j.StateFor(l) != LightState.Green) continue;
+            return true;
         }
         return false;
     }
@@ -80,12 +117,13 @@ public sealed partial class TrafficSimulation
         return !behind;
     }
 
-    private static void Reserve(TrafficCar car, Connector exit)
+    private void Reserve(TrafficCar car, Connector exit)
     {
         if (car.Holding == exit) return;
         Release(car);
         exit.Junction.Add(car);
         car.Holding = exit;
+        car.Ticket = 0;
     }
 
     private static void Release(TrafficCar car)

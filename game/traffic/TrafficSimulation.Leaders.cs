@@ -28,7 +28,12 @@ public sealed partial class TrafficSimulation
                 float g = ahead - half - o.Kind.HalfLength;
                 if (g < gap) { gap = g; speed = o.Speed; car.Waiting = WaitReason.Car; }
             }
-            if (gap < float.PositiveInfinity) break;
+            if (gap < float.PositiveInfinity)
+            {
+                // Only the first car at a line holds the junction: one behind another gives its place back.
+                if (step == 0 && at is Lane && car.Holding != null) Release(car);
+                break;
+            }
             if (at is Lane lane)
             {
                 if (StopLineAhead(car, lane, offset, out float line))

@@ -47,6 +47,7 @@ public sealed partial class TrafficSimulation
         car.Colour = _random.Next(Colours);
         car.Temper = 0.9f + (float)_random.NextDouble() * 0.18f;
         car.Holding = null;
+        car.Ticket = 0;
         car.SideShift = 0;
         car.StillSeconds = 0;
         car.NextGeometryCheck = (float)Time + 1f;
