@@ -56,12 +56,13 @@ public static class TrafficBlockReader
                         + (near >= 0 ? $" (nearest '{graph.Nodes[near].Id}' is {d:0.#} m away, its area {junctions.Radius[near]:0.#} m)" : ""));
                     continue;
                 }
-                Range($"{at}.green", l.Green, MinGreen, MaxGreen);
-                Range($"{at}.amber", l.Amber, MinAmber, MaxAmber);
-                Range($"{at}.walk", l.Walk, 0, MaxWalk);
-                Range($"{at}.offset", l.Offset, 0, 600);
+                float green = l.Green ?? TrafficPlan.DefaultGreen, amber = l.Amber ?? TrafficPlan.DefaultAmber, walk = l.Walk ?? TrafficPlan.DefaultWalk, offset = l.Offset ?? 0;
+                Range($"{at}.green", green, MinGreen, MaxGreen);
+                Range($"{at}.amber", amber, MinAmber, MaxAmber);
+                Range($"{at}.walk", walk, 0, MaxWalk);
+                Range($"{at}.offset", offset, 0, 600);
                 if (lights.Any(x => x.Node == node)) Err($"{at}.at", $"junction '{graph.Nodes[node].Id}' already has its lights");
-                lights.Add(new LightPlan(node, l.Green, l.Amber, l.Walk, l.Offset));
+                lights.Add(new LightPlan(node, green, amber, walk, offset));
             }
         }
 

@@ -29,14 +29,14 @@ public sealed record TrafficLightFile
     public required float[] At { get; init; }
 
     /// <summary>Seconds of green for each direction in turn.</summary>
-    public float Green { get; init; } = TrafficPlan.DefaultGreen;
-    public float Amber { get; init; } = TrafficPlan.DefaultAmber;
+    public float? Green { get; init; }
+    public float? Amber { get; init; }
 
     /// <summary>Seconds of the walking phase, every car held at red.</summary>
-    public float Walk { get; init; } = TrafficPlan.DefaultWalk;
+    public float? Walk { get; init; }
 
     /// <summary>Seconds into its cycle the light starts, so neighbouring junctions need not change together.</summary>
-    public float Offset { get; init; }
+    public float? Offset { get; init; }
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
