@@ -26,6 +26,13 @@ public sealed class TrafficSystem : Component
     private TrafficModels _models = null!;
     private bool _night;
     private bool _blinkOn;
+    private GameObject? _camera;
+    private GameObject? _bus;
+    private VehicleController? _busController;
+    private Vector2 _busSize = new(12f, 2.5f);
+
+    /// <summary>Stopwatch ticks spent on the traffic (simulation and moving the car objects) since the level began.</summary>
+    public long CostTicks { get; private set; }
 
     public TrafficSimulation Simulation { get; private set; } = null!;
     public LaneNetwork Network => Simulation.Network;
@@ -128,9 +135,11 @@ public sealed class TrafficSystem : Component
     protected override void FixedUpdate()
     {
         if (World.Time.TimeScale <= 0) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var sim = Simulation;
         ReadBus(sim);
-        if (World.FindWithTag(Camera.MainCameraTag) is { } cam)
+        if (_camera is null || !_camera.ActiveInHierarchy) _camera = World.FindWithTag(Camera.MainCameraTag);
+        if (_camera is { } cam)
         {
             var p = cam.Transform.Position;
             var fwd = cam.Transform.Forward;
@@ -161,12 +170,21 @@ public sealed class TrafficSystem : Component
                 o.Body.MoveRotation(rot);
             }
         }
+        CostTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     private void ReadBus(TrafficSimulation sim)
     {
         var bus = LevelManager.Instance?.PlayerMain;
-        if (bus is null || !bus.ActiveInHierarchy || bus.GetComponent<VehicleController>() is not { } v)
+        if (bus != _bus)
+        {
+            // A new bus in play (the start, a change of vehicle): read its size once.
+            _bus = bus;
+            _busController = bus?.GetComponent<VehicleController>();
+            var body = bus?.GetComponent<Driving.VehicleRig>()?.Design?.Body;
+            _busSize = new Vector2(body?.Length ?? 12f, body?.Width ?? 2.5f);
+        }
+        if (bus is null || !bus.ActiveInHierarchy || _busController is not { } v)
         {
             sim.Bus.Present = false;
             return;
@@ -174,12 +192,11 @@ public sealed class TrafficSystem : Component
         var t = bus.Transform;
         var fwd = t.Forward;
         var flat = new Vector2(fwd.X, fwd.Z);
-        var size = v.GetComponent<Driving.VehicleRig>()?.Design?.Body;
         sim.Bus = new BusPresence
         {
             Present = true, Position = new Vector2(t.Position.X, t.Position.Z),
             Forward = flat.LengthSquared() > 1e-4f ? Vector2.Normalize(flat) : Vector2.UnitY,
-            Speed = v.Body.Velocity.Length(), HalfLength = (size?.Length ?? 12f) / 2, HalfWidth = (size?.Width ?? 2.5f) / 2,
+            Speed = v.Body.Velocity.Length(), HalfLength = _busSize.X / 2, HalfWidth = _busSize.Y / 2,
         };
     }
 
