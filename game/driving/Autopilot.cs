@@ -23,6 +23,7 @@ public sealed class Autopilot : Component
     private const float Decel = 1.8f;             // m/s² it plans to brake at
     private const float TrafficLookAhead = 45f;   // m it watches for a car ahead
     private const float TrafficGap = 11f;         // m from its middle to a car's back where it comes to rest
+    private const float TrafficNear = 18f;        // m within which a car in its way counts whichever way it goes
     private const float CornerSpeed = 6f;         // m/s through a right-angle bend
     private float _along;
     private int _segment;
@@ -103,8 +104,9 @@ public sealed class Autopilot : Component
         float wanted = Path.SafeSpeedAhead(_along, 80f, CornerSpeed, Decel, MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f));
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - 0.5f, 0)) + (toStop > 3f ? 0.8f : 0f));
         // Keep a gap behind the traffic ahead, as a driver does.
-        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.5f, out var gap) is { } leader)
-            wanted = MathF.Min(wanted, leader.Speed * 0.9f + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
+        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.5f, out var gap, TrafficNear) is { } leader)
+            wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
+                + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
 
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;

@@ -44,6 +44,8 @@ public sealed class TrafficCar
     public float SideShift { get; internal set; }
     /// <summary>When it came to the stop line it waits at (0: not waiting at one).</summary>
     internal long Ticket { get; set; }
+    /// <summary>Metres it has edged towards the kerb to let an oncoming bus by.</summary>
+    public float PullOver { get; internal set; }
     internal float Temper { get; set; } = 1f;
     internal float NextGeometryCheck { get; set; }
 

@@ -10,6 +10,8 @@ public sealed partial class TrafficSimulation
     public const float GiveWaySeconds = 5f;
     /// <summary>The braking a car accepts to stop at an amber light, m/s².</summary>
     public const float AmberBrake = 4f;
+    /// <summary>How far back from its line a car waits while the bus goes through, m.</summary>
+    public const float BusRoom = 10f;
     /// <summary>Standing this long at a line gives a car its turn before newcomers, s.</summary>
     public const float FairWaitSeconds = 4f;
     private long _tickets;
@@ -45,7 +47,7 @@ public sealed partial class TrafficSimulation
         }
         if (j.HolderCount >= Junction.MaxHolders || !ExitHasRoom(exit, car)) return HoldUp.NoRoom;
         if (LongerWaiter(j, exit, car)) return HoldUp.Waiter;
-        if (Bus.Present && BusAtJunction(j, car)) return HoldUp.Bus;
+        if (Bus.Present && BusAtJunction(j, car, toLine + exit.Length + car.Kind.Length)) return HoldUp.Bus;
         return HoldUp.None;
     }
 
@@ -105,11 +107,16 @@ public sealed partial class TrafficSimulation
     }
 
     /// <summary>The bus is in the junction, or coming into it: cars let it through (unless it is behind them).</summary>
-    private bool BusAtJunction(Junction j, TrafficCar car)
+    /// <param name="clearing">How far the car goes before it is clear of the junction, m.</param>
+    private bool BusAtJunction(Junction j, TrafficCar car, float clearing = 0)
     {
         float dist = Vector2.Distance(Bus.Position, j.Centre);
-        if (dist < j.Radius + Bus.HalfWidth) return true;
-        if (Bus.Speed < 0.5f || dist > j.Radius + 5f + Bus.HalfLength + Bus.Speed * 3f) return false;
+        if (dist < j.Radius + Bus.HalfWidth + 2f) return true;
+        if (Bus.Speed < 0.5f) return false;
+        // Would the bus be there before the car is through (from where it stands, slow as it starts)? With time to spare.
+        float busArrives = MathF.Max(0, dist - j.Radius - Bus.HalfLength) / Bus.Speed;
+        float carClears = clearing > 0 ? MathF.Sqrt(2 * clearing / car.Kind.MaxAccel) + 1.5f : 3f;
+        if (busArrives > carClears + 2f) return false;
         if (Vector2.Dot(j.Centre - Bus.Position, Bus.Forward) <= 0) return false;
         // Following this car into the junction: holding the car back would only put it in the bus's way.
         var d = Bus.Position - car.Position;

@@ -65,7 +65,18 @@ public sealed partial class TrafficSimulation
             if (g < gap) { gap = g; speed = MathF.Max(0, Vector2.Dot(o.Direction, car.Direction) * o.Speed); car.Waiting = WaitReason.Car; }
         }
 
-        if (Bus.Present && BusAhead(car, out float busGap, out float busSpeed) && busGap < gap)
+        bool oncomingBus = false;
+        float busGap = float.PositiveInfinity, busSpeed = 0;
+        if (Bus.Present && BusAhead(car, out busGap, out busSpeed))
+            // The bus coming at it (swinging wide through a corner): it edges over to the kerb to let it by.
+            oncomingBus = Vector2.Dot(Bus.Forward, car.Direction) < -0.3f && busGap < 40f;
+        // Its nose swinging close past the car's front as it turns in: edge over too.
+        if (Bus.Present && !oncomingBus && Vector2.Dot(Bus.Forward, car.Direction) < -0.3f)
+        {
+            var nose = Bus.Position + Bus.Forward * Bus.HalfLength;
+            oncomingBus = Vector2.Distance(nose, car.Position + car.Direction * car.Kind.HalfLength) < 8f;
+        }
+        if (Bus.Present && busGap < gap)
         {
             gap = busGap;
             speed = busSpeed;
@@ -74,6 +85,7 @@ public sealed partial class TrafficSimulation
             if (busSpeed < 0.5f && busGap < 25f && car.Segment is Lane l && l.Beside is { } beside && car.Holding is null && LaneClear(beside, car.S - 18f, car.S + 30f))
                 ChangeLane(car, l, beside);
         }
+        car.PullOver = oncomingBus ? MathF.Min(MaxPullOver, car.PullOver + PullOverRate * _dt) : MathF.Max(0, car.PullOver - PullOverRate * _dt);
         return (gap, speed);
     }
 
@@ -82,8 +94,16 @@ public sealed partial class TrafficSimulation
     {
         gap = float.PositiveInfinity;
         // Only its own lane's line: what lies at the end of the next lane is decided on it.
-        if (lane != car.Segment || car.NextExit is not { } exit || exit.Junction.Rule == JunctionRule.None) return false;
+        if (lane != car.Segment || car.NextExit is not { } exit) return false;
         float toLine = lane.Length - car.S - car.Kind.HalfLength;
+        if (exit.Junction.Rule == JunctionRule.None)
+        {
+            // A bend: nothing to give way to but the bus, which may swing wide through it; wait well back for it.
+            if (!Bus.Present || toLine > ReserveDistance || !BusAtJunction(exit.Junction, car)) return false;
+            gap = MathF.Max(0, toLine - BusRoom) + car.Kind.MinGap * 0.8f;
+            car.Waiting = WaitReason.Bus;
+            return true;
+        }
         if (car.Holding == exit)
         {
             // Reserved on green, but the light has changed and it can still stop well: it stops.
@@ -92,7 +112,8 @@ public sealed partial class TrafficSimulation
         }
         if (toLine > MathF.Max(ReserveDistance, StoppingDistance(car) + 15f)) return false;
         if (TryReserve(car, lane, exit, toLine)) return false;
-        gap = MathF.Max(0, toLine) + car.Kind.MinGap * 0.8f;
+        // Held for the bus: further back, so it has room to swing through the corner.
+        gap = MathF.Max(0, toLine - (car.Refused == HoldUp.Bus ? BusRoom : 0)) + car.Kind.MinGap * 0.8f;
         car.Waiting = exit.Junction.Rule == JunctionRule.Lights && !exit.Junction.IsGreenFor(lane) ? WaitReason.Light : WaitReason.StopLine;
         return true;
     }
@@ -143,10 +164,11 @@ public sealed partial class TrafficSimulation
     }
 
     /// <summary>
-    /// The thing nearest ahead of a point moving in a heading, within a corridor of the given half width: the cars of
+    /// The car nearest ahead of a point moving in a heading, going the same way (not oncoming), within a corridor of the given half width: the cars of
     /// the traffic (for the autopilot and the rules). Null when the way is clear for <paramref name="maxDistance"/>.
     /// </summary>
-    public TrafficCar? LeaderAhead(Vector2 position, Vector2 heading, float maxDistance, float halfWidth, out float distance)
+    /// <param name="anyWayWithin">Nearer than this, a car going any way counts when it is in the corridor (crossing, or coming the other way).</param>
+    public TrafficCar? LeaderAhead(Vector2 position, Vector2 heading, float maxDistance, float halfWidth, out float distance, float anyWayWithin = 0)
     {
         TrafficCar? best = null;
         distance = float.PositiveInfinity;
@@ -157,6 +179,8 @@ public sealed partial class TrafficSimulation
             float along = Vector2.Dot(d, heading);
             if (along <= 0 || along > maxDistance + o.Kind.HalfLength) continue;
             float side = MathF.Abs(d.X * heading.Y - d.Y * heading.X);
+            bool sameWay = Vector2.Dot(o.Direction, heading) >= 0.3f;
+            if (!sameWay && along > anyWayWithin + o.Kind.HalfLength) continue;
             if (side > halfWidth + o.Kind.Width / 2) continue;
             float g = along - o.Kind.HalfLength;
             if (g < distance) { distance = g; best = o; }

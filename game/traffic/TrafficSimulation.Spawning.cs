@@ -49,6 +49,7 @@ public sealed partial class TrafficSimulation
         car.Holding = null;
         car.Ticket = 0;
         car.SideShift = 0;
+        car.PullOver = 0;
         car.StillSeconds = 0;
         car.NextGeometryCheck = (float)Time + 1f;
         EnterLane(car, lane);

@@ -33,6 +33,10 @@ public sealed partial class TrafficSimulation
     private readonly Random _random;
     private readonly TrafficVehicleKind[] _kinds;
     private float _spawnTimer;
+    private float _dt;
+    /// <summary>How far a car edges towards the kerb for an oncoming bus, m, and how fast.</summary>
+    public const float MaxPullOver = 2.2f;
+    public const float PullOverRate = 0.8f;
     private int _serial;
 
     public LaneNetwork Network { get; }
@@ -49,6 +53,10 @@ public sealed partial class TrafficSimulation
     /// <summary>Cars removed for standing too long out of view, and for being stuck in the scenery.</summary>
     public int StuckRemovals { get; private set; }
     public int GeometryRemovals { get; private set; }
+    /// <summary>Cars taken off because they stood face to face with the standing bus.</summary>
+    public int StandoffRemovals { get; private set; }
+    /// <summary>A car and the bus standing face to face this long: the car makes way, s.</summary>
+    public const float StandoffSeconds = 6f;
 
     /// <summary>Where the player looks from and which way: cars appear and leave only out of this view.</summary>
     public Vector2 ViewPoint { get; set; }
@@ -97,6 +105,7 @@ public sealed partial class TrafficSimulation
     public void Step(float dt)
     {
         if (dt <= 0) return;
+        _dt = dt;
         Time += dt;
         var junctions = Network.Junctions;
         for (int i = 0; i < junctions.Count; i++) junctions[i].Light?.Update(Time);
@@ -129,6 +138,14 @@ public sealed partial class TrafficSimulation
         if (RemoveStuck && car.StillSeconds > StuckSeconds && car.Waiting != WaitReason.Light && OutOfSight(car.Position))
         {
             StuckRemovals++;
+            return true;
+        }
+        // Face to face with a standing bus (it swung wide into the car's way): neither can go on, so the car makes way.
+        if (car.Waiting == WaitReason.Bus && car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f
+            && Vector2.Dot(Bus.Forward, car.Direction) < -0.3f)
+        {
+            StandoffRemovals++;
+            why = $"Traffic: a {car.Kind.Name} face to face with the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
             return true;
         }
         if (SolidAt is { } solid && Time >= car.NextGeometryCheck)
@@ -252,7 +269,8 @@ public sealed partial class TrafficSimulation
     private static void Place(TrafficCar car)
     {
         car.Segment.Sample(car.S, out var p, out var d);
-        if (car.SideShift != 0) p += new Vector2(d.Y, -d.X) * car.SideShift;
+        float side = car.SideShift + car.PullOver;
+        if (side != 0) p += new Vector2(d.Y, -d.X) * side;
         car.Position = p;
         car.Direction = d;
         // Indicate for the turn ahead in good time.
