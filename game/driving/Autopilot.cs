@@ -104,7 +104,7 @@ public sealed class Autopilot : Component
         float wanted = Path.SafeSpeedAhead(_along, 80f, CornerSpeed, Decel, MathF.Min(CruiseSpeed, Vehicle.EffectiveTopSpeedKmh / 3.6f * 0.9f));
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - 0.5f, 0)) + (toStop > 3f ? 0.8f : 0f));
         // Keep a gap behind the traffic ahead, as a driver does.
-        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.5f, out var gap, TrafficNear) is { } leader)
+        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.9f, out var gap, TrafficNear) is { } leader)
             wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
                 + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
 
