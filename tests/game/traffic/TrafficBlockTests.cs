@@ -82,7 +82,7 @@ public class TrafficBlockTests
     }
 
     [Fact]
-    public void The_content_check_fails_on_a_bad_block_and_the_catalogue_logs_it_once()
+    public void The_content_check_fails_on_a_bad_block_and_the_catalogue_logs_it_once_and_keeps_the_level()
     {
         var root = Path.Combine(Path.GetTempPath(), $"velmora-traffic-{Guid.NewGuid():N}");
         CopyDir(ContentLocator.Find(), root);
@@ -97,6 +97,12 @@ public class TrafficBlockTests
             var entry = LevelLoader.LoadOne(root, 2, 7);
             Assert.True(entry.IsAvailable);
             Assert.Empty(entry.Errors);
+            using var host = new Velmora.Engine.Hosting.HeadlessHost(new Velmora.Engine.WorldOptions());
+            var catalog = LevelCatalog.Load(host.World, root);
+            Assert.True(catalog.IsAvailable(2, 7));
+            var lines = host.World.Log.Tail.Where(l => l.Text.StartsWith("Traffic: ", StringComparison.Ordinal)).ToList();
+            Assert.Equal($"Traffic: {Shown} $.traffic.density: expected a share from 0 to 1, got 7; mode 2 level 7 plays without traffic", Assert.Single(lines).Text);
+            Assert.Equal(0, host.World.Log.ErrorCount);
         }
         finally { Directory.Delete(root, true); }
     }
