@@ -21,6 +21,8 @@ public sealed class TrafficSystem : Component
 
     public LevelWorld Place = null!;
     public int Seed;
+    /// <summary>No cars this run (the lights still work).</summary>
+    public bool Off;
 
     private readonly List<CarObject> _objects = new();
     private TrafficModels _models = null!;
@@ -59,6 +61,7 @@ public sealed class TrafficSystem : Component
         var plan = def.TrafficPlan;
         var network = LaneNetwork.Build(f, def.Roads, plan);
         Simulation = new TrafficSimulation(network, plan, town, Seed) { Log = World.Log, SolidAt = SolidAt };
+        if (Off) Simulation.Target = 0;
         if (!_night && f.Weather != "normal") _night = true;
         _models = new TrafficModels(_night);
         for (int i = 0; i < Simulation.Budget; i++) _objects.Add(MakeCar(i));
