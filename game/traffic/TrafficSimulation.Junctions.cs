@@ -12,8 +12,6 @@ public sealed partial class TrafficSimulation
     public const float AmberBrake = 4f;
     /// <summary>How far back from its line a car waits while the bus goes through, m.</summary>
     public const float BusRoom = 10f;
-    /// <summary>Extra room a car leaves behind a standing bus, so the bus can back up, m.</summary>
-    public const float BusBackingRoom = 6f;
     /// <summary>Standing this long at a line gives a car its turn before newcomers, s.</summary>
     public const float FairWaitSeconds = 4f;
     private long _tickets;

@@ -140,8 +140,6 @@ public sealed partial class TrafficSimulation
         }
         if (float.IsPositiveInfinity(gap)) return false;
         speed = MathF.Max(0, Vector2.Dot(Bus.Forward, car.Direction) * Bus.Speed);
-        // Behind a bus that stands or creeps, room for it to back up (a driver reversing off a wall, out of a bay).
-        if (speed < 1f) gap -= BusBackingRoom;
         return true;
     }
 

@@ -140,12 +140,13 @@ public sealed partial class TrafficSimulation
             StuckRemovals++;
             return true;
         }
-        // Face to face with a standing bus (it swung wide into the car's way): neither can go on, so the car makes way.
+        // Across the way of a standing bus, or face to face with it (it swung wide into the car's way): each waits for
+        // the other, so the car makes way. Behind a bus going its way (at a bay) it simply waits.
         if (car.Waiting == WaitReason.Bus && car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f
-            && Vector2.Dot(Bus.Forward, car.Direction) < -0.3f)
+            && Vector2.Dot(Bus.Forward, car.Direction) < 0.5f)
         {
             StandoffRemovals++;
-            why = $"Traffic: a {car.Kind.Name} face to face with the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
+            why = $"Traffic: a {car.Kind.Name} in the way of the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
             return true;
         }
         if (SolidAt is { } solid && Time >= car.NextGeometryCheck)
