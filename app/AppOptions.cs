@@ -11,6 +11,8 @@ public sealed record AppOptions
     public int? Level { get; init; }
     public int? Bus { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>Play without the traffic (to compare a run with and without it).</summary>
+    public bool NoTraffic { get; init; }
     public bool UntilResult { get; init; }
     public string? Replay { get; init; }
     public string? Record { get; init; }

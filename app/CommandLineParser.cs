@@ -26,6 +26,7 @@ public static partial class CommandLineParser
         var bus = Number("--bus", $"Vehicle for the gameplay scene (1 to {DefaultGameData.VehicleCount})", "B", 1, DefaultGameData.VehicleCount,
             $"must be between 1 and {DefaultGameData.VehicleCount}");
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a driver follow the route using the player's controls" };
+        var noTraffic = new Option<bool>("--no-traffic") { Description = "Play the level without its traffic" };
         var untilResult = new Option<bool>("--until-result") { Description = "Stop as soon as the level is completed or failed" };
         var replay = Text("--replay", "Play a timed input script", "PATH");
         var record = Text("--record", "Record what the player does as an input script", "PATH");
@@ -61,7 +62,7 @@ public static partial class CommandLineParser
 
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
-            dataDir, headless, frames, scene, mode, level, bus, autopilot, untilResult, replay, record,
+            dataDir, headless, frames, scene, mode, level, bus, autopilot, noTraffic, untilResult, replay, record,
             checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
@@ -91,6 +92,7 @@ public static partial class CommandLineParser
             Level = (int?)parsed.GetValue(level),
             Bus = (int?)parsed.GetValue(bus),
             Autopilot = parsed.GetValue(autopilot),
+            NoTraffic = parsed.GetValue(noTraffic),
             UntilResult = parsed.GetValue(untilResult),
             Replay = parsed.GetValue(replay),
             Record = parsed.GetValue(record),

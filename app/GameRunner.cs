@@ -151,7 +151,7 @@ public static class GameRunner
         var world = host.World;
         world.Services.Set(new GameLaunch
         {
-            Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, UntilResult = o.UntilResult, AdFill = o.AdFill,
+            Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, NoTraffic = o.NoTraffic, UntilResult = o.UntilResult, AdFill = o.AdFill,
         });
         world.Log.Info($"Velmora Bus starting: {(o.Headless ? "headless" : "window")}, seed {o.Seed}, data folder {world.Data?.Root}");
 

@@ -244,7 +244,12 @@ public static class LevelBench
     {
         using var host = new HeadlessHost(Options());
         Launch(host.World, mode, level);
+        host.Step(1);
+        // The traffic at its highest density, whatever the level asks.
+        var traffic = Velmora.Game.Traffic.TrafficSystem.Of(host.World);
+        if (traffic != null) traffic.Simulation.Target = traffic.Simulation.Budget;
         host.Step(warmup);
+        long trafficBefore = traffic?.CostTicks ?? 0;
         var us = new double[frames];
         long bytes = 0;
         int allocatingFrames = 0;
@@ -262,5 +267,8 @@ public static class LevelBench
         Array.Sort(us);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless driving: mode {mode} level {level}, {frames} frames: median {us[frames / 2]:F1} us, p99 {us[(int)(frames * 0.99)]:F1} us, {bytes / (double)frames:F1} bytes/frame ({allocatingFrames} frames allocated)"));
+        if (traffic != null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  traffic: {traffic.Simulation.Cars.Count} cars (budget {traffic.Simulation.Budget}), {(traffic.CostTicks - trafficBefore) * 1000.0 / Stopwatch.Frequency / frames:F3} ms/frame"));
     }
 }

@@ -10,6 +10,8 @@ public sealed record GameLaunch
     public int? Level { get; init; }
     public int? Bus { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The level runs without its traffic.</summary>
+    public bool NoTraffic { get; init; }
     public bool UntilResult { get; init; }
     /// <summary>The house ad network's fill rate for this run (0 to 1), over its settings file.</summary>
     public double? AdFill { get; init; }

@@ -51,6 +51,10 @@ public sealed class LevelCatalog(LevelEntry[][] modes)
         foreach (var entry in entries.SelectMany(m => m))
             foreach (var error in entry.Errors)
                 world.Log.Error($"Level: {error}; mode {entry.Mode} level {entry.Level} is unavailable");
+        // A damaged traffic block costs only the traffic: one line for the file, the level still plays.
+        foreach (var entry in entries.SelectMany(m => m))
+            if (entry.Definition?.TrafficProblems is { Count: > 0 } problems)
+                world.Log.Warn($"Traffic: {problems[0]}{(problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "")}; mode {entry.Mode} level {entry.Level} plays without traffic");
         return new LevelCatalog(entries);
     }
 }

@@ -3,8 +3,16 @@ using Velmora.Game.Route;
 
 namespace Velmora.Game.Content;
 
-/// <summary>A level read and checked: the file's values and its road graph.</summary>
-public sealed record LevelDefinition(LevelFile File, RoadGraph Roads, string SourcePath);
+/// <summary>A level read and checked: the file's values, its road graph and its traffic settings.</summary>
+/// <param name="Traffic">The traffic as the file sets it; null takes the defaults for the level.</param>
+/// <param name="TrafficProblems">What is wrong with the file's traffic block; any problem leaves the level without traffic.</param>
+public sealed record LevelDefinition(LevelFile File, RoadGraph Roads, string SourcePath, Velmora.Game.Traffic.TrafficPlan? Traffic = null,
+    IReadOnlyList<string>? TrafficProblems = null)
+{
+    /// <summary>The traffic this level runs: the file's, the defaults, or none when the block is damaged.</summary>
+    public Velmora.Game.Traffic.TrafficPlan TrafficPlan => _plan ??= Traffic ?? (TrafficProblems is { Count: > 0 } ? Velmora.Game.Traffic.TrafficPlan.None : Velmora.Game.Traffic.TrafficPlan.Defaults(File, Roads));
+    private Velmora.Game.Traffic.TrafficPlan? _plan;
+}
 
 /// <summary>The one way level files are read: parse, then check every field, collecting every error.</summary>
 public static class LevelLoader
@@ -35,7 +43,11 @@ public static class LevelLoader
         if (file is null) return null;
         var before = errors.Count;
         var graph = LevelValidator.Validate(file, shown, errors, expected);
-        return errors.Count == before ? new LevelDefinition(file, graph, sourcePath ?? shown) : null;
+        if (errors.Count != before) return null;
+        // The traffic block is checked apart: its problems are reported, but the level still plays (without traffic).
+        var trafficProblems = new List<string>();
+        var plan = Velmora.Game.Traffic.TrafficBlockReader.Read(file, graph, shown, trafficProblems);
+        return new LevelDefinition(file, graph, sourcePath ?? shown, plan, trafficProblems);
     }
 
     /// <summary>
@@ -76,7 +88,7 @@ public static class LevelLoader
     public static LevelDefinition[][] LoadAll(string contentRoot)
     {
         var each = LoadEach(contentRoot);
-        var errors = each.SelectMany(m => m).SelectMany(e => e.Errors).ToList();
+        var errors = each.SelectMany(m => m).SelectMany(e => e.Errors.Concat(e.Definition?.TrafficProblems ?? [])).ToList();
         if (errors.Count > 0) throw new ContentException(errors);
         return each.Select(m => m.Select(e => e.Definition!).ToArray()).ToArray();
     }

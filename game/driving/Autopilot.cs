@@ -21,6 +21,9 @@ public enum AutopilotPhase
 public sealed class Autopilot : Component
 {
     private const float Decel = 1.8f;             // m/s² it plans to brake at
+    private const float TrafficLookAhead = 45f;   // m it watches for a car ahead
+    private const float TrafficGap = 11f;         // m from its middle to a car's back where it comes to rest
+    private const float TrafficNear = 18f;        // m within which a car in its way counts whichever way it goes
     private const float CornerSpeed = 6f;         // m/s through a right-angle bend
     private const float PeopleLookAhead = 60f;    // m it looks ahead for people on crossings
     private const float PeopleStopShort = 5f;     // m short of a crossing it comes to rest
@@ -110,6 +113,10 @@ public sealed class Autopilot : Component
             float clear = crowd.ClearAhead(front, ahead, 1.3f, PeopleLookAhead, includePavement: false);
             if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
         }
+        // Keep a gap behind the traffic ahead, as a driver does.
+        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.9f, out var gap, TrafficNear) is { } leader)
+            wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
+                + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
 
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;

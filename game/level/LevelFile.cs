@@ -41,6 +41,9 @@ public sealed record LevelFile
     public float[][] RespawnPoints { get; init; } = [];
     public TriggerFile[] Triggers { get; init; } = [];
     public PropFile[] Props { get; init; } = [];
+
+    /// <summary>The traffic's settings, read on their own so a damaged block costs the traffic only; absent takes the defaults.</summary>
+    public System.Text.Json.JsonElement? Traffic { get; init; }
 }
 
 public sealed record CutsceneFile

@@ -158,6 +158,9 @@ public static class GameplayScene
         WinPresentations.Build(lm);
 
         var p = place!;
+        // The level's traffic lives with its place, so it shows and stops with it; its choices follow the run's seed.
+        var trafficObject = new GameObject("Traffic", p.Transform);
+        trafficObject.AddComponent(new Traffic.TrafficSystem { Place = p, Seed = unchecked(world.Options.Seed * 7919 + mode * 131 + level), Off = launch.NoTraffic });
         var slot = ModeLevels.Slot(mode, level);
         lm.pickUpDestinations[slot] = p.StartBay.Transform;
         lm.dropOffDestinations[slot] = p.EndBay.Transform;

@@ -37,7 +37,8 @@ public class HealthReplayTests : IDisposable
         var err = new StringWriter();
         var code = GameRunner.Run(new AppOptions
         {
-            Headless = true, DataDir = Path.Combine(_dir, "data"), Scene = "2", Mode = 2, Level = 3, Replay = replay,
+            // The hedge takes every blow: no traffic on the road to take some of them, or to stand in the way.
+            Headless = true, DataDir = Path.Combine(_dir, "data"), Scene = "2", Mode = 2, Level = 3, Replay = replay, NoTraffic = true,
             Frames = frames, UntilResult = untilResult, Report = report,
         }, err);
         Assert.True(code == 0, err.ToString());

@@ -23,7 +23,8 @@ public sealed class HealthReplayRunTests : IDisposable
         using var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) });
         var world = host.World;
         GameBoot.CreateLongLivedObjects(world);
-        world.Services.Set(new GameLaunch { Mode = 2, Level = 3, Bus = 1 });
+        // The hedge takes every blow: no traffic on the road to take some of them, or to stand in the way.
+        world.Services.Set(new GameLaunch { Mode = 2, Level = 3, Bus = 1, NoTraffic = true });
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
         var script = InputScript.Parse(System.Text.Encoding.UTF8.GetBytes(HealthReplayTests.RamTheHedge(9)), "crash");
         var replay = new ReplayDriver(script, host.Input, world);

@@ -85,6 +85,7 @@ void Write(int mode, MapPlan map, string[] names, string[] stops, string[] spawn
         };
         _ = first;
         var level = LevelWriter.Build(map, mode, n, route, startIdx, style);
+        level = level with { Traffic = TrafficBlock.For(level, n) };
         var path = Path.Combine(contentRoot, LevelLoader.RelativePath(mode, n));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, JsonSerializer.Serialize(level, LevelJson.Default.LevelFile) + "\n");
