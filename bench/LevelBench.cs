@@ -108,23 +108,24 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
-    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`
-    /// or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `ui` (the
+    /// interface over the view drawn or not) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
     {
-        Action<RaylibRenderer, bool> set;
+        Action<DesktopHost, bool> set;
         string off, on;
         switch (what.Split('=')[0])
         {
-            case "shadows": set = (r, b) => r.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
-            case "batching": set = (r, b) => r.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "shadows": set = (h, b) => h.Renderer.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
+            case "batching": set = (h, b) => h.Renderer.Batching = b; off = "every mesh on its own"; on = "batched"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
-                set = (r, b) => r.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching or scene-percent=N, not '{what}'");
+                set = (h, b) => h.Renderer.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
+            case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
+            default: throw new ArgumentException($"--compare takes shadows, batching, ui or scene-percent=N, not '{what}'");
         }
-        Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
+        Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }
 
     private static void Alternate(int mode, int level, int warmup, int frames, bool msaa, int width, int height,
@@ -153,7 +154,7 @@ public static class LevelBench
         Console.WriteLine($"{title}: mode {mode} level {level}, blocks of {block} frames each way after {warmup} warm-up, {width}x{height}");
         Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
         Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
     }
 
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>

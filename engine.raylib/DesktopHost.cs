@@ -107,6 +107,9 @@ public sealed class DesktopHost : IGameHost
     public RaylibRenderer Renderer => _renderer;
     public DesktopHostOptions Options => _options;
 
+    /// <summary>False leaves the canvases undrawn (the bench weighs the interface this way); hit testing is unaffected.</summary>
+    public bool UiVisible { get; set; } = true;
+
     /// <summary>Real seconds between the ends of the last frames (at most <see cref="DesktopHostOptions.FrameTimeWindow"/>).</summary>
     public FrameTimeStats FrameTimes { get; }
 
@@ -175,7 +178,7 @@ public sealed class DesktopHost : IGameHost
     {
         Rl.BeginDrawing();
         _renderer.Render(World);
-        _ui.Draw(World);
+        if (UiVisible) _ui.Draw(World);
         if (_pendingShot is { } shot)
         {
             _pendingShot = null;
