@@ -73,6 +73,7 @@ public sealed class DesktopHost : IGameHost
         _loop = new FrameLoop(World, Input);
         FrameTimes = new FrameTimeStats(_options.FrameTimeWindow);
         _renderer = new RaylibRenderer(World.Log);
+        bool msaaWorks = false;
         if (_options.Msaa)
         {
             // The hint is only a wish: a framebuffer may come without samples, or report them and still read back
@@ -80,6 +81,7 @@ public sealed class DesktopHost : IGameHost
             int samples = GlQuery.Samples();
             bool smooth = samples >= 2 && GlQuery.EdgesComeOutSmooth();
             _renderer.SmoothEdges = !smooth;
+            msaaWorks = smooth;
             World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
         }
         var device = DeviceInfo.Of(World);
@@ -90,7 +92,8 @@ public sealed class DesktopHost : IGameHost
         device.RefreshRate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
-        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources);
+        // A layer picture has no multisampling, so where the window's really works the UI keeps drawing straight into it.
+        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources) { CacheStillLayer = !msaaWorks };
         _device = RaylibAudioOutput.TryOpen(World.Audio, World.Log, _options.AudioCapture);
         if (_device is null) _pump = new AudioPump(World.Audio, _options.AudioCapture ?? new NullAudioOutput());
         _focused = Rl.IsWindowFocused();
@@ -105,6 +108,7 @@ public sealed class DesktopHost : IGameHost
     public FrameLoop Loop => _loop;
     public RaylibInputSource Input { get; }
     public RaylibRenderer Renderer => _renderer;
+    public RaylibUiRenderer Ui => _ui;
     public DesktopHostOptions Options => _options;
 
     /// <summary>False leaves the canvases undrawn (the bench weighs the interface this way); hit testing is unaffected.</summary>
