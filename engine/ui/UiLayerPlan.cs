@@ -42,6 +42,9 @@ public sealed class UiLayerPlan
     /// <summary>How many of this frame's items come from the still layer.</summary>
     public int StillCount { get; private set; }
 
+    /// <summary>How many items this frame's draw list held.</summary>
+    public int ItemCount => _still.Count;
+
     /// <summary>Whether item <paramref name="index"/> of the list given to <see cref="Update"/> is in the still layer.</summary>
     public bool IsStill(int index) => _still[index];
 
@@ -105,21 +108,30 @@ public sealed class UiLayerPlan
     }
 
     /// <summary>
-    /// Window pixels an item may touch: its rect widened for what widgets draw outside it (a button's lip and focus ring, a
-    /// slider's handle) and for text that runs past its rect.
+    /// Window pixels an item may touch: its rect widened by a couple of pixels for rounding, and for what widgets draw
+    /// outside it (a button's lip below it and its focus ring, a slider's handle, a wheel's or stick's shadow) and text running past it.
     /// </summary>
     private static UiRect Reach(in UiDrawItem item, ITextMeasurer measurer)
     {
         var r = item.ScreenRect;
-        float margin = 12f * item.PixelScale + 4f;
+        float ps = item.PixelScale;
+        float margin = 2f;
+        float side = Math.Min(r.Width, r.Height);
         float dx = margin, dy = margin;
-        if (item.Element is Text text && text.Content.Length > 0)
+        switch (item.Element)
         {
-            var layout = text.Layout(r, item.PixelScale, measurer);
-            dx += Math.Max(0f, layout.Width - r.Width);
-            dy += Math.Max(0f, layout.Height - r.Height);
+            case Text text when text.Content.Length > 0:
+                var layout = text.Layout(r, ps, measurer);
+                dx += Math.Max(0f, layout.Width - r.Width);
+                dy += Math.Max(0f, layout.Height - r.Height);
+                dx += 2f * ps; // glyphs that lean past their advance
+                dy += 2f * ps;
+                break;
+            case Button { HasFocus: true }: dx += 8f * ps + 3f; dy += 8f * ps + 3f; break;
+            case Button: dy += 3f * ps + 1f; break;
+            case Slider: dx += side; dy += side; break;
+            case SteeringWheelControl or JoystickControl: dx += 0.1f * side; dy += 0.1f * side; break;
         }
-        else if (item.Element is Slider) { dx += Math.Min(r.Width, r.Height); dy += Math.Min(r.Width, r.Height); }
         return new UiRect(r.X - dx, r.Y - dy, r.Width + 2 * dx, r.Height + 2 * dy);
     }
 

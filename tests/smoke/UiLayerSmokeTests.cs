@@ -49,6 +49,7 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         var drawn = Screenshot.Take(host, $"ui-layer-{screen}-drawn", output);
         Assert.True(host.Ui.Plan.StillCount > 10, $"only {host.Ui.Plan.StillCount} elements in the layer");
         var reused = Screenshot.Take(host, $"ui-layer-{screen}-reused", output);
+        output.WriteLine($"{host.Ui.Plan.StillCount} of {host.Ui.Plan.ItemCount} items from the layer, {host.Ui.Plan.Cover.Count} quads copied back");
         Assert.Equal(before + 1, host.Ui.Plan.Redraws);
         AssertSame(direct, drawn, "layer drawn this frame");
         AssertSame(direct, reused, "layer reused");
