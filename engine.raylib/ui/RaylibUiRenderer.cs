@@ -30,6 +30,7 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
     private readonly List<int> _expired = new();
     private readonly List<float> _angles = new();
     private readonly UiLayerPlan _plan = new();
+    private readonly MapLinesPicture _mapLines = new();
     private RenderTexture2D _layer;
     private bool _hasLayer;
     private long _frame;
@@ -49,6 +50,9 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
     /// every frame. Hard for a window whose multisampling works, as the picture has none.
     /// </summary>
     public bool CacheStillLayer { get; set; } = true;
+
+    /// <summary>How many times a map's settled lines were drawn into their picture.</summary>
+    public int MapLineRedraws => _mapLines.Redraws;
 
     /// <summary>What went into the still layer this frame, and how often it was redrawn.</summary>
     public UiLayerPlan Plan => _plan;
@@ -156,6 +160,7 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         _textures.Clear();
         if (_hasLayer) Rl.UnloadRenderTexture(_layer);
         _hasLayer = false;
+        _mapLines.Dispose();
     }
 
     private void DrawImage(Image image, in UiDrawItem item)
@@ -388,7 +393,7 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
     }
 
     /// <summary>Background, line strips and markers clipped to the map's outline, then its border.</summary>
-    private static void DrawMapView(MapView map, in UiDrawItem item)
+    private void DrawMapView(MapView map, in UiDrawItem item)
     {
         var r = item.ScreenRect;
         var ps = item.PixelScale;
@@ -402,9 +407,11 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         else FillRounded(r, map.CornerRadius * ps, background);
 
         // Lines are cut to the outline by maths (the scissor only catches what pokes past the rect).
+        // Settled lines (the roads) come from one picture; the rest are drawn here, over them.
+        int fromPicture = CacheStillLayer ? _mapLines.Show(map, r, ps, alpha, border) : 0;
         Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         var lines = map.Lines;
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = fromPicture; i < lines.Count; i++)
         {
             var line = lines[i];
             var pts = line.Points;

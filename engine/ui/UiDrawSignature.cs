@@ -72,7 +72,7 @@ public static class UiDrawSignature
     }
 
     /// <summary>One FNV-style step with a final avalanche, so nearby floats land far apart.</summary>
-    internal static ulong Mix(ulong h, ulong v)
+    public static ulong Mix(ulong h, ulong v)
     {
         h = (h ^ v) * 1099511628211UL;
         h ^= h >> 29;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Ui;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
 using Velmora.Game;
@@ -39,7 +41,17 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
             world.Scenes.LoadScene(GameScenes.GameplayIndex);
         }
         for (int i = 0; i < 240; i++) host.RunFrame();
-        if (screen == "level") Assert.True(world.FindObjectOfType<LevelManager>()?.DrivingCanvas is { ActiveInHierarchy: true }, "the HUD never came up");
+        UiRect? map = null;
+        if (screen == "level")
+        {
+            Assert.True(world.FindObjectOfType<LevelManager>()?.DrivingCanvas is { ActiveInHierarchy: true }, "the HUD never came up");
+            // The roads on the minimap are drawn once and only turned and moved while the bus drives.
+            int roads = host.Ui.MapLineRedraws;
+            Assert.True(roads > 0, "the minimap's roads were never put in a picture");
+            for (int i = 0; i < 60; i++) host.RunFrame();
+            Assert.Equal(roads, host.Ui.MapLineRedraws);
+            map = world.FindObjectOfType<MapView>()!.Rect.ScreenRect;
+        }
 
         host.Ui.CacheStillLayer = false;
         var direct = Screenshot.Take(host, $"ui-layer-{screen}-direct", output);
@@ -51,8 +63,8 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         var reused = Screenshot.Take(host, $"ui-layer-{screen}-reused", output);
         output.WriteLine($"{host.Ui.Plan.StillCount} of {host.Ui.Plan.ItemCount} items from the layer, {host.Ui.Plan.Cover.Count} quads copied back");
         Assert.Equal(before + 1, host.Ui.Plan.Redraws);
-        AssertSame(direct, drawn, "layer drawn this frame");
-        AssertSame(direct, reused, "layer reused");
+        AssertSame(direct, drawn, "layer drawn this frame", map);
+        AssertSame(direct, reused, "layer reused", map);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -76,20 +88,34 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         AssertSame(direct, cached, "after resize");
     }
 
-    // Premultiplying rounds colours once more, so one or two steps per channel may differ.
-    private static void AssertSame(Screenshot expected, Screenshot actual, string what)
+    /// <summary>
+    /// Premultiplying rounds colours once more, so one or two steps per channel may differ. Inside the minimap the roads
+    /// come from a picture turned with the bus, so their edge pixels are resampled: there only a thin fringe may differ.
+    /// </summary>
+    private static void AssertSame(Screenshot expected, Screenshot actual, string what, UiRect? map = null)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        int worst = 0, off = 0, wx = 0, wy = 0;
+        int worst = 0, off = 0, wx = 0, wy = 0, mapPixels = 0, mapOff = 0;
+        long mapSum = 0;
         for (int y = 0; y < expected.Height; y++)
             for (int x = 0; x < expected.Width; x++)
             {
                 var (r0, g0, b0) = expected[x, y];
                 var (r1, g1, b1) = actual[x, y];
                 int d = Math.Max(Math.Abs(r0 - r1), Math.Max(Math.Abs(g0 - g1), Math.Abs(b0 - b1)));
+                if (map is { } m && m.Contains(new Vector2(x, y)))
+                {
+                    mapPixels++;
+                    mapSum += d;
+                    if (d > 2) mapOff++;
+                    continue;
+                }
                 if (d > 2) off++;
                 if (d > worst) (worst, wx, wy) = (d, x, y);
             }
         Assert.True(off == 0, $"{what}: {off} pixels differ by more than 2 (worst {worst} at {wx},{wy})");
+        if (mapPixels == 0) return;
+        Assert.True(mapOff < mapPixels * 0.08, $"{what}: {mapOff} of {mapPixels} minimap pixels differ by more than 2");
+        Assert.True(mapSum < mapPixels * 3L, $"{what}: minimap pixels differ by {mapSum / (double)mapPixels:F1} on average");
     }
 }
