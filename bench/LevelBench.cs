@@ -109,7 +109,7 @@ public static class LevelBench
 
     /// <summary>
     /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `ui` (the
-    /// interface over the view drawn or not) or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// interface over the view drawn or not), `ui-layer` (the interface's still layer on or off) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, bool msaa, int width, int height)
     {
@@ -123,7 +123,8 @@ public static class LevelBench
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
                 set = (h, b) => h.Renderer.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
             case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching, ui or scene-percent=N, not '{what}'");
+            case "ui-layer": set = (h, b) => h.Ui.CacheStillLayer = b; off = "interface drawn afresh"; on = "interface with still layer"; break;
+            default: throw new ArgumentException($"--compare takes shadows, batching, ui, ui-layer or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }
