@@ -138,6 +138,9 @@ public static class LevelBench
         var off = new FrameTimeStats(frames);
         var on = new FrameTimeStats(frames);
         long drawnOff = 0, drawnOn = 0;
+        // Processor time of every thread (the software GL's too): what a frame costs whether or not the machine is busy.
+        using var self = Process.GetCurrentProcess();
+        double cpuOff = 0, cpuOn = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < warmup + 2 * frames; i++)
         {
@@ -145,10 +148,16 @@ public static class LevelBench
             bool switchedOn = i >= warmup && (i - warmup) / block % 2 == 1;
             bool counted = i >= warmup && (i - warmup) % block != 0;
             if (i >= warmup && (i - warmup) % block == 0) set(host, switchedOn);
+            self.Refresh();
+            var cpu = self.TotalProcessorTime;
             clock.Restart();
             host.RunFrame();
             if (!counted) continue;
             (switchedOn ? on : off).Add(clock.Elapsed.TotalSeconds);
+            self.Refresh();
+            var spent = (self.TotalProcessorTime - cpu).TotalMilliseconds;
+            if (switchedOn) cpuOn += spent;
+            else cpuOff += spent;
             if (switchedOn) drawnOn += host.World.Render.Stats.DrawCalls;
             else drawnOff += host.World.Render.Stats.DrawCalls;
         }
@@ -156,6 +165,8 @@ public static class LevelBench
         Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
         Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame, all threads: {offName} {cpuOff / off.Count:F2} ms, {onName} {cpuOn / on.Count:F2} ms ({(cpuOn / on.Count - cpuOff / off.Count):F2} ms)"));
     }
 
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>

@@ -108,10 +108,8 @@ internal sealed class MapLinesPicture : IDisposable
         if (!_hasTexture || _texture.Texture.Width != w || _texture.Texture.Height != h)
         {
             Dispose();
-            _texture = Rl.LoadRenderTexture(w, h);
-            _hasTexture = _texture.Id != 0;
+            _hasTexture = ColourTarget.TryLoad(w, h, TextureFilter.Bilinear, out _texture);
             if (!_hasTexture) return false;
-            Rl.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
         }
         _worldMin = min;
         _pixelsPerMetre = k;

@@ -76,14 +76,12 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         if (!_hasLayer || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_hasLayer) Rl.UnloadRenderTexture(_layer);
-            _layer = Rl.LoadRenderTexture(w, h);
-            _hasLayer = _layer.Id != 0;
+            _hasLayer = ColourTarget.TryLoad(w, h, TextureFilter.Point, out _layer);
             if (!_hasLayer)
             {
                 CacheStillLayer = false; // the GL refused the picture: draw the old way from now on
                 return false;
             }
-            Rl.SetTextureFilter(_layer.Texture, TextureFilter.Point);
             if (!_plan.NeedsRedraw)
             {
                 _plan.Invalidate();
