@@ -11,7 +11,7 @@ namespace Velmora.Engine.Ui;
 public sealed class UiLayerPlan
 {
     /// <summary>Side of the squares the still layer is copied back in (window pixels).</summary>
-    public const int TileSize = 64;
+    public const int TileSize = 32;
 
     private sealed class Entry
     {
