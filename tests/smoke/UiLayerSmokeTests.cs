@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Ui;
+using Velmora.Engine.Vehicle;
+using Velmora.Game.Driving;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Storage;
 using Velmora.Game;
@@ -29,6 +31,7 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
     [DisplayTheory]
     [InlineData("menu")]
     [InlineData("level")]
+    [InlineData("cabin")]
     public void The_still_layer_draws_the_same_picture_as_drawing_every_element(string screen)
     {
         using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
@@ -42,9 +45,19 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         }
         for (int i = 0; i < 240; i++) host.RunFrame();
         UiRect? map = null;
-        if (screen == "level")
+        if (screen != "menu")
         {
-            Assert.True(world.FindObjectOfType<LevelManager>()?.DrivingCanvas is { ActiveInHierarchy: true }, "the HUD never came up");
+            var lm = world.FindObjectOfType<LevelManager>();
+            Assert.True(lm?.DrivingCanvas is { ActiveInHierarchy: true }, "the HUD never came up");
+            if (screen == "cabin")
+            {
+                // From the driver's seat with both mirrors: their pictures change every frame and are drawn live.
+                lm.DrivingCamera!.GetComponent<DrivingCameraRig>()!.SetView(CameraView.Cabin);
+                var mirrors = lm.PlayerMain!.GetComponent<VehicleRig>()!.Mirrors!;
+                mirrors.ShowLeft(true);
+                mirrors.ShowRight(true);
+                for (int i = 0; i < 60; i++) host.RunFrame();
+            }
             // The roads on the minimap are drawn once and only turned and moved while the bus drives.
             int roads = host.Ui.MapLineRedraws;
             Assert.True(roads > 0, "the minimap's roads were never put in a picture");
