@@ -73,7 +73,6 @@ public sealed class DesktopHost : IGameHost
         _loop = new FrameLoop(World, Input);
         FrameTimes = new FrameTimeStats(_options.FrameTimeWindow);
         _renderer = new RaylibRenderer(World.Log);
-        bool msaaWorks = false;
         if (_options.Msaa)
         {
             // The hint is only a wish: a framebuffer may come without samples, or report them and still read back
@@ -81,7 +80,6 @@ public sealed class DesktopHost : IGameHost
             int samples = GlQuery.Samples();
             bool smooth = samples >= 2 && GlQuery.EdgesComeOutSmooth();
             _renderer.SmoothEdges = !smooth;
-            msaaWorks = smooth;
             World.Log.Info(smooth ? $"window: {samples}x multisampling" : $"window: multisampling has no effect ({samples} samples reported); edges smoothed by a post pass");
         }
         var device = DeviceInfo.Of(World);
@@ -92,8 +90,9 @@ public sealed class DesktopHost : IGameHost
         device.RefreshRate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
-        // A layer picture has no multisampling, so where the window's really works the UI keeps drawing straight into it.
-        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources) { CacheStillLayer = !msaaWorks };
+        // A layer picture has no multisampling, and even where the 3D check finds none, a multisampled window still
+        // softens the UI's edges: there the UI keeps drawing straight into the window.
+        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources) { CacheStillLayer = GlQuery.Samples() < 2 };
         _device = RaylibAudioOutput.TryOpen(World.Audio, World.Log, _options.AudioCapture);
         if (_device is null) _pump = new AudioPump(World.Audio, _options.AudioCapture ?? new NullAudioOutput());
         _focused = Rl.IsWindowFocused();

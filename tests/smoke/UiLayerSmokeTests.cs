@@ -37,6 +37,9 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
             new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0, Msaa = false });
         var world = host.World;
+        // GLFW keeps an earlier window's multisampling wish for later windows of the process; such a window draws its
+        // UI straight in (its edges are softened, the layer's would not be), which is all there is to check then.
+        if (!host.Ui.CacheStillLayer) return;
         if (screen == "menu") world.Scenes.LoadScene(GameScenes.MainMenuIndex);
         else
         {
@@ -86,6 +89,7 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
     {
         using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
             new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0, Msaa = false });
+        if (!host.Ui.CacheStillLayer) return; // a multisampled window, as above
         host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
         for (int i = 0; i < 120; i++) host.RunFrame();
         int before = host.Ui.Plan.Redraws;
@@ -99,6 +103,17 @@ public sealed class UiLayerSmokeTests(ITestOutputHelper output) : IDisposable
         var cached = Screenshot.Take(host, "ui-layer-resized-cached", output);
         Assert.Equal((1024, 600), (cached.Width, cached.Height));
         AssertSame(direct, cached, "after resize");
+    }
+
+    [DisplayFact]
+    public void A_multisampled_window_draws_its_interface_straight_in()
+    {
+        using var host = new DesktopHost(new WorldOptions { Seed = 7, BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = 640, Height = 360, TargetFps = 0, Msaa = true });
+        var log = host.World.Log;
+        bool multisampled = log.Contains("x multisampling")
+            || (log.Contains("samples reported") && !log.Contains("(0 samples reported)") && !log.Contains("(1 samples reported)"));
+        Assert.Equal(!multisampled, host.Ui.CacheStillLayer);
     }
 
     /// <summary>
