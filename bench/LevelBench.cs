@@ -161,24 +161,26 @@ public static class LevelBench
 
     /// <summary>
     /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
-    /// scenery's sun shadows baked against all of them drawn in real time) or `scene-percent=N` (the 3D view at N%
-    /// against full resolution).
+    /// scenery's sun shadows baked against all of them drawn in real time), `ui` (the interface over the view drawn or
+    /// not), `ui-layer` (the interface's still layer on or off) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height)
     {
-        Action<RaylibRenderer, bool> set;
+        Action<DesktopHost, bool> set;
         string off, on;
         switch (what.Split('=')[0])
         {
-            case "shadows": set = (r, b) => r.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
-            case "batching": set = (r, b) => r.Batching = b; off = "every mesh on its own"; on = "batched"; break;
-            case "baking": set = (r, b) => r.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
+            case "shadows": set = (h, b) => h.Renderer.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
+            case "batching": set = (h, b) => h.Renderer.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "baking": set = (h, b) => h.Renderer.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
-                set = (r, b) => r.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching, baking or scene-percent=N, not '{what}'");
+                set = (h, b) => h.Renderer.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
+            case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
+            case "ui-layer": set = (h, b) => h.Ui.CacheStillLayer = b; off = "interface drawn afresh"; on = "interface with still layer"; break;
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking, ui, ui-layer or scene-percent=N, not '{what}'");
         }
-        Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, (host, b) => set(host.Renderer, b));
+        Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }
 
     private static void Alternate(int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height,
@@ -191,6 +193,9 @@ public static class LevelBench
         var off = new FrameTimeStats(frames);
         var on = new FrameTimeStats(frames);
         long drawnOff = 0, drawnOn = 0;
+        // Processor time of every thread (the software GL's too): what a frame costs whether or not the machine is busy.
+        using var self = Process.GetCurrentProcess();
+        double cpuOff = 0, cpuOn = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < warmup + 2 * frames; i++)
         {
@@ -198,17 +203,25 @@ public static class LevelBench
             bool switchedOn = i >= warmup && (i - warmup) / block % 2 == 1;
             bool counted = i >= warmup && (i - warmup) % block != 0;
             if (i >= warmup && (i - warmup) % block == 0) set(host, switchedOn);
+            self.Refresh();
+            var cpu = self.TotalProcessorTime;
             clock.Restart();
             host.RunFrame();
             if (!counted) continue;
             (switchedOn ? on : off).Add(clock.Elapsed.TotalSeconds);
+            self.Refresh();
+            var spent = (self.TotalProcessorTime - cpu).TotalMilliseconds;
+            if (switchedOn) cpuOn += spent;
+            else cpuOff += spent;
             if (switchedOn) drawnOn += host.World.Render.Stats.DrawCalls;
             else drawnOff += host.World.Render.Stats.DrawCalls;
         }
         Console.WriteLine($"{title}: mode {mode} level {level}, blocks of {block} frames each way after {warmup} warm-up, {width}x{height}");
         Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
         Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame, all threads: {offName} {cpuOff / off.Count:F2} ms, {onName} {cpuOn / on.Count:F2} ms ({(cpuOn / on.Count - cpuOff / off.Count):F2} ms)"));
     }
 
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>

@@ -98,7 +98,9 @@ public sealed class DesktopHost : IGameHost
         device.RefreshRate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         _fonts = RaylibFonts.Load(World.Log);
         World.Ui.TextMeasurer = _fonts;
-        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources);
+        // A layer picture has no multisampling, and even where the 3D check finds none, a multisampled window still
+        // softens the UI's edges: there the UI keeps drawing straight into the window.
+        _ui = new RaylibUiRenderer(_fonts, _renderer.Resources) { CacheStillLayer = GlQuery.Samples() < 2 };
         _device = RaylibAudioOutput.TryOpen(World.Audio, World.Log, _options.AudioCapture);
         if (_device is null) _pump = new AudioPump(World.Audio, _options.AudioCapture ?? new NullAudioOutput());
         _focused = Rl.IsWindowFocused();
@@ -115,7 +117,11 @@ public sealed class DesktopHost : IGameHost
     public FrameLoop Loop => _loop;
     public RaylibInputSource Input { get; }
     public RaylibRenderer Renderer => _renderer;
+    public RaylibUiRenderer Ui => _ui;
     public DesktopHostOptions Options => _options;
+
+    /// <summary>False leaves the canvases undrawn (the bench weighs the interface this way); hit testing is unaffected.</summary>
+    public bool UiVisible { get; set; } = true;
 
     /// <summary>Real seconds between the ends of the last frames (at most <see cref="DesktopHostOptions.FrameTimeWindow"/>).</summary>
     public FrameTimeStats FrameTimes { get; }
@@ -245,7 +251,7 @@ public sealed class DesktopHost : IGameHost
     {
         Rl.BeginDrawing();
         _renderer.Render(World);
-        _ui.Draw(World);
+        if (UiVisible) _ui.Draw(World);
         if (_phases != null)
         {
             Rlgl.DrawRenderBatchActive(); // the UI waits in raylib's batch otherwise, and would be timed as the swap

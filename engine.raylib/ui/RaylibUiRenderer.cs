@@ -29,7 +29,14 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly List<int> _expired = new();
     private readonly List<float> _angles = new();
+    private readonly UiLayerPlan _plan = new();
+    private readonly MapLinesPicture _mapLines = new();
+    private RenderTexture2D _layer;
+    private bool _hasLayer;
     private long _frame;
+
+    // GL blend factors and equation, as rlgl takes them.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private sealed class Uploaded
     {
@@ -38,35 +45,120 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         public long LastUsed;
     }
 
+    /// <summary>
+    /// Draw what stays put once into a picture and copy that back each frame (on by default); off draws every element
+    /// every frame. Hard for a window whose multisampling works, as the picture has none.
+    /// </summary>
+    public bool CacheStillLayer { get; set; } = true;
+
+    /// <summary>How many times a map's settled lines were drawn into their picture.</summary>
+    public int MapLineRedraws => _mapLines.Redraws;
+
+    /// <summary>What went into the still layer this frame, and how often it was redrawn.</summary>
+    public UiLayerPlan Plan => _plan;
+
     public void Draw(World world)
     {
         _frame++;
         world.Ui.BuildDrawList(_items);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            var item = _items[i];
-            if (item.GroupAlpha <= 0f || item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) continue;
-            switch (item.Element)
-            {
-                case Image image: DrawImage(image, item); break;
-                case Button button: DrawButton(button, item); break;
-                case Slider slider: DrawSlider(slider, item); break;
-                case Scrollbar bar: DrawScrollbar(bar, item); break;
-                case TextInput input: DrawTextInput(input, item); break;
-                case Text text: DrawText(text, item); break;
-                case MapView map: DrawMapView(map, item); break;
-                case SteeringWheelControl wheel: DrawSteeringWheel(wheel, item); break;
-                case JoystickControl stick: DrawJoystick(stick, item); break;
-            }
-        }
+        if (!CacheStillLayer || !DrawWithLayer(world))
+            for (int i = 0; i < _items.Count; i++) DrawItem(_items[i]);
         _items.Clear();
         if (_frame % 120 == 0) ExpireTextures();
+    }
+
+    // False when this frame is better drawn directly: nothing still, or no picture to keep it in.
+    private bool DrawWithLayer(World world)
+    {
+        int w = world.Screen.Width, h = world.Screen.Height;
+        _plan.Update(_items, w, h, world.Ui.TextMeasurer);
+        if (_plan.StillCount == 0) return false;
+        if (!_hasLayer || _layer.Texture.Width != w || _layer.Texture.Height != h)
+        {
+            if (_hasLayer) Rl.UnloadRenderTexture(_layer);
+            _hasLayer = ColourTarget.TryLoad(w, h, TextureFilter.Point, out _layer);
+            if (!_hasLayer)
+            {
+                CacheStillLayer = false; // the GL refused the picture: draw the old way from now on
+                return false;
+            }
+            if (!_plan.NeedsRedraw)
+            {
+                _plan.Invalidate();
+                return false;
+            }
+        }
+        if (_plan.NeedsRedraw) RedrawLayer();
+        CopyLayerBack(w, h);
+        for (int i = 0; i < _items.Count; i++)
+            if (!_plan.IsStill(i)) DrawItem(_items[i]);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the still items into the layer with its colour premultiplied by alpha (alpha itself accumulating as
+    /// coverage), so laying the layer over the frame with premultiplied blending matches drawing the items there.
+    /// </summary>
+    private void RedrawLayer()
+    {
+        Rl.BeginTextureMode(_layer);
+        Rl.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < _items.Count; i++)
+            if (_plan.IsStill(i)) DrawItem(_items[i]);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _plan.MarkDrawn();
+    }
+
+    // Only the squares that hold still items are copied, in one batch: most of the window is left untouched.
+    private void CopyLayerBack(int w, int h)
+    {
+        var cover = _plan.Cover;
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(_layer.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < cover.Count; i++)
+        {
+            var r = cover[i];
+            // The picture's rows run bottom up.
+            float u0 = r.X / w, u1 = r.Right / w, v0 = 1f - r.Y / h, v1 = 1f - r.Bottom / h;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X, r.Bottom);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.Right, r.Bottom);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.Right, r.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rl.EndBlendMode();
+    }
+
+    private void DrawItem(in UiDrawItem item)
+    {
+        if (item.GroupAlpha <= 0f || item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) return;
+        switch (item.Element)
+        {
+            case Image image: DrawImage(image, item); break;
+            case Button button: DrawButton(button, item); break;
+            case Slider slider: DrawSlider(slider, item); break;
+            case Scrollbar bar: DrawScrollbar(bar, item); break;
+            case TextInput input: DrawTextInput(input, item); break;
+            case Text text: DrawText(text, item); break;
+            case MapView map: DrawMapView(map, item); break;
+            case SteeringWheelControl wheel: DrawSteeringWheel(wheel, item); break;
+            case JoystickControl stick: DrawJoystick(stick, item); break;
+        }
     }
 
     public void Dispose()
     {
         foreach (var t in _textures.Values) Rl.UnloadTexture(t.Texture);
         _textures.Clear();
+        if (_hasLayer) Rl.UnloadRenderTexture(_layer);
+        _hasLayer = false;
+        _mapLines.Dispose();
     }
 
     private void DrawImage(Image image, in UiDrawItem item)
@@ -299,7 +391,7 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
     }
 
     /// <summary>Background, line strips and markers clipped to the map's outline, then its border.</summary>
-    private static void DrawMapView(MapView map, in UiDrawItem item)
+    private void DrawMapView(MapView map, in UiDrawItem item)
     {
         var r = item.ScreenRect;
         var ps = item.PixelScale;
@@ -313,9 +405,11 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         else FillRounded(r, map.CornerRadius * ps, background);
 
         // Lines are cut to the outline by maths (the scissor only catches what pokes past the rect).
+        // Settled lines (the roads) come from one picture; the rest are drawn here, over them.
+        int fromPicture = CacheStillLayer ? _mapLines.Show(map, r, ps, alpha, border) : 0;
         Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         var lines = map.Lines;
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = fromPicture; i < lines.Count; i++)
         {
             var line = lines[i];
             var pts = line.Points;
