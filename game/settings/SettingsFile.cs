@@ -36,8 +36,15 @@ public sealed class SettingsFile
     /// <summary>The display section as read (empty fields where the file had none).</summary>
     public DisplaySection Display { get; }
 
+    /// <summary>The controls section as read (empty where the file had none).</summary>
+    public ControlsSection Controls { get; private init; } = new();
+
     /// <summary>False for a file this version must not replace (a newer version's, or one it could not read).</summary>
     public bool Writable { get; }
+
+    /// <summary>The world's one settings file, read on first use, so every section writes back into the same tree.</summary>
+    public static SettingsFile Of(Velmora.Engine.World world) =>
+        world.Services.GetOrCreate(() => world.Data is { } data ? Load(data, world.Log) : InMemory(world.Log));
 
     /// <summary>Settings kept only for this run (no data folder).</summary>
     public static SettingsFile InMemory(EngineLog log) => new(null, log, null, new JsonObject(), new DisplaySection(), writable: false);
@@ -82,7 +89,7 @@ public sealed class SettingsFile
             log.Warn($"settings: {FileName} is from a newer version of the game (version {read.Version}, this one reads up to {SettingsLoader.CurrentVersion}); display defaults used and the file left as it is");
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
-        return new(path, log, probe, read.Root, read.Display, writable: true);
+        return new(path, log, probe, read.Root, read.Display, writable: true) { Controls = read.Controls };
     }
 
     /// <summary>Stores the display section (other keys in it and other sections kept); false, with one log line, when it could not be.</summary>
@@ -92,8 +99,33 @@ public sealed class SettingsFile
         var section = _root[SettingsLoader.DisplayKey] as JsonObject ?? new JsonObject();
         SetOrRemove(section, "quality", display.Quality);
         SetOrRemove(section, "autoPick", display.AutoPick);
-        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         _root[SettingsLoader.DisplayKey] = section;
+        return Write();
+    }
+
+    /// <summary>Stores the controls section: only what differs from the defaults; actions this version does not know are kept.</summary>
+    public bool SaveControls(ControlsSection controls, IEnumerable<string> knownActions)
+    {
+        if (_path is null || !Writable) return false;
+        var section = _root[SettingsLoader.ControlsKey] as JsonObject ?? new JsonObject();
+        var bindings = section["bindings"] as JsonObject ?? new JsonObject();
+        foreach (var id in knownActions) bindings.Remove(id);
+        foreach (var (id, list) in controls.Bindings ?? new()) bindings[id] = new JsonArray(list.Select(t => (JsonNode?)JsonValue.Create(t)).ToArray());
+        if (bindings.Count > 0) section["bindings"] = bindings;
+        else section.Remove("bindings");
+        SetOrRemove(section, "steeringSensitivity", controls.SteeringSensitivity);
+        SetOrRemove(section, "stickDeadZone", controls.StickDeadZone);
+        SetOrRemove(section, "tiltInvert", controls.TiltInvert);
+        SetOrRemove(section, "scheme", controls.Scheme);
+        if (section.Count > 0) _root[SettingsLoader.ControlsKey] = section;
+        else _root.Remove(SettingsLoader.ControlsKey);
+        return Write();
+    }
+
+    private bool Write()
+    {
+        if (_path is null) return false;
+        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         try
         {
             AtomicFile.ClearTheWay(_path, _log);
@@ -111,5 +143,17 @@ public sealed class SettingsFile
     {
         if (value is null) section.Remove(key);
         else section[key] = value;
+    }
+
+    private static void SetOrRemove(JsonObject section, string key, float? value)
+    {
+        if (value is null) section.Remove(key);
+        else section[key] = value.Value;
+    }
+
+    private static void SetOrRemove(JsonObject section, string key, bool? value)
+    {
+        if (value is null) section.Remove(key);
+        else section[key] = value.Value;
     }
 }
