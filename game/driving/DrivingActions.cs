@@ -38,7 +38,8 @@ public static class DrivingActions
     public static readonly InputAction Pause = new("Pause", "Pause", D, Of(Key.Escape), Of(GamepadButton.Start));
     public static readonly InputAction KeyCaptions = new("KeyCaptions", "Key captions", D, Of(Key.F1));
     public static readonly InputAction NextScheme = new("NextScheme", "Next control scheme", D, Of(Key.F2));
-    public static readonly InputAction FrameRate = new("FrameRate", "Frame-rate overlay", D, Of(Key.F3));
+    // Shown over menus as well as the road, so it clashes with every context.
+    public static readonly InputAction FrameRate = new("FrameRate", "Frame-rate overlay", InputContext.Global, Of(Key.F3));
 
     public static readonly IReadOnlyList<InputAction> All =
     [

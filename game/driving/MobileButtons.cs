@@ -467,5 +467,4 @@ public sealed class MobileButtons : Component
     private static float MoveTowards(float v, float target, float step) =>
         MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 
-    private static float Deadzone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
 }

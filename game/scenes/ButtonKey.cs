@@ -9,6 +9,9 @@ public sealed class ButtonKey : Component
 {
     private Button? _button;
 
+    /// <summary>The action that presses the button; when null, the raw <see cref="Key"/> does (a numbered choice's digit).</summary>
+    public InputAction? Action { get; set; }
+
     public Key Key { get; set; }
     public GamepadButton? Pad { get; set; }
 
@@ -19,6 +22,7 @@ public sealed class ButtonKey : Component
         if (_button is not { IsInteractable: true } || !_button.GameObject.ActiveInHierarchy) return;
         if (KeyCover.Covers(World, Transform)) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key) || (Pad is { } pad && input.GetButtonDown(pad))) _button.InvokeClick();
+        bool pressed = Action is { } action ? input.IsPressed(action) : input.GetKeyDown(Key) || (Pad is { } pad && input.GetButtonDown(pad));
+        if (pressed) _button.InvokeClick();
     }
 }
