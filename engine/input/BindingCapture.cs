@@ -1,6 +1,7 @@
 namespace Velmora.Engine.Input;
 
-public enum CaptureState { Waiting, Captured, Cancelled }
+/// <summary>Captured and Cancelled are reported once, on the frame they happen; Idle after.</summary>
+public enum CaptureState { Idle, Waiting, Captured, Cancelled }
 
 /// <summary>
 /// Waits for the next key, pad button or pushed stick to bind. Escape cancels, and so does the gamepad going
@@ -13,6 +14,7 @@ public sealed class BindingCapture
     private bool _padAtStart;
     private bool _armed;
     private bool _done;
+    private InputMap? _holding;
 
     public InputAction? Action { get; private set; }
     public InputBinding? Replacing { get; private set; }
@@ -27,14 +29,25 @@ public sealed class BindingCapture
         // What is held while it starts (the confirming Enter) is not the answer.
         _armed = false;
         _done = false;
+        _holding = input.Map;
+        input.Map.Capturing = true;
     }
 
-    public void Cancel() => Action = null;
+    public void Cancel()
+    {
+        Action = null;
+        Release();
+    }
 
+    /// <summary>Call every frame: waits while active; once done, the frame after gives the keys back to the actions.</summary>
     public CaptureState Poll(InputState input)
     {
-        if (Action is null) return CaptureState.Cancelled;
-        if (_done) return CaptureState.Captured;
+        if (!Active)
+        {
+            Action = null;
+            Release();
+            return CaptureState.Idle;
+        }
         if (_padAtStart && !input.GamepadConnected) return Stop(CaptureState.Cancelled);
         if (input.GetKeyDown(Key.Escape)) return Stop(CaptureState.Cancelled);
         if (!_armed)
@@ -65,6 +78,13 @@ public sealed class BindingCapture
         if (s == CaptureState.Cancelled) Action = null;
         else _done = true;
         return s;
+    }
+
+    // The input that ended the wait went down last frame; from now on the actions may see the keys again.
+    private void Release()
+    {
+        if (_holding != null) _holding.Capturing = false;
+        _holding = null;
     }
 
     private static bool AnythingHeld(InputState input)

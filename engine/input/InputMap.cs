@@ -26,6 +26,9 @@ public sealed class InputMap
 
     public const float DefaultDeadZone = 0.12f;
 
+    /// <summary>A rebinding is waiting for its input: no action sees the keys meanwhile (Escape must not also close a screen).</summary>
+    public bool Capturing { get; set; }
+
     public void Register(IEnumerable<InputAction> actions)
     {
         foreach (var a in actions) Register(a);
@@ -196,6 +199,7 @@ public sealed class InputMap
     /// <summary>A key or pad button of the action is down (axes count through <see cref="Analog"/>).</summary>
     public bool IsHeld(InputState input, InputAction action)
     {
+        if (Capturing) return false;
         var list = List(action);
         for (int i = 0; i < list.Count; i++)
         {
@@ -207,6 +211,7 @@ public sealed class InputMap
 
     public bool IsPressed(InputState input, InputAction action)
     {
+        if (Capturing) return false;
         var list = List(action);
         bool down = false;
         for (int i = 0; i < list.Count; i++)
@@ -219,6 +224,7 @@ public sealed class InputMap
 
     public bool IsReleased(InputState input, InputAction action)
     {
+        if (Capturing) return false;
         var list = List(action);
         bool up = false;
         for (int i = 0; i < list.Count; i++)
@@ -232,6 +238,7 @@ public sealed class InputMap
     /// <summary>0..1: how far the action's pad axes are pushed its way, sticks past the dead zone.</summary>
     public float Analog(InputState input, InputAction action)
     {
+        if (Capturing) return 0f;
         var list = List(action);
         float most = 0f;
         for (int i = 0; i < list.Count; i++)
