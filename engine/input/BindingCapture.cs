@@ -21,6 +21,9 @@ public sealed class BindingCapture
     public InputBinding Captured { get; private set; }
     public bool Active => Action != null && !_done;
 
+    /// <summary>The last wait ended because the gamepad went away.</summary>
+    public bool PadLost { get; private set; }
+
     public void Begin(InputAction action, InputBinding? replacing, InputState input)
     {
         Action = action;
@@ -29,6 +32,7 @@ public sealed class BindingCapture
         // What is held while it starts (the confirming Enter) is not the answer.
         _armed = false;
         _done = false;
+        PadLost = false;
         _holding = input.Map;
         input.Map.Capturing = true;
     }
@@ -48,7 +52,11 @@ public sealed class BindingCapture
             Release();
             return CaptureState.Idle;
         }
-        if (_padAtStart && !input.GamepadConnected) return Stop(CaptureState.Cancelled);
+        if (_padAtStart && !input.GamepadConnected)
+        {
+            PadLost = true;
+            return Stop(CaptureState.Cancelled);
+        }
         if (input.GetKeyDown(Key.Escape)) return Stop(CaptureState.Cancelled);
         if (!_armed)
         {

@@ -75,23 +75,23 @@ public sealed class InputMap
         var holder = HolderOf(with, action);
         if (holder != null)
         {
-            string taken = $"{KeyNames.Of(with)} is already {holder.Name}'s";
+            string taken = $"{KeyNames.Of(with)} is already used by {holder.Name}";
             if (!swap) return new BindResult(BindOutcome.Refused, holder, taken);
             var theirs = _bindings[holder];
             if (replacing is { } given && list.Contains(given))
             {
                 if (HolderOf(given, holder, besides: action) is { } third)
-                    return new BindResult(BindOutcome.Refused, holder, $"{taken}, and {KeyNames.Of(given)} is {third.Name}'s");
+                    return new BindResult(BindOutcome.Refused, holder, $"{taken}, and {KeyNames.Of(given)} by {third.Name}");
                 theirs[theirs.IndexOf(with)] = given;
                 Replace(list, replacing, with);
                 Version++;
-                return new BindResult(BindOutcome.Swapped, holder, $"{KeyNames.Of(with)} was {holder.Name}'s; {holder.Name} now has {KeyNames.Of(given)}");
+                return new BindResult(BindOutcome.Swapped, holder, $"{KeyNames.Of(with)} was used by {holder.Name}; {holder.Name} now has {KeyNames.Of(given)}");
             }
             if (theirs.Count == 1) return new BindResult(BindOutcome.Refused, holder, $"{taken}; {NeedsText(holder)}");
             theirs.Remove(with);
             Replace(list, replacing, with);
             Version++;
-            return new BindResult(BindOutcome.Swapped, holder, $"{KeyNames.Of(with)} was {holder.Name}'s");
+            return new BindResult(BindOutcome.Swapped, holder, $"{KeyNames.Of(with)} was used by {holder.Name}, which keeps its other inputs");
         }
         Replace(list, replacing, with);
         Version++;
