@@ -32,6 +32,10 @@ public static class DrivingActions
     public static readonly InputAction TopView = new("TopView", "Top view", D, Of(Key.V));
     public static readonly InputAction Realign = new("Realign", "Re-align camera", D, Of(Key.X));
     public static readonly InputAction Cruise = new("Cruise", "Cruise control", D, Of(Key.K));
+    public static readonly InputAction Booster1 = new("Booster1", "Speed booster 1x", D, Of(Key.Digit1));
+    public static readonly InputAction Booster2 = new("Booster2", "Speed booster 2x", D, Of(Key.Digit2));
+    public static readonly InputAction Booster3 = new("Booster3", "Speed booster 3x", D, Of(Key.Digit3));
+    public static readonly IReadOnlyList<InputAction> Boosters = [Booster1, Booster2, Booster3];
     public static readonly InputAction BoosterUp = new("BoosterUp", "Speed booster up", D, Of(GamepadButton.DPadUp));
     public static readonly InputAction BoosterDown = new("BoosterDown", "Speed booster down", D, Of(GamepadButton.DPadDown));
     public static readonly InputAction Revive = new("Revive", "Revive", D, Of(Key.F), Of(GamepadButton.LeftShoulder));
@@ -43,7 +47,7 @@ public static class DrivingActions
 
     public static readonly IReadOnlyList<InputAction> All =
     [
-        Accelerate, Brake, SteerLeft, SteerRight, LeanLeft, LeanRight, Handbrake, Boost, Cruise, BoosterUp, BoosterDown,
+        Accelerate, Brake, SteerLeft, SteerRight, LeanLeft, LeanRight, Handbrake, Boost, Cruise, Booster1, Booster2, Booster3, BoosterUp, BoosterDown,
         Doors, Belt, Horn, Microphone, LeftMirror, RightMirror, Radio, RadioNext, RadioPower, Wipers, Tints,
         NextView, TopView, Realign, Revive, Pause, KeyCaptions, NextScheme, FrameRate,
     ];
