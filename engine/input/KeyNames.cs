@@ -16,8 +16,33 @@ public static class KeyNames
     public static string Of(InputBinding b) => b.Kind switch
     {
         BindingKind.Key => Of(b.Key),
-        BindingKind.Button => $"Pad {b.Button}",
-        _ => $"Pad {AxisName(b.Axis)}{(b.Axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? "" : b.Direction > 0 ? " +" : " -")}",
+        _ => "Pad " + PadName(b),
+    };
+
+    /// <summary>A pad input as printed on a common pad ("A", "LB", "left stick X -"); keys by <see cref="Of(Key)"/>.</summary>
+    public static string PadName(InputBinding b) => b.Kind switch
+    {
+        BindingKind.Key => Of(b.Key),
+        BindingKind.Button => ButtonName(b.Button),
+        _ => $"{AxisName(b.Axis)}{(b.Axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? "" : b.Direction > 0 ? " +" : " -")}",
+    };
+
+    private static string ButtonName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.Select => "Back",
+        GamepadButton.Start => "Start",
+        GamepadButton.DPadUp => "d-pad up",
+        GamepadButton.DPadDown => "d-pad down",
+        GamepadButton.DPadLeft => "d-pad left",
+        GamepadButton.DPadRight => "d-pad right",
+        GamepadButton.LeftStick => "left stick press",
+        _ => "right stick press",
     };
 
     private static string AxisName(GamepadAxis a) => a switch

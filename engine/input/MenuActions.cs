@@ -15,9 +15,7 @@ public static class MenuActions
     /// <summary>A choice list's previous item; the focus moves (Left) turn it too.</summary>
     public static readonly InputAction Previous = new("Previous", "Previous choice", InputContext.Menu, Of(Key.A), Of(GamepadButton.LeftShoulder), Of(GamepadAxis.LeftX, -1));
     public static readonly InputAction Next = new("Next", "Next choice", InputContext.Menu, Of(Key.D), Of(GamepadButton.RightShoulder), Of(GamepadAxis.LeftX, 1));
-    public static readonly InputAction ScrollUp = new("ScrollUp", "Scroll up", InputContext.Menu, Of(GamepadAxis.RightY, -1));
-    public static readonly InputAction ScrollDown = new("ScrollDown", "Scroll down", InputContext.Menu, Of(GamepadAxis.RightY, 1));
 
     public static readonly IReadOnlyList<InputAction> All =
-        [Confirm, Back, FocusLeft, FocusRight, FocusUp, FocusDown, FocusNext, Previous, Next, ScrollUp, ScrollDown];
+        [Confirm, Back, FocusLeft, FocusRight, FocusUp, FocusDown, FocusNext, Previous, Next];
 }

@@ -45,6 +45,10 @@ public static class DrivingActions
     // Shown over menus as well as the road, so it clashes with every context.
     public static readonly InputAction FrameRate = new("FrameRate", "Frame-rate overlay", InputContext.Global, Of(Key.F3));
 
+    /// <summary>The buttons along the top of the cabin view.</summary>
+    public static readonly IReadOnlyList<InputAction> Cabin =
+        [Doors, Belt, Horn, Microphone, LeftMirror, RightMirror, Radio, RadioNext, RadioPower, Wipers, Tints];
+
     public static readonly IReadOnlyList<InputAction> All =
     [
         Accelerate, Brake, SteerLeft, SteerRight, LeanLeft, LeanRight, Handbrake, Boost, Cruise, Booster1, Booster2, Booster3, BoosterUp, BoosterDown,
