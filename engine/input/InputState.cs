@@ -30,8 +30,8 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key];
     public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previous.Keys[(int)key];
 
-    /// <summary>The back key (Escape on a desktop) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The back action (Escape, the gamepad's east button, unless rebound) went down this frame.</summary>
+    public bool BackPressed => IsPressed(MenuActions.Back);
 
     public bool GamepadConnected => _current.GamepadConnected;
     public bool GetButton(GamepadButton b) => _current.GamepadButtons[(int)b];

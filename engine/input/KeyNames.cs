@@ -3,6 +3,7 @@ namespace Velmora.Engine.Input;
 /// <summary>How keys and pad inputs are written on buttons, in the controls list and in the README.</summary>
 public static class KeyNames
 {
+    /// <summary>A key as its caption on a button shows it (both Shift keys are "Shift").</summary>
     public static string Of(Key key) => key switch
     {
         >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
@@ -13,9 +14,19 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
+    /// <summary>One input in full, as the controls list and its messages name it ("Left Shift", "Pad A").</summary>
     public static string Of(InputBinding b) => b.Kind switch
     {
-        BindingKind.Key => Of(b.Key),
+        BindingKind.Key => b.Key switch
+        {
+            Key.LeftShift => "Left Shift",
+            Key.RightShift => "Right Shift",
+            Key.LeftControl => "Left Ctrl",
+            Key.RightControl => "Right Ctrl",
+            Key.LeftAlt => "Left Alt",
+            Key.RightAlt => "Right Alt",
+            _ => Of(b.Key),
+        },
         _ => "Pad " + PadName(b),
     };
 

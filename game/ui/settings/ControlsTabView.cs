@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Input;
@@ -146,8 +147,8 @@ public sealed class ControlsTabView : Component
             r.Key0.Color = r.Key1.Color = r.Pad.Color = r.Reset.Color = Face;
         }
         _pageText.Content = $"{_page + 1} / {PageCount}";
-        _sensitivity.Content = $"Steering {_controls.SteeringSensitivity:0.0}x";
-        _deadZone.Content = $"Dead zone {map.StickDeadZone * 100:0}%";
+        _sensitivity.Content = string.Create(CultureInfo.InvariantCulture, $"Steering {_controls.SteeringSensitivity:0.0}x");
+        _deadZone.Content = string.Create(CultureInfo.InvariantCulture, $"Dead zone {map.StickDeadZone * 100:0}%");
         SetLabel(_invert, _controls.TiltInvert ? "Tilt inverted" : "Tilt normal");
         SetLabel(_scheme, $"Scheme: {ControlSettings.Of(World).Scheme}");
     }
