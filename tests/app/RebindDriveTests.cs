@@ -73,6 +73,37 @@ public class RebindDriveTests : IDisposable
     }
 
     [Fact]
+    public void A_cabin_button_rebound_mid_level_shows_its_new_key_and_is_pressed_by_it_alone()
+    {
+        using var stops = new StopCases(2, 1);
+        var level = stops.Driver;
+        var horn = level.Host.World.Find("HornButton")!;
+        var caption = horn.Transform.Find("KeyHint")!.GameObject.GetComponent<Velmora.Engine.Ui.Text>()!;
+        Assert.Equal("H", caption.Content);
+        int clicks = 0;
+        horn.GetComponent<Velmora.Engine.Ui.Button>()!.OnClick += () => clicks++;
+
+        PlayerControls.Of(level.Host.World).Bind(DrivingActions.Horn, InputBinding.Of(Key.H), InputBinding.Of(Key.J));
+        level.Host.Step();
+        Assert.Equal("J", caption.Content);
+        level.Host.Input.TapKey(Key.H);
+        level.Host.Step(2);
+        Assert.Equal(0, clicks);
+        level.Host.Input.TapKey(Key.J);
+        level.Host.Step(2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_games_default_bindings_use_each_input_once_per_context()
+    {
+        var map = new InputMap();
+        map.Register(PlayerControls.AllActions);
+        var clashes = map.Actions.SelectMany(a => map.BindingsOf(a).Where(b => map.HolderOf(b, a) != null).Select(b => $"{a.Id} {b}")).ToList();
+        Assert.Empty(clashes);
+    }
+
+    [Fact]
     public void A_key_taken_from_another_action_on_the_page_is_swapped_and_said()
     {
         using var host = new HeadlessHost(new WorldOptions { DataFolder = DataFolder.Open(Data) });
