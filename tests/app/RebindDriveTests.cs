@@ -94,6 +94,21 @@ public class RebindDriveTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(false, -1)]
+    [InlineData(true, 1)]
+    public void The_lean_key_tilts_the_way_the_invert_choice_says(bool invert, int sign)
+    {
+        using var stops = new StopCases(2, 1);
+        var world = stops.World;
+        PlayerControls.Of(world).SetTiltInvert(invert);
+        PlayerControls.Of(world).SetScheme(Velmora.Engine.Vehicle.ControlScheme.Tilt);
+        stops.Driver.Host.Input.HoldKey(Key.Q);
+        stops.Driver.Host.Step(30);
+        var tilt = world.FindObjectOfType<MobileButtons>()!.TiltX;
+        Assert.True(MathF.Sign(tilt) == sign, $"lean {tilt} with invert {invert}");
+    }
+
     [Fact]
     public void The_games_default_bindings_use_each_input_once_per_context()
     {
