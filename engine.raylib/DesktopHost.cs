@@ -288,12 +288,12 @@ public sealed class DesktopHost : IGameHost
     private void HandleHostKeys()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.F11))
+        if (input.IsPressed(WindowActions.Fullscreen))
         {
             Rl.ToggleBorderlessWindowed();
             World.Screen.Fullscreen = !World.Screen.Fullscreen;
         }
-        if (input.GetKeyDown(Key.F12))
+        if (input.IsPressed(WindowActions.Screenshot))
         {
             try
             {

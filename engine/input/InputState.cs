@@ -18,12 +18,20 @@ public sealed class InputState
         source?.Fill(_current);
     }
 
+    /// <summary>What each action is bound to; read actions through it rather than keys.</summary>
+    public InputMap Map { get; } = new();
+
+    public bool IsHeld(InputAction action) => Map.IsHeld(this, action);
+    public bool IsPressed(InputAction action) => Map.IsPressed(this, action);
+    public bool IsReleased(InputAction action) => Map.IsReleased(this, action);
+    public float Analog(InputAction action) => Map.Analog(this, action);
+
     public bool GetKey(Key key) => _current.Keys[(int)key];
     public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key];
     public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previous.Keys[(int)key];
 
-    /// <summary>The back key (Escape on a desktop) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The back action (Escape, the gamepad's east button, unless rebound) went down this frame.</summary>
+    public bool BackPressed => IsPressed(MenuActions.Back);
 
     public bool GamepadConnected => _current.GamepadConnected;
     public bool GetButton(GamepadButton b) => _current.GamepadButtons[(int)b];

@@ -38,6 +38,14 @@ public sealed class ScriptedInput(IInputSource? under = null) : IInputSource
     public void ReleaseButton(GamepadButton b) => _buttons.Remove(b);
     public void SetTilt(Vector3 gravity) => _tilt = gravity;
 
+    /// <summary>The pad goes away, as a cable pulled out: nothing of it is held any more.</summary>
+    public void UnplugGamepad()
+    {
+        _gamepad = false;
+        _buttons.Clear();
+        Array.Clear(_axes);
+    }
+
     /// <summary>Touch down and up at a window position over the next two frames.</summary>
     public void Tap(Vector2 position)
     {

@@ -74,13 +74,13 @@ public sealed class FocusNavigator
 
         var input = _world.Input;
         bool modal = top.Layer >= KeyCover.ModalLayer;
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))
+        if (input.IsPressed(MenuActions.Back))
         {
             if (modal) _modalKeyFrame = frame;
             top.Back?.Invoke();
             return;
         }
-        if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South))
+        if (input.IsPressed(MenuActions.Confirm))
         {
             if (modal) _modalKeyFrame = frame;
             if (top.Focused is Button button) button.InvokeClick();
@@ -121,11 +121,11 @@ public sealed class FocusNavigator
         // The stick moves once per push, like a key.
         var fromStick = stickDir != _stickHeld ? stickDir : Vector2.Zero;
         _stickHeld = stickDir;
-        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) return new Vector2(-1, 0);
-        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) return new Vector2(1, 0);
-        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) return new Vector2(0, -1);
-        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) return new Vector2(0, 1);
-        if (input.GetKeyDown(Key.Tab)) return NextInOrder(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        if (input.IsPressed(MenuActions.FocusLeft)) return new Vector2(-1, 0);
+        if (input.IsPressed(MenuActions.FocusRight)) return new Vector2(1, 0);
+        if (input.IsPressed(MenuActions.FocusUp)) return new Vector2(0, -1);
+        if (input.IsPressed(MenuActions.FocusDown)) return new Vector2(0, 1);
+        if (input.IsPressed(MenuActions.FocusNext)) return NextInOrder(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         return fromStick;
     }
 

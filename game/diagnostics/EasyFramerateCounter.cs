@@ -30,7 +30,6 @@ public sealed class EasyFramerateCounter : Component
     public bool QualitySpecs = true;
     public bool visible = true;
     public float targetFrameRate = 30;
-    public Key keyCode = Key.F3;
     public Text? FramerateCounterText;
     public float deltaTime;
     public string pcSpecs = "";
@@ -102,7 +101,7 @@ public sealed class EasyFramerateCounter : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyUp(keyCode))
+        if (World.Input.IsReleased(Velmora.Game.Driving.DrivingActions.FrameRate))
         {
             visible = !visible;
             if (visible) BuildSpecs();

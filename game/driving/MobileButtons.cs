@@ -96,8 +96,8 @@ public sealed class MobileButtons : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.F1)) SetKeyHints(!_keyHintsShown);
-        if (input.GetKeyDown(Key.F2)) LevelManager.Instance?.UiControllerSelector(((int)Settings.Scheme + 1) % 4);
+        if (input.IsPressed(DrivingActions.KeyCaptions)) SetKeyHints(!_keyHintsShown);
+        if (input.IsPressed(DrivingActions.NextScheme)) LevelManager.Instance?.UiControllerSelector(((int)Settings.Scheme + 1) % 4);
 
         var car = Controller;
         bool active = car is { IsActiveAndEnabled: true };
@@ -278,10 +278,11 @@ public sealed class MobileButtons : Component
         canUseNos = car.Settings.BoostMultiplier > 1f;
         var input = World.Input;
         var controls = DriveControls.Of(World);
-        float padSteer = Settings.Scheme == ControlScheme.Tilt ? 0f : Deadzone(input.GetAxis(GamepadAxis.LeftX));
+        float padSteer = Settings.Scheme == ControlScheme.Tilt ? 0f
+            : (input.Analog(DrivingActions.SteerRight) - input.Analog(DrivingActions.SteerLeft)) * Velmora.Game.Settings.PlayerControls.SensitivityIn(World);
         float steer = joystickInput + (gyroInput + (steeringWheelInput + (rightInput - leftInput)));
-        car.Throttle = Math.Clamp(gasInput + input.GetAxis(GamepadAxis.RightTrigger) + controls.AnalogThrottle, 0f, 1f);
-        car.Brake = Math.Clamp(brakeInput + input.GetAxis(GamepadAxis.LeftTrigger) + controls.AnalogBrake, 0f, 1f);
+        car.Throttle = Math.Clamp(gasInput + input.Analog(DrivingActions.Accelerate) + controls.AnalogThrottle, 0f, 1f);
+        car.Brake = Math.Clamp(brakeInput + input.Analog(DrivingActions.Brake) + controls.AnalogBrake, 0f, 1f);
         car.Steer = Math.Clamp(steer + _keySteer + padSteer + controls.AnalogSteer, -1f, 1f);
         car.Handbrake = handbrakeInput > 0.5f;
         car.Boost = canUseNos && NOSInput > 0.5f;
@@ -440,30 +441,30 @@ public sealed class MobileButtons : Component
     private float ReadTilt()
     {
         var input = World.Input;
-        if (input.Tilt.X != 0f) return input.Tilt.X;
-        float stick = Deadzone(input.GetAxis(GamepadAxis.LeftX));
-        int dir = (input.GetKey(Key.E) || input.GetKey(Key.Right) || input.GetKey(Key.D) ? 1 : 0)
-                  - (input.GetKey(Key.Q) || input.GetKey(Key.Left) || input.GetKey(Key.A) ? 1 : 0);
+        float sign = Velmora.Game.Settings.PlayerControls.InvertIn(World) ? -1f : 1f;
+        if (input.Tilt.X != 0f) return input.Tilt.X * sign;
+        float stick = input.Analog(DrivingActions.SteerRight) - input.Analog(DrivingActions.SteerLeft);
+        int dir = (input.IsHeld(DrivingActions.LeanRight) || input.IsHeld(DrivingActions.SteerRight) ? 1 : 0)
+                  - (input.IsHeld(DrivingActions.LeanLeft) || input.IsHeld(DrivingActions.SteerLeft) ? 1 : 0);
         if (input.IsControlHeld(nameof(DriveControl.SteerRight))) dir++;
         if (input.IsControlHeld(nameof(DriveControl.SteerLeft))) dir--;
         float target = stick != 0f ? stick * EmulatedTilt : Math.Clamp(dir, -1, 1) * EmulatedTilt;
         _emulatedTilt = stick != 0f ? target : MoveTowards(_emulatedTilt, target, EmulatedTiltRate * World.Time.DeltaTime);
-        return _emulatedTilt;
+        return _emulatedTilt * sign;
     }
 
     private static bool KeyHeld(InputState i, DriveControl c) => c switch
     {
-        DriveControl.Accelerate => i.GetKey(Key.Up) || i.GetKey(Key.W),
-        DriveControl.Brake => i.GetKey(Key.Down) || i.GetKey(Key.S),
-        DriveControl.SteerLeft => i.GetKey(Key.Left) || i.GetKey(Key.A) || i.GetButton(GamepadButton.DPadLeft),
-        DriveControl.SteerRight => i.GetKey(Key.Right) || i.GetKey(Key.D) || i.GetButton(GamepadButton.DPadRight),
-        DriveControl.Handbrake => i.GetKey(Key.Space) || i.GetButton(GamepadButton.South),
-        DriveControl.Boost => i.GetKey(Key.LeftShift) || i.GetKey(Key.RightShift) || i.GetButton(GamepadButton.RightShoulder),
+        DriveControl.Accelerate => i.IsHeld(DrivingActions.Accelerate),
+        DriveControl.Brake => i.IsHeld(DrivingActions.Brake),
+        DriveControl.SteerLeft => i.IsHeld(DrivingActions.SteerLeft),
+        DriveControl.SteerRight => i.IsHeld(DrivingActions.SteerRight),
+        DriveControl.Handbrake => i.IsHeld(DrivingActions.Handbrake),
+        DriveControl.Boost => i.IsHeld(DrivingActions.Boost),
         _ => false,
     };
 
     private static float MoveTowards(float v, float target, float step) =>
         MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 
-    private static float Deadzone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
 }

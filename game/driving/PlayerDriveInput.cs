@@ -5,8 +5,8 @@ using Velmora.Engine.Vehicle;
 namespace Velmora.Game.Driving;
 
 /// <summary>
-/// The player's own keys on a vehicle that are not driving controls: C (or the gamepad's north button) changes the
-/// camera view. Driving itself, from every device, goes through the on-screen buttons of <see cref="MobileButtons"/>.
+/// The player's own keys on a vehicle that are not driving controls: the view action (C, the gamepad's north button)
+/// changes the camera view. Driving itself, from every device, goes through the on-screen buttons of <see cref="MobileButtons"/>.
 /// </summary>
 public sealed class PlayerDriveInput : Component
 {
@@ -16,6 +16,6 @@ public sealed class PlayerDriveInput : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (CameraRig != null && (input.GetKeyDown(Key.C) || input.GetButtonDown(GamepadButton.North))) CameraRig.NextView();
+        if (CameraRig != null && input.IsPressed(DrivingActions.NextView)) CameraRig.NextView();
     }
 }

@@ -173,15 +173,14 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         TickAutoReward();
         if (actionsScope is null || _navigator?.Top != actionsScope) return;
         var input = World.Input;
-        float stick = input.GetAxis(GamepadAxis.LeftX);
+        float stick = input.Analog(MenuActions.Next) - input.Analog(MenuActions.Previous);
         float push = MathF.Abs(stick) > 0.6f ? MathF.Sign(stick) : 0f;
         // The stick browses once per push, like a key.
         bool stickLeft = push < 0 && _stickHeld >= 0, stickRight = push > 0 && _stickHeld <= 0;
         _stickHeld = push;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetButtonDown(GamepadButton.DPadLeft)
-            || input.GetButtonDown(GamepadButton.LeftShoulder) || stickLeft) LeftFun();
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetButtonDown(GamepadButton.DPadRight)
-            || input.GetButtonDown(GamepadButton.RightShoulder) || stickRight) RightFun();
+        // The focus moves browse too: left and right have no other use here.
+        if (input.IsPressed(MenuActions.Previous) || input.IsPressed(MenuActions.FocusLeft) || stickLeft) LeftFun();
+        else if (input.IsPressed(MenuActions.Next) || input.IsPressed(MenuActions.FocusRight) || stickRight) RightFun();
     }
 
     public void LeftFun()

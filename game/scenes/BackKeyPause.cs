@@ -3,6 +3,8 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Ui;
 using Velmora.Game.Level;
 
+using Velmora.Game.Driving;
+
 namespace Velmora.Game.Scenes;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class BackKeyPause : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (!(input.BackPressed || input.GetButtonDown(GamepadButton.Start)) || GetComponent<LevelManager>() is not { } lm) return;
+        if (!input.IsPressed(DrivingActions.Pause) || GetComponent<LevelManager>() is not { } lm) return;
         // A notice or an ad over the level takes the back key itself.
         if (KeyCover.Covers(World, Transform)) return;
         var d = lm.Game_Elements;

@@ -4,13 +4,13 @@ using Velmora.Engine.Ui;
 
 namespace Velmora.Game.Scenes;
 
-/// <summary>Presses its button when its key (or gamepad button) goes down, while the button can be pressed.</summary>
+/// <summary>Presses its button when its action's key (or gamepad button) goes down, while the button can be pressed.</summary>
 public sealed class ButtonKey : Component
 {
     private Button? _button;
 
-    public Key Key { get; set; }
-    public GamepadButton? Pad { get; set; }
+    /// <summary>The action whose keys and pad buttons press the button.</summary>
+    public InputAction? Action { get; set; }
 
     protected override void Start() => _button = GetComponent<Button>();
 
@@ -19,6 +19,6 @@ public sealed class ButtonKey : Component
         if (_button is not { IsInteractable: true } || !_button.GameObject.ActiveInHierarchy) return;
         if (KeyCover.Covers(World, Transform)) return;
         var input = World.Input;
-        if (input.GetKeyDown(Key) || (Pad is { } pad && input.GetButtonDown(pad))) _button.InvokeClick();
+        if (Action is { } action && input.IsPressed(action)) _button.InvokeClick();
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Input;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -109,25 +110,25 @@ public sealed class CabinUi
     /// <summary>Doors, belt, horn and microphone; below them the mirrors, radio and wipers; then the door and tint panels.</summary>
     private void LeftGroup(Transform root, LevelManager lm, VehicleRig[] rigs, MobileButtons hints)
     {
-        DoorButton = CabinButton(root, "DoorButton", "DOORS", 0, 0, Engine.Input.Key.O, hints, Engine.Input.GamepadButton.West);
+        DoorButton = CabinButton(root, "DoorButton", "DOORS", 0, 0, DrivingActions.Doors, hints);
         DoorButton.OnClick += lm.DoorButton;
         lm.DoorBtn = DoorButton.GameObject;
-        BeltButton = CabinButton(root, "SeatBeltButton", "", 1, 0, Engine.Input.Key.B, hints);
+        BeltButton = CabinButton(root, "SeatBeltButton", "", 1, 0, DrivingActions.Belt, hints);
         BeltButton.OnClick += lm.SeatBeltFunction;
-        HornButton = CabinButton(root, "HornButton", "HORN", 2, 0, Engine.Input.Key.H, hints, Engine.Input.GamepadButton.East);
+        HornButton = CabinButton(root, "HornButton", "HORN", 2, 0, DrivingActions.Horn, hints);
         HornButton.OnClick += lm.HornFunction;
-        MicButton = CabinButton(root, "MicButton", "MIC", 3, 0, Engine.Input.Key.T, hints);
+        MicButton = CabinButton(root, "MicButton", "MIC", 3, 0, DrivingActions.Microphone, hints);
         MicButton.OnClick += lm.OnMicButtonPressed;
 
-        LeftMirrorButton = CabinButton(root, "LeftMirrorButton", "L MIR", 0, 1, Engine.Input.Key.N, hints);
+        LeftMirrorButton = CabinButton(root, "LeftMirrorButton", "L MIR", 0, 1, DrivingActions.LeftMirror, hints);
         var leftLit = Indicator(LeftMirrorButton.Transform, "LeftMirrorOn");
         LeftMirrorButton.OnClick += () => lm.leftMirrorFun(leftLit);
-        RightMirrorButton = CabinButton(root, "RightMirrorButton", "R MIR", 1, 1, Engine.Input.Key.M, hints);
+        RightMirrorButton = CabinButton(root, "RightMirrorButton", "R MIR", 1, 1, DrivingActions.RightMirror, hints);
         var rightLit = Indicator(RightMirrorButton.Transform, "RightMirrorOn");
         RightMirrorButton.OnClick += () => lm.RightMirrorFun(rightLit);
-        RadioButton = CabinButton(root, "RadioButton", "RADIO", 2, 1, Engine.Input.Key.R, hints);
+        RadioButton = CabinButton(root, "RadioButton", "RADIO", 2, 1, DrivingActions.Radio, hints);
         RadioButton.OnClick += lm.RadioMainIcon;
-        WiperButton = CabinButton(root, "WiperButton", "", 3, 1, Engine.Input.Key.I, hints);
+        WiperButton = CabinButton(root, "WiperButton", "", 3, 1, DrivingActions.Wipers, hints);
         WiperButton.OnClick += lm.WiperAnimations;
 
         var beltIcon = Icon(BeltButton.Transform, "SeatBeltIcon", lm.redIcon = CabinIcons.SeatBelt(CabinIcons.BeltOff));
@@ -184,7 +185,7 @@ public sealed class CabinUi
     {
         // Measured from the right edge, so a narrow window keeps the group clear of the pause button.
         const float x0 = -(RightGroupInset + 3 * (66f + Gap));
-        CameraButton = CabinButton(root, "HoodCameraButton", "", 0, 0, Engine.Input.Key.C, hints, Engine.Input.GamepadButton.North, x0);
+        CameraButton = CabinButton(root, "HoodCameraButton", "", 0, 0, DrivingActions.NextView, hints, x0);
         var chase = UiFactory.CreateLabel(CameraButton.Transform, "ChaseView", "CHASE", 15);
         var cabin = UiFactory.CreateLabel(CameraButton.Transform, "CabinView", "CABIN", 15);
         cabin.Color = Accent;
@@ -205,11 +206,11 @@ public sealed class CabinUi
             cabin.GameObject.SetActive(view == CameraView.Cabin);
         };
         cameraRig.Cycle = [CameraView.Orbit, CameraView.Cabin];
-        TopViewButton = CabinButton(root, "TopViewButton", "TOP", 1, 0, Engine.Input.Key.V, hints, null, x0);
+        TopViewButton = CabinButton(root, "TopViewButton", "TOP", 1, 0, DrivingActions.TopView, hints, x0);
         TopViewButton.OnClick += () => cameraRig.SetView(cameraRig.View == CameraView.Top ? (lm.notHoodCamera ? CameraView.Cabin : CameraView.Orbit) : CameraView.Top);
-        RealignButton = CabinButton(root, "RealignButton", "ALIGN", 2, 0, Engine.Input.Key.X, hints, null, x0);
+        RealignButton = CabinButton(root, "RealignButton", "ALIGN", 2, 0, DrivingActions.Realign, hints, x0);
         RealignButton.OnClick += lm.CameraReallignInFPS;
-        TintButton = CabinButton(root, "TintButton", "TINT", 3, 0, Engine.Input.Key.G, hints, null, x0);
+        TintButton = CabinButton(root, "TintButton", "TINT", 3, 0, DrivingActions.Tints, hints, x0);
         TintButton.OnClick += () => GlassPanel.SetActive(!GlassPanel.ActiveSelf);
 
         var radio = UiFactory.Create<Image>(root, "RadioPanel");
@@ -225,12 +226,12 @@ public sealed class CabinUi
         RadioNextButton.Rect.Anchor(Anchors.BottomLeft, new Vector2(12, -10), new Vector2(120, 40));
         RadioNextButton.Color = KeyFace;
         RadioNextButton.OnClick += lm.RadioAudioPlus;
-        BindKey(RadioNextButton, hints, Engine.Input.Key.Y);
+        BindKey(RadioNextButton, hints, DrivingActions.RadioNext);
         RadioPowerButton = UiFactory.CreateButton(radio.Transform, "RadioPowerButton", "ON / OFF", new Vector2(120, 40), 17);
         RadioPowerButton.Rect.Anchor(Anchors.BottomRight, new Vector2(-12, -10), new Vector2(120, 40));
         RadioPowerButton.Color = KeyFace;
         RadioPowerButton.OnClick += lm.RadioOnOff;
-        BindKey(RadioPowerButton, hints, Engine.Input.Key.U);
+        BindKey(RadioPowerButton, hints, DrivingActions.RadioPower);
         var channels = lm.radioSource.Length > 0 ? lm.radioSource[0].Transform.Parent?.GameObject : null;
         radio.GameObject.AddComponent(new RadioDisplay { Station = station, Channels = lm.radioSource, Lamp = lamp });
         lm.radioMain = [radio.GameObject];
@@ -317,8 +318,8 @@ public sealed class CabinUi
         return fill;
     }
 
-    private static Button CabinButton(Transform root, string name, string label, int column, int row, Engine.Input.Key key,
-        MobileButtons hints, Engine.Input.GamepadButton? pad = null, float x0 = 250f)
+    private static Button CabinButton(Transform root, string name, string label, int column, int row, InputAction action,
+        MobileButtons hints, float x0 = 250f)
     {
         var b = UiFactory.CreateButton(root, name, label, ButtonSize, 15);
         // A negative start counts from the right edge (to the button's right side).
@@ -326,19 +327,19 @@ public sealed class CabinUi
         b.Rect.Anchor(anchor, new Vector2(x0 + column * (ButtonSize.X + Gap), 16 + row * (ButtonSize.Y + Gap)), ButtonSize);
         b.Color = KeyFace;
         b.CornerRadius = 10;
-        BindKey(b, hints, key, pad);
+        BindKey(b, hints, action);
         if (name != "DoorButton") b.OnClick += () => SoundManager_Script.instance?.ButtonClickSound(0);
         return b;
     }
 
-    /// <summary>Lets the key (and pad button) press the button, with the key's caption in its corner.</summary>
-    private static void BindKey(Button b, MobileButtons hints, Engine.Input.Key key, Engine.Input.GamepadButton? pad = null)
+    /// <summary>Lets the action's keys (and pad buttons) press the button, with its first key's caption in its corner.</summary>
+    private static void BindKey(Button b, MobileButtons hints, InputAction action)
     {
-        var t = UiFactory.CreateLabel(b.Transform, "KeyHint", key.ToString(), 12);
+        var t = KeyCaption.Create(b.Transform, map => map.FirstKeyCaption(action), 12);
         t.Rect.Anchor(Anchors.BottomRight, new Vector2(-4, -1), new Vector2(22, 16));
         t.Color = HintColor;
         hints.KeyHints.Add(t.GameObject);
-        b.GameObject.AddComponent(new ButtonKey { Key = key, Pad = pad });
+        b.GameObject.AddComponent(new ButtonKey { Action = action });
     }
 
     private static GameObject Indicator(Transform button, string name)

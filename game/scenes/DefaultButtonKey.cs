@@ -19,7 +19,7 @@ public sealed class DefaultButtonKey : Component
     protected override void Update()
     {
         if (_button is not { IsInteractable: true }) return;
-        if (!World.Input.GetKeyDown(Key.Enter) && !World.Input.GetButtonDown(GamepadButton.South)) return;
+        if (!World.Input.IsPressed(MenuActions.Confirm)) return;
         if (KeyCover.Covers(World, Transform)) return;
         foreach (var other in World.Objects.FindObjectsOfType<DefaultButtonKey>())
             if (other != this && other.Priority > Priority && other._button is { IsInteractable: true }) return;

@@ -1,3 +1,4 @@
+using Velmora.Engine.Input;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
@@ -29,24 +30,24 @@ public static class DrivingControlsUi
         var root = canvas.Transform;
         var mb = new GameObject(canvas.World, "MobileButtons").AddComponent<MobileButtons>();
 
-        mb.gasButton = Pedal(root, "GasButton", "GAS", new Vector2(-30, -30), new Vector2(130, 210), new Vector2(86, 190), new Vector2(35, 1), Gas, "W / Up", mb);
-        mb.brakeButton = Pedal(root, "BrakeButton", "BRAKE", new Vector2(-180, -30), new Vector2(160, 130), new Vector2(130, 110), new Vector2(22.4f, -1.7f), Stop, "S / Down", mb);
-        mb.handbrakeButton = Small(root, "HandbrakeButton", "HANDBRAKE", Anchors.BottomRight, new Vector2(-180, -180), new Vector2(160, 60), "Space", mb);
-        mb.NOSButton = Small(root, "NOSButton", "BOOST", Anchors.BottomRight, new Vector2(-30, -260), new Vector2(130, 60), "Shift", mb);
-        mb.leftButton = Steer(root, "LeftButton", "<", new Vector2(30, -30), new Vector2(-11.5f, 0), "A / Left", mb);
-        mb.rightButton = Steer(root, "RightButton", ">", new Vector2(190, -30), new Vector2(11.5f, 0), "D / Right", mb);
+        mb.gasButton = Pedal(root, "GasButton", "GAS", new Vector2(-30, -30), new Vector2(130, 210), new Vector2(86, 190), new Vector2(35, 1), Gas, KeyCaption.KeysOf(DrivingActions.Accelerate), mb);
+        mb.brakeButton = Pedal(root, "BrakeButton", "BRAKE", new Vector2(-180, -30), new Vector2(160, 130), new Vector2(130, 110), new Vector2(22.4f, -1.7f), Stop, KeyCaption.KeysOf(DrivingActions.Brake), mb);
+        mb.handbrakeButton = Small(root, "HandbrakeButton", "HANDBRAKE", Anchors.BottomRight, new Vector2(-180, -180), new Vector2(160, 60), KeyCaption.KeysOf(DrivingActions.Handbrake), mb);
+        mb.NOSButton = Small(root, "NOSButton", "BOOST", Anchors.BottomRight, new Vector2(-30, -260), new Vector2(130, 60), KeyCaption.KeysOf(DrivingActions.Boost), mb);
+        mb.leftButton = Steer(root, "LeftButton", "<", new Vector2(30, -30), new Vector2(-11.5f, 0), KeyCaption.KeysOf(DrivingActions.SteerLeft), mb);
+        mb.rightButton = Steer(root, "RightButton", ">", new Vector2(190, -30), new Vector2(11.5f, 0), KeyCaption.KeysOf(DrivingActions.SteerRight), mb);
 
         var wheel = UiFactory.Create<SteeringWheelControl>(root, "SteeringWheel");
         wheel.Rect.Anchor(Anchors.BottomLeft, new Vector2(30, -30), new Vector2(250, 250));
-        KeyHint(wheel.Transform, "A / D", mb, -16);
+        KeyHint(wheel.Transform, SteerPair, mb, -16);
         // The wheel's own boost button goes and comes with the wheel.
-        mb.NOSButtonSteeringWheel = Small(wheel.Transform, "NOSButtonSteeringWheel", "BOOST", Anchors.BottomRight, new Vector2(150, -10), new Vector2(120, 60), "Shift", mb);
+        mb.NOSButtonSteeringWheel = Small(wheel.Transform, "NOSButtonSteeringWheel", "BOOST", Anchors.BottomRight, new Vector2(150, -10), new Vector2(120, 60), KeyCaption.KeysOf(DrivingActions.Boost), mb);
         wheel.GameObject.SetActive(false);
         mb.steeringWheel = wheel;
 
         var stick = UiFactory.Create<JoystickControl>(root, "Joystick");
         stick.Rect.Anchor(Anchors.BottomLeft, new Vector2(40, -40), new Vector2(230, 230));
-        KeyHint(stick.Transform, "A / D", mb, -16);
+        KeyHint(stick.Transform, SteerPair, mb, -16);
         stick.GameObject.SetActive(false);
         mb.joystick = stick;
 
@@ -67,7 +68,8 @@ public static class DrivingControlsUi
         Cruise(root, mb, lm);
         Schemes(root, lm, mb);
 
-        var tilt = UiFactory.CreateLabel(root, "TiltHint", "tilt: <color=#f2b233>Q / E</color> or the left stick", 17);
+        var tilt = KeyCaption.Create(root, map => $"tilt: <color=#f2b233>{map.FirstKeyCaption(DrivingActions.LeanLeft)} / {map.FirstKeyCaption(DrivingActions.LeanRight)}</color> or the left stick", 17);
+        tilt.GameObject.Name = "TiltHint";
         tilt.Rect.Anchor(Anchors.BottomLeft, new Vector2(210, -40), new Vector2(250, 24));
         tilt.GameObject.SetActive(false);
         mb.TiltHint = tilt.GameObject;
@@ -78,7 +80,7 @@ public static class DrivingControlsUi
         plate.CornerRadius = 8;
         plate.RaycastTarget = false;
         plate.Rect.Anchor(Anchors.Bottom, new Vector2(0, -3), new Vector2(KeysHintWidth, 25));
-        var hint = UiFactory.CreateLabel(plate.Transform, "KeysHint", ViewKeyHint.FromOutside, 16);
+        var hint = UiFactory.CreateLabel(plate.Transform, "KeysHint", ViewKeyHint.Line(root.GameObject.World.Input.Map, fromCabin: false), 16);
         hint.Rect.Fill();
         hint.GameObject.AddComponent<ViewKeyHint>();
         mb.KeyHints.Add(plate.GameObject);
@@ -91,7 +93,7 @@ public static class DrivingControlsUi
         b.Released += released(b);
     }
 
-    private static DriveInputButton Pedal(Transform root, string name, string label, Vector2 at, Vector2 size, Vector2 plate, Vector2 rest, Color colour, string key, MobileButtons mb)
+    private static DriveInputButton Pedal(Transform root, string name, string label, Vector2 at, Vector2 size, Vector2 plate, Vector2 rest, Color colour, Func<InputMap, string> key, MobileButtons mb)
     {
         var b = Body(root, name, Anchors.BottomRight, at, size);
         var g = UiFactory.CreateImage(b.Transform, "Graphic", colour);
@@ -104,7 +106,7 @@ public static class DrivingControlsUi
         return b.GameObject.AddComponent<DriveInputButton>();
     }
 
-    private static DriveInputButton Steer(Transform root, string name, string label, Vector2 at, Vector2 rest, string key, MobileButtons mb)
+    private static DriveInputButton Steer(Transform root, string name, string label, Vector2 at, Vector2 rest, Func<InputMap, string> key, MobileButtons mb)
     {
         var b = Body(root, name, Anchors.BottomLeft, at, new Vector2(140, 140));
         var g = UiFactory.CreateImage(b.Transform, "Graphic", Plate);
@@ -117,7 +119,7 @@ public static class DrivingControlsUi
         return b.GameObject.AddComponent<DriveInputButton>();
     }
 
-    private static DriveInputButton Small(Transform root, string name, string label, Vector2 anchor, Vector2 at, Vector2 size, string key, MobileButtons mb)
+    private static DriveInputButton Small(Transform root, string name, string label, Vector2 anchor, Vector2 at, Vector2 size, Func<InputMap, string> key, MobileButtons mb)
     {
         var b = Body(root, name, anchor, at, size);
         var text = UiFactory.CreateLabel(b.Transform, "Label", label, 20);
@@ -136,9 +138,11 @@ public static class DrivingControlsUi
         return b;
     }
 
-    private static void KeyHint(Transform parent, string key, MobileButtons mb, float fromBottom = 4)
+    private static string SteerPair(InputMap map) => $"{map.FirstKeyCaption(DrivingActions.SteerLeft)} / {map.FirstKeyCaption(DrivingActions.SteerRight)}";
+
+    private static void KeyHint(Transform parent, Func<InputMap, string> key, MobileButtons mb, float fromBottom = 4)
     {
-        var t = UiFactory.CreateLabel(parent, "KeyHint", key, 15);
+        var t = KeyCaption.Create(parent, key, 15);
         t.Color = HintColor;
         t.Rect.Anchor(Anchors.Bottom, new Vector2(0, -fromBottom), new Vector2(160, 18));
         mb.KeyHints.Add(t.GameObject);
@@ -165,6 +169,7 @@ public static class DrivingControlsUi
         var cc = UiFactory.CreateLabel(toggle.Transform, "Label", "CC", 24);
         cc.Bold = true;
         toggle.OnClick += mb.CruiseControlUiOn;
+        toggle.GameObject.AddComponent(new ButtonKey { Action = DrivingActions.Cruise });
 
         var panel = UiFactory.CreateImage(holder.Transform, "SpeedCanvas", Base);
         panel.CornerRadius = 16;
@@ -205,7 +210,7 @@ public static class DrivingControlsUi
         return b;
     }
 
-    /// <summary>Four small buttons choosing the control scheme; F2 cycles them too.</summary>
+    /// <summary>Four small buttons choosing the control scheme; the scheme key cycles them too.</summary>
     private static void Schemes(Transform root, LevelManager lm, MobileButtons mb)
     {
         string[] names = ["Buttons", "Tilt", "Wheel", "Stick"];
@@ -221,6 +226,6 @@ public static class DrivingControlsUi
             b.OnClick += () => lm.UiControllerSelector(index);
             mb.SchemeButtons.Add(b);
         }
-        KeyHint(row.Transform, "F2", mb, -20);
+        KeyHint(row.Transform, KeyCaption.KeysOf(DrivingActions.NextScheme), mb, -20);
     }
 }

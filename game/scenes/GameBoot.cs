@@ -18,6 +18,8 @@ public static class GameBoot
     /// <param name="consentDialogFollows">The start-up scene asks for consent itself; a run that starts later starts the services here when consent was given before.</param>
     public static void CreateLongLivedObjects(World world, bool consentDialogFollows = false)
     {
+        // The player's bindings first: every screen after reads its keys through them.
+        Velmora.Game.Settings.PlayerControls.Of(world);
         DataHandler.CreatePersistent(world);
         // The menu music starts as the sound manager is made; the in-level board follows it.
         SoundManager.CreatePersistent(world);

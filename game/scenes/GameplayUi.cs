@@ -300,8 +300,8 @@ public sealed class GameplayUi
         close.Color = Calm;
         close.CornerRadius = 12;
         close.Bind("CloseButton", BonusOffer.CloseButton);
-        // Escape or the gamepad's east button declines; Enter stays with the dialog's own buttons.
-        close.GameObject.AddComponent(new ButtonKey { Key = Velmora.Engine.Input.Key.Escape, Pad = Velmora.Engine.Input.GamepadButton.East });
+        // Back (Escape, the gamepad's east button) declines; Enter stays with the dialog's own buttons.
+        close.GameObject.AddComponent(new ButtonKey { Action = Velmora.Engine.Input.MenuActions.Back });
     }
 
     /// <summary>The balance in the dialog's top-right corner.</summary>

@@ -19,7 +19,6 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class HealthHud
 {
-    public const Key ReviveKey = Key.F;
     // Over the speed and fuel dials at the foot of the screen, as wide as they are; the sides are kept for the mirrors.
     public static readonly Vector2 PlateAt = new(348, -140);
     public static readonly Vector2 PlateSize = new(250, 40);
@@ -109,11 +108,11 @@ public static class HealthHud
             label.Rect.Anchor(Anchors.Top, new Vector2(0, 6), new Vector2(200, 28));
             label.Bold = true;
         }
-        var key = UiFactory.CreateLabel(b.Transform, "KeyHint", ReviveKey.ToString(), 12);
+        var key = KeyCaption.Create(b.Transform, map => map.FirstKeyCaption(DrivingActions.Revive), 12);
         key.Rect.Anchor(Anchors.BottomRight, new Vector2(-6, -2), new Vector2(22, 16));
         key.Color = HintColor;
         hints?.KeyHints.Add(key.GameObject);
-        b.GameObject.AddComponent(new ButtonKey { Key = ReviveKey, Pad = GamepadButton.LeftShoulder });
+        b.GameObject.AddComponent(new ButtonKey { Action = DrivingActions.Revive });
         b.GameObject.SetActive(false);
         return b.GameObject;
     }

@@ -8,6 +8,8 @@ using Velmora.Game.Audio;
 using Velmora.Game.Frontend;
 using Velmora.Game.Level;
 
+using Velmora.Game.Driving;
+
 namespace Velmora.Game.Scenes;
 
 /// <summary>
@@ -233,11 +235,12 @@ public static class ReactionsUi
             b.Bind($"SpeedBooster({k})", () => lm.SpeedBooster(factor));
             b.OnClick += () => SoundManager_Script.instance?.ButtonClickSound(0);
             if (b.GetComponentInChildren<Text>() is { } label) label.Bold = true;
-            var hint = UiFactory.CreateLabel(b.Transform, "KeyHint", k.ToString(System.Globalization.CultureInfo.InvariantCulture), 12);
+            var action = DrivingActions.Boosters[k - 1];
+            var hint = KeyCaption.Create(b.Transform, map => map.FirstKeyCaption(action), 12);
             hint.Rect.Anchor(Anchors.BottomRight, new Vector2(-4, -1), new Vector2(16, 16));
             hint.Color = HintColor;
             ui.Controls.KeyHints.Add(hint.GameObject);
-            b.GameObject.AddComponent(new ButtonKey { Key = Key.Digit0 + k });
+            b.GameObject.AddComponent(new ButtonKey { Action = action });
             buttons[k - 1] = b;
         }
         root.GameObject.AddComponent(new BoosterPad { Buttons = buttons, Lit = [.. lit.Select(i => i.GameObject)] });

@@ -36,8 +36,15 @@ public sealed class SettingsFile
     /// <summary>The display section as read (empty fields where the file had none).</summary>
     public DisplaySection Display { get; }
 
+    /// <summary>The controls section as read (empty where the file had none).</summary>
+    public ControlsSection Controls { get; private init; } = new();
+
     /// <summary>False for a file this version must not replace (a newer version's, or one it could not read).</summary>
     public bool Writable { get; }
+
+    /// <summary>The world's one settings file, read on first use, so every section writes back into the same tree.</summary>
+    public static SettingsFile Of(Velmora.Engine.World world) =>
+        world.Services.GetOrCreate(() => world.Data is { } data ? Load(data, world.Log) : InMemory(world.Log));
 
     /// <summary>Settings kept only for this run (no data folder).</summary>
     public static SettingsFile InMemory(EngineLog log) => new(null, log, null, new JsonObject(), new DisplaySection(), writable: false);
@@ -83,7 +90,7 @@ public sealed class SettingsFile
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
         foreach (var problem in read.Problems) log.Warn($"settings: {problem}");
-        return new(path, log, probe, read.Root, read.Display, writable: true);
+        return new(path, log, probe, read.Root, read.Display, writable: true) { Controls = read.Controls };
     }
 
     /// <summary>
@@ -128,6 +135,25 @@ public sealed class SettingsFile
         return Write();
     }
 
+    /// <summary>Stores the controls section: only what differs from the defaults; actions this version does not know are kept.</summary>
+    public bool SaveControls(ControlsSection controls, IEnumerable<string> knownActions)
+    {
+        if (_path is null || !Writable) return false;
+        var section = _root[SettingsLoader.ControlsKey] as JsonObject ?? new JsonObject();
+        var bindings = section["bindings"] as JsonObject ?? new JsonObject();
+        foreach (var id in knownActions) bindings.Remove(id);
+        foreach (var (id, list) in controls.Bindings ?? new()) bindings[id] = new JsonArray(list.Select(t => (JsonNode?)JsonValue.Create(t)).ToArray());
+        if (bindings.Count > 0) section["bindings"] = bindings;
+        else section.Remove("bindings");
+        SetOrRemove(section, "steeringSensitivity", controls.SteeringSensitivity);
+        SetOrRemove(section, "stickDeadZone", controls.StickDeadZone);
+        SetOrRemove(section, "tiltInvert", controls.TiltInvert);
+        SetOrRemove(section, "scheme", controls.Scheme);
+        if (section.Count > 0) _root[SettingsLoader.ControlsKey] = section;
+        else _root.Remove(SettingsLoader.ControlsKey);
+        return Write();
+    }
+
     private bool Write()
     {
         if (_path is null) return false;
@@ -149,5 +175,17 @@ public sealed class SettingsFile
     {
         if (value is null) section.Remove(key);
         else section[key] = value;
+    }
+
+    private static void SetOrRemove(JsonObject section, string key, float? value)
+    {
+        if (value is null) section.Remove(key);
+        else section[key] = value.Value;
+    }
+
+    private static void SetOrRemove(JsonObject section, string key, bool? value)
+    {
+        if (value is null) section.Remove(key);
+        else section[key] = value.Value;
     }
 }

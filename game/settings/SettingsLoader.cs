@@ -13,12 +13,16 @@ public static class SettingsLoader
 {
     public const int CurrentVersion = 1;
     public const string DisplayKey = "display";
+    public const string ControlsKey = "controls";
     public const string VersionKey = "version";
 
     /// <param name="Root">Every section, known or not.</param>
     /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
     /// <param name="Problems">What was dropped from a file that is still used, one line each.</param>
-    public sealed record Result(JsonObject Root, DisplaySection Display, int Version, IReadOnlyList<string> Problems);
+    public sealed record Result(JsonObject Root, DisplaySection Display, int Version, IReadOnlyList<string> Problems)
+    {
+        public ControlsSection Controls { get; init; } = new();
+    }
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
     public static Result? Read(ReadOnlySpan<byte> bytes, string shown, List<string> errors)
@@ -63,7 +67,19 @@ public static class SettingsLoader
                 display.Multisampling = MultisamplingCheck.Read(section[MultisamplingCheck.Key], shown, out problem);
             }
         }
-        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) : null;
+        var controls = new ControlsSection();
+        if (root[ControlsKey] is { } controlsNode)
+        {
+            if (controlsNode is not JsonObject)
+                errors.Add($"{shown} $.{ControlsKey}: expected an object, got {Kind(controlsNode)}");
+            else
+            {
+                using var doc = JsonDocument.Parse(controlsNode.ToJsonString());
+                controls = JsonContent.Parse(doc.RootElement, shown, "$." + ControlsKey, SettingsJson.Default.ControlsSection, errors) ?? controls;
+                if (controls.Problem() is { } controlsProblem) errors.Add($"{shown} $.{ControlsKey}.{controlsProblem}");
+            }
+        }
+        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) { Controls = controls } : null;
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch

@@ -178,7 +178,7 @@ public sealed class RewardedOfferTests
         Assert.Equal(30, lm!.healthSystem.GetHealth());
         Assert.True(w.Visible("reviveBus_Btn"));
 
-        w.Host.Input.TapKey(HealthHud.ReviveKey);
+        w.Host.Input.TapKey(Velmora.Engine.Input.Key.F);
         w.Host.Step(2);
         Assert.True(w.Visible("RevivePanel"));
         w.Host.RunSeconds(RevivePanel.CountdownSeconds + 0.1);

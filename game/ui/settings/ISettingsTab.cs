@@ -1,0 +1,8 @@
+namespace Velmora.Game.Ui.Settings;
+
+/// <summary>One page of the settings screen: its title on the tab, and what it builds inside the page.</summary>
+public interface ISettingsTab
+{
+    string Title { get; }
+    void Build(Velmora.Engine.Transform parent, Velmora.Engine.World world);
+}
