@@ -36,11 +36,18 @@ public sealed class SettingsFile
     /// <summary>The display section as read (empty fields where the file had none).</summary>
     public DisplaySection Display { get; }
 
+    /// <summary>The accessibility section as read (the defaults where the file had none).</summary>
+    public AccessibilitySection Accessibility { get; private set; } = new();
+
     /// <summary>False for a file this version must not replace (a newer version's, or one it could not read).</summary>
     public bool Writable { get; }
 
     /// <summary>Settings kept only for this run (no data folder).</summary>
     public static SettingsFile InMemory(EngineLog log) => new(null, log, null, new JsonObject(), new DisplaySection(), writable: false);
+
+    /// <summary>The world's one settings file (read on first use), so each section's writer keeps the others' changes.</summary>
+    public static SettingsFile Of(Velmora.Engine.World world) =>
+        world.Services.GetOrCreate(() => world.Data is { } data ? Load(data, world.Log) : InMemory(world.Log));
 
     /// <summary>The file in <paramref name="data"/>; every problem is one log line and the defaults.</summary>
     public static SettingsFile Load(DataFolder data, EngineLog log) => Load(Path.Combine(data.Root, FileName), log, data.Probe);
@@ -82,7 +89,7 @@ public sealed class SettingsFile
             log.Warn($"settings: {FileName} is from a newer version of the game (version {read.Version}, this one reads up to {SettingsLoader.CurrentVersion}); display defaults used and the file left as it is");
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
-        return new(path, log, probe, read.Root, read.Display, writable: true);
+        return new(path, log, probe, read.Root, read.Display, writable: true) { Accessibility = read.Accessibility };
     }
 
     /// <summary>Stores the display section (other keys in it and other sections kept); false, with one log line, when it could not be.</summary>
@@ -92,8 +99,30 @@ public sealed class SettingsFile
         var section = _root[SettingsLoader.DisplayKey] as JsonObject ?? new JsonObject();
         SetOrRemove(section, "quality", display.Quality);
         SetOrRemove(section, "autoPick", display.AutoPick);
-        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         _root[SettingsLoader.DisplayKey] = section;
+        return Write();
+    }
+
+    /// <summary>Stores the accessibility section (keys in it this version does not know kept); false when it could not be.</summary>
+    public bool SaveAccessibility(AccessibilitySection accessibility)
+    {
+        Accessibility = accessibility.Copy();
+        if (_path is null || !Writable) return false;
+        var section = _root[SettingsLoader.AccessibilityKey] as JsonObject ?? new JsonObject();
+        var written = JsonSerializer.SerializeToNode(accessibility, SettingsJson.Default.AccessibilitySection)!.AsObject();
+        foreach (var (key, value) in written.ToList())
+        {
+            written.Remove(key);
+            section[key] = value;
+        }
+        _root[SettingsLoader.AccessibilityKey] = section;
+        return Write();
+    }
+
+    private bool Write()
+    {
+        if (_path is null) return false;
+        _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         try
         {
             AtomicFile.ClearTheWay(_path, _log);

@@ -14,10 +14,14 @@ public static class SettingsLoader
     public const int CurrentVersion = 1;
     public const string DisplayKey = "display";
     public const string VersionKey = "version";
+    public const string AccessibilityKey = "accessibility";
 
     /// <param name="Root">Every section, known or not.</param>
     /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
-    public sealed record Result(JsonObject Root, DisplaySection Display, int Version);
+    public sealed record Result(JsonObject Root, DisplaySection Display, int Version)
+    {
+        public AccessibilitySection Accessibility { get; init; } = new();
+    }
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
     public static Result? Read(ReadOnlySpan<byte> bytes, string shown, List<string> errors)
@@ -60,7 +64,23 @@ public static class SettingsLoader
                 display = JsonContent.Parse(doc.RootElement, shown, "$." + DisplayKey, SettingsJson.Default.DisplaySection, errors) ?? display;
             }
         }
-        return errors.Count == before ? new Result(root, display, version) : null;
+        var accessibility = ReadAccessibility(root, shown, errors);
+        return errors.Count == before ? new Result(root, display, version) { Accessibility = accessibility } : null;
+    }
+
+    private static AccessibilitySection ReadAccessibility(JsonObject root, string shown, List<string> errors)
+    {
+        var read = new AccessibilitySection();
+        if (root[AccessibilityKey] is not { } section) return read;
+        if (section is not JsonObject)
+        {
+            errors.Add($"{shown} $.{AccessibilityKey}: expected an object, got {Kind(section)}");
+            return read;
+        }
+        using var doc = JsonDocument.Parse(section.ToJsonString());
+        read = JsonContent.Parse(doc.RootElement, shown, "$." + AccessibilityKey, SettingsJson.Default.AccessibilitySection, errors) ?? read;
+        foreach (var (field, problem) in read.Problems()) errors.Add($"{shown} $.{AccessibilityKey}.{field}: {problem}");
+        return read;
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch
