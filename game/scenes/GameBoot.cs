@@ -19,6 +19,8 @@ public static class GameBoot
     public static void CreateLongLivedObjects(World world, bool consentDialogFollows = false)
     {
         DataHandler.CreatePersistent(world);
+        // Captions listen to the mixer from the first sound on.
+        Captions.CaptionBar.Create(world);
         // The menu music starts as the sound manager is made; the in-level board follows it.
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);
