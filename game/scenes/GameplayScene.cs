@@ -230,6 +230,7 @@ public static class GameplayScene
         lm.busBrakeSound = drive.BrakeHiss;
         lm.busBackwardSound = drive.ReverseBeeper;
         lm.busBrakeReleaseSound = drive.BrakeRelease;
+        new GameObject("BayAlignmentBeeper").AddComponent<Accessibility.BayAlignmentBeeper>();
         var radio = new GameObject("Radio");
         lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false, Group = AudioGroup.Music })).ToArray();
     }
