@@ -16,8 +16,10 @@ public sealed class CaptionBar : Component
     public const string ObjectName = "Captions";
     public const int SortOrder = 950;
     public const float Width = 920f;
+    public const float MinWidth = 260f;
     public const float BaseFontSize = 22f;
-    public const float BottomMargin = 16f;
+    // Clear of the key-hint strip along the bottom edge.
+    public const float BottomMargin = 32f;
     private const float Padding = 10f;
     private const float LiftStep = 4f;
 
@@ -30,6 +32,7 @@ public sealed class CaptionBar : Component
     private Text? _text;
     private int _version = -1;
     private int _lines;
+    private float _width = Width;
 
     /// <summary>The plate, for tests and the overlap check.</summary>
     public Image? Plate => _plate;
@@ -70,18 +73,23 @@ public sealed class CaptionBar : Component
             _version = _board.Version;
             _builder.Clear();
             _lines = 0;
-            float perLine = (Width - 2 * Padding) / (size * World.Ui.TextScale * 0.55f);
+            float charWidth = size * World.Ui.TextScale * 0.55f;
+            float perLine = (Width - 2 * Padding) / charWidth;
+            int longest = 0;
             foreach (ref readonly var s in shown)
             {
                 if (_builder.Length > 0) _builder.Append('\n');
                 int start = _builder.Length;
                 _builder.Append(s.Speaker).Append(": ").Append(s.Text);
+                longest = Math.Max(longest, _builder.Length - start);
                 _lines += Math.Max(1, (int)MathF.Ceiling((_builder.Length - start) / perLine));
             }
+            // A short caption gets a short plate, so it can sit low between the controls.
+            _width = Math.Clamp(longest * charWidth + 2 * Padding + 24, MinWidth, Width);
             _text.Content = _builder.ToString();
             _text.FontSize = size;
             if (!_plate.GameObject.ActiveSelf) _plate.GameObject.SetActive(true);
-            _plate.Rect.SizeDelta = new Vector2(Width, _lines * size * World.Ui.TextScale * 1.3f + 2 * Padding);
+            _plate.Rect.SizeDelta = new Vector2(_width, _lines * size * World.Ui.TextScale * 1.3f + 2 * Padding);
         }
         if (!_plate.GameObject.ActiveSelf) _plate.GameObject.SetActive(true);
         Place();
