@@ -23,7 +23,10 @@ public sealed class AccessibilityOptions
     /// <summary>The choices in force; change them through <see cref="Change"/> so they are stored.</summary>
     public AccessibilitySection Current { get; private set; }
 
-    public static AccessibilityOptions Of(World world) =>
+    // Asked every frame: the lookup first, and the closure only in the method that makes them, once.
+    public static AccessibilityOptions Of(World world) => world.Services.Get<AccessibilityOptions>() ?? Create(world);
+
+    private static AccessibilityOptions Create(World world) =>
         world.Services.GetOrCreate(() => new AccessibilityOptions(world, SettingsFile.Of(world)));
 
     public bool CaptionsOn => Current.Captions != AccessibilitySection.CaptionsOff;

@@ -41,7 +41,9 @@ public sealed class CaptionBoard
     }
 
     /// <summary>The world's board, reading the captions file once; a damaged file is logged (file and field) and shows no captions.</summary>
-    public static CaptionBoard Of(World world) => world.Services.GetOrCreate(() =>
+    public static CaptionBoard Of(World world) => world.Services.Get<CaptionBoard>() ?? Create(world);
+
+    private static CaptionBoard Create(World world) => world.Services.GetOrCreate(() =>
     {
         var errors = new List<string>();
         IReadOnlyDictionary<string, CaptionLine> lines;
