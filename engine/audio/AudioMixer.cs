@@ -30,6 +30,11 @@ public sealed class AudioMixer
 
     public int SampleRate { get; }
 
+    /// <summary>A source began a clip (Play from the start or a one-shot); resuming a paused source is not a start.</summary>
+    public event Action<AudioSource, AudioClip>? ClipStarted;
+
+    internal void Started(AudioSource source, AudioClip clip) => ClipStarted?.Invoke(source, clip);
+
     /// <summary>Master volume 0..1 (the listener's volume). Changes glide over one block, so they do not click.</summary>
     public float ListenerVolume { get => _listenerVolume; set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
 

@@ -116,6 +116,7 @@ public sealed class AudioSource : Component
         // Position 0 needs no length, so a clip still decoding is not waited for here.
         double start = _main.Active || _main.Position > 0 && _main.Position >= _clip.FrameCount ? 0 : _main.Position;
         _main.Start(_clip, start, 1f);
+        World.Audio.Started(this, _clip);
     }
 
     /// <summary>Stops the clip and every one-shot; the next <see cref="Play"/> starts from the beginning.</summary>
@@ -157,6 +158,7 @@ public sealed class AudioSource : Component
             if (left < leastLeft) { leastLeft = left; slot = i; }
         }
         _oneShots[slot].Start(clip, 0, Math.Max(0f, volumeScale));
+        World.Audio.Started(this, clip);
     }
 
     protected internal override void OnEnable()

@@ -57,6 +57,8 @@ public sealed class Text : UiElement
     /// </summary>
     public TextLayout Layout(UiRect pixelRect, float pixelsPerUnit, ITextMeasurer measurer)
     {
+        // The player's text scale applies to every text in this one place.
+        if (GameObject != null) pixelsPerUnit *= World.Ui.TextScale;
         var key = new LayoutKey(_content, RichText, FontSize, pixelRect.Width, pixelRect.Height, pixelsPerUnit, WordWrap, Bold,
             LineSpacing, BestFit, MinFontSize, MaxFontSize, measurer);
         if (_hasLayout && key == _key) return _layout;

@@ -30,6 +30,11 @@ public sealed class UiSystem
     /// <summary>Sizes text for wrapping and fitting; the desktop host puts its fonts here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
 
+    private float _textScale = 1f;
+
+    /// <summary>Every text's size is multiplied by this (1 to 1.5, the player's text scale).</summary>
+    public float TextScale { get => _textScale; set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 1.5f) : 1f; }
+
     /// <summary>Raised with the object name of every clicked button (recorders listen here).</summary>
     public event Action<string>? ButtonClicked;
 

@@ -16,6 +16,8 @@ public sealed class GameData
     public PlayerVehicles[] rickshaw = [];
     /// <summary>Carried; the daily-reward date lives in the preference store.</summary>
     public DateAndTime oldDate = new();
+    /// <summary>Levels finished with the slower timer on; written only when there is one, so older readers see nothing new.</summary>
+    public LevelMark[] slowerTimerLevels = [];
 
     public GameData DeepCopy() => new()
     {
@@ -26,5 +28,6 @@ public sealed class GameData
         continuesDaysPlaying = continuesDaysPlaying,
         rickshaw = Array.ConvertAll(rickshaw ?? [], v => v?.Copy() ?? new PlayerVehicles()),
         oldDate = oldDate?.Copy() ?? new DateAndTime(),
+        slowerTimerLevels = Array.ConvertAll(slowerTimerLevels ?? [], m => m?.Copy() ?? new LevelMark()),
     };
 }

@@ -17,6 +17,7 @@ public static class GameDataCbor
     public const string ChaptersType = nameof(Chapters);
     public const string PlayerVehiclesType = nameof(PlayerVehicles);
     public const string DateAndTimeType = nameof(DateAndTime);
+    public const string LevelMarkType = nameof(LevelMark);
     public const string BoolType = "bool";
     public const string Int32Type = "int32";
     public const string ChecksumField = "checksum";
@@ -74,7 +75,8 @@ public static class GameDataCbor
 
     private static void WriteGameData(CborWriter w, GameData d)
     {
-        BeginRecord(w, GameDataType, 8);
+        var marks = d.slowerTimerLevels ?? [];
+        BeginRecord(w, GameDataType, marks.Length > 0 ? 9 : 8);
         var crc = new Crc32();
         Entry(w, ref crc, e => { Field(e, nameof(GameData.isFirstTime), BoolType); e.WriteBoolean(d.isFirstTime); e.WriteEndArray(); });
         Entry(w, ref crc, e => { Field(e, nameof(GameData.isConsentAccept), BoolType); e.WriteBoolean(d.isConsentAccept); e.WriteEndArray(); });
@@ -99,6 +101,15 @@ public static class GameDataCbor
             e.WriteEndArray();
         });
         Entry(w, ref crc, e => { Field(e, nameof(GameData.oldDate), DateAndTimeType); WriteDateAndTime(e, d.oldDate ?? new DateAndTime()); e.WriteEndArray(); });
+        if (marks.Length > 0)
+            Entry(w, ref crc, e =>
+            {
+                Field(e, nameof(GameData.slowerTimerLevels), LevelMarkType + ArraySuffix);
+                e.WriteStartArray(marks.Length);
+                foreach (var m in marks) WriteLevelMark(e, m ?? new LevelMark());
+                e.WriteEndArray();
+                e.WriteEndArray();
+            });
         Field(w, ChecksumField, ChecksumType); w.WriteUInt32(crc.Value); w.WriteEndArray();
         EndRecord(w);
     }
@@ -133,6 +144,14 @@ public static class GameDataCbor
     {
         BeginRecord(w, PlayerVehiclesType, 1);
         Field(w, nameof(PlayerVehicles.isUnlock), BoolType); w.WriteBoolean(v.isUnlock); w.WriteEndArray();
+        EndRecord(w);
+    }
+
+    private static void WriteLevelMark(CborWriter w, LevelMark m)
+    {
+        BeginRecord(w, LevelMarkType, 2);
+        IntField(w, nameof(LevelMark.mode), m.mode);
+        IntField(w, nameof(LevelMark.level), m.level);
         EndRecord(w);
     }
 
@@ -220,11 +239,12 @@ public static class GameDataCbor
         }
         r.ReadEndArray();
         r.ReadEndArray();
-        if (seen != (1u << GameDataFields) - 1) throw new FormatException($"a {GameDataType} record lacks fields");
+        // The optional fields after the first seven may be missing: older files lack them.
+        if ((seen & ((1u << GameDataFields) - 1)) != (1u << GameDataFields) - 1) throw new FormatException($"a {GameDataType} record lacks fields");
         if (stored is null)
         {
             // Files from before the checksum had exactly the seven fields; anything more means a damaged name hid it.
-            if (unknown > 0) throw new FormatException("a record without a checksum has fields no version without one wrote");
+            if (unknown > 0 || (seen >> GameDataFields) != 0) throw new FormatException("a record without a checksum has fields no version without one wrote");
             checkedSum = false;
         }
         else
@@ -246,6 +266,7 @@ public static class GameDataCbor
             case nameof(GameData.continuesDaysPlaying): Expect(type, Int32Type); d.continuesDaysPlaying = r.ReadInt32(); return 4;
             case nameof(GameData.rickshaw): Expect(type, PlayerVehiclesType + ArraySuffix); d.rickshaw = ReadArray(r, ReadPlayerVehicles); return 5;
             case nameof(GameData.oldDate): Expect(type, DateAndTimeType); d.oldDate = ReadDateAndTime(r); return 6;
+            case nameof(GameData.slowerTimerLevels): Expect(type, LevelMarkType + ArraySuffix); d.slowerTimerLevels = ReadArray(r, ReadLevelMark); return 7;
             default: return -1;
         }
     }
@@ -276,6 +297,21 @@ public static class GameDataCbor
             return 0;
         });
         return v;
+    }
+
+    private static LevelMark ReadLevelMark(CborReader r)
+    {
+        var m = new LevelMark();
+        ReadRecord(r, LevelMarkType, 2, (name, type) =>
+        {
+            switch (name)
+            {
+                case nameof(LevelMark.mode): Expect(type, Int32Type); m.mode = r.ReadInt32(); return 0;
+                case nameof(LevelMark.level): Expect(type, Int32Type); m.level = r.ReadInt32(); return 1;
+                default: return -1;
+            }
+        });
+        return m;
     }
 
     private static DateAndTime ReadDateAndTime(CborReader r)

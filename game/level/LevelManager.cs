@@ -162,7 +162,9 @@ public sealed partial class LevelManager : Component
         if (isTimerEnabled)
         {
             ClockFace((int)LevelTime); // every face the countdown will show, made now rather than once a second
-            InvokeRepeating(GameTimer, 0f, 1f);
+            // The slower-timer assist stretches each of the clock's seconds; the level is marked when won so.
+            SlowerTimer = Accessibility.AccessibilityOptions.Of(World).Current.SlowerTimer;
+            InvokeRepeating(GameTimer, 0f, SlowerTimer ? SlowerTimerSecond : 1f);
         }
         carController = PlayerMain.GetComponent<VehicleController>();
         if (gm.currentMode == 2) healthBar?.Setup(healthSystem);
@@ -421,6 +423,7 @@ public sealed partial class LevelManager : Component
         {
             Outcome = "complete";
             UpdateLevel();
+            MarkSlowerTimer();
             bool last = Current == Levels.Length;
             // The last level of a mode closes the mode: its dialog offers the menu and a replay, not a next level.
             ShowDialogue(last ? "GameComplete" : "LevelComplete");
@@ -445,6 +448,24 @@ public sealed partial class LevelManager : Component
     }
 
     public const int CoinsForNewLevel = 50000;
+
+    /// <summary>Real seconds each second of the clock lasts with the slower-timer assist on.</summary>
+    public const float SlowerTimerSecond = 1.5f;
+
+    /// <summary>This timed level runs on the slower timer (chosen as it started).</summary>
+    public bool SlowerTimer { get; private set; }
+
+    /// <summary>A timed level won on the slower timer is marked in the save, once.</summary>
+    private void MarkSlowerTimer()
+    {
+        if (!SlowerTimer || !isTimerEnabled || WorldSingleton.Held<DataHandler>(World) is not { } holder) return;
+        int mode = Session.currentMode;
+        holder.Data = SaveLoadManager.LoadData(World);
+        var marks = holder.Data.slowerTimerLevels ?? [];
+        if (Array.Exists(marks, m => m != null && m.mode == mode && m.level == Current)) return;
+        holder.Data.slowerTimerLevels = [.. marks, new LevelMark { mode = mode, level = Current }];
+        SaveLoadManager.SaveDate(World, holder.Data);
+    }
 
     /// <summary>Completing the furthest unlocked level unlocks the next one and pays 50000 coins; replays and the last level change nothing.</summary>
     private void UpdateLevel()

@@ -21,6 +21,8 @@ public static class GameBoot
         // The player's bindings first: every screen after reads its keys through them.
         Velmora.Game.Settings.PlayerControls.Of(world);
         DataHandler.CreatePersistent(world);
+        // Captions listen to the mixer from the first sound on.
+        Captions.CaptionBar.Create(world);
         // The menu music starts as the sound manager is made; the in-level board follows it.
         SoundManager.CreatePersistent(world);
         SoundManager_Script.CreatePersistent(world);

@@ -169,6 +169,7 @@ public static class GameplayScene
         Openings.Build(lm.modes[mode - 1].levelData[level - 1].LevelObject, chosen, mode, lm);
         var (startPoint, endPoint) = BusStops.Build(world, lm, p, vehicles, bus, ui.Hud.Transform, ui.Driving.Transform, cameraRig);
         var cabin = CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
+        StepBack(ui.Controls, cabin);
         HealthHud.Build(world, lm, lmObject, ui.Hud.Transform, vehicles, mode, chosen, lm.modes[mode - 1].levelData[level - 1].LevelObject.Transform, ui.Controls);
         // Each pass of the wipers clears the drops off the lens.
         if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
@@ -217,6 +218,19 @@ public static class GameplayScene
         };
     }
 
+    /// <summary>The desktop HUD's step-back takes the on-screen driving controls and the cabin's buttons.</summary>
+    private static void StepBack(MobileButtons mb, CabinUi cabin)
+    {
+        var stepBack = mb.GameObject.AddComponent<Accessibility.ControlsStepBack>();
+        stepBack.Adopt(
+            [mb.gasButton?.GameObject, mb.brakeButton?.GameObject, mb.handbrakeButton?.GameObject, mb.NOSButton?.GameObject,
+             mb.leftButton?.GameObject, mb.rightButton?.GameObject, mb.steeringWheel?.GameObject, mb.joystick?.GameObject,
+             .. mb.SchemeButtons.Select(b => b.GameObject)],
+            [cabin.DoorButton?.Transform, cabin.BeltButton?.Transform, cabin.HornButton?.Transform, cabin.MicButton?.Transform,
+             cabin.LeftMirrorButton?.Transform, cabin.RightMirrorButton?.Transform, cabin.RadioButton?.Transform, cabin.WiperButton?.Transform,
+             cabin.CameraButton?.Transform, cabin.TopViewButton?.Transform, cabin.RealignButton?.Transform, cabin.TintButton?.Transform]);
+    }
+
     private static void Sounds(LevelManager lm, World world)
     {
         var sounds = LevelSounds.Of(world);
@@ -239,6 +253,7 @@ public static class GameplayScene
         lm.busBrakeSound = drive.BrakeHiss;
         lm.busBackwardSound = drive.ReverseBeeper;
         lm.busBrakeReleaseSound = drive.BrakeRelease;
+        new GameObject("BayAlignmentBeeper").AddComponent<Accessibility.BayAlignmentBeeper>();
         var radio = new GameObject("Radio");
         lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false, Group = AudioGroup.Music })).ToArray();
     }

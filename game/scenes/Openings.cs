@@ -17,6 +17,10 @@ namespace Velmora.Game.Scenes;
 public static class Openings
 {
     public const string CallPickButton = "CallPickBtn";
+    /// <summary>The ringing's clip name, as the captions file names it.</summary>
+    public const string PhoneRingClip = "phone ring";
+
+    private static AudioClip Named(string name, AudioClip c) => new(name, c.Samples.ToArray(), c.Channels, c.SampleRate);
 
     public static void Build(GameObject levelRoot, LevelDefinition def, int mode, LevelManager lm)
     {
@@ -63,11 +67,11 @@ public static class Openings
         go.Transform.Position = stop + Vector3.Transform(new Vector3(-9, 4, -14), facing);
         go.Transform.LookAt(stop);
         go.AddComponent(new Camera { FieldOfView = 50f, Far = 600f, Depth = 2 });
-        var ring = ToneSynth.Concat(
+        var ring = Named(PhoneRingClip, ToneSynth.Concat(
             ToneSynth.Tone(Waveform.Sine, 880f, 0.35f, 0.35f, new Envelope(0.01f, 0.05f, 0.8f, 0.05f)),
             ToneSynth.Silence(0.15f),
             ToneSynth.Tone(Waveform.Sine, 880f, 0.35f, 0.35f, new Envelope(0.01f, 0.05f, 0.8f, 0.05f)),
-            ToneSynth.Silence(1.2f));
+            ToneSynth.Silence(1.2f)));
         go.AddComponent(new AudioSource { Clip = ring, Loop = true, PlayOnAwake = true, Volume = 0.7f });
 
         var canvas = UiFactory.CreateCanvas(go.World, "IncomingCall", 25);

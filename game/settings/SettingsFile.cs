@@ -39,6 +39,9 @@ public sealed class SettingsFile
     /// <summary>The controls section as read (empty where the file had none).</summary>
     public ControlsSection Controls { get; private init; } = new();
 
+    /// <summary>The accessibility section as read (the defaults where the file had none).</summary>
+    public AccessibilitySection Accessibility { get; private set; } = new();
+
     /// <summary>False for a file this version must not replace (a newer version's, or one it could not read).</summary>
     public bool Writable { get; }
 
@@ -90,7 +93,7 @@ public sealed class SettingsFile
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
         foreach (var problem in read.Problems) log.Warn($"settings: {problem}");
-        return new(path, log, probe, read.Root, read.Display, writable: true) { Controls = read.Controls };
+        return new(path, log, probe, read.Root, read.Display, writable: true) { Controls = read.Controls, Accessibility = read.Accessibility };
     }
 
     /// <summary>
@@ -151,6 +154,22 @@ public sealed class SettingsFile
         SetOrRemove(section, "scheme", controls.Scheme);
         if (section.Count > 0) _root[SettingsLoader.ControlsKey] = section;
         else _root.Remove(SettingsLoader.ControlsKey);
+        return Write();
+    }
+
+    /// <summary>Stores the accessibility section (keys in it this version does not know kept); false when it could not be.</summary>
+    public bool SaveAccessibility(AccessibilitySection accessibility)
+    {
+        Accessibility = accessibility.Copy();
+        if (_path is null || !Writable) return false;
+        var section = _root[SettingsLoader.AccessibilityKey] as JsonObject ?? new JsonObject();
+        var written = JsonSerializer.SerializeToNode(accessibility, SettingsJson.Default.AccessibilitySection)!.AsObject();
+        foreach (var (key, value) in written.ToList())
+        {
+            written.Remove(key);
+            section[key] = value;
+        }
+        _root[SettingsLoader.AccessibilityKey] = section;
         return Write();
     }
 

@@ -7,4 +7,5 @@ namespace Velmora.Game.Settings;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(DisplaySection))]
 [JsonSerializable(typeof(ControlsSection))]
+[JsonSerializable(typeof(AccessibilitySection))]
 public sealed partial class SettingsJson : JsonSerializerContext;

@@ -15,6 +15,7 @@ public static class SettingsLoader
     public const string DisplayKey = "display";
     public const string ControlsKey = "controls";
     public const string VersionKey = "version";
+    public const string AccessibilityKey = "accessibility";
 
     /// <param name="Root">Every section, known or not.</param>
     /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
@@ -22,6 +23,7 @@ public static class SettingsLoader
     public sealed record Result(JsonObject Root, DisplaySection Display, int Version, IReadOnlyList<string> Problems)
     {
         public ControlsSection Controls { get; init; } = new();
+        public AccessibilitySection Accessibility { get; init; } = new();
     }
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
@@ -79,7 +81,23 @@ public static class SettingsLoader
                 if (controls.Problem() is { } controlsProblem) errors.Add($"{shown} $.{ControlsKey}.{controlsProblem}");
             }
         }
-        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) { Controls = controls } : null;
+        var accessibility = ReadAccessibility(root, shown, errors);
+        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) { Controls = controls, Accessibility = accessibility } : null;
+    }
+
+    private static AccessibilitySection ReadAccessibility(JsonObject root, string shown, List<string> errors)
+    {
+        var read = new AccessibilitySection();
+        if (root[AccessibilityKey] is not { } section) return read;
+        if (section is not JsonObject)
+        {
+            errors.Add($"{shown} $.{AccessibilityKey}: expected an object, got {Kind(section)}");
+            return read;
+        }
+        using var doc = JsonDocument.Parse(section.ToJsonString());
+        read = JsonContent.Parse(doc.RootElement, shown, "$." + AccessibilityKey, SettingsJson.Default.AccessibilitySection, errors) ?? read;
+        foreach (var (field, problem) in read.Problems()) errors.Add($"{shown} $.{AccessibilityKey}.{field}: {problem}");
+        return read;
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch
