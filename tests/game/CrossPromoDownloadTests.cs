@@ -94,19 +94,21 @@ public sealed class CrossPromoDownloadTests : IDisposable
     [InlineData("/wrong-type", "content type 'text/html'")]
     [InlineData("/huge", "more than the 2097152 allowed")]
     [InlineData("/huge-quiet", "more than the 2097152 bytes allowed")]
-    [InlineData("/stall", "no answer within 2 s")]
+    [InlineData("/stall", "no answer within 6 s")]
     [InlineData("/to-file", "not an http or https address: file:///etc/passwd")]
     [InlineData("/giant.png", "40000x40000 pixels, more than the 1024x1024 allowed")]
     [InlineData("/gone", "HTTP 404")]
     public void A_refused_picture_costs_its_own_entry_only_with_the_reason_logged(string bad, string reason)
     {
-        // Short for the stall only: a busy machine may well take more than a second over a good answer.
-        if (bad == "/stall") _cp.DownloadTimeout = TimeSpan.FromSeconds(2);
+        // Shorter for the stall, but the limit holds for the good pictures of the list too, and a loaded machine has
+        // been seen to take over 2 s for one of those: 6 s keeps the test short and the good answers inside it.
+        if (bad == "/stall") _cp.DownloadTimeout = TimeSpan.FromSeconds(6);
         var data = Deliver(["/one.png", bad, "/three.png"], ["/two.jpg", "/four.jpg"]);
         Settle();
 
         Assert.True(data.iconAdsdata[0].image is not null, Lines());
         Assert.Null(data.iconAdsdata[1].image);
+        Assert.True(data.iconAdsdata[2].image is not null, Lines());
         Assert.Equal((20, 20), (data.iconAdsdata[2].image!.Width, data.iconAdsdata[2].image!.Height));
         Assert.Equal(1, _server.Hits("/three.png"));
         Assert.All(data.InterstatialAdsdata, e => Assert.NotNull(e.image));
