@@ -109,7 +109,19 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
+        ReserveForBursts();
         if (PlayOnAwake) Play();
+    }
+
+    // A system that only bursts knows how many particles it will hold: room made at load, not by doubling
+    // mid-drive when the first burst fires.
+    private void ReserveForBursts()
+    {
+        if (EmissionRate > 0f || Bursts.Count == 0) return;
+        int need = 0;
+        foreach (var burst in Bursts) need += burst.Count;
+        need = Math.Min(need, MaxParticles);
+        if (need > _particles.Length) Array.Resize(ref _particles, need);
     }
 
     protected internal override void OnEnable() => World.Render.Add(this);

@@ -1,5 +1,8 @@
 namespace Velmora.Engine.Sequences;
 
+// Waits are immutable and read once when yielded, so a repeating sequence can keep one in a static field and
+// yield it again and again instead of making garbage each time.
+
 /// <summary>Yielded from a sequence: resume after this many seconds of game time (stands still while paused).</summary>
 public sealed class WaitSeconds(float seconds)
 {

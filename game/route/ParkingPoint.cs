@@ -58,6 +58,16 @@ public sealed class ParkingPoint : Component
 
     private static LevelManager? Lm => LevelManager.Instance;
 
+    // Waits are read once when yielded, so one of each serves every rider of every stop.
+    private static readonly WaitRealSeconds BoardingWait = new(BoardingInterval);
+    private static readonly WaitRealSeconds AlightingWait = new(AlightingInterval);
+    private static readonly WaitSeconds SettleWait = new(0.001f);
+    private static readonly WaitRealSeconds TenthOfASecond = new(0.1f);
+    private static readonly WaitRealSeconds HalfSecond = new(0.5f);
+    private static readonly WaitRealSeconds OneSecond = new(1f);
+    private static readonly WaitRealSeconds TwoSeconds = new(2f);
+    private static readonly WaitRealSeconds FourSeconds = new(4f);
+
     protected override void Awake() => WorldSingleton.Register(this);
 
     protected override void OnDestroy()
@@ -114,7 +124,7 @@ public sealed class ParkingPoint : Component
         Freeze(lm, true);
         GlideIn(lm);
         Freeze(lm, false);
-        yield return new WaitSeconds(0.001f);
+        yield return SettleWait;
 
         var mode = GameManager.Instance.currentMode;
         var destination = mode is 1 or 2 ? lm.dropOffDestinations.ElementAtOrDefault(ModeLevels.Slot(mode, lm.Current)) : null;
@@ -124,7 +134,7 @@ public sealed class ParkingPoint : Component
             map.Destination = destination is null ? null : new System.Numerics.Vector2(destination.Position.X, destination.Position.Z);
         }
         Play(lm, lm.confettiBlast);
-        yield return new WaitRealSeconds(1f);
+        yield return OneSecond;
 
         Celebrate(lm, false);
         if (lm.notHoodCamera) NextView(lm);
@@ -133,24 +143,24 @@ public sealed class ParkingPoint : Component
         lm.Pick();
         OpenDoors(lm);
         PassGoIn();
-        yield return new WaitRealSeconds(0.5f);
+        yield return HalfSecond;
 
         Freeze(lm, true);
-        yield return new WaitRealSeconds(2f);
+        yield return TwoSeconds;
 
         var regional = World.Prefs.GetInt(PreferenceNames.IndianSounds, 0) == 1;
         Play(lm, regional ? lm.goingtojailUrdu1 : lm.goingToJail1);
-        yield return new WaitRealSeconds(4f);
+        yield return FourSeconds;
     }
 
     private IEnumerator Board(LevelManager lm)
     {
-        yield return new WaitRealSeconds(0.1f);
+        yield return TenthOfASecond;
         var door = lm.BusInsidePos.ElementAtOrDefault(lm.currentBus - 1);
         foreach (var p in passenger)
         {
             p.GoIn(door, BoardMoveTime);
-            yield return new WaitRealSeconds(BoardingInterval);
+            yield return BoardingWait;
         }
         DoorCloseStartPoint();
     }
@@ -169,7 +179,7 @@ public sealed class ParkingPoint : Component
         lm.DoorsMovedByStop(false);
         if (lm.PlayerMain?.GetComponent<Autopilot>() is { } pilot) pilot.ReleasedFromStartBay = true;
         DoorsClosed?.Invoke(this);
-        yield return new WaitRealSeconds(1f);
+        yield return OneSecond;
 
         if (pivot != null) pivot.Enabled = false;
         // Back to the cabin the player drove in (arriving turned the view out of it), not merely the next view:
@@ -182,7 +192,7 @@ public sealed class ParkingPoint : Component
     private IEnumerator ArriveAtEnd(LevelManager lm)
     {
         GlideIn(lm);
-        yield return new WaitRealSeconds(1f);
+        yield return OneSecond;
 
         Celebrate(lm, false);
         SetPanels(lm, 0f);
@@ -191,7 +201,7 @@ public sealed class ParkingPoint : Component
         lm.Pick();
         OpenDoors(lm);
         AfterDoorOpenAtEndPoint();
-        yield return new WaitRealSeconds(0.5f);
+        yield return HalfSecond;
 
         Freeze(lm, true);
         var fittings = lm.PlayerMain?.GetComponent<PlayerSounds>();
@@ -202,7 +212,7 @@ public sealed class ParkingPoint : Component
 
     private IEnumerator Alight(LevelManager lm)
     {
-        yield return new WaitRealSeconds(1f);
+        yield return OneSecond;
         var exit = lm.PointToMoveAtEndPoint.ElementAtOrDefault(lm.currentBus - 1);
         var fittings = lm.PlayerMain?.GetComponent<PlayerSounds>();
         foreach (var figure in fittings?.PassengerToOut ?? [])
@@ -212,7 +222,7 @@ public sealed class ParkingPoint : Component
                 leaving.GoOut(exit, AlightMoveTime);
                 if (!_leaving.Contains(leaving)) _leaving.Add(leaving);
             }
-            yield return new WaitRealSeconds(AlightingInterval);
+            yield return AlightingWait;
         }
         lm.LevelCompelete();
     }

@@ -19,6 +19,11 @@ public sealed class PassengerToOutFromBus : Component
 
     public int Departures { get; private set; }
 
+    // Read once when yielded: one of each serves every figure.
+    private static readonly WaitSeconds StandWait = new(StandSeconds);
+    private static readonly WaitSeconds BeforeWalkWait = new(BeforeWalkSeconds);
+    private static readonly WaitSeconds BeforeQuarterTurnWait = new(BeforeQuarterTurnSeconds);
+
     /// <summary>Starts the get-off walk towards <paramref name="endpostion"/>'s orientation; <paramref name="timetoMove"/> is not used.</summary>
     public void GoOut(Transform? endpostion, float timetoMove)
     {
@@ -30,16 +35,16 @@ public sealed class PassengerToOutFromBus : Component
     {
         var figure = GetComponent<PassengerFigure>();
         if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Stand);
-        yield return new WaitSeconds(StandSeconds);
+        yield return StandWait;
         if (exit != null) Transform.RotateTo(exit.Rotation, TurnSeconds);
         if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Idle);
-        yield return new WaitSeconds(BeforeWalkSeconds);
+        yield return BeforeWalkWait;
         if (figure != null)
         {
             var ahead = exit?.Forward ?? Transform.Forward;
             PassengerTriggers.Fire(figure, PassengerTriggers.Walk, Transform.Position + ahead * PassengerTriggers.WalkOnDistance);
         }
-        yield return new WaitSeconds(BeforeQuarterTurnSeconds);
+        yield return BeforeQuarterTurnWait;
         World.Tweens.KillAllOf(GameObject);
         Transform.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * MathUtil.Deg2Rad);
         if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Walk);

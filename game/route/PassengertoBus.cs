@@ -1,6 +1,4 @@
-using System.Collections;
 using Velmora.Engine;
-using Velmora.Engine.Sequences;
 using Velmora.Engine.Tweens;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
@@ -9,6 +7,10 @@ using Velmora.Game.Level;
 namespace Velmora.Game.Route;
 
 /// <summary>A passenger waiting at the start bay: walks to the door, sits and glides to the seat, then gives way to a seated figure.</summary>
+/// <remarks>
+/// The walk and the glide are timed here rather than by a sequence and a tween: riders board every few seconds
+/// all through a stop, and each sequence, wait, tween and callback was fresh garbage mid-drive.
+/// </remarks>
 public sealed class PassengertoBus : Component
 {
     public const float WalkSeconds = 2.7f;
@@ -22,30 +24,80 @@ public sealed class PassengertoBus : Component
 
     public int Boardings { get; private set; }
 
+    private enum Stage { Waiting, Walking, Gliding }
+
+    private Stage _stage;
+    private double _sitAt;
+    private float _glided;
+    private System.Numerics.Vector3 _glideFrom, _glideTo;
+
     /// <summary>Starts the boarding walk towards <paramref name="firstPostion"/>; <paramref name="timetoMove"/> is not used.</summary>
     public void GoIn(Transform? firstPostion, float timetoMove)
     {
         Boardings++;
-        StartSequence(Board(firstPostion));
-    }
-
-    private IEnumerator Board(Transform? door)
-    {
+        if (!IsActiveAndEnabled)
+        {
+            World.Log.Warn($"{this}: a sequence cannot start on an inactive object.");
+            return;
+        }
         var figure = GetComponent<PassengerFigure>();
         if (figure != null)
         {
             // Riders standing further off hurry, so that every one reaches the door in the walk's time.
+            var door = firstPostion;
             var distance = door is null ? 0f : System.Numerics.Vector2.Distance(new(door.Position.X, door.Position.Z), new(Transform.Position.X, Transform.Position.Z));
             var pace = Math.Clamp(distance / WalkSeconds, PassengerFigure.DefaultWalkSpeed, HurrySpeed);
             PassengerTriggers.Fire(figure, PassengerTriggers.Walk, door?.Position, pace);
             if (door != null) figure.FaceTowards(door.Position);
         }
-        yield return new WaitSeconds(WalkSeconds);
-        if (figure != null) PassengerTriggers.Fire(figure, PassengerTriggers.Sit);
+        // A later call restarts the walk, as a second sequence would have walked again from here.
+        _stage = Stage.Walking;
+        _sitAt = World.Time.Time + WalkSeconds;
+    }
+
+    // Put off on the way to the door, the rider stays where it is (as a stopped sequence did).
+    protected override void OnDisable()
+    {
+        if (_stage == Stage.Walking && !GameObject.ActiveInHierarchy) _stage = Stage.Waiting;
+    }
+
+    protected override void Update()
+    {
+        switch (_stage)
+        {
+            case Stage.Walking:
+                if (World.Time.Time + 1e-9 >= _sitAt) Sit();
+                break;
+            case Stage.Gliding:
+                Glide(World.Time.DeltaTime);
+                break;
+        }
+    }
+
+    private void Sit()
+    {
+        if (GetComponent<PassengerFigure>() is { } figure) PassengerTriggers.Fire(figure, PassengerTriggers.Sit);
         var lm = LevelManager.Instance;
         var seat = lm is null ? null : lm.busSecondPosition.ElementAtOrDefault(lm.currentBus - 1);
-        var target = seat?.Position ?? Transform.Position;
-        Transform.MoveTo(target, GlideSeconds).OnComplete(Boarded);
+        _glideTo = seat?.Position ?? Transform.Position;
+        _glideFrom = Transform.Position;
+        _glided = 0f;
+        _stage = Stage.Gliding;
+        // The glide's first step belongs to the frame it starts in.
+        Glide(World.Time.DeltaTime);
+    }
+
+    private void Glide(float dt)
+    {
+        _glided += dt;
+        if (_glided >= GlideSeconds)
+        {
+            Transform.Position = _glideTo;
+            _stage = Stage.Waiting;
+            Boarded();
+            return;
+        }
+        Transform.Position = System.Numerics.Vector3.Lerp(_glideFrom, _glideTo, Easing.Apply(Ease.OutQuad, _glided / GlideSeconds));
     }
 
     private void Boarded()

@@ -45,6 +45,8 @@ public sealed class LevelDriver : IDisposable
     /// <summary>Time the level allows: its timer, or for untimed levels a generous walking pace over the route.</summary>
     public double TimeAllowed => Definition.File.IsTimeBased ? Definition.File.LevelTime : RoutePath.For(Definition).Length / 4.0 + 120;
 
+    public bool DriveToStartBay() => Host.RunUntil(() => Pilot!.Phase == AutopilotPhase.AtStartBay, (int)((TimeAllowed + 1) * FramesPerSecond));
+
     public bool DriveToEnd() => Host.RunUntil(() => Pilot!.Phase == AutopilotPhase.AtEndBay, (int)((TimeAllowed + 1) * FramesPerSecond));
 
     public void Dispose() => Host.Dispose();
