@@ -22,6 +22,7 @@ public static class ContentChecker
         Collect(errors, () => RanksLoader.Load(contentRoot));
         Collect(errors, () => DailyRewardLoader.Load(contentRoot));
         Collect(errors, () => StoreLoader.Load(contentRoot));
+        Collect(errors, () => ScoringLoader.Load(contentRoot));
 
         CheckSounds(contentRoot, errors);
 
@@ -34,6 +35,7 @@ public static class ContentChecker
             Path.Combine(contentRoot, RanksLoader.RelativePath),
             Path.Combine(contentRoot, DailyRewardLoader.RelativePath),
             Path.Combine(contentRoot, StoreLoader.RelativePath),
+            Path.Combine(contentRoot, ScoringLoader.RelativePath),
         };
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
