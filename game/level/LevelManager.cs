@@ -9,6 +9,7 @@ using Velmora.Engine.Vehicle;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Driving;
+using Velmora.Game.Review;
 using Velmora.Game.Route;
 using Velmora.Game.Services;
 
@@ -253,6 +254,7 @@ public sealed partial class LevelManager : Component
         }
         Game_Elements.Dialogue.SetActive(false);
         DrivingCanvas?.SetActive(true);
+        LevelEvents.Current?.DriveStarted();
         if (BoosterCLicked.Length > 0) BoosterCLicked[0].GameObject.SetActive(true);
     }
 
@@ -439,9 +441,23 @@ public sealed partial class LevelManager : Component
             }
         }
         World.Log.Info($"Level result: {Outcome}");
+        SettleScore();
         AdsUtility.showBigBanner(BigBannerPosition.Left, true);
         AdsUtility.showAd(false);
         _resultRunning = false;
+    }
+
+    /// <summary>Passengers carried to their stop this run, for the driver's log; the scene builder says how to count them.</summary>
+    public Func<int>? PassengersCarried;
+
+    /// <summary>The run's score, stars and best, noted once the result is given (the coins are not touched).</summary>
+    private void SettleScore()
+    {
+        if (LevelEvents.Current is not { Result: null } log) return;
+        float? left = isTimerEnabled ? LevelTime : null;
+        float metres = carController?.DistanceMeters ?? 0f;
+        log.Result = ScoreKeeper.Settle(World, log, Session.currentMode, Current, Outcome == "complete", left, metres,
+            PassengersCarried?.Invoke() ?? 0, Content.ScoringCatalog.Of(World));
     }
 
     public const int CoinsForNewLevel = 50000;

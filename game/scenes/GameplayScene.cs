@@ -188,6 +188,14 @@ public static class GameplayScene
             pilot.PhaseChanged += phase => { if (phase == AutopilotPhase.ToEndBay) cabin.HornButton.InvokeClick(); };
         }
 
+        // The review's log: every event of the run, the bus's track and speed, its comfort and belt.
+        var events = lmObject.AddComponent<Review.LevelEvents>();
+        events.SpeedSource = () => lm.PlayerMain?.GetComponent<VehicleController>() is { } c && lm.Outcome == "running" ? MathF.Abs(c.SpeedKmh) : null;
+        var watch = lmObject.AddComponent(new Review.DriveWatch { Limits = ScoringCatalog.Of(world).ComfortFor(mode, bus) });
+        startPoint.DoorsClosed += _ => watch.ArmBelt();
+        lm.PassengersCarried = () => endPoint.Alighted;
+        RunStatus.Of(world).ScoreProvider = () => Review.ScoreReport.Of(events, world, mode, level);
+
         RunStatus.Of(world).LevelProvider = () =>
         {
             var car = lm.PlayerMain?.GetComponent<VehicleController>();
