@@ -99,8 +99,10 @@ public sealed class ParkingPoint : Component
     private void NoteStop(LevelManager lm)
     {
         if (LevelEvents.Current is not { } log || lm.PlayerMain is not { } bus || busposition is null) return;
+        // The bus is let into the bay from its mouth: what the driver controls is how far across the doors are from the mark.
         var off = bus.Transform.Position - busposition.Position;
-        float metres = new System.Numerics.Vector2(off.X, off.Z).Length();
+        var across = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, busposition.Rotation);
+        float metres = MathF.Abs(System.Numerics.Vector3.Dot(off, across));
         float since = isStartPoint ? log.DriveStartedAt ?? 0f : log.DoorsClosedAt ?? log.DriveStartedAt ?? 0f;
         float waited = MathF.Max(0, log.Now - since);
         string who = isStartPoint ? "Picked up" : "Set down";
