@@ -262,23 +262,23 @@ public sealed partial class LevelManager : Component
     public void ShowDialogue(string? name)
     {
         var g = Game_Elements;
-        foreach (var o in new[] { g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.CloseBtn, g.LevelComplete, g.GameComplete, g.Pause, g.Instruction, g.LevelFailed, g.Dialogue })
+        foreach (var o in new[] { g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.CloseBtn, g.Review_Btn, g.LevelComplete, g.GameComplete, g.Pause, g.Instruction, g.LevelFailed, g.Dialogue })
             o?.SetActive(false);
         var background = g.Dialogue.GetComponent<Image>();
         switch (name)
         {
             case "LevelComplete":
-                Show(g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.LevelComplete);
+                Show(g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.LevelComplete);
                 g.Dialouge_Text.Content = g.LevelComplete_Text;
                 if (background != null) background.Enabled = true;
                 break;
             case "GameComplete":
-                Show(g.Menu_Btn, g.Restart_Btn, g.GameComplete);
+                Show(g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.GameComplete);
                 g.Dialouge_Text.Content = g.GameComplete_Text;
                 if (background != null) background.Enabled = true;
                 break;
             case "LevelFailed":
-                Show(g.Menu_Btn, g.Restart_Btn, g.LevelFailed);
+                Show(g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.LevelFailed);
                 g.Dialouge_Text.Content = g.LevelFailed_Text;
                 if (background != null) background.Enabled = true;
                 break;
@@ -459,6 +459,12 @@ public sealed partial class LevelManager : Component
         log.Result = ScoreKeeper.Settle(World, log, Session.currentMode, Current, Outcome == "complete", left, metres,
             PassengersCarried?.Invoke() ?? 0, Content.ScoringCatalog.Of(World));
     }
+
+    /// <summary>The review of the finished level, over the result dialog.</summary>
+    public ReviewScreen? reviewScreen;
+
+    /// <summary>Bound to the result dialogs' review button.</summary>
+    public void OpenReview() => reviewScreen?.Open();
 
     public const int CoinsForNewLevel = 50000;
 

@@ -3,7 +3,7 @@ namespace Velmora.Game.Review;
 /// <summary>The scores that earn one, two and three stars.</summary>
 public readonly record struct StarThresholds(int One, int Two, int Three)
 {
-    public static readonly StarThresholds Default = new(500, 750, 900);
+    public static readonly StarThresholds Default = new(500, 800, 1000);
 
     /// <summary>Stars of a completed run; a failed run earns none.</summary>
     public int StarsFor(int score, bool completed)

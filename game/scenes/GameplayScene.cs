@@ -150,6 +150,8 @@ public static class GameplayScene
         lm.firstLine = ui.FirstLine;
         lm.secondLine = ui.SecondLine;
         ReactionsUi.Build(world, lm, ui);
+        // Opening the review settles the bonus offer as its close button would: no countdown runs on under it.
+        lm.reviewScreen = ReviewScreenUi.Build(world, chosen.Roads, () => { if (ui.BonusOffer.GameObject.ActiveSelf) ui.BonusOffer.CloseButton(); });
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
         yield return null; // camera, weather and the screens
 
