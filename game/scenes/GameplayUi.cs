@@ -141,7 +141,8 @@ public sealed class GameplayUi
         d.Next_Btn = DialogButton(box.Transform, "Next_Btn", "Next", new Vector2(270, y), Accent, lm.NextLevel, 3);
         d.Menu_Btn = DialogButton(box.Transform, "Menu_Btn", "Menu", new Vector2(90, y), Calm, lm.MainMenu, 2);
         // No Enter key of its own: Enter keeps pressing each dialog's usual default button.
-        d.Review_Btn = DialogButton(box.Transform, "Review_Btn", "Review", new Vector2(-270, y), Calm, lm.OpenReview, 0);
+        d.Review_Btn = DialogButton(box.Transform, "Review_Btn", "Review", new Vector2(-270, y), Calm, () => { }, 0);
+        d.Review_Btn.GetComponent<Button>()!.Bind("OpenReview", lm.OpenReview);
         d.CloseBtn = DialogButton(box.Transform, "CloseBtn", "Close", new Vector2(300, -360), Calm, () => d.Dialogue.SetActive(false), 0);
         var row = box.GameObject.AddComponent<ButtonRow>();
         row.Spacing = 178f; // four result buttons fit the box

@@ -19,7 +19,8 @@ public static class ReviewScreenUi
     {
         var canvas = UiFactory.CreateCanvas(world, "ReviewCanvas", 30);
         var dim = MenuStyle.Cover(canvas.Transform, "ReviewScreen");
-        var box = UiFactory.CreateImage(dim.Transform, "ReviewBox", MenuStyle.Panel);
+        // Opaque: the dialog under it must not show through the list.
+        var box = UiFactory.CreateImage(dim.Transform, "ReviewBox", new Color(0.07f, 0.1f, 0.16f, 1f));
         box.CornerRadius = 22;
         box.Rect.Stretch(Vector2.Zero, Vector2.One, new Vector2(24, 20), new Vector2(-24, -20));
 
