@@ -243,6 +243,9 @@ public static class GameRunner
                 DistanceMeters = Math.Round(level.DistanceMeters, 1), MaxSpeedKmh = Math.Round(level.MaxSpeedKmh, 1),
                 Hits = level.Hits, Health = level.Health,
             },
+            Score = status.Score is { } score
+                ? new ScoreReport(score.Points, score.Stars, score.Best, [.. score.Events.Select(e => new ScoreEventReport(Math.Round(e.T, 2), e.Kind, e.Reason, e.Points))])
+                : null,
             Save = save is null ? null : new SaveReport { Coins = save.Coins, UnlockLevels = save.UnlockLevels, VehiclesUnlocked = save.VehiclesUnlocked },
             FrameTimeMs = timer.Summary(),
             Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,

@@ -10,6 +10,7 @@ public sealed record RunReport
     public double GameSeconds { get; init; }
     public LevelReport? Level { get; init; }
     public SaveReport? Save { get; init; }
+    public ScoreReport? Score { get; init; }
     public required FrameTimeReport FrameTimeMs { get; init; }
 
     /// <summary>The last drawn frame's cost; absent in headless runs, which draw nothing.</summary>
@@ -33,6 +34,11 @@ public sealed record LevelReport
     public int Hits { get; init; }
     public int Health { get; init; }
 }
+
+/// <summary>The level's score: points, stars, the best on record, and the events (t in seconds since the level began).</summary>
+public sealed record ScoreReport(int Points, int Stars, int Best, IReadOnlyList<ScoreEventReport> Events);
+
+public sealed record ScoreEventReport(double T, string Kind, string Reason, int Points);
 
 public sealed record SaveReport
 {

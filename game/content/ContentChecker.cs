@@ -23,6 +23,7 @@ public static class ContentChecker
         Collect(errors, () => DailyRewardLoader.Load(contentRoot));
         Collect(errors, () => StoreLoader.Load(contentRoot));
         Collect(errors, () => Captions.CaptionsLoader.Load(contentRoot));
+        Collect(errors, () => ScoringLoader.Load(contentRoot));
 
         CheckSounds(contentRoot, errors);
 
@@ -36,6 +37,7 @@ public static class ContentChecker
             Path.Combine(contentRoot, DailyRewardLoader.RelativePath),
             Path.Combine(contentRoot, StoreLoader.RelativePath),
             Path.Combine(contentRoot, Captions.CaptionsLoader.RelativePath),
+            Path.Combine(contentRoot, ScoringLoader.RelativePath),
         };
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

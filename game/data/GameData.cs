@@ -16,6 +16,11 @@ public sealed class GameData
     public PlayerVehicles[] rickshaw = [];
     /// <summary>Carried; the daily-reward date lives in the preference store.</summary>
     public DateAndTime oldDate = new();
+    /// <summary>Best score, time and stars per played level; records written before scores were kept have none.</summary>
+    public LevelScore[] levelScores = [];
+
+    /// <summary>The entry of one level, or null when it was never completed.</summary>
+    public LevelScore? ScoreOf(int mode, int level) => Array.Find(levelScores ?? [], s => s != null && s.mode == mode && s.level == level);
     /// <summary>Levels finished with the slower timer on; written only when there is one, so older readers see nothing new.</summary>
     public LevelMark[] slowerTimerLevels = [];
 
@@ -28,6 +33,7 @@ public sealed class GameData
         continuesDaysPlaying = continuesDaysPlaying,
         rickshaw = Array.ConvertAll(rickshaw ?? [], v => v?.Copy() ?? new PlayerVehicles()),
         oldDate = oldDate?.Copy() ?? new DateAndTime(),
+        levelScores = Array.ConvertAll(levelScores ?? [], s => s?.Copy() ?? new LevelScore()),
         slowerTimerLevels = Array.ConvertAll(slowerTimerLevels ?? [], m => m?.Copy() ?? new LevelMark()),
     };
 }

@@ -9,7 +9,8 @@ namespace Velmora.Game.Data;
 /// wrote it. The GameData record ends with a "checksum" field (type "crc32"): the CRC-32 of the encoded bytes of
 /// all its other field entries, in file order, so damage that still decodes is caught. Reading accepts only a
 /// complete, well-formed GameData record whose checksum matches, and answers null for anything else; a record
-/// from before the checksum (exactly the seven fields, no checksum) is still accepted.
+/// from before the checksum (exactly the seven fields, no checksum) is still accepted, and so is a checksummed
+/// record from before the level scores (no "levelScores" field): it loads with none.
 /// </summary>
 public static class GameDataCbor
 {
@@ -18,6 +19,7 @@ public static class GameDataCbor
     public const string PlayerVehiclesType = nameof(PlayerVehicles);
     public const string DateAndTimeType = nameof(DateAndTime);
     public const string LevelMarkType = nameof(LevelMark);
+    public const string LevelScoreType = nameof(LevelScore);
     public const string BoolType = "bool";
     public const string Int32Type = "int32";
     public const string ChecksumField = "checksum";
@@ -76,7 +78,7 @@ public static class GameDataCbor
     private static void WriteGameData(CborWriter w, GameData d)
     {
         var marks = d.slowerTimerLevels ?? [];
-        BeginRecord(w, GameDataType, marks.Length > 0 ? 9 : 8);
+        BeginRecord(w, GameDataType, marks.Length > 0 ? 10 : 9);
         var crc = new Crc32();
         Entry(w, ref crc, e => { Field(e, nameof(GameData.isFirstTime), BoolType); e.WriteBoolean(d.isFirstTime); e.WriteEndArray(); });
         Entry(w, ref crc, e => { Field(e, nameof(GameData.isConsentAccept), BoolType); e.WriteBoolean(d.isConsentAccept); e.WriteEndArray(); });
@@ -101,6 +103,15 @@ public static class GameDataCbor
             e.WriteEndArray();
         });
         Entry(w, ref crc, e => { Field(e, nameof(GameData.oldDate), DateAndTimeType); WriteDateAndTime(e, d.oldDate ?? new DateAndTime()); e.WriteEndArray(); });
+        Entry(w, ref crc, e =>
+        {
+            Field(e, nameof(GameData.levelScores), LevelScoreType + ArraySuffix);
+            var scores = d.levelScores ?? [];
+            e.WriteStartArray(scores.Length);
+            foreach (var s in scores) WriteLevelScore(e, s ?? new LevelScore());
+            e.WriteEndArray();
+            e.WriteEndArray();
+        });
         if (marks.Length > 0)
             Entry(w, ref crc, e =>
             {
@@ -155,6 +166,17 @@ public static class GameDataCbor
         EndRecord(w);
     }
 
+    private static void WriteLevelScore(CborWriter w, LevelScore s)
+    {
+        BeginRecord(w, LevelScoreType, 5);
+        IntField(w, nameof(LevelScore.mode), s.mode);
+        IntField(w, nameof(LevelScore.level), s.level);
+        IntField(w, nameof(LevelScore.bestScore), s.bestScore);
+        IntField(w, nameof(LevelScore.bestTimeTenths), s.bestTimeTenths);
+        IntField(w, nameof(LevelScore.stars), s.stars);
+        EndRecord(w);
+    }
+
     private static void WriteDateAndTime(CborWriter w, DateAndTime t)
     {
         BeginRecord(w, DateAndTimeType, 6);
@@ -197,7 +219,10 @@ public static class GameDataCbor
 
     // ---- reading ----
 
+    // The fields every record has; the ones after them came later and may be missing from older files.
     private const int GameDataFields = 7;
+    private const int LevelScoresSlot = 7;
+    private const int SlowerTimerLevelsSlot = 8;
 
     private static GameData ReadGameData(CborReader r, out bool checkedSum)
     {
@@ -266,7 +291,8 @@ public static class GameDataCbor
             case nameof(GameData.continuesDaysPlaying): Expect(type, Int32Type); d.continuesDaysPlaying = r.ReadInt32(); return 4;
             case nameof(GameData.rickshaw): Expect(type, PlayerVehiclesType + ArraySuffix); d.rickshaw = ReadArray(r, ReadPlayerVehicles); return 5;
             case nameof(GameData.oldDate): Expect(type, DateAndTimeType); d.oldDate = ReadDateAndTime(r); return 6;
-            case nameof(GameData.slowerTimerLevels): Expect(type, LevelMarkType + ArraySuffix); d.slowerTimerLevels = ReadArray(r, ReadLevelMark); return 7;
+            case nameof(GameData.levelScores): Expect(type, LevelScoreType + ArraySuffix); d.levelScores = ReadArray(r, ReadLevelScore); return LevelScoresSlot;
+            case nameof(GameData.slowerTimerLevels): Expect(type, LevelMarkType + ArraySuffix); d.slowerTimerLevels = ReadArray(r, ReadLevelMark); return SlowerTimerLevelsSlot;
             default: return -1;
         }
     }
@@ -312,6 +338,36 @@ public static class GameDataCbor
             }
         });
         return m;
+    }
+
+    private static LevelScore ReadLevelScore(CborReader r)
+    {
+        var s = new LevelScore();
+        ReadRecord(r, LevelScoreType, 5, (name, type) =>
+        {
+            int slot = name switch
+            {
+                nameof(LevelScore.mode) => 0,
+                nameof(LevelScore.level) => 1,
+                nameof(LevelScore.bestScore) => 2,
+                nameof(LevelScore.bestTimeTenths) => 3,
+                nameof(LevelScore.stars) => 4,
+                _ => -1,
+            };
+            if (slot < 0) return -1;
+            Expect(type, Int32Type);
+            int value = r.ReadInt32();
+            switch (slot)
+            {
+                case 0: s.mode = value; break;
+                case 1: s.level = value; break;
+                case 2: s.bestScore = value; break;
+                case 3: s.bestTimeTenths = value; break;
+                default: s.stars = value; break;
+            }
+            return slot;
+        });
+        return s;
     }
 
     private static DateAndTime ReadDateAndTime(CborReader r)

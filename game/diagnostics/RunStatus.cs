@@ -6,6 +6,12 @@ namespace Velmora.Game.Diagnostics;
 public sealed record LevelStatus(int Mode, int Level, int Bus, string Outcome, int PassengersBoarded, int PassengersAlighted,
     double DistanceMeters, double MaxSpeedKmh, int Hits, int Health);
 
+/// <summary>One event of the level's review as the run report shows it.</summary>
+public sealed record ScoreEventStatus(double T, string Kind, string Reason, int Points);
+
+/// <summary>The level's score as the run report shows it: points so far (final once the result is given), stars, the best on record and the events.</summary>
+public sealed record ScoreStatus(int Points, int Stars, int Best, IReadOnlyList<ScoreEventStatus> Events);
+
 /// <summary>Saved progress as the run report shows it.</summary>
 public sealed record SaveStatus(long Coins, IReadOnlyList<int> UnlockLevels, IReadOnlyList<bool> VehiclesUnlocked);
 
@@ -17,6 +23,7 @@ public sealed class RunStatus
 {
     public Func<LevelStatus?>? LevelProvider { get; set; }
     public Func<SaveStatus?>? SaveProvider { get; set; }
+    public Func<ScoreStatus?>? ScoreProvider { get; set; }
 
     /// <summary>Writes the save record held in memory, for a run that is ending on an error; true when it was written.</summary>
     public Func<bool>? SaveFlusher { get; set; }
@@ -25,6 +32,7 @@ public sealed class RunStatus
 
     public LevelStatus? Level => LevelProvider?.Invoke();
     public SaveStatus? Save => SaveProvider?.Invoke();
+    public ScoreStatus? Score => ScoreProvider?.Invoke();
 
     /// <summary>True once the level in play was completed or failed.</summary>
     public bool LevelEnded => Level is { Outcome: "complete" or "failed" };

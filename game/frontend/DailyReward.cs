@@ -108,6 +108,7 @@ public sealed class DailyReward : Component
         }
         StoreClaimTime(GameClock.Of(World).Now);
         prefs.SetInt(PreferenceKeys.ContinuesDaysPlaying, prefs.GetInt(PreferenceKeys.ContinuesDaysPlaying, 0) + 1);
+        Review.DriverLog.NoteStreak(prefs, prefs.GetInt(PreferenceKeys.ContinuesDaysPlaying, 0));
         // Written at once: a claim that lived only in memory could be claimed again after a crash.
         prefs.Save();
         if (claimLabel != null) claimLabel.Content = "Claimed!";

@@ -21,11 +21,26 @@ public sealed class LevelCard : Component
     /// <summary>The warning mark over the picture of a damaged level; optional.</summary>
     public GameObject? Damaged;
 
+    /// <summary>The three star pictures of the card; optional. Shown on an open card, filled for the stars earned.</summary>
+    public Image[] Stars = [];
+
     /// <summary>The colour of the tile shown where a level has no picture.</summary>
     public Color PlainTile = new(0.22f, 0.26f, 0.33f);
 
     /// <summary>The tile of a level that cannot be played: darker, with a hint of warning red.</summary>
     public Color DamagedTile = new(0.3f, 0.16f, 0.17f);
+
+    /// <summary>Fills the first <paramref name="earned"/> stars; a locked or damaged card shows none.</summary>
+    public void ShowStars(int earned, bool shown)
+    {
+        if (Stars.Length == 0) return;
+        var pictures = StarTextures.Of(World);
+        for (int i = 0; i < Stars.Length; i++)
+        {
+            Stars[i].GameObject.SetActive(shown);
+            Stars[i].Texture = pictures.For(i < earned);
+        }
+    }
 
     public void Show(Texture? picture, string title, string note, bool locked, bool damaged = false)
     {

@@ -216,7 +216,10 @@ public sealed class LevelsHandler : Component, RewardedVideoListenrer
             button.Interactable = open && !damaged;
             var picture = sprites is not null && i < sprites.LevelsSprites.Length ? sprites.LevelsSprites[i] : null;
             if (button.GetComponent<LevelCard>() is { } card)
+            {
                 card.Show(picture, At(sprites?.LevelsNames, i), At(sprites?.LevelsNotes, i), !open, damaged);
+                card.ShowStars(DataHandler.Instance.Data.ScoreOf(mode, i + 1)?.stars ?? 0, open && !damaged);
+            }
             else
                 button.Texture = picture;
         }

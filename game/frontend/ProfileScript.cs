@@ -41,6 +41,7 @@ public sealed class ProfileScript : Component
         if (World.Prefs.GetInt(PreferenceKeys.SetName) == 0) ShowNamePanel();
         FillField();
         SetProfile();
+        GiveEarnedBadges();
     }
 
     private string StoredName => World.Prefs.GetString(PreferenceKeys.Name, PreferenceKeys.DefaultName);
@@ -55,6 +56,18 @@ public sealed class ProfileScript : Component
         for (int i = ranks.Length - 1; i >= 0; i--)
             if (ranks[i].points <= points) return i;
         return -1;
+    }
+
+    /// <summary>Each achievement earned since the profile was last shown gives its badge, once (see <see cref="Review.BadgeRules"/>).</summary>
+    private void GiveEarnedBadges()
+    {
+        var data = WorldSingleton.Held<DataHandler>(World)?.Data;
+        if (data is null) return;
+        foreach (var due in Review.BadgeRules.TakeDue(World.Prefs, data))
+        {
+            World.Log.Info($"Badge earned: {due.Name} gives badge {due.BadgeIndex}");
+            AddBadge(due.BadgeIndex);
+        }
     }
 
     public void OpenNameChange()

@@ -19,6 +19,8 @@ public sealed class Game_Dialogues
     public GameObject Resume_Btn = null!;
     public GameObject Restart_Btn = null!;
     public GameObject Next_Btn = null!;
+    /// <summary>Opens the review of the finished level; shown on the result dialogs. Optional.</summary>
+    public GameObject? Review_Btn;
     public GameObject Menu_Btn = null!;
     public GameObject CloseBtn = null!;
     public GameObject LoadingScreen = null!;

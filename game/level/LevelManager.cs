@@ -9,6 +9,7 @@ using Velmora.Engine.Vehicle;
 using Velmora.Game.Audio;
 using Velmora.Game.Data;
 using Velmora.Game.Driving;
+using Velmora.Game.Review;
 using Velmora.Game.Route;
 using Velmora.Game.Services;
 
@@ -255,6 +256,7 @@ public sealed partial class LevelManager : Component
         }
         Game_Elements.Dialogue.SetActive(false);
         DrivingCanvas?.SetActive(true);
+        LevelEvents.Current?.DriveStarted();
         if (BoosterCLicked.Length > 0) BoosterCLicked[0].GameObject.SetActive(true);
     }
 
@@ -262,23 +264,23 @@ public sealed partial class LevelManager : Component
     public void ShowDialogue(string? name)
     {
         var g = Game_Elements;
-        foreach (var o in new[] { g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.CloseBtn, g.LevelComplete, g.GameComplete, g.Pause, g.Instruction, g.LevelFailed, g.Dialogue })
+        foreach (var o in new[] { g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Resume_Btn, g.CloseBtn, g.Review_Btn, g.LevelComplete, g.GameComplete, g.Pause, g.Instruction, g.LevelFailed, g.Dialogue })
             o?.SetActive(false);
         var background = g.Dialogue.GetComponent<Image>();
         switch (name)
         {
             case "LevelComplete":
-                Show(g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.LevelComplete);
+                Show(g.Next_Btn, g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.LevelComplete);
                 g.Dialouge_Text.Content = g.LevelComplete_Text;
                 if (background != null) background.Enabled = true;
                 break;
             case "GameComplete":
-                Show(g.Menu_Btn, g.Restart_Btn, g.GameComplete);
+                Show(g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.GameComplete);
                 g.Dialouge_Text.Content = g.GameComplete_Text;
                 if (background != null) background.Enabled = true;
                 break;
             case "LevelFailed":
-                Show(g.Menu_Btn, g.Restart_Btn, g.LevelFailed);
+                Show(g.Menu_Btn, g.Restart_Btn, g.Review_Btn, g.LevelFailed);
                 g.Dialouge_Text.Content = g.LevelFailed_Text;
                 if (background != null) background.Enabled = true;
                 break;
@@ -442,10 +444,30 @@ public sealed partial class LevelManager : Component
             }
         }
         World.Log.Info($"Level result: {Outcome}");
+        SettleScore();
         AdsUtility.showBigBanner(BigBannerPosition.Left, true);
         AdsUtility.showAd(false);
         _resultRunning = false;
     }
+
+    /// <summary>Passengers carried to their stop this run, for the driver's log; the scene builder says how to count them.</summary>
+    public Func<int>? PassengersCarried;
+
+    /// <summary>The run's score, stars and best, noted once the result is given (the coins are not touched).</summary>
+    private void SettleScore()
+    {
+        if (LevelEvents.Current is not { Result: null } log) return;
+        float? left = isTimerEnabled ? LevelTime : null;
+        float metres = carController?.DistanceMeters ?? 0f;
+        log.Result = ScoreKeeper.Settle(World, log, Session.currentMode, Current, Outcome == "complete", left, metres,
+            PassengersCarried?.Invoke() ?? 0, Content.ScoringCatalog.Of(World));
+    }
+
+    /// <summary>The review of the finished level, over the result dialog.</summary>
+    public ReviewScreen? reviewScreen;
+
+    /// <summary>Bound to the result dialogs' review button.</summary>
+    public void OpenReview() => reviewScreen?.Open();
 
     public const int CoinsForNewLevel = 50000;
 

@@ -4,6 +4,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Vehicle;
 using Velmora.Game.Data;
 using Velmora.Game.Level;
+using Velmora.Game.Review;
 
 namespace Velmora.Game.Route;
 
@@ -57,6 +58,7 @@ public sealed class BusImpacts : Component
         Counted++;
         lm.BusHit();
         lm.OnHitSoundEmojiSelector();
+        LevelEvents.Current?.Record(EventKind.Hit, $"Hit {HitNames.Describe(collision.Collider.GameObject.Name)}", Points.Hit);
     }
 
     /// <summary>The player has the wheel: the level runs, the drive controls are up, the body is free and time flows.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Game.Level;
+using Velmora.Game.Review;
 
 namespace Velmora.Game.Route;
 
@@ -30,6 +31,7 @@ public sealed class CollideWithBus : Component
         // It goes up before the bus can touch anything solid, so the hit is counted here.
         lm?.BusHit();
         lm?.CarHit();
+        LevelEvents.Current?.Record(EventKind.CarHit, "Ran into a car standing in the road", Points.CarHit);
         GameObject.SetActive(false);
     }
 }

@@ -11,6 +11,8 @@ using Velmora.Game.Driving;
 using Velmora.Game.Level;
 using Velmora.Game.Services;
 
+using Velmora.Game.Review;
+
 namespace Velmora.Game.Route;
 
 /// <summary>
@@ -79,6 +81,7 @@ public sealed class ParkingPoint : Component
     {
         if (!IsBus(other) || Lm is not { } lm) return;
         HasArrived = true;
+        NoteStop(lm);
         if (isStartPoint)
         {
             OwnTrigger(false);
@@ -100,6 +103,21 @@ public sealed class ParkingPoint : Component
             StartSequence(ArriveAtEnd(lm));
         }
         Arrived?.Invoke(this);
+    }
+
+    /// <summary>The stop for the review: how far the bus stood from the bay's mark and how long its people had waited.</summary>
+    private void NoteStop(LevelManager lm)
+    {
+        if (LevelEvents.Current is not { } log || lm.PlayerMain is not { } bus || busposition is null) return;
+        // The bus is let into the bay from its mouth: what the driver controls is how far across the doors are from the mark.
+        var off = bus.Transform.Position - busposition.Position;
+        var across = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, busposition.Rotation);
+        float metres = MathF.Abs(System.Numerics.Vector3.Dot(off, across));
+        float since = isStartPoint ? log.DriveStartedAt ?? 0f : log.DoorsClosedAt ?? log.DriveStartedAt ?? 0f;
+        float waited = MathF.Max(0, log.Now - since);
+        string who = isStartPoint ? "Picked up" : "Set down";
+        log.Record(EventKind.StopServed, $"{who} at the stop: doors {metres:0.0} m from the mark, passengers waited {waited:0} s",
+            Points.ForStop(metres, waited), new System.Numerics.Vector2(busposition.Position.X, busposition.Position.Z));
     }
 
     // A door call before the bus has reached this bay would board people into a bus that is not there, put the bus
@@ -178,6 +196,7 @@ public sealed class ParkingPoint : Component
         lm.PlayerMain?.GetComponent<VehicleDoors>()?.Close();
         lm.DoorsMovedByStop(false);
         if (lm.PlayerMain?.GetComponent<Autopilot>() is { } pilot) pilot.ReleasedFromStartBay = true;
+        if (LevelEvents.Current is { } log) log.DoorsClosedAt = log.Now;
         DoorsClosed?.Invoke(this);
         yield return OneSecond;
 

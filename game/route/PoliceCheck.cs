@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Game.Level;
+using Velmora.Game.Review;
 
 namespace Velmora.Game.Route;
 
@@ -15,6 +16,12 @@ public sealed class PoliceCheck : Component
         if (!PlayerContact.IsPlayer(other) || Passed) return;
         Passed = true;
         var lm = LevelManager.Instance;
+        // The check counts the belt as it was found, however the penalty is then settled (paid or waived by a video).
+        if (lm != null)
+        {
+            if (lm.seatBeltEnabled) LevelEvents.Current?.Record(EventKind.PoliceCheck, "Police check: seat belt worn", Points.PoliceBelted);
+            else LevelEvents.Current?.Record(EventKind.PoliceCheck, "Police check: stopped without the seat belt", Points.PoliceUnbelted);
+        }
         if (lm is { seatBeltEnabled: false })
         {
             Caught = true;

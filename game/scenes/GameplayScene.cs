@@ -150,6 +150,8 @@ public static class GameplayScene
         lm.firstLine = ui.FirstLine;
         lm.secondLine = ui.SecondLine;
         ReactionsUi.Build(world, lm, ui);
+        // Opening the review settles the bonus offer as its close button would: no countdown runs on under it.
+        lm.reviewScreen = ReviewScreenUi.Build(world, chosen.Roads, () => { if (ui.BonusOffer.GameObject.ActiveSelf) ui.BonusOffer.CloseButton(); });
         MirrorViewsUi.Build(ui.Hud.Transform, rig.Mirrors!);
         yield return null; // camera, weather and the screens
 
@@ -191,6 +193,14 @@ public static class GameplayScene
             // A toot as it pulls away from the stop, on the cabin's own horn button.
             pilot.PhaseChanged += phase => { if (phase == AutopilotPhase.ToEndBay) cabin.HornButton.InvokeClick(); };
         }
+
+        // The review's log: every event of the run, the bus's track and speed, its comfort and belt.
+        var events = lmObject.AddComponent<Review.LevelEvents>();
+        events.SpeedSource = () => lm.PlayerMain?.GetComponent<VehicleController>() is { } c && lm.Outcome == "running" ? MathF.Abs(c.SpeedKmh) : null;
+        var watch = lmObject.AddComponent(new Review.DriveWatch { Limits = ScoringCatalog.Of(world).ComfortFor(mode, bus) });
+        startPoint.DoorsClosed += _ => watch.ArmBelt();
+        lm.PassengersCarried = () => endPoint.Alighted;
+        RunStatus.Of(world).ScoreProvider = () => Review.ScoreReport.Of(events, world, mode, level);
 
         RunStatus.Of(world).LevelProvider = () =>
         {

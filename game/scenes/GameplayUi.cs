@@ -140,9 +140,13 @@ public sealed class GameplayUi
         d.Restart_Btn = DialogButton(box.Transform, "Restart_Btn", "Retry", new Vector2(-90, y), Calm, lm.RetryLevel, 1);
         d.Next_Btn = DialogButton(box.Transform, "Next_Btn", "Next", new Vector2(270, y), Accent, lm.NextLevel, 3);
         d.Menu_Btn = DialogButton(box.Transform, "Menu_Btn", "Menu", new Vector2(90, y), Calm, lm.MainMenu, 2);
+        // No Enter key of its own: Enter keeps pressing each dialog's usual default button.
+        d.Review_Btn = DialogButton(box.Transform, "Review_Btn", "Review", new Vector2(-270, y), Calm, () => { }, 0);
+        d.Review_Btn.GetComponent<Button>()!.Bind("OpenReview", lm.OpenReview);
         d.CloseBtn = DialogButton(box.Transform, "CloseBtn", "Close", new Vector2(300, -360), Calm, () => d.Dialogue.SetActive(false), 0);
         var row = box.GameObject.AddComponent<ButtonRow>();
-        foreach (var b in new[] { d.Resume_Btn, d.Restart_Btn, d.Menu_Btn, d.Next_Btn }) row.Buttons.Add(b.GetComponent<RectTransform>()!);
+        row.Spacing = 178f; // four result buttons fit the box
+        foreach (var b in new[] { d.Review_Btn, d.Resume_Btn, d.Restart_Btn, d.Menu_Btn, d.Next_Btn }) row.Buttons.Add(b.GetComponent<RectTransform>()!);
 
         BuildRewards(world, d.LevelComplete.Transform, fleet);
         ModeBalance = BalanceRow(d.GameComplete.Transform, "ModeBalance", new Vector2(0, -120));

@@ -23,7 +23,7 @@ public static class ProfileScreen
     public static void Build(MenuParts parts)
     {
         var cover = MenuStyle.Cover(parts.Canvas.Transform, PanelName, new Color(0, 0, 0, 0.62f));
-        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(820, 560));
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(820, 680));
         var root = card.Transform;
         FrontUi.Label(root, "Heading", "Driver profile", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 24), new Vector2(820, 46), TextAlign.Center, bold: true);
 
@@ -59,6 +59,12 @@ public static class ProfileScreen
         var silver = Medal(root, "Silver", "silver", new Color(0.76f, 0.79f, 0.84f), ProfileScript.SilverPoints, 300);
         var bronze = Medal(root, "Bronze", "brozen", new Color(0.78f, 0.48f, 0.26f), ProfileScript.BronzePoints, 552);
 
+        // The driver's log under the badges: two columns of three lines.
+        FrontUi.Label(root, "LogCaption", "Driver's log", MenuStyle.BodySize - 2, TopLeft, new Vector2(48, 470), new Vector2(400, 30), TextAlign.Left, Faint);
+        var logLeft = FrontUi.Label(root, "DriverLogLeft", "", 20, TopLeft, new Vector2(48, 502), new Vector2(360, 84), TextAlign.Left);
+        var logRight = FrontUi.Label(root, "DriverLogRight", "", 20, TopLeft, new Vector2(420, 502), new Vector2(360, 84), TextAlign.Left);
+        logLeft.WordWrap = logRight.WordWrap = true;
+
         var done = MenuStyle.Button(root, "CloseProfileBtn", "Done", Anchors.Bottom, new Vector2(0, -26), new Vector2(220, 60), MenuStyle.Good);
 
         var namePanel = NamePanel(cover.Transform, out var field, out var confirm, out var cancel);
@@ -81,6 +87,9 @@ public static class ProfileScreen
             // The whole first character, so a flag or an accented letter is not cut in two.
             initial.Content = shown.Length > 0 ? TextElements.Take(shown, 1).ToUpperInvariant() : "?";
             next.Content = NextRankLine(profile);
+            var (left, right) = Review.DriverLogLines.For(parts.World);
+            logLeft.Content = left;
+            logRight.Content = right;
         };
 
         void Close()

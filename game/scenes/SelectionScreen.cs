@@ -208,9 +208,19 @@ public static class SelectionScreen
             note.BestFit = true;
             note.MinFontSize = 12;
             note.MaxFontSize = 18;
+            // The stars earned sit in a row along the foot of the picture.
+            var stars = new Image[3];
+            for (int s = 0; s < stars.Length; s++)
+            {
+                var star = UiFactory.CreateImage(button.Transform, $"Star{s + 1}", Color.White);
+                star.RaycastTarget = false;
+                star.Rect.Anchor(new Vector2(0.5f, 0), new Vector2((s - 1) * 34, 104), new Vector2(30, 30));
+                star.GameObject.SetActive(false);
+                stars[s] = star;
+            }
             button.GameObject.AddComponent(new LevelCard
             {
-                Picture = picture, Lock = lockMark.GameObject, Number = number, Title = name, Note = note, Damaged = damaged,
+                Picture = picture, Lock = lockMark.GameObject, Number = number, Title = name, Note = note, Damaged = damaged, Stars = stars,
             });
             buttons.Add(button);
         }

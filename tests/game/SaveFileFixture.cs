@@ -61,6 +61,39 @@ public sealed class SaveFileFixture : IDisposable
         Assert.Equal((e.year, e.month, e.day, e.hour, e.minute, e.second), (a.year, a.month, a.day, a.hour, a.minute, a.second));
     }
 
+    /// <summary>The record's bytes as a version from before level scores wrote them: no "levelScores" entry, its own checksum.</summary>
+    public static byte[] BeforeScores(byte[] bytes)
+    {
+        var r = new CborReader(bytes);
+        r.ReadTag();
+        r.ReadStartArray();
+        var type = r.ReadTextString();
+        int count = r.ReadStartArray()!.Value;
+        var kept = new List<ReadOnlyMemory<byte>>();
+        for (int i = 0; i < count; i++)
+        {
+            var raw = r.ReadEncodedValue();
+            var entry = new CborReader(raw);
+            entry.ReadStartArray();
+            var name = entry.ReadTextString();
+            if (name != nameof(GameData.levelScores) && name != GameDataCbor.ChecksumField) kept.Add(raw);
+        }
+        var w = new CborWriter();
+        w.WriteTag(CborTag.SelfDescribeCbor);
+        w.WriteStartArray(2);
+        w.WriteTextString(type);
+        w.WriteStartArray(kept.Count + 1);
+        foreach (var k in kept) w.WriteEncodedValue(k.Span);
+        w.WriteStartArray(3);
+        w.WriteTextString(GameDataCbor.ChecksumField);
+        w.WriteTextString(GameDataCbor.ChecksumType);
+        w.WriteUInt32(GameDataCbor.Checksum(kept));
+        w.WriteEndArray();
+        w.WriteEndArray();
+        w.WriteEndArray();
+        return w.Encode();
+    }
+
     /// <summary>The record's bytes with one more field entry appended by <paramref name="extra"/>, its checksum made as a later version would.</summary>
     public static byte[] WithExtraField(GameData record, Action<CborWriter> extra)
     {

@@ -61,7 +61,7 @@ public class SaveFileIntegrityTests
         using var folder = new SaveFileFixture();
         var old = SaveFileFixture.Sample(coins: 7777);
         Directory.CreateDirectory(folder.SaveFolder);
-        File.WriteAllBytes(folder.SavePath, WithoutField(GameDataCbor.Encode(old), "checksum"));
+        File.WriteAllBytes(folder.SavePath, WithoutField(WithoutField(GameDataCbor.Encode(old), "levelScores"), "checksum"));
 
         using var host = folder.Launch();
         SaveFileFixture.AssertSameRecord(old, DataHandler.Instance.Data);
