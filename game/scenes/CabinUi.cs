@@ -99,7 +99,7 @@ public sealed class CabinUi
         lm.goodJobMale = sounds.GoodJob;
         var mic = new GameObject(world, "Microphone");
         lm.micButtonInstructions = sounds.Microphone
-            .Select((clip, i) => new GameObject($"Instruction{i + 1}", mic.Transform).AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false }))
+            .Select((clip, i) => new GameObject($"Instruction{i + 1}", mic.Transform).AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Group = AudioGroup.Voices }))
             .ToArray();
         for (int i = 0; i < lm.radioSource.Length && i < sounds.Radio.Count; i++) lm.radioSource[i].Clip = sounds.Radio[i];
     }

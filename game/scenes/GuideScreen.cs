@@ -41,7 +41,7 @@ public static class GuideScreen
             standard[i] = bank.LoadOrSilence(SoundFiles.GuideVoice(false, i), world.Log);
             regional[i] = bank.LoadOrSilence(SoundFiles.GuideVoice(true, i), world.Log);
             // On the text object itself and ahead of the dialogue, so they are live when it starts speaking.
-            sources[i] = text.GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.9f });
+            sources[i] = text.GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.9f, Group = AudioGroup.Voices });
         }
         // The pack's clips go on next, so the tip that starts speaks with them.
         text.GameObject.AddComponent(new GuideVoicePack { Sources = sources, Standard = standard, Regional = regional });

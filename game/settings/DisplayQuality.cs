@@ -43,7 +43,7 @@ public sealed class DisplayQuality
     /// </summary>
     public static DisplayQuality Start(World world, string? commandLine, bool canMeasure, bool deterministic)
     {
-        var file = world.Data is { } data ? SettingsFile.Load(data, world.Log) : SettingsFile.InMemory(world.Log);
+        var file = SettingsFile.Of(world);
         var quality = new DisplayQuality(world, file, commandLine != null);
         world.Services.Set(quality);
         if (deterministic) world.Render.Resolution.Pinned = true;

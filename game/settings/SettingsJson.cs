@@ -6,4 +6,5 @@ namespace Velmora.Game.Settings;
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
 [JsonSerializable(typeof(DisplaySection))]
+[JsonSerializable(typeof(AudioSection))]
 public sealed partial class SettingsJson : JsonSerializerContext;

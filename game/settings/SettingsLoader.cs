@@ -13,11 +13,13 @@ public static class SettingsLoader
 {
     public const int CurrentVersion = 1;
     public const string DisplayKey = "display";
+    public const string AudioKey = "audio";
     public const string VersionKey = "version";
 
     /// <param name="Root">Every section, known or not.</param>
     /// <param name="Version">The version the file says it was written by (1 when it does not say).</param>
-    public sealed record Result(JsonObject Root, DisplaySection Display, int Version);
+    /// <param name="Audio">The audio section, or null when the file has none (older files kept the volumes elsewhere).</param>
+    public sealed record Result(JsonObject Root, DisplaySection Display, int Version, AudioSection? Audio = null);
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
     public static Result? Read(ReadOnlySpan<byte> bytes, string shown, List<string> errors)
@@ -49,18 +51,27 @@ public static class SettingsLoader
             if (v.GetValueKind() == JsonValueKind.Number && v.AsValue().TryGetValue(out int n) && n >= 1) version = n;
             else errors.Add($"{shown} $.{VersionKey}: expected a whole number 1 or more, got {v.ToJsonString()}");
         }
-        var display = new DisplaySection();
-        if (root[DisplayKey] is { } section)
+        var display = Section(root, DisplayKey, shown, SettingsJson.Default.DisplaySection, errors) ?? new DisplaySection();
+        DisplayChecks.Check(display, shown, "$." + DisplayKey, errors);
+        var audio = Section(root, AudioKey, shown, SettingsJson.Default.AudioSection, errors);
+        if (audio != null)
+            foreach (var (key, value) in audio.Volumes())
+                if (value is < 0 or > AudioSection.Full)
+                    errors.Add($"{shown} $.{AudioKey}.{key}: expected a whole number 0 to {AudioSection.Full}, got {value}");
+        return errors.Count == before ? new Result(root, display, version, audio) : null;
+    }
+
+    private static T? Section<T>(JsonObject root, string key, string shown, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, List<string> errors)
+        where T : class
+    {
+        if (root[key] is not { } section) return null;
+        if (section is not JsonObject)
         {
-            if (section is not JsonObject)
-                errors.Add($"{shown} $.{DisplayKey}: expected an object, got {Kind(section)}");
-            else
-            {
-                using var doc = JsonDocument.Parse(section.ToJsonString());
-                display = JsonContent.Parse(doc.RootElement, shown, "$." + DisplayKey, SettingsJson.Default.DisplaySection, errors) ?? display;
-            }
+            errors.Add($"{shown} $.{key}: expected an object, got {Kind(section)}");
+            return null;
         }
-        return errors.Count == before ? new Result(root, display, version) : null;
+        using var doc = JsonDocument.Parse(section.ToJsonString());
+        return JsonContent.Parse(doc.RootElement, shown, "$." + key, type, errors);
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch
