@@ -26,4 +26,6 @@ public sealed record AppOptions
     public double? AdFill { get; init; }
     /// <summary>The picture quality for this run only (the stored choice is left as it is).</summary>
     public string? Quality { get; init; }
+    /// <summary>Start from the default settings, the old file set aside.</summary>
+    public bool SettingsReset { get; init; }
 }

@@ -157,6 +157,7 @@ public static class GameRunner
 
         // A replay or a run without a window must come out the same every time: no measuring, no moving resolution.
         bool repeatable = o.Headless || replay != null;
+        if (o.SettingsReset && world.Data is { } data) SettingsFile.Reset(data, world.Log);
         DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);

@@ -16,12 +16,12 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public sealed class GameplayUi
 {
-    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
-    private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
-    private static readonly Color Calm = new(0.2f, 0.45f, 0.75f);
-    private static readonly Color Card = new(0.11f, 0.15f, 0.22f, 0.95f);
-    private static readonly Color Muted = new(0.7f, 0.76f, 0.86f);
-    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
+    private static readonly Color Panel = Ui.UiTheme.Panel;
+    private static readonly Color Accent = Ui.UiTheme.Accent;
+    private static readonly Color Calm = Ui.UiTheme.Calm;
+    private static readonly Color Card = Ui.UiTheme.Well;
+    private static readonly Color Muted = Ui.UiTheme.Muted;
+    private static readonly Color Gold = Ui.UiTheme.Gold;
 
     /// <summary>Reward coins on the completion dialog: 50000 splits evenly into eight.</summary>
     public const int RewardCoins = 8;
@@ -112,7 +112,7 @@ public sealed class GameplayUi
         var dim = UiFactory.CreateImage(Main.Transform, "Dialogue", new Color(0, 0, 0, 0.55f));
         dim.Rect.Fill();
         d.Dialogue = dim.GameObject;
-        var box = UiFactory.CreateImage(dim.Transform, "DialogBox", Panel);
+        var box = UiFactory.CreateImage(dim.Transform, "DialogBox", Ui.UiTheme.Card);
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(720, 420));
 
@@ -186,7 +186,7 @@ public sealed class GameplayUi
 
         var dim = UiFactory.CreateImage(Main.Transform, "SkipOffer", new Color(0, 0, 0, 0.5f));
         dim.Rect.Fill();
-        var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Panel);
+        var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Ui.UiTheme.Card);
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(560, 270));
         var title = UiFactory.CreateLabel(box.Transform, "SkipOfferTitle", "Watch a video to skip?", 34);

@@ -19,7 +19,4 @@ public sealed class DisplaySection
     public string? FrameCap { get; set; }
 
     public bool? Vsync { get; set; }
-
-    /// <summary>The frame-rate overlay; null leaves it as the game starts it.</summary>
-    public bool? FrameRateOverlay { get; set; }
 }

@@ -132,12 +132,10 @@ public sealed class SettingsFile
         SetOrRemove(section, "windowSize", display.WindowSize);
         SetOrRemove(section, "frameCap", display.FrameCap);
         SetOrRemove(section, "vsync", display.Vsync);
-        SetOrRemove(section, "frameRateOverlay", display.FrameRateOverlay);
         Display.Fullscreen = display.Fullscreen;
         Display.WindowSize = display.WindowSize;
         Display.FrameCap = display.FrameCap;
         Display.Vsync = display.Vsync;
-        Display.FrameRateOverlay = display.FrameRateOverlay;
     });
 
     /// <summary>Stores every volume (other keys in the audio section kept).</summary>
