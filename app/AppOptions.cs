@@ -28,4 +28,6 @@ public sealed record AppOptions
     public string? Quality { get; init; }
     /// <summary>Start from the default settings, the old file set aside.</summary>
     public bool SettingsReset { get; init; }
+    /// <summary>--size or --fullscreen was given: this run's window, not the stored one.</summary>
+    public bool WindowFromCommandLine { get; init; }
 }

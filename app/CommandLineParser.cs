@@ -106,6 +106,7 @@ public static partial class CommandLineParser
             AdFill = parsed.GetValue(adFill),
             Quality = QualityPresets.Choice(parsed.GetValue(quality)),
             SettingsReset = parsed.GetValue(settingsReset),
+            WindowFromCommandLine = parsed.GetValue(size) != null || parsed.GetValue(fullscreen),
         }, null, false);
     }
 

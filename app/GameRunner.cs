@@ -159,6 +159,7 @@ public static class GameRunner
         bool repeatable = o.Headless || replay != null;
         if (o.SettingsReset && world.Data is { } data) SettingsFile.Reset(data, world.Log);
         DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
+        DisplaySettings.Of(world).ApplyStored(windowFromCommandLine: o.WindowFromCommandLine);
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
 
