@@ -25,6 +25,12 @@ public sealed class Screen : Component
     /// <summary>Back while this screen is on top; null pops it.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>
+    /// Escape goes to the stack when the screen's focus scope says nothing else. Off for a question that must be
+    /// answered, where Escape does nothing.
+    /// </summary>
+    public bool BackKeyPops { get; set; } = true;
+
     public bool IsSuspended { get; internal set; }
 
     /// <summary>The stack changing the object's active flag itself, so <see cref="OnEnable"/>/<see cref="OnDisable"/> leave it be.</summary>
@@ -32,14 +38,10 @@ public sealed class Screen : Component
 
     internal FocusScope? Scope => GameObject.GetComponent<FocusScope>();
 
-    protected internal override void Awake()
-    {
-        // Escape on a screen that says nothing else goes to the stack.
-        if (Scope is { } scope) scope.Back ??= () => ScreenStack.Of(World).Back();
-    }
-
     protected internal override void OnEnable()
     {
+        // Escape on a screen that says nothing else goes to the stack.
+        if (BackKeyPops && Scope is { Back: null } scope) scope.Back = () => ScreenStack.Of(World).Back();
         if (!StackIsSwitching) ScreenStack.Of(World).Joined(this);
     }
 

@@ -83,6 +83,7 @@ public static class DailyRewardScreen
 
         // Above the sound-pack choice (10), below the quit question and message panels.
         var scope = dialog.GameObject.AddComponent(new FocusScope { Layer = 12, Back = reward.CloseDailyReward });
+        dialog.GameObject.AddComponent(new Screen { IsOverlay = true });
         scope.Defaults.Add(claim);
         scope.Defaults.Add(later);
         dialog.GameObject.SetActive(false);

@@ -9,8 +9,8 @@ using Velmora.Game.Frontend;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// The main menu panel: the title, a column of buttons (Play first and biggest), the coin balance, a small settings
-/// panel, the one-time sound-pack choice and the quit question. Keys: arrows move, Enter presses, Escape asks to quit.
+/// The main menu panel: the title, a column of buttons (Play first and biggest), the coin balance, the way into the
+/// settings screen, the one-time sound-pack choice and the quit question. Keys: arrows move, Enter presses, Escape asks to quit.
 /// </summary>
 public static class MainMenuScreen
 {
@@ -35,8 +35,9 @@ public static class MainMenuScreen
 
         var settingsButton = MenuStyle.Button(root, "SettingsBtn", "Settings", TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
         var quit = QuitPanel(root, handler);
-        var settings = SettingsPanel(root);
-        settingsButton.Bind("OpenSettings", () => settings.SetActive(true));
+        // On the canvas, not the panel: the same screen opens over whatever the stack has on top.
+        var settings = Ui.Settings.SettingsScreen.Build(parts.Canvas.Transform, parts.World);
+        settingsButton.Bind("OpenSettings", () => Ui.Settings.SettingsScreen.Open(settings));
         handler.SoundSelectionPanel = SoundPanel(root, handler);
         // No delay on the column: Play must be pressable from the first frame, so Enter never lands elsewhere.
         handler.uiAnimator = [SlideIn(title.GameObject, 0.1f), SlideIn(column.GameObject, 0f, play.Transform)];
@@ -112,6 +113,7 @@ public static class MainMenuScreen
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10 });
         scope.Defaults.Add(standard);
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true, BackKeyPops = false });
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
@@ -142,33 +144,6 @@ public static class MainMenuScreen
         go.AddComponent(new T());
     }
 
-    private static GameObject SettingsPanel(Transform root)
-    {
-        var cover = MenuStyle.Cover(root, "SettingsPanel");
-        var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(600, 400));
-        FrontUi.Label(card.Transform, "Heading", "Settings", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 28), new Vector2(600, 48), TextAlign.Center, bold: true);
-        var master = VolumeRow(card.Transform, "volumeSilder", "Master volume", 112);
-        var music = VolumeRow(card.Transform, "musicSilder", "Driving music", 200);
-        var close = MenuStyle.Button(card.Transform, "CloseSettingsBtn", "Done", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 60), MenuStyle.Good);
-        close.Bind("CloseSettings", () => cover.GameObject.SetActive(false));
-        cover.GameObject.AddComponent(new VolumeSettings { volumeSilder = master, musicSilder = music });
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = () => cover.GameObject.SetActive(false) });
-        scope.Defaults.Add(master);
-        cover.GameObject.SetActive(false);
-        return cover.GameObject;
-    }
-
-    private static Slider VolumeRow(Transform card, string name, string caption, float y)
-    {
-        FrontUi.Label(card, name + "Caption", caption, MenuStyle.BodySize, TopLeft, new Vector2(48, y), new Vector2(504, 32), TextAlign.Left);
-        var slider = UiFactory.Create<Slider>(card, name);
-        slider.Rect.Anchor(TopLeft, new Vector2(48, y + 40), new Vector2(504, 34));
-        slider.FillColor = MenuStyle.Accent;
-        slider.Value = 1f;
-        slider.GameObject.AddComponent<SliderFocusLook>();
-        return slider;
-    }
-
     private static QuitConfirm QuitPanel(Transform root, MainMenuHandler handler)
     {
         var cover = MenuStyle.Cover(root, "QuitPanel", new Color(0, 0, 0, 0.7f));
@@ -183,6 +158,7 @@ public static class MainMenuScreen
             .Bind("QuitGame", quit.Quit);
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = quit.Close });
         scope.Defaults.Add(no);
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         cover.GameObject.SetActive(false);
         return quit;
     }

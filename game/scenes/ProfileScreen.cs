@@ -103,6 +103,7 @@ public static class ProfileScreen
         cancel.Bind("CloseNamePanel", CancelName);
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         scope.Defaults.Add(done);
         var nameScope = namePanel.AddComponent(new FocusScope { Layer = 20, Back = CancelName });
         nameScope.Defaults.Add(confirm);

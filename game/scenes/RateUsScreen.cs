@@ -88,6 +88,7 @@ public static class RateUsScreen
         thanks.GameObject.SetActive(false);
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         scope.Defaults.Add(starButtons[0]);
         scope.Defaults.Add(done);
 

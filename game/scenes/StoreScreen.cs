@@ -62,6 +62,7 @@ public static class StoreScreen
         ];
 
         var scope = panel.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        panel.GameObject.AddComponent(new Screen { IsOverlay = true });
         foreach (var row in rows) if (row.ItemButton is { } b) { scope.Defaults.Add(b); break; }
         scope.Defaults.Add(close);
 
