@@ -50,6 +50,8 @@ public sealed class GameplayUi
     public Mode2WinPanel BusPicture = null!;
     public RewardLevelComplete BonusOffer = null!;
     public VehiclePictureStudio? Studio;
+    /// <summary>The settings screen, opened from the pause panel.</summary>
+    public Screen Settings = null!;
 
     /// <summary>Builds the screens; with <paramref name="fleet"/> (the mode's vehicles in number order) the completion dialog pictures them.</summary>
     public static GameplayUi Build(World world, LevelManager lm, IReadOnlyList<VehicleFile>? fleet = null)
@@ -117,6 +119,7 @@ public sealed class GameplayUi
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(720, 420));
 
         d.Pause = Title(box.Transform, "Pause", "Paused");
+        PauseSettings(world, d.Pause.Transform);
         d.LevelComplete = Title(box.Transform, "LevelComplete", "Level complete");
         d.GameComplete = Title(box.Transform, "GameComplete", "Mode complete");
         d.LevelFailed = Title(box.Transform, "LevelFailed", "Level failed");
@@ -150,6 +153,8 @@ public sealed class GameplayUi
         dim.GameObject.SetActive(false);
 
         BuildSkip(lm);
+        // Over the dialogs and the skip offer, under the loading screen.
+        Settings = Ui.Settings.SettingsScreen.Build(Main.Transform, world);
 
         // Loading goes over everything, dialogs included.
         var loading = UiFactory.CreateCanvas(world, "LoadingCanvas", 40);
@@ -335,6 +340,17 @@ public sealed class GameplayUi
         label.Bold = true;
         label.Color = Gold;
         return row.GameObject.AddComponent(new Coinsupdate { coinText = label });
+    }
+
+    /// <summary>The way into the settings screen from the pause panel, in the corner its short title leaves free.</summary>
+    private void PauseSettings(World world, Transform pause)
+    {
+        if (pause.Find("Title")?.GameObject.GetComponent<Text>() is { } title) title.Rect.SizeDelta = new Vector2(360, 60);
+        var open = UiFactory.CreateButton(pause, "PauseSettingsBtn", "Settings", new Vector2(150, 52), Ui.UiTheme.Of(world).Size(24));
+        open.Rect.Anchor(Anchors.TopRight, new Vector2(-24, 32), new Vector2(150, 52));
+        open.Color = Ui.UiTheme.PanelLight;
+        open.CornerRadius = 14;
+        open.Bind("OpenSettings", () => Ui.Settings.SettingsScreen.Open(Settings));
     }
 
     private static GameObject Title(Transform box, string name, string title)
