@@ -61,9 +61,10 @@ public static class UiKit
     /// <summary>A caption over a slider filling <paramref name="width"/>.</summary>
     public static Slider SliderRow(Transform parent, string name, string caption, Vector2 at, float width)
     {
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, 34));
+        float line = Theme(parent).LineBox(UiTheme.BodySize);
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, line));
         var slider = UiFactory.Create<Slider>(parent, name);
-        slider.Rect.Anchor(TopLeft, at + new Vector2(0, 40), new Vector2(width, 30));
+        slider.Rect.Anchor(TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 30));
         slider.FillColor = UiTheme.Accent;
         slider.Value = 1f;
         slider.GameObject.AddComponent<Scenes.SliderFocusLook>();
@@ -73,8 +74,9 @@ public static class UiKit
     /// <summary>A caption on the left and an on/off button on the right.</summary>
     public static Toggle Toggle(Transform parent, string name, string caption, Vector2 at, float width, bool value)
     {
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at + new Vector2(0, 12), new Vector2(width - 180, 34));
-        var button = Button(parent, name, "", TopLeft, at + new Vector2(width - 160, 0), new Vector2(160, 56), UiTheme.PanelLight, UiTheme.BodySize);
+        float line = Theme(parent).LineBox(UiTheme.BodySize);
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at + new Vector2(0, Math.Max(0, (56 - line) / 2)), new Vector2(width - 150, line));
+        var button = Button(parent, name, "", TopLeft, at + new Vector2(width - 130, 0), new Vector2(130, 56), UiTheme.PanelLight, UiTheme.BodySize);
         var toggle = button.GameObject.AddComponent(new Toggle());
         toggle.SetWithoutNotify(value);
         button.OnClick += () => toggle.Value = !toggle.Value;
@@ -84,9 +86,10 @@ public static class UiKit
     /// <summary>A caption and one button a choice; the chosen one lit.</summary>
     public static ChoiceList Choices(Transform parent, string name, string caption, Vector2 at, float width, IReadOnlyList<string> choices, string chosen)
     {
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, 34));
+        float line = Theme(parent).LineBox(UiTheme.BodySize);
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, line));
         var row = UiFactory.CreateRect(parent, name);
-        row.Anchor(TopLeft, at + new Vector2(0, 40), new Vector2(width, 52));
+        row.Anchor(TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 52));
         var list = row.GameObject.AddComponent(new ChoiceList());
         float each = (width - (choices.Count - 1) * 10) / choices.Count;
         for (int i = 0; i < choices.Count; i++)
@@ -104,7 +107,8 @@ public static class UiKit
     /// <summary>An action's name and a button showing its binding; pressing it asks for a new one.</summary>
     public static Button KeyBindingRow(Transform parent, string name, string action, string binding, Vector2 at, float width, Action choose)
     {
-        Label(parent, name + "Caption", action, UiTheme.BodySize, TopLeft, at + new Vector2(0, 10), new Vector2(width - 240, 34));
+        float line = Theme(parent).LineBox(UiTheme.BodySize);
+        Label(parent, name + "Caption", action, UiTheme.BodySize, TopLeft, at + new Vector2(0, Math.Max(0, (52 - line) / 2)), new Vector2(width - 240, line));
         var b = Button(parent, name, binding, TopLeft, at + new Vector2(width - 220, 0), new Vector2(220, 52), UiTheme.PanelLight, UiTheme.BodySize);
         b.OnClick += choose;
         return b;

@@ -58,6 +58,9 @@ public sealed class UiTheme
     /// <summary>A designed type size at the player's scale.</summary>
     public float Size(float designed) => designed * _textScale;
 
+    /// <summary>The height of a box that holds one line of <paramref name="designed"/> type at the player's scale.</summary>
+    public float LineBox(float designed) => MathF.Ceiling(Size(designed) * 1.3f);
+
     /// <summary>Every number the player reads is written one way: "12,345".</summary>
     public static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }

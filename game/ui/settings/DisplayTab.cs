@@ -24,7 +24,7 @@ public sealed class DisplayTab : ISettingsTab
         fullscreen.Changed += on => display.SetFullscreen(on);
         var vsync = UiKit.Toggle(parent, "VsyncToggle", "Vertical sync", layout.Next(0, layout.ToggleRow), w, display.Vsync);
         vsync.Changed += on => display.SetVsync(on);
-        var overlay = UiKit.Toggle(parent, "FrameRateToggle", "Frame-rate overlay (F3)", layout.Next(0, layout.ToggleRow), w, OverlayShown(world));
+        var overlay = UiKit.Toggle(parent, "FrameRateToggle", "Frame rate (F3)", layout.Next(0, layout.ToggleRow), w, OverlayShown(world));
         overlay.Changed += on => world.Services.Get<EasyFramerateCounter>()?.SetShown(on);
 
         var size = UiKit.Choices(parent, "WindowSize", "Window size", layout.Next(1, layout.CaptionedRow), w, DisplayChecks.WindowSizes, display.WindowSize);

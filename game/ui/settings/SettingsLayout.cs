@@ -15,10 +15,10 @@ public sealed class SettingsLayout(World world)
     private readonly UiTheme _theme = UiTheme.Of(world);
 
     /// <summary>A caption with a control under it (a slider, a row of choices).</summary>
-    public float CaptionedRow => _theme.Size(30) + 6 + 52 + 14;
+    public float CaptionedRow => _theme.LineBox(UiTheme.BodySize) + 6 + 52 + 14;
 
     /// <summary>A caption beside an on/off button.</summary>
-    public float ToggleRow => Math.Max(56, _theme.Size(34)) + 14;
+    public float ToggleRow => Math.Max(56, _theme.LineBox(UiTheme.BodySize)) + 14;
 
     /// <summary>The top-left of the next row in <paramref name="column"/> (0 or 1), which then moves down by <paramref name="height"/>.</summary>
     public Vector2 Next(int column, float height)

@@ -26,10 +26,10 @@ public static class SettingsScreen
         var cover = UiKit.Cover(parent, RootName);
         var screen = cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         var card = UiKit.Box(cover.Transform, "Card", UiKit.Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        UiKit.Label(card.Transform, "Heading", "Settings", UiTheme.HeadingSize, UiKit.TopLeft, new Vector2(0, 20), new Vector2(CardWidth, theme.Size(48)),
+        UiKit.Label(card.Transform, "Heading", "Settings", UiTheme.HeadingSize, UiKit.TopLeft, new Vector2(0, 20), new Vector2(CardWidth, theme.LineBox(UiTheme.HeadingSize)),
             TextAlign.Center, bold: true);
 
-        float tabsAt = 20 + theme.Size(48) + 10;
+        float tabsAt = 20 + theme.LineBox(UiTheme.HeadingSize) + 10;
         var pagesAt = tabsAt + 52 + 20;
         var pages = new List<GameObject>();
         var tabButtons = new List<Button>();
