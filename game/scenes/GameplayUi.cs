@@ -346,7 +346,8 @@ public sealed class GameplayUi
     private void PauseSettings(World world, Transform pause)
     {
         if (pause.Find("Title")?.GameObject.GetComponent<Text>() is { } title) title.Rect.SizeDelta = new Vector2(360, 60);
-        var open = UiFactory.CreateButton(pause, "PauseSettingsBtn", "Settings", new Vector2(150, 52), Ui.UiTheme.Of(world).Size(24));
+        var open = UiFactory.CreateButton(pause, "PauseSettingsBtn", "Settings", new Vector2(150, 52), 24);
+        if (open.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label) Ui.UiTheme.Of(world).Apply(label, 24);
         open.Rect.Anchor(Anchors.TopRight, new Vector2(-24, 32), new Vector2(150, 52));
         open.Color = Ui.UiTheme.PanelLight;
         open.CornerRadius = 14;

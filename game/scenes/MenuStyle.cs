@@ -28,10 +28,11 @@ public static class MenuStyle
     /// <summary>A rounded button with a label, placed by anchor and offset.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color colour, float fontSize = ButtonTextSize)
     {
-        var b = UiFactory.CreateButton(parent, name, label, size, UiTheme.Of(parent.GameObject.World).Size(fontSize));
+        var b = UiFactory.CreateButton(parent, name, label, size, fontSize);
         b.Rect.Anchor(anchor, offset, size);
         b.Color = colour;
         b.CornerRadius = Math.Min(16f, size.Y / 2);
+        if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text) UiTheme.Of(parent.GameObject.World).Apply(text, fontSize);
         return b;
     }
 

@@ -24,7 +24,7 @@ public static class UiKit
         var text = UiFactory.Create<Text>(parent, name);
         text.Rect.Anchor(anchor, offset, box);
         text.Content = content;
-        text.FontSize = Theme(parent).Size(size);
+        Theme(parent).Apply(text, size);
         text.Alignment = align;
         text.Color = colour ?? UiTheme.Text;
         text.Bold = bold;
@@ -34,11 +34,11 @@ public static class UiKit
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Color colour,
         float fontSize = UiTheme.ButtonTextSize)
     {
-        var b = UiFactory.CreateButton(parent, name, label, size, Theme(parent).Size(fontSize));
+        var b = UiFactory.CreateButton(parent, name, label, size, fontSize);
         b.Rect.Anchor(anchor, offset, size);
         b.Color = colour;
         b.CornerRadius = Math.Min(16f, size.Y / 2);
-        if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text) text.BestFit = true;
+        if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text) Theme(parent).Apply(text, fontSize);
         return b;
     }
 

@@ -58,6 +58,19 @@ public sealed class UiTheme
     /// <summary>A designed type size at the player's scale.</summary>
     public float Size(float designed) => designed * _textScale;
 
+    /// <summary>
+    /// Sets a text's size: the designed size at the player's scale, grown only as far as its box has room, and never
+    /// smaller than designed, so a larger scale never cuts a text off or runs it into its neighbour.
+    /// </summary>
+    public void Apply(Velmora.Engine.Ui.Text text, float designed)
+    {
+        text.FontSize = Size(designed);
+        if (_textScale <= 1f || text.BestFit) return;
+        text.BestFit = true;
+        text.MinFontSize = designed;
+        text.MaxFontSize = Size(designed);
+    }
+
     /// <summary>The height of a box that holds one line of <paramref name="designed"/> type at the player's scale.</summary>
     public float LineBox(float designed) => MathF.Ceiling(Size(designed) * 1.3f);
 

@@ -35,6 +35,8 @@ public static class TextFit
         {
             if (item.Element is not Text text || text.Content.Length == 0 || !UiInk.Under(text.Transform, root)) continue;
             if (item.GroupAlpha < options.MinAlpha || options.Skip?.Invoke(text) == true) continue;
+            // A drop shadow lies under its own text on purpose.
+            if (text.Name.EndsWith("Shadow", StringComparison.Ordinal)) continue;
             var r = item.ScreenRect;
             if (options.OffScreenSideways && (r.X < 0 || r.Right > world.Screen.Width + 0.5f)) continue;
             var layout = text.Layout(r, item.PixelScale, fonts);
