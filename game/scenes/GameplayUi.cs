@@ -144,6 +144,9 @@ public sealed class GameplayUi
         d.Next_Btn = DialogButton(box.Transform, "Next_Btn", "Next", new Vector2(270, y), Accent, lm.NextLevel, 3);
         d.Menu_Btn = DialogButton(box.Transform, "Menu_Btn", "Menu", new Vector2(90, y), Calm, lm.MainMenu, 2);
         d.CloseBtn = DialogButton(box.Transform, "CloseBtn", "Close", new Vector2(300, -360), Calm, () => d.Dialogue.SetActive(false), 0);
+        // The dialog shows the focus ring; Enter presses what it is on, first the button Enter always pressed.
+        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = 10 });
+        foreach (var b in new[] { ok.GameObject, d.Resume_Btn, d.Next_Btn, d.Menu_Btn, d.Restart_Btn, d.CloseBtn }) scope.Defaults.Add(b.GetComponent<Button>()!);
         var row = box.GameObject.AddComponent<ButtonRow>();
         foreach (var b in new[] { d.Resume_Btn, d.Restart_Btn, d.Menu_Btn, d.Next_Btn }) row.Buttons.Add(b.GetComponent<RectTransform>()!);
 
