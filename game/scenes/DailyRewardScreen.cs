@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -7,6 +6,7 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
 using Velmora.Game.Content;
 using Velmora.Game.Frontend;
+using Velmora.Game.Ui;
 
 namespace Velmora.Game.Scenes;
 
@@ -151,7 +151,7 @@ public static class DailyRewardScreen
         else
         {
             FrontUi.Coin(box.Transform, "Coin", new Vector2(0.5f, 0), new Vector2(0, 64), 60);
-            FrontUi.Label(box.Transform, "Amount", amount.ToString("N0", CultureInfo.InvariantCulture), 28, TopLeft, new Vector2(0, 140), new Vector2(DayWidth, 36),
+            FrontUi.Label(box.Transform, "Amount", UiTheme.Number(amount), 28, TopLeft, new Vector2(0, 140), new Vector2(DayWidth, 36),
                 TextAlign.Center, bold: true);
             FrontUi.Label(box.Transform, "Unit", "coins", 16, TopLeft, new Vector2(0, 178), new Vector2(DayWidth, 24), TextAlign.Center,
                 new Color(0.78f, 0.8f, 0.86f));
