@@ -138,7 +138,7 @@ public class LevelRewardTests
     [InlineData(3, 0, "1,200")]     // a replay under 50000 never shows a negative number
     public void Nothing_to_count_shows_the_balance_less_what_was_paid_and_stays(int coins, int paid, string shown)
     {
-        int balance = int.Parse(shown) + paid;
+        int balance = int.Parse(shown, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture) + paid;
         using var b = new RewardBench(balance, paid);
         var (_, label, images) = b.Counter(coins);
         b.Panel.SetActive(true);
