@@ -415,7 +415,7 @@ public class LevelRewardDialogTests : IDisposable
         using var host = Play(98765, 1, 20);
         var row = Object(host, "ModeBalance");
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal("98765", row.Transform.Find("coinText")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("98,765", row.Transform.Find("coinText")!.GameObject.GetComponent<Text>()!.Content);
         var message = Object(host, "Dialouge_Text").GetComponent<RectTransform>()!.ScreenRect;
         var balance = row.GetComponent<RectTransform>()!.ScreenRect;
         var restart = Object(host, "Restart_Btn").GetComponent<RectTransform>()!.ScreenRect;
