@@ -18,7 +18,7 @@ public static class ProfileScreen
     public const string PanelName = "ProfilePanel";
 
     private static readonly Vector2 TopLeft = Anchors.TopLeft;
-    private static readonly Color Faint = new(0.78f, 0.81f, 0.88f);
+    private static readonly Color Faint = Ui.UiTheme.Muted;
 
     public static void Build(MenuParts parts)
     {

@@ -18,14 +18,14 @@ namespace Velmora.Game.Scenes;
 public static class ReactionsUi
 {
     private static readonly Color Panel = Ui.UiTheme.Card;
-    private static readonly Color KeyFace = new(0.2f, 0.24f, 0.32f, 0.95f);
+    private static readonly Color KeyFace = Ui.UiTheme.KeyFace;
     private static readonly Color Accent = Ui.UiTheme.Accent;
     private static readonly Color Calm = Ui.UiTheme.Calm;
     private static readonly Color Muted = Ui.UiTheme.Muted;
     private static readonly Color Gold = Ui.UiTheme.Gold;
     private static readonly Color Saved = new(0.13f, 0.55f, 0.3f, 0.95f);
     private static readonly Color Warning = new(0.8f, 0.16f, 0.14f, 0.97f);
-    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+    private static readonly Color HintColor = Ui.UiTheme.KeyHint;
 
     /// <summary>Size of the outside faces; the cabin's are a little smaller, up on the windscreen.</summary>
     public const float FaceSize = 140f;

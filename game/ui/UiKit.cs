@@ -8,13 +8,6 @@ namespace Velmora.Game.Ui;
 /// <summary>The widgets screens are made of, in the theme's look; each text's size goes through the text scale.</summary>
 public static class UiKit
 {
-    public static readonly Vector2 TopLeft = new(0, 0);
-    public static readonly Vector2 Top = new(0.5f, 0);
-    public static readonly Vector2 TopRight = new(1, 0);
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 Left = new(0, 0.5f);
-    public static readonly Vector2 Right = new(1, 0.5f);
-    public static readonly Vector2 Bottom = new(0.5f, 1);
 
     private static UiTheme Theme(Transform t) => UiTheme.Of(t.GameObject.World);
 
@@ -62,9 +55,9 @@ public static class UiKit
     public static Slider SliderRow(Transform parent, string name, string caption, Vector2 at, float width)
     {
         float line = Theme(parent).LineBox(UiTheme.BodySize);
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, line));
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, Anchors.TopLeft, at, new Vector2(width, line));
         var slider = UiFactory.Create<Slider>(parent, name);
-        slider.Rect.Anchor(TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 30));
+        slider.Rect.Anchor(Anchors.TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 30));
         slider.FillColor = UiTheme.Accent;
         slider.Value = 1f;
         slider.GameObject.AddComponent<Scenes.SliderFocusLook>();
@@ -75,8 +68,8 @@ public static class UiKit
     public static Toggle Toggle(Transform parent, string name, string caption, Vector2 at, float width, bool value)
     {
         float line = Theme(parent).LineBox(UiTheme.BodySize);
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at + new Vector2(0, Math.Max(0, (56 - line) / 2)), new Vector2(width - 150, line));
-        var button = Button(parent, name, "", TopLeft, at + new Vector2(width - 130, 0), new Vector2(130, 56), UiTheme.PanelLight, UiTheme.BodySize);
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, Anchors.TopLeft, at + new Vector2(0, Math.Max(0, (56 - line) / 2)), new Vector2(width - 150, line));
+        var button = Button(parent, name, "", Anchors.TopLeft, at + new Vector2(width - 130, 0), new Vector2(130, 56), UiTheme.PanelLight, UiTheme.BodySize);
         var toggle = button.GameObject.AddComponent(new Toggle());
         toggle.SetWithoutNotify(value);
         button.OnClick += () => toggle.Value = !toggle.Value;
@@ -87,15 +80,15 @@ public static class UiKit
     public static ChoiceList Choices(Transform parent, string name, string caption, Vector2 at, float width, IReadOnlyList<string> choices, string chosen)
     {
         float line = Theme(parent).LineBox(UiTheme.BodySize);
-        Label(parent, name + "Caption", caption, UiTheme.BodySize, TopLeft, at, new Vector2(width, line));
+        Label(parent, name + "Caption", caption, UiTheme.BodySize, Anchors.TopLeft, at, new Vector2(width, line));
         var row = UiFactory.CreateRect(parent, name);
-        row.Anchor(TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 52));
+        row.Anchor(Anchors.TopLeft, at + new Vector2(0, line + 6), new Vector2(width, 52));
         var list = row.GameObject.AddComponent(new ChoiceList());
         float each = (width - (choices.Count - 1) * 10) / choices.Count;
         for (int i = 0; i < choices.Count; i++)
         {
             var choice = choices[i];
-            var b = Button(row.Transform, name + "_" + choice, choice, TopLeft, new Vector2(i * (each + 10), 0), new Vector2(each, 52), UiTheme.PanelLight,
+            var b = Button(row.Transform, name + "_" + choice, choice, Anchors.TopLeft, new Vector2(i * (each + 10), 0), new Vector2(each, 52), UiTheme.PanelLight,
                 UiTheme.SmallSize + 2);
             b.OnClick += () => list.Value = choice;
             list.Add(choice, b);
@@ -108,8 +101,8 @@ public static class UiKit
     public static Button KeyBindingRow(Transform parent, string name, string action, string binding, Vector2 at, float width, Action choose)
     {
         float line = Theme(parent).LineBox(UiTheme.BodySize);
-        Label(parent, name + "Caption", action, UiTheme.BodySize, TopLeft, at + new Vector2(0, Math.Max(0, (52 - line) / 2)), new Vector2(width - 240, line));
-        var b = Button(parent, name, binding, TopLeft, at + new Vector2(width - 220, 0), new Vector2(220, 52), UiTheme.PanelLight, UiTheme.BodySize);
+        Label(parent, name + "Caption", action, UiTheme.BodySize, Anchors.TopLeft, at + new Vector2(0, Math.Max(0, (52 - line) / 2)), new Vector2(width - 240, line));
+        var b = Button(parent, name, binding, Anchors.TopLeft, at + new Vector2(width - 220, 0), new Vector2(220, 52), UiTheme.PanelLight, UiTheme.BodySize);
         b.OnClick += choose;
         return b;
     }

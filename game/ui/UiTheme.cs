@@ -28,6 +28,12 @@ public sealed class UiTheme
     public static readonly Color Gold = new(1f, 0.86f, 0.45f);
     public static readonly Color Text = new(0.96f, 0.96f, 0.98f);
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
+    /// <summary>The driving view's own panels: the view shows through a little.</summary>
+    public static readonly Color HudPanel = new(0.07f, 0.1f, 0.16f, 0.82f);
+    /// <summary>A key's cap on an on-screen button.</summary>
+    public static readonly Color KeyFace = new(0.2f, 0.24f, 0.32f, 0.95f);
+    /// <summary>The key written under an on-screen button.</summary>
+    public static readonly Color KeyHint = new(1f, 0.85f, 0.5f, 0.9f);
 
     public const float TitleSize = 54f;
     public const float HeadingSize = 36f;

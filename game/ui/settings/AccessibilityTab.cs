@@ -12,7 +12,7 @@ public sealed class AccessibilityTab : ISettingsTab
     public void Build(Transform parent, World world)
     {
         var text = UiKit.Label(parent, "AccessibilityNote", "Captions, text size and driving assists.", UiTheme.BodySize,
-            UiKit.TopLeft, Vector2.Zero, new Vector2(SettingsLayout.PageWidth, UiTheme.Of(world).Size(100)));
+            Anchors.TopLeft, Vector2.Zero, new Vector2(SettingsLayout.PageWidth, UiTheme.Of(world).Size(100)));
         text.WordWrap = true;
     }
 }

@@ -12,7 +12,7 @@ public sealed class ControlsTab : ISettingsTab
     public void Build(Transform parent, World world)
     {
         var text = UiKit.Label(parent, "ControlsNote", "Every key and pad button is listed under Controls in the README.", UiTheme.BodySize,
-            UiKit.TopLeft, Vector2.Zero, new Vector2(SettingsLayout.PageWidth, UiTheme.Of(world).Size(100)));
+            Anchors.TopLeft, Vector2.Zero, new Vector2(SettingsLayout.PageWidth, UiTheme.Of(world).Size(100)));
         text.WordWrap = true;
     }
 }

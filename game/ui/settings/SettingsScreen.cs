@@ -25,8 +25,8 @@ public static class SettingsScreen
         var theme = UiTheme.Of(world);
         var cover = UiKit.Cover(parent, RootName);
         var screen = cover.GameObject.AddComponent(new Screen { IsOverlay = true });
-        var card = UiKit.Box(cover.Transform, "Card", UiKit.Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        UiKit.Label(card.Transform, "Heading", "Settings", UiTheme.HeadingSize, UiKit.TopLeft, new Vector2(0, 20), new Vector2(CardWidth, theme.LineBox(UiTheme.HeadingSize)),
+        var card = UiKit.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        UiKit.Label(card.Transform, "Heading", "Settings", UiTheme.HeadingSize, Anchors.TopLeft, new Vector2(0, 20), new Vector2(CardWidth, theme.LineBox(UiTheme.HeadingSize)),
             TextAlign.Center, bold: true);
 
         float tabsAt = 20 + theme.LineBox(UiTheme.HeadingSize) + 10;
@@ -43,12 +43,12 @@ public static class SettingsScreen
             tab.Build(page.Transform, world);
             pages.Add(page.GameObject);
             int index = i;
-            var button = UiKit.Button(card.Transform, "SettingsTab_" + tab.Title, tab.Title, UiKit.TopLeft,
+            var button = UiKit.Button(card.Transform, "SettingsTab_" + tab.Title, tab.Title, Anchors.TopLeft,
                 new Vector2(UiTheme.Inset + i * (tabWidth + 12), tabsAt), new Vector2(tabWidth, 52), UiTheme.PanelLight, UiTheme.BodySize);
             button.OnClick += () => Show(pages, tabButtons, index);
             tabButtons.Add(button);
         }
-        var done = UiKit.Button(card.Transform, "CloseSettingsBtn", "Done", UiKit.Bottom, new Vector2(0, -18), new Vector2(220, 60), UiTheme.Good);
+        var done = UiKit.Button(card.Transform, "CloseSettingsBtn", "Done", Anchors.Bottom, new Vector2(0, -18), new Vector2(220, 60), UiTheme.Good);
         done.Bind("CloseSettings", () => ScreenStack.Of(world).Close(screen));
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = KeyCover.ModalLayer, Back = () => ScreenStack.Of(world).Close(screen) });
