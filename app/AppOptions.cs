@@ -28,4 +28,8 @@ public sealed record AppOptions
     public double? AdFill { get; init; }
     /// <summary>The picture quality for this run only (the stored choice is left as it is).</summary>
     public string? Quality { get; init; }
+    /// <summary>Start from the default settings, the old file set aside.</summary>
+    public bool SettingsReset { get; init; }
+    /// <summary>--size or --fullscreen was given: this run's window, not the stored one.</summary>
+    public bool WindowFromCommandLine { get; init; }
 }

@@ -54,6 +54,8 @@ public static partial class CommandLineParser
                 r.AddError($"--quality: expected {QualityPresets.ChoicesText}, got '{r.Tokens[0].Value}'");
         });
 
+        var settingsReset = new Option<bool>("--settings-reset") { Description = "Start from the default settings (the old settings.json is set aside)" };
+
         size.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseSize(r.Tokens[0].Value) is null)
@@ -63,7 +65,7 @@ public static partial class CommandLineParser
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, noTraffic, untilResult, replay, record,
-            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality,
+            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
         VersionAction.Attach(root);
@@ -106,6 +108,8 @@ public static partial class CommandLineParser
             Report = parsed.GetValue(report),
             AdFill = parsed.GetValue(adFill),
             Quality = QualityPresets.Choice(parsed.GetValue(quality)),
+            SettingsReset = parsed.GetValue(settingsReset),
+            WindowFromCommandLine = parsed.GetValue(size) != null || parsed.GetValue(fullscreen),
         }, null, false);
     }
 

@@ -157,8 +157,10 @@ public static class GameRunner
 
         // A replay or a run without a window must come out the same every time: no measuring, no moving resolution.
         bool repeatable = o.Headless || replay != null;
+        if (o.SettingsReset && world.Data is { } data) SettingsFile.Reset(data, world.Log);
         var quality = DisplayQuality.Start(world, o.Quality, canMeasure: !repeatable, deterministic: repeatable);
         HostFactory.AfterSettingsRead(host, quality);
+        DisplaySettings.Of(world).ApplyStored(windowFromCommandLine: o.WindowFromCommandLine);
         if (first.BuildIndex != GameScenes.StartupIndex) GameBoot.CreateLongLivedObjects(world);
         world.Scenes.LoadScene(first.BuildIndex);
 

@@ -22,6 +22,7 @@ namespace Velmora.Engine.Raylib;
 public sealed class DesktopHost : IGameHost
 {
     private readonly DesktopHostOptions _options;
+    private DesktopDisplayControl _display = null!;
     private readonly FrameLoop _loop;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibFonts _fonts;
@@ -107,6 +108,8 @@ public sealed class DesktopHost : IGameHost
         _hadFocus = _focused;
         _lastFrameEnd = _clock.Elapsed.TotalSeconds;
         if (_options.TargetFps > 0) World.Render.Resolution.TargetFrameSeconds = 1.0 / _options.TargetFps;
+        _display = new DesktopDisplayControl(World, _options.TargetFps, _options.VSync);
+        World.Services.Set<IDisplayControl>(_display);
         ApplyQuality();
         World.Log.Info($"window open: {World.Screen.Width}x{World.Screen.Height}, sound {(_device is null ? "off (no device)" : "on")}");
     }
@@ -168,9 +171,9 @@ public sealed class DesktopHost : IGameHost
 
         var worked = _clock.Elapsed.TotalSeconds;
         MeasureFrame(worked - now);
-        if (_options.TargetFps > 0)
+        if (_display.FrameCap > 0)
         {
-            var left = now + 1.0 / _options.TargetFps - worked;
+            var left = now + 1.0 / _display.FrameCap - worked;
             if (left > 0) Rl.WaitTime(left);
         }
         var end = _clock.Elapsed.TotalSeconds;
@@ -288,11 +291,7 @@ public sealed class DesktopHost : IGameHost
     private void HandleHostKeys()
     {
         var input = World.Input;
-        if (input.IsPressed(WindowActions.Fullscreen))
-        {
-            Rl.ToggleBorderlessWindowed();
-            World.Screen.Fullscreen = !World.Screen.Fullscreen;
-        }
+        if (input.IsPressed(WindowActions.Fullscreen)) _display.Fullscreen = !_display.Fullscreen;
         if (input.IsPressed(WindowActions.Screenshot))
         {
             try

@@ -5,4 +5,10 @@ public enum AudioGroup
 {
     Effects,
     Music,
+    /// <summary>Spoken lines.</summary>
+    Voices,
+    /// <summary>The bus radio's songs.</summary>
+    Radio,
+    /// <summary>The background of a place: traffic, birds, weather.</summary>
+    Ambience,
 }

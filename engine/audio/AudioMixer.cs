@@ -20,7 +20,7 @@ public sealed class AudioMixer
     private readonly List<AudioListener> _listeners = new();
     private float _appliedVolume = -1f;
     private float _listenerVolume = 1f;
-    private readonly float[] _groupVolumes = [1f, 1f];
+    private readonly float[] _groupVolumes = [1f, 1f, 1f, 1f, 1f];
 
     public AudioMixer(int sampleRate)
     {

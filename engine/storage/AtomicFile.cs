@@ -13,9 +13,11 @@ public static class AtomicFile
 {
     public const string CorruptLabel = "corrupt";
     public const string NotAFileLabel = "not-a-file";
+    /// <summary>A good file the player asked to start over from.</summary>
+    public const string ResetLabel = "reset";
 
     // "<name>.<label>-yyyyMMdd-HHmmss", perhaps "-<n>": what SetAside makes.
-    private static readonly Regex SetAsideSuffix = new($@"\.({CorruptLabel}|{NotAFileLabel})-\d{{8}}-\d{{6}}(-\d+)?$", RegexOptions.CultureInvariant);
+    private static readonly Regex SetAsideSuffix = new($@"\.({CorruptLabel}|{NotAFileLabel}|{ResetLabel})-\d{{8}}-\d{{6}}(-\d+)?$", RegexOptions.CultureInvariant);
 
     /// <param name="backupPath">
     /// When given, brought to the same contents once the file itself is in place, the same atomic way: either copy

@@ -4,6 +4,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Sequences;
 using Velmora.Engine.Ui;
 using Velmora.Game.Data;
+using Velmora.Game.Settings;
 
 namespace Velmora.Game.Audio;
 
@@ -94,7 +95,7 @@ public sealed class SoundManager_Script : Component
                 Loop = i is LevelMusicChannel or PauseChannel or TypingChannel or RadioSongChannel or CoinChannel,
                 // The pause tune and the pause menu's clicks are heard while everything else is held.
                 IgnoreListenerPause = i is PauseChannel or ClickChannel,
-                Group = IsMusicChannel(i) ? AudioGroup.Music : AudioGroup.Effects,
+                Group = i == RadioSongChannel ? AudioGroup.Radio : IsMusicChannel(i) ? AudioGroup.Music : AudioGroup.Effects,
             });
         }
         return board.AddComponent(new SoundManager_Script
@@ -131,11 +132,8 @@ public sealed class SoundManager_Script : Component
     protected override void Awake()
     {
         if (!WorldSingleton.Claim(this)) return;
-        // The player's volumes from the last run; without them the mixer's full volumes stand.
-        if (World.Prefs.HasKey(PreferenceKeys.SavedVolume))
-            set_AudioListinerVolume(World.Prefs.GetFloat(PreferenceKeys.SavedVolume, 1f));
-        if (World.Prefs.HasKey(PreferenceKeys.SavedMusicVolume))
-            set_AudioListinerMusic(World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume, 1f));
+        // The player's volumes from the last run (settings.json, or an older run's preferences); without them full volume.
+        AudioSettings.Of(World);
     }
 
     protected override void OnDestroy()
@@ -161,26 +159,24 @@ public sealed class SoundManager_Script : Component
     public void changeVolume()
     {
         if (volumeSilder is null) return;
-        World.Audio.ListenerVolume = volumeSilder.Value;
-        World.Prefs.SetFloat(PreferenceKeys.SavedVolume, World.Audio.ListenerVolume);
+        AudioSettings.Of(World).Set("master", volumeSilder.Value);
     }
 
     public void changeMusic_Vol()
     {
         if (musicSilder is null) return;
-        World.Audio.SetGroupVolume(AudioGroup.Music, musicSilder.Value);
-        World.Prefs.SetFloat(PreferenceKeys.SavedMusicVolume, MusicGroupVolume);
+        AudioSettings.Of(World).Set("music", musicSilder.Value);
     }
 
     public void set_AudioListinerVolume(float v)
     {
-        World.Audio.ListenerVolume = v;
+        AudioSettings.Of(World).Set("master", v);
         if (volumeSilder != null) volumeSilder.Value = World.Audio.ListenerVolume;
     }
 
     public void set_AudioListinerMusic(float v)
     {
-        World.Audio.SetGroupVolume(AudioGroup.Music, v);
+        AudioSettings.Of(World).Set("music", v);
         if (musicSilder != null) musicSilder.Value = MusicGroupVolume;
     }
 

@@ -101,13 +101,7 @@ public sealed class EasyFramerateCounter : Component
 
     protected override void Update()
     {
-        if (World.Input.IsReleased(Velmora.Game.Driving.DrivingActions.FrameRate))
-        {
-            visible = !visible;
-            if (visible) BuildSpecs();
-            else Hide();
-            World.Prefs.SetInt(PrefKey, visible ? 1 : 0);
-        }
+        if (World.Input.IsReleased(Velmora.Game.Driving.DrivingActions.FrameRate)) SetShown(!visible);
         if (!visible) return;
 
         if (World.Screen.Width != _screenWidth || World.Screen.Height != _screenHeight) BuildSpecs();
@@ -164,6 +158,15 @@ public sealed class EasyFramerateCounter : Component
         int lines = 1;
         foreach (var c in content) if (c == '\n') lines++;
         Backing.Rect.SizeDelta = new Vector2(Backing.Rect.SizeDelta.X, lines * LineHeight + 2 * Padding);
+    }
+
+    /// <summary>The player's choice, as the key makes it: shown or hidden now and kept across runs.</summary>
+    public void SetShown(bool shown)
+    {
+        visible = shown;
+        if (visible) BuildSpecs();
+        else Hide();
+        World.Prefs.SetInt(PrefKey, visible ? 1 : 0);
     }
 
     private void Hide()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Sequences;
@@ -447,5 +446,5 @@ public sealed class BikeSelectionHandler : Component, RewardedVideoListenrer
         list[v - 1].isUnlock = true;
     }
 
-    private static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Coins(int amount) => Ui.UiTheme.Number(amount);
 }

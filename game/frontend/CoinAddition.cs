@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweens;
@@ -45,7 +44,7 @@ public sealed class CoinAddition : Component
         int count = Coins.Length;
         valuetoADD = count > 0 ? Paid / count : 0;
         int start = (int)Math.Clamp((long)_balance - Paid, int.MinValue, int.MaxValue);
-        if (RewardText != null) RewardText.Content = Paid > 0 ? "+" + Paid.ToString(CultureInfo.InvariantCulture) + " for a new level" : "Replay: no new coins";
+        if (RewardText != null) RewardText.Content = Paid > 0 ? "+" + Ui.UiTheme.Number(Paid) + " for a new level" : "Replay: no new coins";
 
         if (Paid == 0)
         {
@@ -126,6 +125,6 @@ public sealed class CoinAddition : Component
     private void Show(int value)
     {
         dummyCoin = value;
-        if (CoinText != null) CoinText.Content = value.ToString(CultureInfo.InvariantCulture);
+        if (CoinText != null) CoinText.Content = Ui.UiTheme.Number(value);
     }
 }

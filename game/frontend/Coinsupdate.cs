@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Data;
@@ -22,7 +21,7 @@ public sealed class Coinsupdate : Component
         // Formatting only on a change keeps the label free of a new string each frame.
         if (coins == _shown && ReferenceEquals(coinText.Content, _written)) return;
         _shown = coins;
-        _written = coins.ToString(CultureInfo.InvariantCulture);
+        _written = Ui.UiTheme.Number(coins);
         coinText.Content = _written;
     }
 

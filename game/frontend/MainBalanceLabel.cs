@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Data;
@@ -22,6 +21,6 @@ public sealed class MainBalanceLabel : Component
         var coins = DataHandler.Instance.Data.coins;
         if (coins == _shown) return;
         _shown = coins;
-        label.Content = coins.ToString("N0", CultureInfo.InvariantCulture);
+        label.Content = Ui.UiTheme.Number(coins);
     }
 }

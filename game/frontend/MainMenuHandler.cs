@@ -42,7 +42,9 @@ public sealed class MainMenuHandler : Component
     {
         World.Log.Info("Main_Menu_scene_Start");
         CustomAnalytics.logDesignEvent("MainMenu");
-        // The desktop always shows an unlocked pointer, runs physics at the fixed 0.02 s step and aims at 60 frames a second.
+        // The desktop always shows an unlocked pointer, runs physics at the fixed 0.02 s step and aims at 60 frames a
+        // second, unless the player chose another cap.
+        Settings.DisplaySettings.Of(World).MenuShown();
         if (Preferences.Instance.IndianSounds == 1) SoundManager.Instance?.MMBgSound();
         else SoundManager.Instance?.EnglishBgSound();
         World.Time.TimeScale = 1f;

@@ -127,7 +127,7 @@ public sealed class ProfileScript : Component
         {
             bool top = r + 1 >= ranks.Length;
             int target = top ? ranks[r].points : ranks[r + 1].points;
-            if (progress != null) progress.Content = points.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+            if (progress != null) progress.Content = Ui.UiTheme.Number(points) + "/" + Ui.UiTheme.Number(target);
             if (progressFiller != null) progressFiller.FillAmount = top ? 1f : (float)points / target;
             if (rankText != null) rankText.Content = ranks[r].rank;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Engine.Ui;
 using Velmora.Game.Audio;
@@ -32,7 +31,7 @@ public sealed class StoreManager : Component
         {
             if (item.ItemButton is not { } button) continue;
             if (Child<Text>(button, "Name") is { } name) name.Content = item.Name;
-            if (Child<Text>(button, "Price") is { } price) price.Content = item.Price.ToString(CultureInfo.InvariantCulture);
+            if (Child<Text>(button, "Price") is { } price) price.Content = Ui.UiTheme.Number(item.Price);
             if (Child<Image>(button, "Icon") is { } icon) icon.Color = item.Icon;
             int id = item.ItemID;
             button.Bind($"PurchaseVirtualItem({id})", () => PurchaseVirtualItem(id));
@@ -80,7 +79,7 @@ public sealed class StoreManager : Component
 
     private void ShowCoins()
     {
-        if (Coins != null) Coins.Content = Preferences.Instance.Coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (Coins != null) Coins.Content = Ui.UiTheme.Number(Preferences.Instance.Coins);
     }
 
     private static T? Child<T>(Button button, string name) where T : Component =>

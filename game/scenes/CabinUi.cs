@@ -24,10 +24,10 @@ public sealed class CabinUi
     public const string BeltUnfasten = "Unfasten";
     public const float BeltSlideSeconds = 0.8f;
 
-    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.82f);
-    private static readonly Color KeyFace = new(0.2f, 0.24f, 0.32f, 0.95f);
-    private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
-    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+    private static readonly Color Panel = Ui.UiTheme.HudPanel;
+    private static readonly Color KeyFace = Ui.UiTheme.KeyFace;
+    private static readonly Color Accent = Ui.UiTheme.Accent;
+    private static readonly Color HintColor = Ui.UiTheme.KeyHint;
     private static readonly Vector2 ButtonSize = new(66, 50);
     private const float Gap = 6f;
     /// <summary>The pause button's width and margins at the top right.</summary>
@@ -102,7 +102,7 @@ public sealed class CabinUi
         lm.goodJobMale = sounds.GoodJob;
         var mic = new GameObject(world, "Microphone");
         lm.micButtonInstructions = sounds.Microphone
-            .Select((clip, i) => new GameObject($"Instruction{i + 1}", mic.Transform).AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false }))
+            .Select((clip, i) => new GameObject($"Instruction{i + 1}", mic.Transform).AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Group = AudioGroup.Voices }))
             .ToArray();
         for (int i = 0; i < lm.radioSource.Length && i < sounds.Radio.Count; i++) lm.radioSource[i].Clip = sounds.Radio[i];
     }

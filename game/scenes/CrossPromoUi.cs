@@ -11,9 +11,6 @@ public static class CrossPromoUi
 {
     public const float HouseLayer = 30;
     private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
 
     /// <summary>
     /// A square icon ad at a corner: hidden until it has a picture, then it pulses (Scale) or gives a little shake
@@ -60,7 +57,7 @@ public static class CrossPromoUi
         picture.Rect.Fill();
         ad.InterstatialAd = picture;
         var fitted = UiFactory.CreateImage(picture.Transform, "InterstatialPicture", Color.White);
-        fitted.Rect.Anchor(Centre, Vector2.Zero, new Vector2(1280, 720));
+        fitted.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(1280, 720));
         fitted.RaycastTarget = false;
 
         var press = UiFactory.Create<Button>(picture.Transform, "InterstatialAdButton");
@@ -76,10 +73,10 @@ public static class CrossPromoUi
         badge.RaycastTarget = false;
         FrontUi.Fill(badge.Transform, "Text", "Ad", 20, Vector2.Zero, Vector2.Zero, TextAlign.Center, bold: true).RaycastTarget = false;
 
-        var close = MenuStyle.Button(picture.Transform, "CloseAd", "×  Close", TopRight, new Vector2(-28, 24), new Vector2(180, 60), MenuStyle.Panel, 26)
+        var close = MenuStyle.Button(picture.Transform, "CloseAd", "×  Close", Anchors.TopRight, new Vector2(-28, 24), new Vector2(180, 60), MenuStyle.Panel, 26)
             .Bind("CloseAd()", ad.CloseAd);
 
-        var hint = MenuStyle.Box(picture.Transform, "KeyHint", Bottom, new Vector2(0, -24), new Vector2(340, 40), new Color(0.13f, 0.18f, 0.27f, 0.9f));
+        var hint = MenuStyle.Box(picture.Transform, "KeyHint", Anchors.Bottom, new Vector2(0, -24), new Vector2(340, 40), new Color(0.13f, 0.18f, 0.27f, 0.9f));
         hint.CornerRadius = 20;
         hint.RaycastTarget = false;
         FrontUi.Fill(hint.Transform, "Text", "Esc or Enter  close", 18, Vector2.Zero, Vector2.Zero, TextAlign.Center).RaycastTarget = false;
@@ -111,7 +108,7 @@ public static class CrossPromoUi
 
     private static GameObject Placeholder(Transform parent, CorvelInterstatialAd ad)
     {
-        var card = MenuStyle.Box(parent, "Placeholder", Centre, Vector2.Zero, new Vector2(760, 340), MenuStyle.Panel);
+        var card = MenuStyle.Box(parent, "Placeholder", Anchors.Center, Vector2.Zero, new Vector2(760, 340), MenuStyle.Panel);
         card.CornerRadius = 26;
         var bar = MenuStyle.Box(card.Transform, "Accent", new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(96, 6), MenuStyle.Accent);
         bar.CornerRadius = 3;
@@ -121,7 +118,7 @@ public static class CrossPromoUi
         var body = FrontUi.Label(card.Transform, "Body", "Another of our games is waiting for you. Have a look at its page, or close this and carry on.",
             MenuStyle.BodySize, TopLeft, new Vector2(60, 132), new Vector2(640, 70), TextAlign.Top, new Color(0.85f, 0.87f, 0.92f));
         body.RaycastTarget = false;
-        MenuStyle.Button(card.Transform, "PlaceholderOpen", "Have a look", Bottom, new Vector2(0, -36), new Vector2(280, 68), MenuStyle.Accent, 28)
+        MenuStyle.Button(card.Transform, "PlaceholderOpen", "Have a look", Anchors.Bottom, new Vector2(0, -36), new Vector2(280, 68), MenuStyle.Accent, 28)
             .Bind("ClickOnInterStatialAd()", ad.ClickOnInterStatialAd);
         return card.GameObject;
     }

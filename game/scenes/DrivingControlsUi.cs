@@ -19,9 +19,9 @@ public static class DrivingControlsUi
     private static readonly Color Plate = new(0.32f, 0.35f, 0.42f, 0.95f);
     private static readonly Color Gas = new(0.2f, 0.62f, 0.32f, 0.95f);
     private static readonly Color Stop = new(0.78f, 0.22f, 0.2f, 0.95f);
-    private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
+    private static readonly Color Accent = Ui.UiTheme.Accent;
     private static readonly Color On = new(0.3f, 0.85f, 0.4f);
-    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+    private static readonly Color HintColor = Ui.UiTheme.KeyHint;
 
     private const float KeysHintWidth = 500f;
 

@@ -15,7 +15,7 @@ public static class FrontUi
         var text = UiFactory.Create<Text>(parent, name);
         text.Rect.Anchor(anchor, offset, box);
         text.Content = content;
-        text.FontSize = size;
+        Velmora.Game.Ui.UiTheme.Of(parent.GameObject.World).Apply(text, size);
         text.Alignment = align;
         text.Color = colour ?? MenuStyle.Text;
         text.Bold = bold;
@@ -29,7 +29,7 @@ public static class FrontUi
         var text = UiFactory.Create<Text>(parent, name);
         text.Rect.Stretch(Vector2.Zero, Vector2.One, insetMin, -insetMax);
         text.Content = content;
-        text.FontSize = size;
+        Velmora.Game.Ui.UiTheme.Of(parent.GameObject.World).Apply(text, size);
         text.Alignment = align;
         text.Color = colour ?? MenuStyle.Text;
         text.Bold = bold;

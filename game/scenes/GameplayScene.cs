@@ -245,7 +245,7 @@ public static class GameplayScene
     {
         var sounds = LevelSounds.Of(world);
         var bg = new GameObject("Background_SFX");
-        bg.AddComponent(new AudioSource { Clip = sounds.Ambience, Loop = true, Volume = 0.5f, PlayOnAwake = true });
+        bg.AddComponent(new AudioSource { Clip = sounds.Ambience, Loop = true, Volume = 0.5f, PlayOnAwake = true, Group = AudioGroup.Ambience });
         var fx = new GameObject("FXAudioSource").AddComponent(new AudioSource { PlayOnAwake = false });
         var countdown = new GameObject("CoundDownSFX");
         countdown.AddComponent(new AudioSource { Clip = sounds.CountDown, Loop = true, PlayOnAwake = true, Volume = 0.8f });
@@ -265,6 +265,6 @@ public static class GameplayScene
         lm.busBrakeReleaseSound = drive.BrakeRelease;
         new GameObject("BayAlignmentBeeper").AddComponent<Accessibility.BayAlignmentBeeper>();
         var radio = new GameObject("Radio");
-        lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false, Group = AudioGroup.Music })).ToArray();
+        lm.radioSource = Enumerable.Range(0, 4).Select(i => new GameObject($"Channel{i}", radio.Transform).AddComponent(new AudioSource { PlayOnAwake = false, Group = AudioGroup.Radio })).ToArray();
     }
 }

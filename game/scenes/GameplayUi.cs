@@ -16,12 +16,12 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public sealed class GameplayUi
 {
-    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
-    private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
-    private static readonly Color Calm = new(0.2f, 0.45f, 0.75f);
-    private static readonly Color Card = new(0.11f, 0.15f, 0.22f, 0.95f);
-    private static readonly Color Muted = new(0.7f, 0.76f, 0.86f);
-    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
+    private static readonly Color Panel = Ui.UiTheme.Panel;
+    private static readonly Color Accent = Ui.UiTheme.Accent;
+    private static readonly Color Calm = Ui.UiTheme.Calm;
+    private static readonly Color Card = Ui.UiTheme.Well;
+    private static readonly Color Muted = Ui.UiTheme.Muted;
+    private static readonly Color Gold = Ui.UiTheme.Gold;
 
     /// <summary>Reward coins on the completion dialog: 50000 splits evenly into eight.</summary>
     public const int RewardCoins = 8;
@@ -50,6 +50,8 @@ public sealed class GameplayUi
     public Mode2WinPanel BusPicture = null!;
     public RewardLevelComplete BonusOffer = null!;
     public VehiclePictureStudio? Studio;
+    /// <summary>The settings screen, opened from the pause panel.</summary>
+    public Screen Settings = null!;
 
     /// <summary>Builds the screens; with <paramref name="fleet"/> (the mode's vehicles in number order) the completion dialog pictures them.</summary>
     public static GameplayUi Build(World world, LevelManager lm, IReadOnlyList<VehicleFile>? fleet = null)
@@ -112,11 +114,12 @@ public sealed class GameplayUi
         var dim = UiFactory.CreateImage(Main.Transform, "Dialogue", new Color(0, 0, 0, 0.55f));
         dim.Rect.Fill();
         d.Dialogue = dim.GameObject;
-        var box = UiFactory.CreateImage(dim.Transform, "DialogBox", Panel);
+        var box = UiFactory.CreateImage(dim.Transform, "DialogBox", Ui.UiTheme.Card);
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(720, 420));
 
         d.Pause = Title(box.Transform, "Pause", "Paused");
+        PauseSettings(world, d.Pause.Transform);
         d.LevelComplete = Title(box.Transform, "LevelComplete", "Level complete");
         d.GameComplete = Title(box.Transform, "GameComplete", "Mode complete");
         d.LevelFailed = Title(box.Transform, "LevelFailed", "Level failed");
@@ -144,6 +147,9 @@ public sealed class GameplayUi
         d.Review_Btn = DialogButton(box.Transform, "Review_Btn", "Review", new Vector2(-270, y), Calm, () => { }, 0);
         d.Review_Btn.GetComponent<Button>()!.Bind("OpenReview", lm.OpenReview);
         d.CloseBtn = DialogButton(box.Transform, "CloseBtn", "Close", new Vector2(300, -360), Calm, () => d.Dialogue.SetActive(false), 0);
+        // The dialog shows the focus ring; Enter presses what it is on, first the button Enter always pressed.
+        var scope = dim.GameObject.AddComponent(new FocusScope { Layer = 10 });
+        foreach (var b in new[] { ok.GameObject, d.Resume_Btn, d.Next_Btn, d.Menu_Btn, d.Restart_Btn, d.CloseBtn }) scope.Defaults.Add(b.GetComponent<Button>()!);
         var row = box.GameObject.AddComponent<ButtonRow>();
         row.Spacing = 178f; // four result buttons fit the box
         foreach (var b in new[] { d.Review_Btn, d.Resume_Btn, d.Restart_Btn, d.Menu_Btn, d.Next_Btn }) row.Buttons.Add(b.GetComponent<RectTransform>()!);
@@ -154,6 +160,8 @@ public sealed class GameplayUi
         dim.GameObject.SetActive(false);
 
         BuildSkip(lm);
+        // Over the dialogs and the skip offer, under the loading screen.
+        Settings = Ui.Settings.SettingsScreen.Build(Main.Transform, world);
 
         // Loading goes over everything, dialogs included.
         var loading = UiFactory.CreateCanvas(world, "LoadingCanvas", 40);
@@ -190,7 +198,7 @@ public sealed class GameplayUi
 
         var dim = UiFactory.CreateImage(Main.Transform, "SkipOffer", new Color(0, 0, 0, 0.5f));
         dim.Rect.Fill();
-        var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Panel);
+        var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Ui.UiTheme.Card);
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(560, 270));
         var title = UiFactory.CreateLabel(box.Transform, "SkipOfferTitle", "Watch a video to skip?", 34);
@@ -339,6 +347,18 @@ public sealed class GameplayUi
         label.Bold = true;
         label.Color = Gold;
         return row.GameObject.AddComponent(new Coinsupdate { coinText = label });
+    }
+
+    /// <summary>The way into the settings screen from the pause panel, in the corner its short title leaves free.</summary>
+    private void PauseSettings(World world, Transform pause)
+    {
+        if (pause.Find("Title")?.GameObject.GetComponent<Text>() is { } title) title.Rect.SizeDelta = new Vector2(360, 60);
+        var open = UiFactory.CreateButton(pause, "PauseSettingsBtn", "Settings", new Vector2(150, 52), 24);
+        if (open.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label) Ui.UiTheme.Of(world).Apply(label, 24);
+        open.Rect.Anchor(Anchors.TopRight, new Vector2(-24, 32), new Vector2(150, 52));
+        open.Color = Ui.UiTheme.PanelLight;
+        open.CornerRadius = 14;
+        open.Bind("OpenSettings", () => Ui.Settings.SettingsScreen.Open(Settings));
     }
 
     private static GameObject Title(Transform box, string name, string title)

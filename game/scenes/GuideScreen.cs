@@ -15,18 +15,15 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class GuideScreen
 {
-    private static readonly Vector2 BottomRight = new(1, 1);
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 Left = new(0, 0.5f);
 
     public static void Build(MenuParts parts)
     {
         var panel = UiFactory.CreateRect(parts.MainMenu.Transform, "GuidePanel");
-        panel.Anchor(BottomRight, new Vector2(-176, -56), new Vector2(620, 150));
+        panel.Anchor(Anchors.BottomRight, new Vector2(-176, -56), new Vector2(620, 150));
 
-        var bubble = MenuStyle.Box(panel.Transform, "SpeechBubble", Left, new Vector2(128, 0), new Vector2(492, 132), new Color(0.05f, 0.07f, 0.12f, 0.86f));
+        var bubble = MenuStyle.Box(panel.Transform, "SpeechBubble", Anchors.Left, new Vector2(128, 0), new Vector2(492, 132), new Color(0.05f, 0.07f, 0.12f, 0.86f));
         bubble.RaycastTarget = false;
-        FrontUi.Label(bubble.Transform, "GuideName", "Vera · your guide", 17, TopLeft, new Vector2(20, 10), new Vector2(452, 24), TextAlign.Left, MenuStyle.Accent, bold: true);
+        FrontUi.Label(bubble.Transform, "GuideName", "Vera · your guide", 17, Anchors.TopLeft, new Vector2(20, 10), new Vector2(452, 24), TextAlign.Left, MenuStyle.Accent, bold: true);
 
         var text = FrontUi.Fill(bubble.Transform, "DialogueText", "", 22, new Vector2(20, 38), new Vector2(20, 10), TextAlign.TopLeft);
         text.RichText = false;
@@ -41,7 +38,7 @@ public static class GuideScreen
             standard[i] = bank.LoadOrSilence(SoundFiles.GuideVoice(false, i), world.Log);
             regional[i] = bank.LoadOrSilence(SoundFiles.GuideVoice(true, i), world.Log);
             // On the text object itself and ahead of the dialogue, so they are live when it starts speaking.
-            sources[i] = text.GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.9f });
+            sources[i] = text.GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Volume = 0.9f, Group = AudioGroup.Voices });
         }
         // The pack's clips go on next, so the tip that starts speaks with them.
         text.GameObject.AddComponent(new GuideVoicePack { Sources = sources, Standard = standard, Regional = regional });

@@ -25,13 +25,13 @@ public static class HealthHud
     public static readonly Vector2 ReviveAt = new(348, -190);
     public static readonly Vector2 ReviveSize = new(250, 56);
 
-    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.92f);
+    private static readonly Color Panel = Ui.UiTheme.Panel;
     private static readonly Color Track = new(0.2f, 0.07f, 0.07f, 0.95f);
     private static readonly Color Good = new(0.3f, 0.82f, 0.38f);
     private static readonly Color Worn = new(0.95f, 0.68f, 0.15f);
     private static readonly Color Bad = new(0.92f, 0.22f, 0.16f);
     private static readonly Color ReviveFace = new(0.85f, 0.24f, 0.14f);
-    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+    private static readonly Color HintColor = Ui.UiTheme.KeyHint;
 
     /// <summary>
     /// Wires it all; <paramref name="sessionObject"/> is the level session's object, still inactive, so the respawn

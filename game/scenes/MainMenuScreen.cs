@@ -9,16 +9,11 @@ using Velmora.Game.Frontend;
 namespace Velmora.Game.Scenes;
 
 /// <summary>
-/// The main menu panel: the title, a column of buttons (Play first and biggest), the coin balance, a small settings
-/// panel, the one-time sound-pack choice and the quit question. Keys: arrows move, Enter presses, Escape asks to quit.
+/// The main menu panel: the title, a column of buttons (Play first and biggest), the coin balance, the way into the
+/// settings screen, the one-time sound-pack choice and the quit question. Keys: arrows move, Enter presses, Escape asks to quit.
 /// </summary>
 public static class MainMenuScreen
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
 
     public static void Build(MenuParts parts)
     {
@@ -26,17 +21,18 @@ public static class MainMenuScreen
         var root = panel.Transform;
         var handler = panel.AddComponent(new MainMenuHandler { interstitials = parts.Interstitials });
 
-        var title = FrontUi.TitleBlock(root, "TitleBlock", TopLeft, new Vector2(56, 34), 0.9f);
+        var title = FrontUi.TitleBlock(root, "TitleBlock", Anchors.TopLeft, new Vector2(56, 34), 0.9f);
         var column = MenuColumn(root, handler, out var play, out _);
         Balance(root);
         FrontUi.KeyHints(root, "←↑↓→  move     Enter  select     Esc  quit");
-        // Bottom right sits over the street scene only, clear of the column, the balance and the hints strip.
+        // Anchors.Bottom right sits over the street scene only, clear of the column, the balance and the hints strip.
         CrossPromoUi.IconAd(root, new Vector2(1, 1), new Vector2(-32, -64), 128, Services.CrossPromo.AnimationType.Scale);
 
-        var settingsButton = MenuStyle.Button(root, "SettingsBtn", "Settings", TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
+        var settingsButton = MenuStyle.Button(root, "SettingsBtn", "Settings", Anchors.TopRight, new Vector2(-32, 32), new Vector2(148, 60), MenuStyle.PanelLight, 24);
         var quit = QuitPanel(root, handler);
-        var settings = SettingsPanel(root);
-        settingsButton.Bind("OpenSettings", () => settings.SetActive(true));
+        // On the canvas, not the panel: the same screen opens over whatever the stack has on top.
+        var settings = Ui.Settings.SettingsScreen.Build(parts.Canvas.Transform, parts.World);
+        settingsButton.Bind("OpenSettings", () => Ui.Settings.SettingsScreen.Open(settings));
         handler.SoundSelectionPanel = SoundPanel(root, handler);
         // No delay on the column: Play must be pressable from the first frame, so Enter never lands elsewhere.
         handler.uiAnimator = [SlideIn(title.GameObject, 0.1f), SlideIn(column.GameObject, 0f, play.Transform)];
@@ -49,30 +45,30 @@ public static class MainMenuScreen
     private static RectTransform MenuColumn(Transform root, MainMenuHandler handler, out Button play, out Button shop)
     {
         var column = UiFactory.CreateRect(root, "MenuColumn");
-        column.Anchor(Left, new Vector2(56, 84), new Vector2(360, 412));
+        column.Anchor(Anchors.Left, new Vector2(56, 84), new Vector2(360, 412));
         column.GameObject.AddComponent<CanvasGroup>();
-        MenuStyle.Box(column.Transform, "ColumnBack", TopLeft, new Vector2(-20, -20), new Vector2(400, 452), new Color(0.05f, 0.07f, 0.12f, 0.72f));
+        MenuStyle.Box(column.Transform, "ColumnBack", Anchors.TopLeft, new Vector2(-20, -20), new Vector2(400, 452), new Color(0.05f, 0.07f, 0.12f, 0.72f));
 
-        play = MenuStyle.Button(column.Transform, "PlayBtn", "PLAY", TopLeft, Vector2.Zero, new Vector2(360, 96), MenuStyle.Accent, 42)
+        play = MenuStyle.Button(column.Transform, "PlayBtn", "PLAY", Anchors.TopLeft, Vector2.Zero, new Vector2(360, 96), MenuStyle.Accent, 42)
             .Bind("PlayBtn", handler.PlayBtn);
         Bold(play);
-        shop = MenuStyle.Button(column.Transform, "btnShop", "Shop", TopLeft, new Vector2(0, 112), new Vector2(360, 64), MenuStyle.PanelLight)
+        shop = MenuStyle.Button(column.Transform, "btnShop", "Shop", Anchors.TopLeft, new Vector2(0, 112), new Vector2(360, 64), MenuStyle.PanelLight)
             .Bind("btnShop", handler.btnShop);
-        MenuStyle.Button(column.Transform, "MoreFunBtn", "More games", TopLeft, new Vector2(0, 188), new Vector2(360, 64), MenuStyle.PanelLight)
+        MenuStyle.Button(column.Transform, "MoreFunBtn", "More games", Anchors.TopLeft, new Vector2(0, 188), new Vector2(360, 64), MenuStyle.PanelLight)
             .Bind("MoreFunBtn", handler.MoreFunBtn);
-        MenuStyle.Button(column.Transform, "PrivacyBtn", "Privacy policy", TopLeft, new Vector2(0, 264), new Vector2(360, 64), MenuStyle.PanelLight)
+        MenuStyle.Button(column.Transform, "PrivacyBtn", "Privacy policy", Anchors.TopLeft, new Vector2(0, 264), new Vector2(360, 64), MenuStyle.PanelLight)
             .Bind("OnShowLeaderBoard", handler.OnShowLeaderBoard);
-        MenuStyle.Button(column.Transform, "ExitBtn", "Exit", TopLeft, new Vector2(0, 352), new Vector2(360, 60), MenuStyle.Muted)
+        MenuStyle.Button(column.Transform, "ExitBtn", "Exit", Anchors.TopLeft, new Vector2(0, 352), new Vector2(360, 60), MenuStyle.Muted)
             .Bind("Exit", handler.Exit);
         return column;
     }
 
     private static void Balance(Transform root)
     {
-        var pill = MenuStyle.Box(root, "MainBalance", TopRight, new Vector2(-196, 32), new Vector2(250, 60), new Color(0.05f, 0.07f, 0.12f, 0.8f));
+        var pill = MenuStyle.Box(root, "MainBalance", Anchors.TopRight, new Vector2(-196, 32), new Vector2(250, 60), new Color(0.05f, 0.07f, 0.12f, 0.8f));
         pill.CornerRadius = 30;
-        FrontUi.Coin(pill.Transform, "CoinIcon", Left, new Vector2(12, 0), 40);
-        var amount = FrontUi.Label(pill.Transform, "CoinsText", "0", 30, Left, new Vector2(64, 0), new Vector2(172, 44), TextAlign.Left, bold: true);
+        FrontUi.Coin(pill.Transform, "CoinIcon", Anchors.Left, new Vector2(12, 0), 40);
+        var amount = FrontUi.Label(pill.Transform, "CoinsText", "0", 30, Anchors.Left, new Vector2(64, 0), new Vector2(172, 44), TextAlign.Left, bold: true);
         amount.WordWrap = false;
         amount.BestFit = true;
         amount.MinFontSize = 16;
@@ -84,9 +80,9 @@ public static class MainMenuScreen
     private static GameObject SoundPanel(Transform root, MainMenuHandler handler)
     {
         var cover = MenuStyle.Cover(root, "SoundSelectionPanel", new Color(0, 0, 0, 0.66f));
-        var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(880, 470));
-        FrontUi.Label(card.Transform, "Heading", "Pick your sound pack", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 30), new Vector2(880, 48), TextAlign.Center, bold: true);
-        FrontUi.Label(card.Transform, "Body", "Music and voices for the whole game. You pick once, right here.", MenuStyle.BodySize - 2, TopLeft,
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(880, 470));
+        FrontUi.Label(card.Transform, "Heading", "Pick your sound pack", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 30), new Vector2(880, 48), TextAlign.Center, bold: true);
+        FrontUi.Label(card.Transform, "Body", "Music and voices for the whole game. You pick once, right here.", MenuStyle.BodySize - 2, Anchors.TopLeft,
             new Vector2(40, 86), new Vector2(800, 34), TextAlign.Center, new Color(0.85f, 0.87f, 0.92f));
 
         FrontUi.Label(card.Transform, "Keys", "← →  choose     Enter  confirm", 18, new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(800, 26), TextAlign.Center,
@@ -112,6 +108,7 @@ public static class MainMenuScreen
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10 });
         scope.Defaults.Add(standard);
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true, BackKeyPops = false });
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
@@ -119,11 +116,11 @@ public static class MainMenuScreen
     private static Button PackCard(Transform parent, string name, string title, string lines, Vector2 offset, Color colour, string? badge)
     {
         var card = UiFactory.Create<Button>(parent, name);
-        card.Rect.Anchor(Centre, offset, new Vector2(380, 250));
+        card.Rect.Anchor(Anchors.Center, offset, new Vector2(380, 250));
         card.Color = colour;
         card.CornerRadius = 22;
-        FrontUi.Label(card.Transform, "Title", title, 40, TopLeft, new Vector2(0, 68), new Vector2(380, 52), TextAlign.Center, bold: true);
-        FrontUi.Label(card.Transform, "Lines", lines, 24, TopLeft, new Vector2(20, 132), new Vector2(340, 70), TextAlign.Top, new Color(0.95f, 0.95f, 0.98f));
+        FrontUi.Label(card.Transform, "Title", title, 40, Anchors.TopLeft, new Vector2(0, 68), new Vector2(380, 52), TextAlign.Center, bold: true);
+        FrontUi.Label(card.Transform, "Lines", lines, 24, Anchors.TopLeft, new Vector2(20, 132), new Vector2(340, 70), TextAlign.Top, new Color(0.95f, 0.95f, 0.98f));
         if (badge != null)
         {
             var tag = MenuStyle.Box(card.Transform, "Badge", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(190, 32), new Color(0, 0, 0, 0.3f));
@@ -142,39 +139,12 @@ public static class MainMenuScreen
         go.AddComponent(new T());
     }
 
-    private static GameObject SettingsPanel(Transform root)
-    {
-        var cover = MenuStyle.Cover(root, "SettingsPanel");
-        var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(600, 400));
-        FrontUi.Label(card.Transform, "Heading", "Settings", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 28), new Vector2(600, 48), TextAlign.Center, bold: true);
-        var master = VolumeRow(card.Transform, "volumeSilder", "Master volume", 112);
-        var music = VolumeRow(card.Transform, "musicSilder", "Driving music", 200);
-        var close = MenuStyle.Button(card.Transform, "CloseSettingsBtn", "Done", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 60), MenuStyle.Good);
-        close.Bind("CloseSettings", () => cover.GameObject.SetActive(false));
-        cover.GameObject.AddComponent(new VolumeSettings { volumeSilder = master, musicSilder = music });
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = () => cover.GameObject.SetActive(false) });
-        scope.Defaults.Add(master);
-        cover.GameObject.SetActive(false);
-        return cover.GameObject;
-    }
-
-    private static Slider VolumeRow(Transform card, string name, string caption, float y)
-    {
-        FrontUi.Label(card, name + "Caption", caption, MenuStyle.BodySize, TopLeft, new Vector2(48, y), new Vector2(504, 32), TextAlign.Left);
-        var slider = UiFactory.Create<Slider>(card, name);
-        slider.Rect.Anchor(TopLeft, new Vector2(48, y + 40), new Vector2(504, 34));
-        slider.FillColor = MenuStyle.Accent;
-        slider.Value = 1f;
-        slider.GameObject.AddComponent<SliderFocusLook>();
-        return slider;
-    }
-
     private static QuitConfirm QuitPanel(Transform root, MainMenuHandler handler)
     {
         var cover = MenuStyle.Cover(root, "QuitPanel", new Color(0, 0, 0, 0.7f));
-        var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(580, 290));
-        FrontUi.Label(card.Transform, "Heading", "Quit Velmora Bus?", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 34), new Vector2(580, 50), TextAlign.Center, bold: true);
-        FrontUi.Label(card.Transform, "Body", "Your progress is saved.", MenuStyle.BodySize, TopLeft, new Vector2(0, 96), new Vector2(580, 34), TextAlign.Center,
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(580, 290));
+        FrontUi.Label(card.Transform, "Heading", "Quit Velmora Bus?", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 34), new Vector2(580, 50), TextAlign.Center, bold: true);
+        FrontUi.Label(card.Transform, "Body", "Your progress is saved.", MenuStyle.BodySize, Anchors.TopLeft, new Vector2(0, 96), new Vector2(580, 34), TextAlign.Center,
             new Color(0.85f, 0.87f, 0.92f));
         var quit = cover.GameObject.AddComponent(new QuitConfirm { menu = handler });
         var no = MenuStyle.Button(card.Transform, "QuitNo", "No", new Vector2(0.5f, 1), new Vector2(-130, -36), new Vector2(220, 64), MenuStyle.Calm)
@@ -183,6 +153,7 @@ public static class MainMenuScreen
             .Bind("QuitGame", quit.Quit);
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = quit.Close });
         scope.Defaults.Add(no);
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         cover.GameObject.SetActive(false);
         return quit;
     }

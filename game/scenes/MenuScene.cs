@@ -50,6 +50,9 @@ public static class MenuScene
     {
         var rect = UiFactory.CreateRect(canvas.Transform, name);
         rect.Fill();
+        // Full screens: the selection handler switches them, and each one shown goes on the stack in place of the last;
+        // each has its own way back.
+        rect.GameObject.AddComponent(new Screen { BackKeyPops = false });
         rect.GameObject.SetActive(false);
         return rect.GameObject;
     }

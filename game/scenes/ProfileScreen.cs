@@ -18,7 +18,7 @@ public static class ProfileScreen
     public const string PanelName = "ProfilePanel";
 
     private static readonly Vector2 TopLeft = Anchors.TopLeft;
-    private static readonly Color Faint = new(0.78f, 0.81f, 0.88f);
+    private static readonly Color Faint = Ui.UiTheme.Muted;
 
     public static void Build(MenuParts parts)
     {
@@ -112,6 +112,7 @@ public static class ProfileScreen
         cancel.Bind("CloseNamePanel", CancelName);
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         scope.Defaults.Add(done);
         var nameScope = namePanel.AddComponent(new FocusScope { Layer = 20, Back = CancelName });
         nameScope.Defaults.Add(confirm);

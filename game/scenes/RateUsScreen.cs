@@ -13,11 +13,6 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class RateUsScreen
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
     private const float StarButton = 88f;
     private const float StarGap = 104f;
 
@@ -26,7 +21,7 @@ public static class RateUsScreen
         var cover = MenuStyle.Cover(parts.Canvas.Transform, "RateUsPanel");
         // Hidden before the dialog's logic goes on, so it first wakes when the player opens it.
         cover.GameObject.SetActive(false);
-        var card = MenuStyle.Box(cover.Transform, "Card", Centre, Vector2.Zero, new Vector2(680, 430));
+        var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(680, 430));
         var rate = cover.GameObject.AddComponent(new RateSystem { ClickedStar = StarPicture.Filled(), UnclickedStar = StarPicture.Empty() });
         void Close()
         {
@@ -38,18 +33,18 @@ public static class RateUsScreen
         var box = UiFactory.CreateRect(card.Transform, "RateUsBox");
         box.Fill();
         rate.RateUsBox = box.GameObject;
-        rate.contentText = FrontUi.Label(box.Transform, "contentText", "", MenuStyle.HeadingSize, Top, new Vector2(0, 36), new Vector2(620, 50), TextAlign.Center);
-        FrontUi.Label(box.Transform, "Question", "How many stars would you give the ride so far?", MenuStyle.BodySize - 2, Top, new Vector2(0, 96), new Vector2(620, 32),
+        rate.contentText = FrontUi.Label(box.Transform, "contentText", "", MenuStyle.HeadingSize, Anchors.Top, new Vector2(0, 36), new Vector2(620, 50), TextAlign.Center);
+        FrontUi.Label(box.Transform, "Question", "How many stars would you give the ride so far?", MenuStyle.BodySize - 2, Anchors.Top, new Vector2(0, 96), new Vector2(620, 32),
             TextAlign.Center, new Color(0.85f, 0.87f, 0.92f));
 
         var stars = UiFactory.CreateRect(box.Transform, "Stars");
-        stars.Anchor(Top, new Vector2(0, 148), new Vector2(StarGap * 4 + StarButton, StarButton));
+        stars.Anchor(Anchors.Top, new Vector2(0, 148), new Vector2(StarGap * 4 + StarButton, StarButton));
         rate.Stars = stars.GameObject;
         var starButtons = new Button[5];
         for (int k = 1; k <= 5; k++)
         {
             int index = k;
-            var star = MenuStyle.Button(stars.Transform, $"Star{k}", "", TopLeft, new Vector2((k - 1) * StarGap, 0), new Vector2(StarButton, StarButton),
+            var star = MenuStyle.Button(stars.Transform, $"Star{k}", "", Anchors.TopLeft, new Vector2((k - 1) * StarGap, 0), new Vector2(StarButton, StarButton),
                 new Color(1, 1, 1, 0.04f));
             star.Bind($"starCliked({k})", () =>
             {
@@ -57,15 +52,15 @@ public static class RateUsScreen
                 rate.starCliked(index);
             });
             var picture = UiFactory.CreateImage(star.Transform, "Picture", Color.White);
-            picture.Rect.Anchor(Centre, Vector2.Zero, new Vector2(76, 76));
+            picture.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(76, 76));
             picture.RaycastTarget = false;
             starButtons[k - 1] = star;
         }
 
-        FrontUi.Label(box.Transform, "Where", "Four or five stars take you to our store page; fewer open a note to us.", 18, Top, new Vector2(0, 262),
+        FrontUi.Label(box.Transform, "Where", "Four or five stars take you to our store page; fewer open a note to us.", 18, Anchors.Top, new Vector2(0, 262),
             new Vector2(620, 28), TextAlign.Center, new Color(0.7f, 0.73f, 0.8f));
 
-        var submit = MenuStyle.Button(box.Transform, "SubmitButton", "Submit", Bottom, new Vector2(110, -36), new Vector2(200, 64), MenuStyle.Accent)
+        var submit = MenuStyle.Button(box.Transform, "SubmitButton", "Submit", Anchors.Bottom, new Vector2(110, -36), new Vector2(200, 64), MenuStyle.Accent)
             .Bind("RateUsSubmit", () =>
             {
                 SoundManager.Instance?.PlayClickSound();
@@ -73,25 +68,26 @@ public static class RateUsScreen
             });
         rate.SubmitButton = submit.GameObject;
         submit.GameObject.SetActive(false);
-        MenuStyle.Button(box.Transform, "NotNowBtn", "Not now", Bottom, new Vector2(-110, -36), new Vector2(200, 64), MenuStyle.PanelLight)
+        MenuStyle.Button(box.Transform, "NotNowBtn", "Not now", Anchors.Bottom, new Vector2(-110, -36), new Vector2(200, 64), MenuStyle.PanelLight)
             .Bind("CloseRateUs", Close);
 
         // The thank-you view.
         var thanks = UiFactory.CreateRect(card.Transform, "ThanksBox");
         thanks.Fill();
         rate.ThanksBox = thanks.GameObject;
-        FrontUi.Label(thanks.Transform, "Heading", "Thank you!", MenuStyle.TitleSize, Top, new Vector2(0, 70), new Vector2(620, 70), TextAlign.Center, MenuStyle.Accent, bold: true);
-        FrontUi.Label(thanks.Transform, "Body", "Every rating and every note helps us make the next ride better.", MenuStyle.BodySize, Top, new Vector2(0, 170),
+        FrontUi.Label(thanks.Transform, "Heading", "Thank you!", MenuStyle.TitleSize, Anchors.Top, new Vector2(0, 70), new Vector2(620, 70), TextAlign.Center, MenuStyle.Accent, bold: true);
+        FrontUi.Label(thanks.Transform, "Body", "Every rating and every note helps us make the next ride better.", MenuStyle.BodySize, Anchors.Top, new Vector2(0, 170),
             new Vector2(560, 70), TextAlign.Center);
-        var done = MenuStyle.Button(thanks.Transform, "ThanksCloseBtn", "Close", Bottom, new Vector2(0, -36), new Vector2(220, 64), MenuStyle.Calm)
+        var done = MenuStyle.Button(thanks.Transform, "ThanksCloseBtn", "Close", Anchors.Bottom, new Vector2(0, -36), new Vector2(220, 64), MenuStyle.Calm)
             .Bind("CloseRateUs", Close);
         thanks.GameObject.SetActive(false);
 
         var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
         scope.Defaults.Add(starButtons[0]);
         scope.Defaults.Add(done);
 
-        MenuStyle.Button(parts.MainMenu.Transform, "RateUsBtn", "Rate us", TopRight, new Vector2(-32, 110 + 76 * 2), new Vector2(216, 64), MenuStyle.PanelLight, 24)
+        MenuStyle.Button(parts.MainMenu.Transform, "RateUsBtn", "Rate us", Anchors.TopRight, new Vector2(-32, 110 + 76 * 2), new Vector2(216, 64), MenuStyle.PanelLight, 24)
             .Bind("OpenRateUs", () =>
             {
                 SoundManager.Instance?.PlayClickSound();

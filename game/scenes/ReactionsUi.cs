@@ -19,15 +19,15 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class ReactionsUi
 {
-    private static readonly Color Panel = new(0.07f, 0.1f, 0.16f, 0.95f);
-    private static readonly Color KeyFace = new(0.2f, 0.24f, 0.32f, 0.95f);
-    private static readonly Color Accent = new(0.93f, 0.62f, 0.12f);
-    private static readonly Color Calm = new(0.2f, 0.45f, 0.75f);
-    private static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
-    private static readonly Color Gold = new(1f, 0.86f, 0.45f);
+    private static readonly Color Panel = Ui.UiTheme.Card;
+    private static readonly Color KeyFace = Ui.UiTheme.KeyFace;
+    private static readonly Color Accent = Ui.UiTheme.Accent;
+    private static readonly Color Calm = Ui.UiTheme.Calm;
+    private static readonly Color Muted = Ui.UiTheme.Muted;
+    private static readonly Color Gold = Ui.UiTheme.Gold;
     private static readonly Color Saved = new(0.13f, 0.55f, 0.3f, 0.95f);
     private static readonly Color Warning = new(0.8f, 0.16f, 0.14f, 0.97f);
-    private static readonly Color HintColor = new(1f, 0.85f, 0.5f, 0.9f);
+    private static readonly Color HintColor = Ui.UiTheme.KeyHint;
 
     /// <summary>Size of the outside faces; the cabin's are a little smaller, up on the windscreen.</summary>
     public const float FaceSize = 140f;

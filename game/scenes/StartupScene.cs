@@ -15,8 +15,6 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class StartupScene
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public const string DisclaimerText =
         "Velmora Bus is a game. Its towns, roads, bus companies and people are made up, and any likeness to real ones " +
@@ -65,9 +63,9 @@ public static class StartupScene
 
         // The disclaimer, with a thin bar that fills over its 3.5 s.
         var disclaimer = MenuStyle.Cover(holder.Transform, "DisclaimerPanel", new Color(0.02f, 0.03f, 0.06f, 0.72f));
-        var card = MenuStyle.Box(disclaimer.Transform, "Card", Centre, new Vector2(0, 70), new Vector2(760, 370));
-        FrontUi.Label(card.Transform, "Heading", "Disclaimer", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 30), new Vector2(760, 48), TextAlign.Center, bold: true);
-        FrontUi.Label(card.Transform, "Text", DisclaimerText, MenuStyle.BodySize, TopLeft, new Vector2(48, 96), new Vector2(664, 230), TextAlign.TopLeft,
+        var card = MenuStyle.Box(disclaimer.Transform, "Card", Anchors.Center, new Vector2(0, 70), new Vector2(760, 370));
+        FrontUi.Label(card.Transform, "Heading", "Disclaimer", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 30), new Vector2(760, 48), TextAlign.Center, bold: true);
+        FrontUi.Label(card.Transform, "Text", DisclaimerText, MenuStyle.BodySize, Anchors.TopLeft, new Vector2(48, 96), new Vector2(664, 230), TextAlign.TopLeft,
             new Color(0.9f, 0.91f, 0.95f));
         var wait = Track(card.Transform, "DisclaimerWait", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(664, 8), out var waitFill);
         wait.Color = new Color(1, 1, 1, 0.12f);
@@ -124,9 +122,9 @@ public static class StartupScene
         holder.Fill();
 
         var dialog = MenuStyle.Cover(holder.Transform, "dilog", new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        var card = MenuStyle.Box(dialog.Transform, "Card", Centre, new Vector2(0, 78), new Vector2(800, 476));
-        FrontUi.Label(card.Transform, "Heading", "Your privacy", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 30), new Vector2(800, 48), TextAlign.Center, bold: true);
-        FrontUi.Label(card.Transform, "Text", PrivacyText, 23, TopLeft, new Vector2(52, 90), new Vector2(696, 210), TextAlign.TopLeft, new Color(0.9f, 0.91f, 0.95f));
+        var card = MenuStyle.Box(dialog.Transform, "Card", Anchors.Center, new Vector2(0, 78), new Vector2(800, 476));
+        FrontUi.Label(card.Transform, "Heading", "Your privacy", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 30), new Vector2(800, 48), TextAlign.Center, bold: true);
+        FrontUi.Label(card.Transform, "Text", PrivacyText, 23, Anchors.TopLeft, new Vector2(52, 90), new Vector2(696, 210), TextAlign.TopLeft, new Color(0.9f, 0.91f, 0.95f));
 
         var consent = holder.GameObject.AddComponent(new ConsentHandler
         {
@@ -135,9 +133,9 @@ public static class StartupScene
             TermConditionsLink = links.Terms,
         });
         var linkColour = new Color(0.2f, 0.26f, 0.38f);
-        MenuStyle.Button(card.Transform, "PrivacyPolicyBtn", "Privacy policy", TopLeft, new Vector2(52, 292), new Vector2(240, 46), linkColour, 22)
+        MenuStyle.Button(card.Transform, "PrivacyPolicyBtn", "Privacy policy", Anchors.TopLeft, new Vector2(52, 292), new Vector2(240, 46), linkColour, 22)
             .Bind("openPrivacyPolicy", consent.openPrivacyPolicy);
-        MenuStyle.Button(card.Transform, "TermsBtn", "Terms of use", TopLeft, new Vector2(308, 292), new Vector2(240, 46), linkColour, 22)
+        MenuStyle.Button(card.Transform, "TermsBtn", "Terms of use", Anchors.TopLeft, new Vector2(308, 292), new Vector2(240, 46), linkColour, 22)
             .Bind("openTermPolicy", consent.openTermPolicy);
 
         // Either answer goes on to the disclaimer; only Yes is remembered.

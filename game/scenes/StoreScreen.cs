@@ -13,9 +13,6 @@ namespace Velmora.Game.Scenes;
 /// </summary>
 public static class StoreScreen
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private const float CardWidth = 1040, CardHeight = 600;
     private const float ItemWidth = 228, ItemHeight = 180, Gap = 14, GridTop = 124;
@@ -27,9 +24,9 @@ public static class StoreScreen
         var panel = MenuStyle.Cover(parts.Canvas.Transform, "StorePanel", new Color(0, 0, 0, 0.7f));
         // Built closed: the store counts as opened (and asks for its interstitial) only when the player opens it.
         panel.GameObject.SetActive(false);
-        var card = MenuStyle.Box(panel.Transform, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.07f, 0.1f, 0.16f, 1f));
-        FrontUi.Label(card.Transform, "Heading", "Shop", MenuStyle.HeadingSize + 4, TopLeft, new Vector2(40, 28), new Vector2(400, 50), TextAlign.Left, bold: true);
-        FrontUi.Label(card.Transform, "Note", "Paid with bonus coins from level videos", 20, TopLeft, new Vector2(40, 80), new Vector2(560, 28), TextAlign.Left,
+        var card = MenuStyle.Box(panel.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.07f, 0.1f, 0.16f, 1f));
+        FrontUi.Label(card.Transform, "Heading", "Shop", MenuStyle.HeadingSize + 4, Anchors.TopLeft, new Vector2(40, 28), new Vector2(400, 50), TextAlign.Left, bold: true);
+        FrontUi.Label(card.Transform, "Note", "Paid with bonus coins from level videos", 20, Anchors.TopLeft, new Vector2(40, 80), new Vector2(560, 28), TextAlign.Left,
             new Color(0.8f, 0.83f, 0.9f));
         var coins = Balance(card.Transform);
 
@@ -49,7 +46,7 @@ public static class StoreScreen
         }
         store.VirtualItems = rows;
         if (items.Length == 0)
-            FrontUi.Label(card.Transform, "Empty", "Nothing on the shelves today.", MenuStyle.BodySize, TopLeft, new Vector2(0, 260), new Vector2(CardWidth, 40),
+            FrontUi.Label(card.Transform, "Empty", "Nothing on the shelves today.", MenuStyle.BodySize, Anchors.TopLeft, new Vector2(0, 260), new Vector2(CardWidth, 40),
                 TextAlign.Center);
 
         void Close() => panel.GameObject.SetActive(false);
@@ -62,6 +59,7 @@ public static class StoreScreen
         ];
 
         var scope = panel.GameObject.AddComponent(new FocusScope { Layer = 10, Back = Close });
+        panel.GameObject.AddComponent(new Screen { IsOverlay = true });
         foreach (var row in rows) if (row.ItemButton is { } b) { scope.Defaults.Add(b); break; }
         scope.Defaults.Add(close);
 
@@ -71,7 +69,7 @@ public static class StoreScreen
 
     private static Text Balance(Transform card)
     {
-        var pill = MenuStyle.Box(card, "Balance", TopRight, new Vector2(-36, 34), new Vector2(240, 58), new Color(0.03f, 0.05f, 0.09f, 0.9f));
+        var pill = MenuStyle.Box(card, "Balance", Anchors.TopRight, new Vector2(-36, 34), new Vector2(240, 58), new Color(0.03f, 0.05f, 0.09f, 0.9f));
         pill.CornerRadius = 29;
         pill.RaycastTarget = false;
         FrontUi.Coin(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(10, 0), 38);
@@ -87,22 +85,22 @@ public static class StoreScreen
     private static Button ItemButton(Transform card, int id, Vector2 at)
     {
         var button = UiFactory.Create<Button>(card, "ItemButton" + id);
-        button.Rect.Anchor(TopLeft, at, new Vector2(ItemWidth, ItemHeight));
+        button.Rect.Anchor(Anchors.TopLeft, at, new Vector2(ItemWidth, ItemHeight));
         button.Color = MenuStyle.PanelLight;
         button.CornerRadius = 18;
         var icon = MenuStyle.Box(button.Transform, "Icon", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(72, 72), MenuStyle.Calm);
         icon.CornerRadius = 18;
         icon.RaycastTarget = false;
-        var shine = MenuStyle.Box(icon.Transform, "Shine", TopLeft, new Vector2(10, 8), new Vector2(52, 18), new Color(1, 1, 1, 0.25f));
+        var shine = MenuStyle.Box(icon.Transform, "Shine", Anchors.TopLeft, new Vector2(10, 8), new Vector2(52, 18), new Color(1, 1, 1, 0.25f));
         shine.CornerRadius = 9;
         shine.RaycastTarget = false;
-        var name = FrontUi.Label(button.Transform, "Name", "", 20, TopLeft, new Vector2(8, 92), new Vector2(ItemWidth - 16, 52), TextAlign.Center, bold: true);
+        var name = FrontUi.Label(button.Transform, "Name", "", 20, Anchors.TopLeft, new Vector2(8, 92), new Vector2(ItemWidth - 16, 52), TextAlign.Center, bold: true);
         name.BestFit = true;
         name.MinFontSize = 14;
         name.MaxFontSize = 20;
-        var coin = FrontUi.Coin(button.Transform, "PriceCoin", TopLeft, new Vector2(62, 150), 26);
+        var coin = FrontUi.Coin(button.Transform, "PriceCoin", Anchors.TopLeft, new Vector2(62, 150), 26);
         coin.RaycastTarget = false;
-        FrontUi.Label(button.Transform, "Price", "", 22, TopLeft, new Vector2(96, 146), new Vector2(120, 32), TextAlign.Left, new Color(1f, 0.85f, 0.4f), bold: true);
+        FrontUi.Label(button.Transform, "Price", "", 22, Anchors.TopLeft, new Vector2(96, 146), new Vector2(120, 32), TextAlign.Left, new Color(1f, 0.85f, 0.4f), bold: true);
         return button;
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 
@@ -23,7 +24,8 @@ public sealed class SettingsFile
     private readonly IFileSystemProbe? _probe;
     private readonly JsonObject _root;
 
-    private SettingsFile(string? path, EngineLog log, IFileSystemProbe? probe, JsonObject root, DisplaySection display, bool writable)
+    private SettingsFile(string? path, EngineLog log, IFileSystemProbe? probe, JsonObject root, DisplaySection display, bool writable,
+        AudioSection? audio = null)
     {
         _path = path;
         _log = log;
@@ -31,6 +33,7 @@ public sealed class SettingsFile
         _root = root;
         Display = display;
         Writable = writable;
+        Audio = audio;
     }
 
     /// <summary>The display section as read (empty fields where the file had none).</summary>
@@ -41,6 +44,27 @@ public sealed class SettingsFile
 
     /// <summary>The accessibility section as read (the defaults where the file had none).</summary>
     public AccessibilitySection Accessibility { get; private set; } = new();
+
+    /// <summary>The audio section as last read or stored; null while the file has none.</summary>
+    public AudioSection? Audio { get; private set; }
+
+    /// <summary>
+    /// Starts from the defaults: an existing file is set aside (kept beside it under a dated name), with one log line.
+    /// </summary>
+    public static void Reset(DataFolder data, EngineLog log)
+    {
+        var path = Path.Combine(data.Root, FileName);
+        if (SafeFile.KindOf(path) == FileKind.Missing) return;
+        try
+        {
+            var moved = AtomicFile.SetAside(path, DateTime.UtcNow, AtomicFile.ResetLabel);
+            log.Info($"settings: reset to the defaults; the old {FileName} is set aside as '{Path.GetFileName(moved)}'");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"settings: {FileName} could not be set aside for the reset ({ex.Message}); it is left as it is");
+        }
+    }
 
     /// <summary>False for a file this version must not replace (a newer version's, or one it could not read).</summary>
     public bool Writable { get; }
@@ -93,7 +117,7 @@ public sealed class SettingsFile
             return new(path, log, probe, read.Root, defaults, writable: false);
         }
         foreach (var problem in read.Problems) log.Warn($"settings: {problem}");
-        return new(path, log, probe, read.Root, read.Display, writable: true) { Controls = read.Controls, Accessibility = read.Accessibility };
+        return new(path, log, probe, read.Root, read.Display, writable: true, read.Audio) { Controls = read.Controls, Accessibility = read.Accessibility };
     }
 
     /// <summary>
@@ -128,13 +152,40 @@ public sealed class SettingsFile
     }
 
     /// <summary>Stores the display section (other keys in it and other sections kept); false, with one log line, when it could not be.</summary>
-    public bool SaveDisplay(DisplaySection display)
+    public bool SaveDisplay(DisplaySection display) => Save(SettingsLoader.DisplayKey, section =>
     {
-        if (_path is null || !Writable) return false;
-        var section = _root[SettingsLoader.DisplayKey] as JsonObject ?? new JsonObject();
         SetOrRemove(section, "quality", display.Quality);
         SetOrRemove(section, "autoPick", display.AutoPick);
-        _root[SettingsLoader.DisplayKey] = section;
+        Display.Quality = display.Quality;
+        Display.AutoPick = display.AutoPick;
+    });
+
+    /// <summary>Stores the window choices of <paramref name="display"/> (its quality fields are left as they are).</summary>
+    public bool SaveWindow(DisplaySection display) => Save(SettingsLoader.DisplayKey, section =>
+    {
+        SetOrRemove(section, "fullscreen", display.Fullscreen);
+        SetOrRemove(section, "windowSize", display.WindowSize);
+        SetOrRemove(section, "frameCap", display.FrameCap);
+        SetOrRemove(section, "vsync", display.Vsync);
+        Display.Fullscreen = display.Fullscreen;
+        Display.WindowSize = display.WindowSize;
+        Display.FrameCap = display.FrameCap;
+        Display.Vsync = display.Vsync;
+    });
+
+    /// <summary>Stores every volume (other keys in the audio section kept).</summary>
+    public bool SaveAudio(AudioSection audio) => Save(SettingsLoader.AudioKey, section =>
+    {
+        foreach (var (key, value) in audio.Volumes()) section[key] = value;
+        Audio = audio.Copy();
+    });
+
+    // The tree is changed even where nothing can be written, so this run still reads back what it chose.
+    private bool Save(string key, Action<JsonObject> edit)
+    {
+        var section = _root[key] as JsonObject ?? new JsonObject();
+        edit(section);
+        _root[key] = section;
         return Write();
     }
 
@@ -175,7 +226,7 @@ public sealed class SettingsFile
 
     private bool Write()
     {
-        if (_path is null) return false;
+        if (_path is null || !Writable) return false;
         _root[SettingsLoader.VersionKey] = SettingsLoader.CurrentVersion;
         try
         {

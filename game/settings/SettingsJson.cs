@@ -8,4 +8,5 @@ namespace Velmora.Game.Settings;
 [JsonSerializable(typeof(DisplaySection))]
 [JsonSerializable(typeof(ControlsSection))]
 [JsonSerializable(typeof(AccessibilitySection))]
+[JsonSerializable(typeof(AudioSection))]
 public sealed partial class SettingsJson : JsonSerializerContext;

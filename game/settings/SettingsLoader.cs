@@ -14,6 +14,7 @@ public static class SettingsLoader
     public const int CurrentVersion = 1;
     public const string DisplayKey = "display";
     public const string ControlsKey = "controls";
+    public const string AudioKey = "audio";
     public const string VersionKey = "version";
     public const string AccessibilityKey = "accessibility";
 
@@ -24,6 +25,8 @@ public static class SettingsLoader
     {
         public ControlsSection Controls { get; init; } = new();
         public AccessibilitySection Accessibility { get; init; } = new();
+        /// <summary>The audio section, or null when the file has none (older files kept the volumes elsewhere).</summary>
+        public AudioSection? Audio { get; init; }
     }
 
     /// <summary>The file's settings, or null (with every reason in <paramref name="errors"/>) when it is damaged.</summary>
@@ -69,6 +72,7 @@ public static class SettingsLoader
                 display.Multisampling = MultisamplingCheck.Read(section[MultisamplingCheck.Key], shown, out problem);
             }
         }
+        DisplayChecks.Check(display, shown, "$." + DisplayKey, errors);
         var controls = new ControlsSection();
         if (root[ControlsKey] is { } controlsNode)
         {
@@ -82,7 +86,12 @@ public static class SettingsLoader
             }
         }
         var accessibility = ReadAccessibility(root, shown, errors);
-        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) { Controls = controls, Accessibility = accessibility } : null;
+        var audio = Section(root, AudioKey, shown, SettingsJson.Default.AudioSection, errors);
+        if (audio != null)
+            foreach (var (key, value) in audio.Volumes())
+                if (value is < 0 or > AudioSection.Full)
+                    errors.Add($"{shown} $.{AudioKey}.{key}: expected a whole number 0 to {AudioSection.Full}, got {value}");
+        return errors.Count == before ? new Result(root, display, version, problem is null ? [] : [problem]) { Controls = controls, Accessibility = accessibility, Audio = audio } : null;
     }
 
     private static AccessibilitySection ReadAccessibility(JsonObject root, string shown, List<string> errors)
@@ -98,6 +107,19 @@ public static class SettingsLoader
         read = JsonContent.Parse(doc.RootElement, shown, "$." + AccessibilityKey, SettingsJson.Default.AccessibilitySection, errors) ?? read;
         foreach (var (field, problem) in read.Problems()) errors.Add($"{shown} $.{AccessibilityKey}.{field}: {problem}");
         return read;
+    }
+
+    private static T? Section<T>(JsonObject root, string key, string shown, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, List<string> errors)
+        where T : class
+    {
+        if (root[key] is not { } section) return null;
+        if (section is not JsonObject)
+        {
+            errors.Add($"{shown} $.{key}: expected an object, got {Kind(section)}");
+            return null;
+        }
+        using var doc = JsonDocument.Parse(section.ToJsonString());
+        return JsonContent.Parse(doc.RootElement, shown, "$." + key, type, errors);
     }
 
     private static string Kind(JsonNode? node) => node is null ? "null" : node.GetValueKind() switch

@@ -96,13 +96,14 @@ public class CommandLineTests
     {
         var line = "--data-dir /tmp/d --headless --frames 120 --scene 2 --mode 2 --level 5 --bus 3 --autopilot --until-result " +
                    "--replay in.json --record out.json --seed 9 --size 800x600 --fullscreen --screenshot s.png " +
-                   "--audio-capture a.wav --report r.json --ad-fill 0.5";
+                   "--audio-capture a.wav --report r.json --ad-fill 0.5 --settings-reset";
         var o = CommandLineParser.Parse(line.Split(' '), TextWriter.Null).Options!;
         Assert.Equal(new AppOptions
         {
             DataDir = "/tmp/d", Headless = true, Frames = 120, Scene = "2", Mode = 2, Level = 5, Bus = 3, Autopilot = true,
             UntilResult = true, Replay = "in.json", Record = "out.json", Seed = 9, Width = 800, Height = 600, Fullscreen = true,
             Screenshot = "s.png", AudioCapture = "a.wav", Report = "r.json", AdFill = 0.5,
+            SettingsReset = true, WindowFromCommandLine = true,
         }, o);
     }
 

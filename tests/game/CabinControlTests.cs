@@ -117,7 +117,7 @@ public class CabinControlTests
             Assert.Single(playing);
             Assert.Equal(LevelManager.RadioVolume, c.Lm.radioSource[playing[0]].Volume);
             Assert.True(c.Lm.radioSource[playing[0]].Loop);
-            Assert.Equal(AudioGroup.Music, c.Lm.radioSource[playing[0]].Group); // the music slider turns the radio down too
+            Assert.Equal(AudioGroup.Radio, c.Lm.radioSource[playing[0]].Group);
             played.Add(playing[0]);
         }
         Assert.Equal([3, 0, 1, 2, 3], played);

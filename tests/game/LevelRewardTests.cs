@@ -92,7 +92,7 @@ public class LevelRewardTests
         Assert.Equal(16666, counter.valuetoADD);
         Assert.Equal("500", label.Content);
 
-        var expected = new[] { "17166", "33832", "50498" };
+        var expected = new[] { "17,166", "33,832", "50,498" };
         for (int k = 0; k < 3; k++)
         {
             b.Host.RunSeconds(0.5);
@@ -107,14 +107,14 @@ public class LevelRewardTests
 
         // The integer shares leave 2 over; the label settles on the exact balance a moment later.
         b.Host.RunSeconds(CoinAddition.SettleSeconds + 0.05);
-        Assert.Equal("50500", label.Content);
+        Assert.Equal("50,500", label.Content);
 
         // Opened again: nothing is counted twice.
         b.Panel.SetActive(false);
         b.Panel.SetActive(true);
         b.Host.RunSeconds(2);
         Assert.Equal(3, counter.i);
-        Assert.Equal("50500", label.Content);
+        Assert.Equal("50,500", label.Content);
     }
 
     [Fact]
@@ -134,11 +134,11 @@ public class LevelRewardTests
 
     [Theory]
     [InlineData(0, 50000, "500")]   // no coin images: balance less what was paid, never counted
-    [InlineData(3, 0, "50500")]     // a replay: nothing paid, the balance at once
-    [InlineData(3, 0, "1200")]      // a replay under 50000 never shows a negative number
+    [InlineData(3, 0, "50,500")]     // a replay: nothing paid, the balance at once
+    [InlineData(3, 0, "1,200")]     // a replay under 50000 never shows a negative number
     public void Nothing_to_count_shows_the_balance_less_what_was_paid_and_stays(int coins, int paid, string shown)
     {
-        int balance = int.Parse(shown) + paid;
+        int balance = int.Parse(shown, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture) + paid;
         using var b = new RewardBench(balance, paid);
         var (_, label, images) = b.Counter(coins);
         b.Panel.SetActive(true);
@@ -330,9 +330,9 @@ public class LevelRewardDialogTests : IDisposable
     public static TheoryData<int, int, int, int, string, string> Completions => new()
     {
         // balance before, unlocked, level played, paid, first number shown, last number shown
-        { 1200, 2, 2, 50000, "1200", "51200" },
-        { 1200, 2, 1, 0, "1200", "1200" },
-        { int.MaxValue - 96, 2, 2, 96, "2147483551", "2147483647" },
+        { 1200, 2, 2, 50000, "1,200", "51,200" },
+        { 1200, 2, 1, 0, "1,200", "1,200" },
+        { int.MaxValue - 96, 2, 2, 96, "2,147,483,551", "2,147,483,647" },
     };
 
     [Theory]
@@ -415,7 +415,7 @@ public class LevelRewardDialogTests : IDisposable
         using var host = Play(98765, 1, 20);
         var row = Object(host, "ModeBalance");
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal("98765", row.Transform.Find("coinText")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("98,765", row.Transform.Find("coinText")!.GameObject.GetComponent<Text>()!.Content);
         var message = Object(host, "Dialouge_Text").GetComponent<RectTransform>()!.ScreenRect;
         var balance = row.GetComponent<RectTransform>()!.ScreenRect;
         var restart = Object(host, "Restart_Btn").GetComponent<RectTransform>()!.ScreenRect;

@@ -224,8 +224,8 @@ public class MainMenuTests : IDisposable
             board.musicSilder!.Value = 0.4f;
             Assert.Equal(0.3f, game.World.Audio.ListenerVolume, 3);
             Assert.Equal(0.4f, game.World.Audio.GroupVolume(AudioGroup.Music), 3);
-            Assert.Equal(0.3f, game.World.Prefs.GetFloat(PreferenceKeys.SavedVolume), 3);
-            Assert.Equal(0.4f, game.World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume), 3);
+            var stored = Velmora.Game.Settings.SettingsFile.Of(game.World).Audio!;
+            Assert.Equal((30, 40), (stored.Master, stored.Music));
 
             game.Key(Key.Escape);
             Assert.False(game.IsShown("SettingsPanel"));

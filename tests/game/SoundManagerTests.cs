@@ -239,8 +239,10 @@ public class SoundManagerTests
         musicSlider.Value = 0.5f;
         Assert.Equal(0.25f, s.World.Audio.ListenerVolume);
         Assert.Equal(0.5f, s.World.Audio.GroupVolume(AudioGroup.Music));
-        Assert.Equal(0.25f, s.World.Prefs.GetFloat(PreferenceKeys.SavedVolume, -1));
-        Assert.Equal(0.5f, s.World.Prefs.GetFloat(PreferenceKeys.SavedMusicVolume, -1));
+        // Kept in the settings file's audio section, no longer in the preferences.
+        var stored = Velmora.Game.Settings.SettingsFile.Of(s.World).Audio!;
+        Assert.Equal((25, 50), (stored.Master, stored.Music));
+        Assert.False(s.World.Prefs.HasKey(PreferenceKeys.SavedVolume));
 
         s.Board.set_AudioListinerVolume(0.7f);
         s.Board.set_AudioListinerMusic(0.6f);

@@ -7,8 +7,10 @@ using Velmora.Game;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services;
+using Velmora.Tests.Support;
 using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
+
 
 namespace Velmora.Tests.Smoke;
 
@@ -67,25 +69,8 @@ public sealed class RewardedOfferSmokeTests(ITestOutputHelper output) : IDisposa
 
     private static void CheckTexts(World world, ITextMeasurer fonts, GameObject root, string where)
     {
-        var items = new List<UiDrawItem>();
-        world.Ui.BuildDrawList(items);
-        var inks = new List<(string Name, UiRect Ink)>();
-        foreach (var item in items)
-        {
-            if (item.Element is not Text text || text.Content.Length == 0 || !UiInk.Under(text.Transform, root.Transform)) continue;
-            var r = item.ScreenRect;
-            var layout = text.Layout(r, item.PixelScale, fonts);
-            var label = $"{where}: '{text.Content}'";
-            Assert.False(layout.BrokeWords, $"{label} splits a word");
-            Assert.True(layout.Width <= r.Width + 0.5f, $"{label} is {layout.Width:0} px wide in a {r.Width:0} px box");
-            Assert.True(layout.Height <= r.Height + 0.5f, $"{label} is {layout.Height:0} px tall in a {r.Height:0} px box");
-            var ink = UiInk.Of(text, r, layout);
-            Assert.True(UiInk.Inside(ink, world.Screen.Width, world.Screen.Height), $"{label} runs off the window");
-            foreach (var (other, otherInk) in inks)
-                Assert.False(UiInk.Overlap(ink, otherInk), $"{label} overlaps {other}");
-            inks.Add((label, ink));
-        }
-        Assert.True(inks.Count >= 4, $"{where}: only {inks.Count} texts shown");
+        int shown = TextFit.Check(world, fonts, root.Transform, where);
+        Assert.True(shown >= 4, $"{where}: only {shown} texts shown");
     }
 
     private static void Frames(DesktopHost host, int n)

@@ -5,7 +5,9 @@ using Velmora.Engine.Ui;
 using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 using Velmora.Game.Scenes;
+using Velmora.Tests.Support;
 using Xunit.Abstractions;
+
 
 namespace Velmora.Tests.Smoke;
 
@@ -14,7 +16,6 @@ namespace Velmora.Tests.Smoke;
 public sealed class SelectionScreenSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("velmora-selection-smoke-").FullName;
-    private readonly List<UiDrawItem> _items = new();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -70,30 +71,8 @@ public sealed class SelectionScreenSmokeTests(ITestOutputHelper output) : IDispo
         Assert.True(Screenshot.Load(path).DistinctColours() > 60, $"{name} looks blank");
 
         var world = host.World;
-        world.Ui.BuildDrawList(_items);
-        var screen = new UiRect(0, 0, world.Screen.Width, world.Screen.Height);
-        var shown = new List<(Text Text, UiRect Box)>();
-        foreach (var item in _items)
-        {
-            if (item.Element is not Text text || text.Content.Length == 0 || item.GroupAlpha < 0.9f || !UiInk.Under(text.Transform, root.Transform)) continue;
-            var r = item.ScreenRect;
-            // Cards slid out of the window are only glimpsed at the screen's edges.
-            if (r.X < 0 || r.Right > screen.Width + 0.5f) continue;
-            var layout = text.Layout(r, item.PixelScale, world.Ui.TextMeasurer);
-            var where = $"{name}: '{text.Parsed.Plain}' ({text.Name} of {text.Transform.Parent?.GameObject.Name})";
-            Assert.False(layout.BrokeWords, $"{where} breaks a word");
-            Assert.True(layout.Width <= r.Width + 1f, $"{where} is {layout.Width:0} px wide in a {r.Width:0} px box");
-            Assert.True(layout.Height <= r.Height + 1f, $"{where} is {layout.Height:0} px tall in a {r.Height:0} px box");
-            Assert.True(r.Y >= 0 && r.Bottom <= screen.Height + 0.5f, $"{where} leaves the screen");
-            shown.Add((text, r));
-        }
-        Assert.True(shown.Count >= minTexts, $"{name}: only {shown.Count} texts are shown");
-        for (int i = 0; i < shown.Count; i++)
-            for (int j = i + 1; j < shown.Count; j++)
-                Assert.False(Overlap(shown[i].Box, shown[j].Box),
-                    $"{name}: '{shown[i].Text.Parsed.Plain}' and '{shown[j].Text.Parsed.Plain}' overlap");
+        int shown = TextFit.Check(world, world.Ui.TextMeasurer, root.Transform, name, new TextFit.Options(MinAlpha: 0.9f, OffScreenSideways: true));
+        Assert.True(shown >= minTexts, $"{name}: only {shown} texts are shown");
     }
 
-    private static bool Overlap(UiRect a, UiRect b) =>
-        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 }

@@ -8,6 +8,7 @@ using Velmora.Game.Data;
 using Velmora.Game.Frontend;
 using Velmora.Game.Scenes;
 using Xunit.Abstractions;
+using Velmora.Tests.Support;
 using Rl = Raylib_cs.Raylib;
 
 namespace Velmora.Tests.Smoke;
@@ -94,26 +95,8 @@ public sealed class VehicleSelectionSmokeTests(ITestOutputHelper output) : IDisp
     /// <summary>Every text shown under <paramref name="root"/> fits its rect and the window, and no two overlap.</summary>
     private static void CheckTexts(World world, ITextMeasurer fonts, GameObject root, bool skipOverlays, string where)
     {
-        var items = new List<UiDrawItem>();
-        world.Ui.BuildDrawList(items);
-        var inks = new List<(string Name, UiRect Ink)>();
-        foreach (var item in items)
-        {
-            if (item.Element is not Text text || text.Content.Length == 0 || !UiInk.Under(text.Transform, root.Transform)) continue;
-            if (skipOverlays && InOverlay(text.Transform, root.Transform)) continue;
-            var r = item.ScreenRect;
-            var layout = text.Layout(r, item.PixelScale, fonts);
-            var label = $"{where}: '{text.Content}' ({text.Transform.Parent?.GameObject.Name}/{text.Name})";
-            Assert.False(layout.BrokeWords, $"{label} splits a word");
-            Assert.True(layout.Width <= r.Width + 0.5f, $"{label} is {layout.Width:0} px wide in a {r.Width:0} px box");
-            Assert.True(layout.Height <= r.Height + 0.5f, $"{label} is {layout.Height:0} px tall in a {r.Height:0} px box");
-            var ink = UiInk.Of(text, r, layout);
-            Assert.True(UiInk.Inside(ink, world.Screen.Width, world.Screen.Height), $"{label} runs off the window");
-            foreach (var (other, otherInk) in inks)
-                Assert.False(UiInk.Overlap(ink, otherInk), $"{label} overlaps {other}");
-            inks.Add((label, ink));
-        }
-        Assert.NotEmpty(inks);
+        var skip = skipOverlays ? new Func<Text, bool>(t => InOverlay(t.Transform, root.Transform)) : null;
+        Assert.True(TextFit.Check(world, fonts, root.Transform, where, new TextFit.Options(skip)) > 0, $"{where}: no text shown");
     }
 
     private static void RunUntil(DesktopHost host, Func<bool> done, int most)
