@@ -50,8 +50,9 @@ public sealed class MenuMusicStartTests : IDisposable
         using var game = new FrontDoorGame(_dir, GameScenes.MainMenuIndex, world =>
         {
             RewardTaken.Today(world);
-            // Only the music is heard: the guide's welcome speaks over the menu's start.
-            world.Audio.SetGroupVolume(AudioGroup.Effects, 0f);
+            // Only the music is heard: the guide's welcome (a voice) speaks over the menu's start.
+            foreach (var group in new[] { AudioGroup.Effects, AudioGroup.Voices, AudioGroup.Ambience, AudioGroup.Radio })
+                world.Audio.SetGroupVolume(group, 0f);
             music = SoundManager.Instance!.MyaudioSource!.Clip;
             decodedBeforeTheScene = music!.IsDecodeStarted;
         }, recording);

@@ -33,7 +33,9 @@ public sealed class ControlsTabSmokeTests(ITestOutputHelper output)
 
         Assert.Equal("W", host.World.Find("ControlKey0_0")!.GetComponentInChildren<Text>()!.Content);
         var buttons = host.World.Objects.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => (b.Name, b.Rect.CanvasRect)).ToList();
-        Assert.True(buttons.Count > 40, $"only {buttons.Count} buttons on the page");
+        // Four slots a row; the two page turners and Reset all; the tuning row's two steppers, invert and scheme.
+        int expected = 4 * ControlsTabView.RowsPerPage + 3 + 6;
+        Assert.True(buttons.Count >= expected, $"only {buttons.Count} buttons on the page, expected {expected}");
         foreach (var (a, ra) in buttons)
             foreach (var (b, rb) in buttons)
                 if (string.CompareOrdinal(a, b) < 0)

@@ -15,7 +15,7 @@ namespace Velmora.Game.Ui.Settings;
 /// </summary>
 public sealed class ControlsTabView : Component
 {
-    public const int RowsPerPage = 9;
+    public const int RowsPerPage = 7;
     private const float RowHeight = 44f;
     private const float NameWidth = 250f, SlotWidth = 130f, PadWidth = 210f, ResetWidth = 90f, Gap = 8f;
 
