@@ -114,9 +114,18 @@ public sealed class Autopilot : Component
             if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
         }
         // Keep a gap behind the traffic ahead, as a driver does.
-        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.9f, out var gap, TrafficNear) is { } leader)
-            wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
-                + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
+        // Along the route, not straight ahead: through a turn that is where the bus will be. Right in front of the
+        // nose counts too, for when the bus swings wide of the route.
+        if (Traffic.TrafficSystem.Of(World) is { } traffic)
+        {
+            var heading = Vector2.Normalize(new Vector2(fwd.X, fwd.Z));
+            var leader = TrafficOnRoute.Leader(Path, _along, traffic.Simulation.Cars, TrafficLookAhead, 1.9f, TrafficNear, out var gap);
+            if (traffic.Simulation.LeaderAhead(pos, heading, TrafficGap, 1.9f, out var noseGap, TrafficGap) is { } inFront && noseGap < gap)
+                (leader, gap) = (inFront, noseGap);
+            if (leader != null)
+                wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, heading)) * leader.Speed * 0.9f
+                    + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
+        }
 
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;
