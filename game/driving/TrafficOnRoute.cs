@@ -46,4 +46,52 @@ public static class TrafficOnRoute
         }
         return best;
     }
+
+    /// <summary>
+    /// The first traffic car the bus's front would touch on the arc it is steering along (through a turn it swings out
+    /// over the corner, off its route): how far along the arc its middle gets before that, m, or infinity.
+    /// </summary>
+    /// <param name="heading">The bus's heading, unit length.</param>
+    /// <param name="curvature">1/m, positive turning from the heading towards the second axis.</param>
+    /// <param name="noseReach">From the bus's middle to its front, m.</param>
+    public static float SweptReach(Vector2 position, Vector2 heading, float curvature, float noseReach, float halfWidth,
+        IReadOnlyList<TrafficCar> cars, float maxArc, out TrafficCar? hit)
+    {
+        hit = null;
+        float start = MathF.Atan2(heading.Y, heading.X);
+        float reach2 = (maxArc + noseReach + 10f) * (maxArc + noseReach + 10f);
+        for (float arc = 0; arc <= maxArc; arc += SweepStep)
+        {
+            float angle = start + curvature * arc;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var middle = MathF.Abs(curvature) < 1e-4f
+                ? position + heading * arc
+                : position + new Vector2(MathF.Sin(angle) - MathF.Sin(start), MathF.Cos(start) - MathF.Cos(angle)) / curvature;
+            var nose = middle + dir * noseReach;
+            var behindNose = middle + dir * (noseReach - halfWidth * 2);
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var car = cars[i];
+                if (Vector2.DistanceSquared(car.Position, position) > reach2) continue;
+                float clear = halfWidth + car.Kind.Width / 2 + SweepMargin;
+                if (FromCarLine(car, nose) < clear || FromCarLine(car, behindNose) < clear)
+                {
+                    hit = car;
+                    return arc;
+                }
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    private const float SweepStep = 0.75f;
+    private const float SweepMargin = 0.4f;
+
+    /// <summary>Distance from a point to the line through the car's length, between its ends less its half width.</summary>
+    private static float FromCarLine(TrafficCar car, Vector2 p)
+    {
+        float ends = MathF.Max(0, car.Kind.HalfLength - car.Kind.Width / 2);
+        float t = Math.Clamp(Vector2.Dot(p - car.Position, car.Direction), -ends, ends);
+        return Vector2.Distance(p, car.Position + car.Direction * t);
+    }
 }
