@@ -27,6 +27,9 @@ public sealed class Autopilot : Component
     private const float CornerSpeed = 6f;         // m/s through a right-angle bend
     private const float PeopleLookAhead = 60f;    // m it looks ahead for people on crossings
     private const float PeopleStopShort = 5f;     // m short of a crossing it comes to rest
+    private const float SweepAhead = 4f;          // m of its steered arc it watches beyond its stopping distance
+    private const float BusHalfWidth = 1.25f;     // m, the body's half width its front sweeps
+    private const float SweepShort = 1.5f;        // m of that arc short of a car it comes to rest
     private float _along;
     private int _segment;
     private float _stuckFor;
@@ -114,15 +117,29 @@ public sealed class Autopilot : Component
             if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
         }
         // Keep a gap behind the traffic ahead, as a driver does.
-        if (Traffic.TrafficSystem.Of(World) is { } traffic && traffic.Simulation.LeaderAhead(pos, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)), TrafficLookAhead, 1.9f, out var gap, TrafficNear) is { } leader)
-            wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
-                + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
+        // Along the route, not straight ahead: through a turn that is where the bus will be. What its front would
+        // touch on the arc it steers counts too, for when the bus swings out over the corner.
+        if (Traffic.TrafficSystem.Of(World) is { } traffic)
+        {
+            var heading = Vector2.Normalize(new Vector2(fwd.X, fwd.Z));
+            var leader = TrafficOnRoute.Leader(Path, _along, traffic.Simulation.Cars, TrafficLookAhead, 1.9f, TrafficNear, out var gap);
+            float maxCurve = MathF.Tan(Vehicle.Settings.MaxSteerDeg * MathUtil.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+            float curve = Math.Clamp(2f * MathF.Sin(alpha) / MathF.Max(toTarget.Length(), 1f), -maxCurve, maxCurve);
+            float arc = TrafficOnRoute.SweptReach(pos, heading, curve, Vehicle.Settings.Wheelbase / 2 + 2.5f, BusHalfWidth,
+                traffic.Simulation.Cars, MathF.Min(speed * speed / (2f * Decel) + SweepAhead, TrafficGap), out var inSwing);
+            // Come to rest a little short of touching it.
+            if (inSwing != null && TrafficGap + arc - SweepShort < gap) (leader, gap) = (inSwing, TrafficGap + arc - SweepShort);
+            if (leader != null)
+                wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, heading)) * leader.Speed * 0.9f
+                    + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
+        }
 
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;
         // Brake only while rolling forwards: on a standing bus the pedal would select reverse.
         controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
-        controls.Hold(DriveControl.Handbrake, toStop < 1.5f && speed < 0.8f);
+        // Told to stand (at the stop, or short of a car or person in the way): hold it there rather than let it creep on.
+        controls.Hold(DriveControl.Handbrake, (toStop < 1.5f || wanted < 0.05f) && speed < 0.8f);
     }
 
     /// <summary>Presses the cabin's belt button until the belt is on; police checks stop a bus whose driver is unbelted.</summary>

@@ -94,6 +94,14 @@ public sealed class RoutePath
         return best;
     }
 
+    /// <summary>The segment that holds the point <paramref name="along"/> the line.</summary>
+    public int SegmentAt(float along)
+    {
+        int i = Array.BinarySearch(_along, Math.Clamp(along, 0, Length));
+        if (i < 0) i = ~i - 1;
+        return Math.Clamp(i, 0, _points.Count - 2);
+    }
+
     public Vector2 PointAt(float along)
     {
         along = Math.Clamp(along, 0, Length);

@@ -142,8 +142,8 @@ public sealed partial class TrafficSimulation
         }
         // Across the way of a standing bus, or face to face with it (it swung wide into the car's way): each waits for
         // the other, so the car makes way. Behind a bus going its way (at a bay) it simply waits.
-        if (car.Waiting == WaitReason.Bus && car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f
-            && Vector2.Dot(Bus.Forward, car.Direction) < 0.5f)
+        if (car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f && Vector2.Dot(Bus.Forward, car.Direction) < 0.5f
+            && (car.Waiting == WaitReason.Bus || HeldAtLineByBusInFront(car)))
         {
             StandoffRemovals++;
             why = $"Traffic: a {car.Kind.Name} in the way of the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
@@ -161,6 +161,16 @@ public sealed partial class TrafficSimulation
         }
         return false;
     }
+
+    /// <summary>
+    /// Held at its line until the bus is through, with the bus's nose right in front of it (it swung wide through the
+    /// corner): the bus cannot come on past it, so this is a standoff as well.
+    /// </summary>
+    private bool HeldAtLineByBusInFront(TrafficCar car) =>
+        car.Waiting == WaitReason.StopLine && car.Refused == HoldUp.Bus && BusAhead(car, out float gap, out _) && gap < StandoffReach;
+
+    /// <summary>The bus this near in front of a car held at its line stands in its way, m.</summary>
+    public const float StandoffReach = 8f;
 
     private void Remove(TrafficCar car, string? why)
     {
