@@ -21,6 +21,7 @@ public static class ContentChecker
         Collect(errors, () => RanksLoader.Load(contentRoot));
         Collect(errors, () => DailyRewardLoader.Load(contentRoot));
         Collect(errors, () => StoreLoader.Load(contentRoot));
+        Collect(errors, () => RulesLoader.Load(contentRoot));
 
         CheckSounds(contentRoot, errors);
 
@@ -33,6 +34,7 @@ public static class ContentChecker
             Path.Combine(contentRoot, RanksLoader.RelativePath),
             Path.Combine(contentRoot, DailyRewardLoader.RelativePath),
             Path.Combine(contentRoot, StoreLoader.RelativePath),
+            Path.Combine(contentRoot, RulesLoader.RelativePath),
         };
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

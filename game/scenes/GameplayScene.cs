@@ -159,6 +159,15 @@ public static class GameplayScene
         // The level's traffic lives with its place, so it shows and stops with it; its choices follow the run's seed.
         var trafficObject = new GameObject("Traffic", p.Transform);
         trafficObject.AddComponent(new Traffic.TrafficSystem { Place = p, Seed = unchecked(world.Options.Seed * 7919 + mode * 131 + level), Off = launch.NoTraffic });
+        // The road's rules judge the player's bus; their fines are kept for the level's review.
+        var rulesFile = RulesLoader.Of(world);
+        var rulesObject = new GameObject("Rules", p.Transform);
+        rulesObject.AddComponent<Rules.Fines>();
+        rulesObject.AddComponent(new Rules.RuleWatch
+        {
+            LimitKmh = rulesFile.LimitFor(mode, level, f.Environment == "town"), WrongSideSeconds = rulesFile.WrongSideSeconds, Signs = true,
+        });
+        Rules.FineNotice.Build(ui.Hud.Transform);
         var slot = mode == 2 ? level - 1 : level + 19;
         lm.pickUpDestinations[slot] = p.StartBay.Transform;
         lm.dropOffDestinations[slot] = p.EndBay.Transform;
