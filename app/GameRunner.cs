@@ -236,6 +236,7 @@ public static class GameRunner
                 DistanceMeters = Math.Round(level.DistanceMeters, 1), MaxSpeedKmh = Math.Round(level.MaxSpeedKmh, 1),
                 Hits = level.Hits, Health = level.Health,
             },
+            Traffic = status.Traffic is { } t ? new TrafficReport(t.Cars, t.People, t.Fines.Select(f => new FineReport(f.T, f.Kind, f.Reason, f.Points)).ToList()) : null,
             Save = save is null ? null : new SaveReport { Coins = save.Coins, UnlockLevels = save.UnlockLevels, VehiclesUnlocked = save.VehiclesUnlocked },
             FrameTimeMs = timer.Summary(),
             Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,

@@ -10,6 +10,7 @@ public sealed record RunReport
     public double GameSeconds { get; init; }
     public LevelReport? Level { get; init; }
     public SaveReport? Save { get; init; }
+    public TrafficReport? Traffic { get; init; }
     public required FrameTimeReport FrameTimeMs { get; init; }
 
     /// <summary>The last drawn frame's cost; absent in headless runs, which draw nothing.</summary>
@@ -30,6 +31,11 @@ public sealed record LevelReport
     public int Hits { get; init; }
     public int Health { get; init; }
 }
+
+/// <summary>The most cars and people on the level at once, and every fine with its time (s into the level), kind, reason and points.</summary>
+public sealed record TrafficReport(int Cars, int People, IReadOnlyList<FineReport> Fines);
+
+public sealed record FineReport(double T, string Kind, string Reason, int Points);
 
 public sealed record SaveReport
 {

@@ -199,6 +199,11 @@ public static class GameplayScene
             return new LevelStatus(mode, level, bus, lm.Outcome, startPoint.Boarded, endPoint.Alighted, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, lm.Hits, lm.healthSystem.GetHealth());
         };
 
+        var fines = rulesObject.GetComponent<Rules.Fines>()!;
+        var traffic = trafficObject.GetComponent<Traffic.TrafficSystem>()!;
+        RunStatus.Of(world).TrafficProvider = () => new TrafficStatus(traffic.Simulation?.MostAtOnce ?? 0, 0,
+            fines.List.Select(x => new FineStatus(x.T, x.KindName, x.Reason, x.Points)).ToList());
+
         lmObject.AddComponent<BackKeyPause>();
         lmObject.SetActive(true);
     }
