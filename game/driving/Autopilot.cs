@@ -25,6 +25,9 @@ public sealed class Autopilot : Component
     private const float TrafficGap = 11f;         // m from its middle to a car's back where it comes to rest
     private const float TrafficNear = 18f;        // m within which a car in its way counts whichever way it goes
     private const float CornerSpeed = 6f;         // m/s through a right-angle bend
+    private const float LimitShare = 0.9f;        // of the speed limit it keeps to
+    private const float LineLookAhead = 40f;      // m ahead it starts minding a stop line
+    private const float LineMargin = 1.2f;        // m short of the stop line its front comes to rest
     private float _along;
     private int _segment;
     private float _stuckFor;
@@ -108,11 +111,23 @@ public sealed class Autopilot : Component
             wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, Vector2.Normalize(new Vector2(fwd.X, fwd.Z)))) * leader.Speed * 0.9f
                 + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
 
+        // The road's rules: under the limit, and at the stop line for a red light or a car that has the way.
+        bool atLine = false;
+        if (Rules.RuleWatch.Of(World)?.Judge is { } rules)
+        {
+            wanted = MathF.Min(wanted, rules.LimitKmh / 3.6f * LimitShare);
+            if (rules.ToLine < LineLookAhead && rules.HoldAtLine(speed))
+            {
+                wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(rules.ToLine - LineMargin, 0)));
+                atLine = speed < 0.8f;
+            }
+        }
+
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;
         // Brake only while rolling forwards: on a standing bus the pedal would select reverse.
         controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
-        controls.Hold(DriveControl.Handbrake, toStop < 1.5f && speed < 0.8f);
+        controls.Hold(DriveControl.Handbrake, (toStop < 1.5f || atLine) && speed < 0.8f);
     }
 
     /// <summary>Presses the cabin's belt button until the belt is on; police checks stop a bus whose driver is unbelted.</summary>

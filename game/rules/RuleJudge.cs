@@ -28,6 +28,8 @@ public sealed class RuleJudge
     private float _wrongFor;
     private bool _wrongFined;
     private bool _speeding;
+    private Lane? _amberFor;
+    private bool _stopForAmber;
 
     public float LimitKmh { get; }
     public float WrongSideSeconds { get; }
@@ -35,6 +37,38 @@ public sealed class RuleJudge
 
     /// <summary>The lane the bus's front is on, heading for its stop line; null in a junction or off the road.</summary>
     public Lane? Approach => _approach;
+    /// <summary>Metres from the bus's front to <see cref="Approach"/>'s stop line.</summary>
+    public float ToLine { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Braking a driver can count on to stop for an amber, m/s².</summary>
+    public const float AmberBrake = 3f;
+
+    /// <summary>
+    /// Whether a careful driver waits at the stop line ahead: at red, at an amber it can still stop for (decided once
+    /// per amber, so it neither dithers nor brakes in the junction), or for a car it must give way to.
+    /// </summary>
+    public bool HoldAtLine(float speed)
+    {
+        if (_approach is not { } lane) return false;
+        var j = lane.Junction;
+        if (j.Rule == JunctionRule.Lights)
+        {
+            var state = j.StateFor(lane);
+            if (state == LightState.Red) return true;
+            if (state == LightState.Green)
+            {
+                _amberFor = null;
+                return false;
+            }
+            if (_amberFor != lane)
+            {
+                _amberFor = lane;
+                _stopForAmber = ToLine > speed * speed / (2 * AmberBrake);
+            }
+            return _stopForAmber;
+        }
+        return j.GivesWay(lane) && MustGiveWay(j, lane, Traffic);
+    }
 
     public event Action<FineKind, Vector2>? Broken;
 
@@ -59,10 +93,12 @@ public sealed class RuleJudge
         if (LaneFinder.At(_network, front) is { } lane && Vector2.Dot(lane.Direction, bus.Forward) > 0.5f)
         {
             _approach = lane;
+            ToLine = LaneFinder.ToStopLine(lane, front);
             return;
         }
         if (_approach is not { } from || LaneFinder.ToStopLine(from, front) > -OverLine) return;
         _approach = null;
+        ToLine = float.PositiveInfinity;
         // Only a front going on into the junction crosses the line; one swung out sideways has left the lane.
         if (Vector2.Dot(from.Direction, bus.Forward) < 0.3f) return;
         var j = from.Junction;
