@@ -39,7 +39,7 @@ public sealed class Fines : Component
         var fine = new Fine(Math.Round(World.Time.Time - Started, 2), kind, rule.Reason, rule.Points, place);
         _list.Add(fine);
         TotalPoints += fine.Points;
-        World.Log.Info($"Fine: {fine.Notice} at {fine.T:0.00} s");
+        World.Log.Info($"Fine: {fine.Notice} at {fine.T:0.00} s, ({place.X:0.0}, {place.Y:0.0})");
         Given?.Invoke(fine);
         return fine;
     }

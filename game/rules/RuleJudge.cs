@@ -14,6 +14,10 @@ public sealed class RuleJudge
     public const float OverLine = 0.5f;
     /// <summary>Slower than this the bus is not on the wrong side, just standing or shunting, m/s.</summary>
     public const float MovingSpeed = 1f;
+    /// <summary>Heading this close to straight against the lane (cosine), the bus is driving along the other side, not crossing it.</summary>
+    public const float AlongLane = 0.9f;
+    /// <summary>Bus lengths either end of a road where the wrong side is not counted (turning, and coming out of a turn).</summary>
+    public const float BendRoomLengths = 2f;
     /// <summary>Back this far under the limit before speeding can be fined again, km/h.</summary>
     public const float LimitSlack = 5f;
     /// <summary>A car with the way this few seconds (or less) from the junction is one to give way to.</summary>
@@ -116,7 +120,11 @@ public sealed class RuleJudge
             _wrongFined = false;
             return;
         }
-        if (along > -0.5f || bus.Speed < MovingSpeed) return;
+        if (along > -AlongLane || bus.Speed < MovingSpeed) return;
+        // Swinging wide through a tight bend or a turn, and settling back after it, is not driving on the other side:
+        // only the open road, two bus lengths clear of the junctions, counts.
+        float s = Vector2.Dot(bus.Position - lane.Start, lane.Direction), room = BendRoomLengths * 2 * bus.HalfLength;
+        if (s < room || s > lane.Length - room) return;
         _wrongFor += dt;
         if (_wrongFor > WrongSideSeconds && !_wrongFined)
         {

@@ -10,7 +10,7 @@ app=$(ls "$repo"/app/bin/Release/net*/velmora.dll | head -1)
 run() {
   m=$1 l=$2
   rm -rf "$out/d$m-$l"
-  timeout 900 dotnet "$app" --headless --data-dir "$out/d$m-$l" --scene 2 --mode "$m" --level "$l" --autopilot --until-result \
+  timeout 600 dotnet "$app" --headless --data-dir "$out/d$m-$l" --scene 2 --mode "$m" --level "$l" --autopilot --until-result \
     --report "$out/r$m-$l.json" >"$out/o$m-$l.txt" 2>&1
   python3 - "$out/r$m-$l.json" "$m" "$l" <<'PY'
 import json, sys
