@@ -172,6 +172,19 @@ public class RuleJudgeTests
     }
 
     [Fact]
+    public void Coming_out_of_a_turn_wide_is_not_the_wrong_side_but_carrying_on_there_is()
+    {
+        var road = LongRoad();
+        var lane = road.Lane("a", "b");
+        // Just past the start of the road, on the other side, for longer than the rule's seconds.
+        road.Place(lane, lane.Length - 1f, 4f, right: -lane.Width);
+        road.Drive(4);
+        Assert.Empty(road.Fines);
+        road.Drive(10);
+        Assert.Equal([FineKind.WrongSide], road.Fines);
+    }
+
+    [Fact]
     public void Backing_up_on_its_own_side_and_crawling_on_the_other_are_not_the_wrong_side()
     {
         var road = LongRoad();
