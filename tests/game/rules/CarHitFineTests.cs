@@ -116,4 +116,16 @@ public sealed class CarHitFineTests : IDisposable
         Assert.False(Visible(FineNotice.ObjectName), "the notice stayed up");
         Assert.Equal(1, Notice.Shown);
     }
+
+    [Fact]
+    public void The_roads_carry_limit_signs_with_the_levels_limit_on_them()
+    {
+        _host.RunSeconds(0.1);
+        var signs = _host.World.Find("SpeedLimitSigns");
+        Assert.NotNull(signs);
+        var parts = signs!.GetComponentsInChildren<Velmora.Engine.Render.MeshRenderer>().ToDictionary(r => r.GameObject.Name, r => r.Mesh!.Vertices.Length);
+        Assert.Equal(["Posts", "Rings", "Faces", "Figures"], parts.Keys);
+        Assert.True(parts["Posts"] > 0 && parts["Figures"] > 0);
+        Assert.Equal(RuleWatch.Of(_host.World)!.LimitKmh, Fines.Rules.LimitFor(2, 3, town: true));
+    }
 }
