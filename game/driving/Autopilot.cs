@@ -118,8 +118,10 @@ public sealed class Autopilot : Component
             wanted = MathF.Min(wanted, rules.LimitKmh / 3.6f * LimitShare);
             if (rules.ToLine < LineLookAhead && rules.HoldAtLine(speed))
             {
-                wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(rules.ToLine - LineMargin, 0)));
-                atLine = speed < 0.8f;
+                float room = rules.ToLine - LineMargin;
+                // At the line it stands on the handbrake with its foot off the pedal, so it never reads as stuck.
+                atLine = room < 1f;
+                wanted = atLine ? 0f : MathF.Min(wanted, MathF.Sqrt(2f * Decel * room));
             }
         }
 
