@@ -248,6 +248,7 @@ public static class GameRunner
             Score = status.Score is { } score
                 ? new ScoreReport(score.Points, score.Stars, score.Best, [.. score.Events.Select(e => new ScoreEventReport(Math.Round(e.T, 2), e.Kind, e.Reason, e.Points))])
                 : null,
+            Traffic = status.Traffic is { } t ? new TrafficReport(t.Cars, t.People, t.Fines.Select(f => new FineReport(f.T, f.Kind, f.Reason, f.Points)).ToList()) : null,
             Save = save is null ? null : new SaveReport { Coins = save.Coins, UnlockLevels = save.UnlockLevels, VehiclesUnlocked = save.VehiclesUnlocked },
             FrameTimeMs = timer.Summary(),
             Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,

@@ -11,6 +11,7 @@ public sealed record RunReport
     public LevelReport? Level { get; init; }
     public SaveReport? Save { get; init; }
     public ScoreReport? Score { get; init; }
+    public TrafficReport? Traffic { get; init; }
     public required FrameTimeReport FrameTimeMs { get; init; }
 
     /// <summary>The last drawn frame's cost; absent in headless runs, which draw nothing.</summary>
@@ -39,6 +40,10 @@ public sealed record LevelReport
 public sealed record ScoreReport(int Points, int Stars, int Best, IReadOnlyList<ScoreEventReport> Events);
 
 public sealed record ScoreEventReport(double T, string Kind, string Reason, int Points);
+/// <summary>The most cars and people on the level at once, and every fine with its time (s into the level), kind, reason and points.</summary>
+public sealed record TrafficReport(int Cars, int People, IReadOnlyList<FineReport> Fines);
+
+public sealed record FineReport(double T, string Kind, string Reason, int Points);
 
 public sealed record SaveReport
 {

@@ -24,6 +24,7 @@ public static class ContentChecker
         Collect(errors, () => StoreLoader.Load(contentRoot));
         Collect(errors, () => Captions.CaptionsLoader.Load(contentRoot));
         Collect(errors, () => ScoringLoader.Load(contentRoot));
+        Collect(errors, () => RulesLoader.Load(contentRoot));
 
         CheckSounds(contentRoot, errors);
 
@@ -38,6 +39,7 @@ public static class ContentChecker
             Path.Combine(contentRoot, StoreLoader.RelativePath),
             Path.Combine(contentRoot, Captions.CaptionsLoader.RelativePath),
             Path.Combine(contentRoot, ScoringLoader.RelativePath),
+            Path.Combine(contentRoot, RulesLoader.RelativePath),
         };
         var levels = Path.Combine(contentRoot, "levels") + Path.DirectorySeparatorChar;
         foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

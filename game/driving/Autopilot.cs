@@ -30,6 +30,9 @@ public sealed class Autopilot : Component
     private const float SweepAhead = 4f;          // m of its steered arc it watches beyond its stopping distance
     private const float BusHalfWidth = 1.25f;     // m, the body's half width its front sweeps
     private const float SweepShort = 1.5f;        // m of that arc short of a car it comes to rest
+    private const float LimitShare = 0.9f;        // of the speed limit it keeps to
+    private const float LineLookAhead = 40f;      // m ahead it starts minding a stop line
+    private const float LineMargin = 1.2f;        // m short of the stop line its front comes to rest
     private float _along;
     private int _segment;
     private float _stuckFor;
@@ -134,12 +137,26 @@ public sealed class Autopilot : Component
                     + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
         }
 
+        // The road's rules: under the limit, and at the stop line for a red light or a car that has the way.
+        bool atLine = false;
+        if (Rules.RuleWatch.Of(World)?.Judge is { } rules)
+        {
+            wanted = MathF.Min(wanted, rules.LimitKmh / 3.6f * LimitShare);
+            if (rules.ToLine < LineLookAhead && rules.HoldAtLine(speed))
+            {
+                float room = rules.ToLine - LineMargin;
+                // At the line it stands on the handbrake with its foot off the pedal, so it never reads as stuck.
+                atLine = room < 1f;
+                wanted = atLine ? 0f : MathF.Min(wanted, MathF.Sqrt(2f * Decel * room));
+            }
+        }
+
         float error = wanted - speed;
         controls.AnalogThrottle = error > 0.3f ? Math.Clamp(error * 0.35f, 0.15f, 1f) : 0f;
         // Brake only while rolling forwards: on a standing bus the pedal would select reverse.
         controls.AnalogBrake = error < -0.6f && speed > 0.7f ? Math.Clamp(-error * 0.25f, 0.1f, 1f) : 0f;
         // Told to stand (at the stop, or short of a car or person in the way): hold it there rather than let it creep on.
-        controls.Hold(DriveControl.Handbrake, (toStop < 1.5f || wanted < 0.05f) && speed < 0.8f);
+        controls.Hold(DriveControl.Handbrake, (toStop < 1.5f || wanted < 0.05f || atLine) && speed < 0.8f);
     }
 
     /// <summary>Presses the cabin's belt button until the belt is on; police checks stop a bus whose driver is unbelted.</summary>

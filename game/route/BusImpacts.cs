@@ -5,6 +5,8 @@ using Velmora.Engine.Vehicle;
 using Velmora.Game.Data;
 using Velmora.Game.Level;
 using Velmora.Game.Review;
+using Velmora.Game.Rules;
+using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Route;
 
@@ -53,12 +55,36 @@ public sealed class BusImpacts : Component
         var lm = LevelManager.Instance;
         if (lm is null || !Driving(lm) || !IsBlow(collision)) return;
         double now = World.Time.Time;
+        // A car that runs into the bus is not the driver's doing; only the bus running into one counts.
+        bool car = collision.GameObject.CompareTag(TrafficSystem.CarTag);
+        if (car && !BusRanInto(collision)) return;
         if (now - _lastHit < GuardSeconds) return;
         _lastHit = now;
         Counted++;
         lm.BusHit();
         lm.OnHitSoundEmojiSelector();
         LevelEvents.Current?.Record(EventKind.Hit, $"Hit {HitNames.Describe(collision.Collider.GameObject.Name)}", Points.Hit);
+        if (car && Fines.Of(World) is { } fines)
+        {
+            var p = collision.GetContact(0).Point;
+            fines.Give(FineKind.CarHit, new Vector2(p.X, p.Z));
+        }
+    }
+
+    /// <summary>The bus closes on the car faster than the car closes on it.</summary>
+    private bool BusRanInto(Collision c)
+    {
+        var at = c.GetContact(0).Point;
+        var carAt = c.Transform.Position;
+        var toward = new Vector2(carAt.X - at.X, carAt.Z - at.Z);
+        if (toward.LengthSquared() < 1e-4f) toward = new Vector2(carAt.X - Transform.Position.X, carAt.Z - Transform.Position.Z);
+        if (toward.LengthSquared() < 1e-4f) return false;
+        toward = Vector2.Normalize(toward);
+        var bus = Vehicle!.Body.Velocity;
+        float busCloses = bus.X * toward.X + bus.Z * toward.Y;
+        var carVelocity = TrafficSystem.Of(World)?.CarOf(c.GameObject)?.Velocity ?? Vector3.Zero;
+        float carCloses = -(carVelocity.X * toward.X + carVelocity.Z * toward.Y);
+        return busCloses > 0 && busCloses >= carCloses;
     }
 
     /// <summary>The player has the wheel: the level runs, the drive controls are up, the body is free and time flows.</summary>

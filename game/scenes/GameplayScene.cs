@@ -163,6 +163,15 @@ public static class GameplayScene
         // The level's traffic lives with its place, so it shows and stops with it; its choices follow the run's seed.
         var trafficObject = new GameObject("Traffic", p.Transform);
         trafficObject.AddComponent(new Traffic.TrafficSystem { Place = p, Seed = unchecked(world.Options.Seed * 7919 + mode * 131 + level), Off = launch.NoTraffic });
+        // The road's rules judge the player's bus; their fines are kept for the level's review.
+        var rulesFile = RulesLoader.Of(world);
+        var rulesObject = new GameObject("Rules", p.Transform);
+        rulesObject.AddComponent<Rules.Fines>();
+        rulesObject.AddComponent(new Rules.RuleWatch
+        {
+            LimitKmh = rulesFile.LimitFor(mode, level, f.Environment == "town"), WrongSideSeconds = rulesFile.WrongSideSeconds, Signs = true,
+        });
+        Rules.FineNotice.Build(ui.Hud.Transform);
         var slot = ModeLevels.Slot(mode, level);
         lm.pickUpDestinations[slot] = p.StartBay.Transform;
         lm.dropOffDestinations[slot] = p.EndBay.Transform;
@@ -207,6 +216,11 @@ public static class GameplayScene
             var car = lm.PlayerMain?.GetComponent<VehicleController>();
             return new LevelStatus(mode, level, bus, lm.Outcome, startPoint.Boarded, endPoint.Alighted, car?.DistanceMeters ?? 0, car?.MaxSpeedKmh ?? 0, lm.Hits, lm.healthSystem.GetHealth());
         };
+
+        var fines = rulesObject.GetComponent<Rules.Fines>()!;
+        var traffic = trafficObject.GetComponent<Traffic.TrafficSystem>()!;
+        RunStatus.Of(world).TrafficProvider = () => new TrafficStatus(traffic.Simulation?.MostAtOnce ?? 0, People.PedestrianCrowd.Of(world)?.MostShown ?? 0,
+            fines.List.Select(x => new FineStatus(x.T, x.KindName, x.Reason, x.Points)).ToList());
 
         lmObject.AddComponent<BackKeyPause>();
         lmObject.SetActive(true);

@@ -74,6 +74,14 @@ public sealed class TrafficSystem : Component
         if (World.Services.Get<TrafficSystem>() == this) World.Services.Set<TrafficSystem>(null);
     }
 
+    /// <summary>The car on the road whose object this is (a collider's), if any.</summary>
+    public TrafficCar? CarOf(GameObject o)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Root == o) return Simulation.Slot(i) is { Live: true } car ? car : null;
+        return null;
+    }
+
     private string? SolidAt(Vector2 p)
     {
         var solids = Place.Solids;
