@@ -40,6 +40,8 @@ public sealed class Fines : Component
         _list.Add(fine);
         TotalPoints += fine.Points;
         World.Log.Info($"Fine: {fine.Notice} at {fine.T:0.00} s, ({place.X:0.0}, {place.Y:0.0})");
+        // The level's review lists it too; a car hit there takes the place of the plain hit of the same moment.
+        Review.LevelEvents.Current?.Record(kind.ToString(), rule.Reason, -rule.Points, place);
         Given?.Invoke(fine);
         return fine;
     }

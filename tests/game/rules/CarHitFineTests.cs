@@ -69,6 +69,9 @@ public sealed class CarHitFineTests : IDisposable
         var fine = Assert.Single(Fines.List, f => f.Kind == FineKind.CarHit);
         Assert.Equal(Fines.Rules.Fines.CarHit.Points, fine.Points);
         Assert.True(fine.T > 0);
+        // The review sees one collision: the car hit, at the fine's points, and no plain hit beside it.
+        var collision = Assert.Single(Velmora.Game.Review.LevelEvents.Current!.Events, e => Velmora.Game.Review.EventKind.IsHit(e.Kind));
+        Assert.Equal((Velmora.Game.Review.EventKind.CarHit, -fine.Points), (collision.Kind, collision.Points));
         // The notice went up once, with the fine's words.
         Assert.Equal(Fines.List.Count, Notice.Shown);
         Assert.Contains(Fines.List, f => f.Notice == Notice.Label.Content);
