@@ -49,7 +49,7 @@ public sealed partial class PedestrianCrowd : Component
 
     public event Action<NearMiss>? NearMissed;
 
-    public static PedestrianCrowd? Of(World world) => world.Services.Get<PedestrianCrowd>();
+    public static PedestrianCrowd? Of(World world) => WorldSingleton.Held<PedestrianCrowd>(world);
 
     /// <summary>Makes the crowd: <paramref name="count"/> figures set down on the map's pavements around <paramref name="focus"/>.</summary>
     public static PedestrianCrowd Create(Transform parent, PavementMap map, int count, int seed, Transform? focus)
@@ -69,12 +69,9 @@ public sealed partial class PedestrianCrowd : Component
         return crowd;
     }
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake() => WorldSingleton.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (World.Services.Get<PedestrianCrowd>() == this) World.Services.Set<PedestrianCrowd>(null);
-    }
+    protected override void OnDestroy() => WorldSingleton.Release(this);
 
     /// <summary>Raised by the emergency stop when it had to halt the bus for someone.</summary>
     public void ReportNearMiss(NearMiss miss)

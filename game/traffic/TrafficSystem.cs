@@ -40,7 +40,7 @@ public sealed class TrafficSystem : Component
     public LaneNetwork Network => Simulation.Network;
 
     /// <summary>The traffic of the running level, if it has one.</summary>
-    public static TrafficSystem? Of(World world) => world.Services.Get<TrafficSystem>();
+    public static TrafficSystem? Of(World world) => WorldSingleton.Held<TrafficSystem>(world);
 
     private sealed class CarObject
     {
@@ -66,13 +66,10 @@ public sealed class TrafficSystem : Component
         _models = new TrafficModels(_night);
         for (int i = 0; i < Simulation.Budget; i++) _objects.Add(MakeCar(i));
         TrafficLightModels.Build(Transform, network, World);
-        World.Services.Set(this);
+        WorldSingleton.Register(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (World.Services.Get<TrafficSystem>() == this) World.Services.Set<TrafficSystem>(null);
-    }
+    protected override void OnDestroy() => WorldSingleton.Release(this);
 
     /// <summary>The car on the road whose object this is (a collider's), if any.</summary>
     public TrafficCar? CarOf(GameObject o)
