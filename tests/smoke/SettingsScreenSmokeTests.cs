@@ -18,6 +18,17 @@ public sealed class SettingsScreenSmokeTests(ITestOutputHelper output) : IDispos
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    /// <summary>The main menu in a window of that size, with every text at that scale.</summary>
+    private DesktopHost MenuAt(int width, int height, float textScale)
+    {
+        var host = new DesktopHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
+            new DesktopHostOptions { Width = width, Height = height, TargetFps = 0 });
+        UiTheme.Of(host.World).TextScale = textScale;
+        GameBoot.CreateLongLivedObjects(host.World);
+        host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
+        return host;
+    }
+
     [DisplayTheory]
     [InlineData(800, 600, 1.5f)]
     [InlineData(1280, 720, 1.5f)]
@@ -25,12 +36,8 @@ public sealed class SettingsScreenSmokeTests(ITestOutputHelper output) : IDispos
     [InlineData(1280, 720, 1f)]
     public void Every_tab_s_text_fits_and_nothing_overlaps(int width, int height, float textScale)
     {
-        using var host = new DesktopHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
-            new DesktopHostOptions { Width = width, Height = height, TargetFps = 0 });
+        using var host = MenuAt(width, height, textScale);
         var world = host.World;
-        UiTheme.Of(world).TextScale = textScale;
-        GameBoot.CreateLongLivedObjects(world);
-        world.Scenes.LoadScene(GameScenes.MainMenuIndex);
         Frames(host, 3);
         // The first start's questions would cover the screen looked at.
         world.Find("SoundSelectionPanel")?.SetActive(false);
@@ -56,12 +63,8 @@ public sealed class SettingsScreenSmokeTests(ITestOutputHelper output) : IDispos
     [InlineData(1920, 1080, 1.5f)]
     public void The_menu_screens_text_fits_and_nothing_overlaps(int width, int height, float textScale)
     {
-        using var host = new DesktopHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
-            new DesktopHostOptions { Width = width, Height = height, TargetFps = 0 });
+        using var host = MenuAt(width, height, textScale);
         var world = host.World;
-        UiTheme.Of(world).TextScale = textScale;
-        GameBoot.CreateLongLivedObjects(world);
-        world.Scenes.LoadScene(GameScenes.MainMenuIndex);
         Frames(host, 60);
         var problems = new List<string>();
         foreach (var name in new[] { "DailyRewardDilog", "SoundSelectionPanel", "QuitPanel", "MainMenu" })
