@@ -23,6 +23,7 @@ public static class LevelBench
         int level = FrameTimeBench.Option(args, "--level", 7);
         int frames = FrameTimeBench.Option(args, "--frames", 600);
         int warmup = FrameTimeBench.Option(args, "--warmup", 120);
+        NoTraffic = args.Contains("--no-traffic");
         Headless(mode, level, 3000, 300);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -62,9 +63,12 @@ public static class LevelBench
 
     private static WorldOptions Options() => new() { Seed = 7, BuildList = GameScenes.CreateBuildList() };
 
+    /// <summary>`--no-traffic` drives the level without its cars, as the game's own switch does.</summary>
+    public static bool NoTraffic { get; set; }
+
     private static void Launch(World world, int mode, int level)
     {
-        world.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1, Autopilot = true });
+        world.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1, Autopilot = true, NoTraffic = NoTraffic });
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
