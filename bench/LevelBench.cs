@@ -97,9 +97,13 @@ public static class LevelBench
         }
         Array.Sort(draws);
         var phases = MeasurePhases(host, frames);
+        if (Environment.GetCommandLineArgs().Contains("--triangles"))
+            foreach (var (name, meshes, triangles) in host.Renderer.TrianglesByOwner().Take(20))
+                Console.WriteLine($"  triangles {triangles,7} in {meshes,4} meshes under '{name}'");
         var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
             + string.Create(CultureInfo.InvariantCulture,
             $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB")
+            + $"\nlit program features in the last frame: {host.Renderer.FeaturesInUse}"
             + "\n" + phases;
         return (stats, host.Renderer.DrawnLastFrame, report);
     }
@@ -145,8 +149,13 @@ public static class LevelBench
         var phases = new FramePhaseTimer(frames) { Fence = GpuFence.Wait };
         host.Phases = phases;
         for (int i = 0; i < frames; i++) host.RunFrame();
+        // The same phases on the processor time of every thread: the software GL's work, wherever it runs.
+        using var self = Process.GetCurrentProcess();
+        var cpu = new FramePhaseTimer(frames) { Fence = GpuFence.Wait, Clock = () => { self.Refresh(); return self.TotalProcessorTime.TotalSeconds; } };
+        host.Phases = cpu;
+        for (int i = 0; i < frames; i++) host.RunFrame();
         host.Phases = null;
-        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)";
+        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)\n" + cpu.Line("phases processor ms, all threads");
     }
 
     /// <summary>The process's resident memory, as the system counts it.</summary>
@@ -166,7 +175,7 @@ public static class LevelBench
     /// <summary>
     /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
     /// scenery's sun shadows baked against all of them drawn in real time), `ui` (the interface over the view drawn or
-    /// not), `ui-layer` (the interface's still layer on or off) or `scene-percent=N` (the 3D view at N% against full resolution).
+    /// not), `ui-layer` (the interface's still layer on or off) `feature=NAME` (one part of the lit program, such as Clouds, left out) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
     private static void Compare(string what, int mode, int level, int warmup, int frames, MsaaChoice msaa, int width, int height)
     {
@@ -180,9 +189,12 @@ public static class LevelBench
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
                 set = (h, b) => h.Renderer.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
+            case "feature":
+                var part = Enum.Parse<LitFeatures>(what.Split('=')[1], ignoreCase: true);
+                set = (h, b) => h.Renderer.FeaturesWithheld = b ? LitFeatures.None : part; off = $"without {part}"; on = $"with {part}"; break;
             case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
             case "ui-layer": set = (h, b) => h.Ui.CacheStillLayer = b; off = "interface drawn afresh"; on = "interface with still layer"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching, baking, ui, ui-layer or scene-percent=N, not '{what}'");
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking, ui, ui-layer, feature=NAME or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }

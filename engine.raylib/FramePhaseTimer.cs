@@ -17,7 +17,7 @@ public sealed class FramePhaseTimer
     private readonly double[][] _frames;
     private readonly double[] _current = new double[PhaseCount];
     private readonly double[] _scratch;
-    private long _mark;
+    private double _mark;
     private int _next;
 
     public FramePhaseTimer(int capacity = 600)
@@ -30,20 +30,28 @@ public sealed class FramePhaseTimer
     /// <summary>Waits for the GPU to finish what it was given; only measurements set it, never the game.</summary>
     public Action? Fence { get; set; }
 
+    /// <summary>
+    /// Seconds on the clock the phases are timed by; the wall clock unless set (the bench sets the process's processor
+    /// time, which counts the software GL's threads too).
+    /// </summary>
+    public Func<double>? Clock { get; set; }
+
     /// <summary>Frames kept (at most the capacity).</summary>
     public int Count { get; private set; }
 
     public void BeginFrame()
     {
         Array.Clear(_current);
-        _mark = Stopwatch.GetTimestamp();
+        _mark = Now();
     }
+
+    private double Now() => Clock?.Invoke() ?? Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public void Lap(FramePhase phase)
     {
         Fence?.Invoke();
-        long now = Stopwatch.GetTimestamp();
-        _current[(int)phase] += (now - _mark) / (double)Stopwatch.Frequency;
+        double now = Now();
+        _current[(int)phase] += now - _mark;
         _mark = now;
     }
 
@@ -70,8 +78,8 @@ public sealed class FramePhaseTimer
     }
 
     /// <summary>"phases ms: update U, queue Q, shadow S, view V, smoothing M, ui I, swap W" (medians).</summary>
-    public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"phases ms: update {Ms(FramePhase.Update)}, queue {Ms(FramePhase.Queue)}, shadow {Ms(FramePhase.Shadow)}, view {Ms(FramePhase.View)}, smoothing {Ms(FramePhase.Smoothing)}, ui {Ms(FramePhase.Ui)}, swap {Ms(FramePhase.Swap)}");
+    public string Line(string title = "phases ms") => string.Create(CultureInfo.InvariantCulture,
+        $"{title}: update {Ms(FramePhase.Update)}, queue {Ms(FramePhase.Queue)}, shadow {Ms(FramePhase.Shadow)}, view {Ms(FramePhase.View)}, smoothing {Ms(FramePhase.Smoothing)}, ui {Ms(FramePhase.Ui)}, swap {Ms(FramePhase.Swap)}");
 
     private string Ms(FramePhase p) => (Median(p) * 1000).ToString("F2", CultureInfo.InvariantCulture);
 }

@@ -123,6 +123,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The parts of the lit program the last camera pass drew with.</summary>
     public LitFeatures FeaturesInUse { get; private set; }
 
+    /// <summary>
+    /// The triangles the last main view queued, summed by the names of each mesh's two outermost objects: where a frame's
+    /// vertex work goes, for the bench. Allocates; never called by the game.
+    /// </summary>
+    public IReadOnlyList<(string Name, int Meshes, int Triangles)> TrianglesByOwner()
+    {
+        var sums = new Dictionary<string, (int Meshes, int Triangles)>();
+        void Add(MeshRenderer r)
+        {
+            var t = r.Transform;
+            while (t.Parent?.Parent != null) t = t.Parent;
+            var key = (t.Parent != null ? t.Parent.GameObject.Name + "/" : "") + t.GameObject.Name + "/" + r.GameObject.Name;
+            var (m, n) = sums.GetValueOrDefault(key);
+            sums[key] = (m + 1, n + r.Mesh!.TriangleCount);
+        }
+        foreach (var e in _queue.Opaque) Add(e.Renderer);
+        foreach (var e in _queue.Transparent) Add(e.Renderer);
+        foreach (var e in _queue.Batched) Add(e.Renderer);
+        return sums.Select(kv => (kv.Key, kv.Value.Meshes, kv.Value.Triangles)).OrderByDescending(x => x.Triangles).ToList();
+    }
+
+    /// <summary>Parts of the lit program left out whatever the frame shows: how the bench finds what each one costs.</summary>
+    public LitFeatures FeaturesWithheld { get; set; }
+
     /// <summary>Whether the last frame drew the sun's shadows.</summary>
     public bool ShadowsDrawn => _shadowsOn;
     public ParticleDrawer Particles => _particles;
@@ -513,7 +537,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (s.Wetness > 0.001f) f |= LitFeatures.Wet;
         if (_lights.Count > 0) f |= LitFeatures.Lamps;
         if (s.FogEnabled && s.CloudCover > 0.001f) f |= LitFeatures.Clouds;
-        return f;
+        return f & ~FeaturesWithheld;
     }
 
     /// <summary>Puts raylib back the way its 2D drawing expects: the whole window, top-left origin, no depth.</summary>

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
+using Velmora.Game.Landscape;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Rules;
 
 /// <summary>
 /// The level's speed-limit signs: a round red-ringed plate with the limit on it, on a post at the kerb near the start
-/// of each longer road, both ways. All the signs of a level are four meshes (post, ring, face, figures), so they cost
-/// four draws however many stand.
+/// of each longer road, both ways. The signs merge, by small areas, into the scenery's palette meshes and are drawn only near
+/// the camera, so a level with a hundred of them costs a draw or two.
 /// </summary>
 public static class SpeedLimitSigns
 {
@@ -35,59 +36,74 @@ public static class SpeedLimitSigns
         return places;
     }
 
+    /// <summary>Side of the areas the signs merge into, m: small, so only the signs near the camera are drawn.</summary>
+    public const float TileSize = 60f;
+
+    /// <summary>Past this a plate is a few pixels across, so the sign is not drawn at all, m.</summary>
+    public const float DrawDistance = 140f;
+
+    /// <summary>The name of the merged meshes under the signs' root.</summary>
+    public const string MeshName = "Signs";
+
     public static GameObject Build(Transform parent, LaneNetwork network, float limitKmh)
     {
         var root = new GameObject("SpeedLimitSigns", parent);
-        var post = new MeshBuilder();
+        // Every sign of a level shows the same limit, so one set of parts serves them all.
+        var disc = Circle(16);
         var ring = new MeshBuilder();
+        ring.AddExtrusion(Scaled(disc, PlateRadius), 0.05f, 0.09f, Matrix4x4.CreateTranslation(0, PostHeight, 0));
         var face = new MeshBuilder();
+        face.AddExtrusion(Scaled(disc, PlateRadius * 0.78f), 0.09f, 0.1f, Matrix4x4.CreateTranslation(0, PostHeight, 0));
         var figures = new MeshBuilder();
         string text = ((int)MathF.Round(limitKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var disc = Circle(16);
+        float digitWidth = 0.22f, gap = 0.05f;
+        float x0 = (text.Length * digitWidth + (text.Length - 1) * gap) / 2;
+        for (int i = 0; i < text.Length; i++)
+            // Seen from +Z, screen right is -X: the first figure sits at +X.
+            Digit(figures, text[i] - '0', x0 - digitWidth / 2 - i * (digitWidth + gap), digitWidth, PostHeight);
+        var parts = new (Mesh Mesh, Material Material)[]
+        {
+            (MeshBuilder.Box(new Vector3(0.08f, PostHeight, 0.08f), "sign post"), new Material(new Color(0.55f, 0.57f, 0.6f))),
+            (ring.Build("sign ring"), new Material(new Color(0.85f, 0.1f, 0.08f))),
+            (face.Build("sign face"), new Material(new Color(0.96f, 0.96f, 0.94f))),
+            (figures.Build("sign figures"), new Material(new Color(0.05f, 0.05f, 0.06f))),
+        };
+        var post = Matrix4x4.CreateTranslation(0, PostHeight / 2, 0);
+        var batch = new StaticBatch(TileSize) { DrawDistance = DrawDistance, CastShadows = false };
         foreach (var (at, toward) in Places(network))
         {
             // Local +Z looks back down the lane at the drivers.
             var turn = Matrix4x4.CreateRotationY(MathF.Atan2(-toward.X, -toward.Y)) * Matrix4x4.CreateTranslation(at.X, 0, at.Y);
-            post.AddBox(new Vector3(0, PostHeight / 2, 0), new Vector3(0.08f, PostHeight, 0.08f), turn);
-            var plate = Matrix4x4.CreateTranslation(0, PostHeight, 0) * turn;
-            ring.AddExtrusion(Scaled(disc, PlateRadius), 0.05f, 0.09f, plate);
-            face.AddExtrusion(Scaled(disc, PlateRadius * 0.78f), 0.09f, 0.1f, plate);
-            float digitWidth = 0.22f, gap = 0.05f;
-            float x0 = (text.Length * digitWidth + (text.Length - 1) * gap) / 2;
-            for (int i = 0; i < text.Length; i++)
-                // Seen from +Z, screen right is -X: the first figure sits at +X.
-                Digit(figures, text[i] - '0', x0 - digitWidth / 2 - i * (digitWidth + gap), digitWidth, plate);
+            for (int p = 0; p < parts.Length; p++)
+                if (parts[p].Mesh.Vertices.Length > 0) batch.Add(parts[p].Mesh, p == 0 ? post * turn : turn, parts[p].Material);
         }
-        Part(root, "Posts", post, new Material(new Color(0.55f, 0.57f, 0.6f)));
-        Part(root, "Rings", ring, new Material(new Color(0.85f, 0.1f, 0.08f)));
-        Part(root, "Faces", face, new Material(new Color(0.96f, 0.96f, 0.94f)));
-        Part(root, "Figures", figures, new Material(new Color(0.05f, 0.05f, 0.06f)));
+        batch.Emit(root.Transform, MeshName);
         return root;
     }
 
-    private static void Part(GameObject root, string name, MeshBuilder b, Material m)
-    {
-        if (b.VertexCount == 0) return;
-        new GameObject(name, root.Transform).AddComponent(new MeshRenderer { Mesh = b.Build(name), Material = m, CastShadows = false });
-    }
-
-    private static void Digit(MeshBuilder b, int d, float cx, float w, Matrix4x4 plate)
+    private static void Digit(MeshBuilder b, int d, float cx, float w, float y)
     {
         float h = w * 1.6f, t = w * 0.2f, z = 0.105f;
         var bars = Bars[Math.Clamp(d, 0, 9)];
         // Bar centres and sizes, before the sign's own turn; +X is the figure's left as seen.
-        (Vector3 C, Vector3 S)[] shape =
+        (Vector2 C, Vector2 S)[] shape =
         [
-            (new(cx, h / 2, z), new(w, t, 0.01f)),
-            (new(cx - w / 2, h / 4, z), new(t, h / 2, 0.01f)),
-            (new(cx - w / 2, -h / 4, z), new(t, h / 2, 0.01f)),
-            (new(cx, -h / 2, z), new(w, t, 0.01f)),
-            (new(cx + w / 2, -h / 4, z), new(t, h / 2, 0.01f)),
-            (new(cx + w / 2, h / 4, z), new(t, h / 2, 0.01f)),
-            (new(cx, 0, z), new(w, t, 0.01f)),
+            (new(cx, h / 2), new(w, t)),
+            (new(cx - w / 2, h / 4), new(t, h / 2)),
+            (new(cx - w / 2, -h / 4), new(t, h / 2)),
+            (new(cx, -h / 2), new(w, t)),
+            (new(cx + w / 2, -h / 4), new(t, h / 2)),
+            (new(cx + w / 2, h / 4), new(t, h / 2)),
+            (new(cx, 0), new(w, t)),
         ];
         for (int i = 0; i < 7; i++)
-            if ((bars & (1 << i)) != 0) b.AddBox(shape[i].C, shape[i].S, plate);
+        {
+            if ((bars & (1 << i)) == 0) continue;
+            // Only the face the drivers see: painted on the plate, a bar has no sides worth drawing.
+            var (c, half) = (shape[i].C, shape[i].S / 2);
+            Vector3 P(float sx, float sy) => new(c.X + sx * half.X, y + c.Y + sy * half.Y, z);
+            b.AddQuad(P(-1, -1), P(1, -1), P(1, 1), P(-1, 1));
+        }
     }
 
     private static Vector2[] Circle(int n)

@@ -126,9 +126,12 @@ public sealed class CarHitFineTests : IDisposable
         _host.RunSeconds(0.1);
         var signs = _host.World.Find("SpeedLimitSigns");
         Assert.NotNull(signs);
-        var parts = signs!.GetComponentsInChildren<Velmora.Engine.Render.MeshRenderer>().ToDictionary(r => r.GameObject.Name, r => r.Mesh!.Vertices.Length);
-        Assert.Equal(["Posts", "Rings", "Faces", "Figures"], parts.Keys);
-        Assert.True(parts["Posts"] > 0 && parts["Figures"] > 0);
+        var meshes = signs!.GetComponentsInChildren<Velmora.Engine.Render.MeshRenderer>().ToList();
+        Assert.NotEmpty(meshes);
+        // Merged by small areas and drawn only near the camera, so a level's hundred signs never cost a frame much.
+        Assert.All(meshes, r => Assert.True(r.DrawDistance > 0 && r.Static && r.Mesh!.Vertices.Length > 0, r.GameObject.Name));
+        int expected = SpeedLimitSigns.Places(RuleWatch.Of(_host.World)!.Network!).Count;
+        Assert.True(meshes.Count < expected, $"{meshes.Count} meshes for {expected} signs");
         Assert.Equal(RuleWatch.Of(_host.World)!.LimitKmh, Fines.Rules.LimitFor(2, 3, town: true));
     }
 }
