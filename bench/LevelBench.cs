@@ -154,8 +154,12 @@ public static class LevelBench
         var cpu = new FramePhaseTimer(frames) { Fence = GpuFence.Wait, Clock = () => { self.Refresh(); return self.TotalProcessorTime.TotalSeconds; } };
         host.Phases = cpu;
         for (int i = 0; i < frames; i++) host.RunFrame();
+        var main = new FramePhaseTimer(frames) { Fence = GpuFence.Wait, Clock = ThreadClock.Seconds };
+        host.Phases = main;
+        for (int i = 0; i < frames; i++) host.RunFrame();
         host.Phases = null;
-        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)\n" + cpu.Line("phases processor ms, all threads");
+        return phases.Line() + $" (median of {frames} frames, the GL finished at each phase's end)\n" + cpu.Line("phases processor ms, all threads")
+            + "\n" + main.Line("phases processor ms, the game's thread");
     }
 
     /// <summary>The process's resident memory, as the system counts it.</summary>
