@@ -18,7 +18,7 @@ internal sealed class LitProgramSet : IDisposable
     {
         _log = log;
         // The program with every part in is tried first: if it compiles, so does any variant with fewer parts.
-        var full = Rl.LoadShaderFromMemory(litFragment == null ? ShaderSources.LitVertexFor(LitFeatures.All) : ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment(LitFeatures.All));
+        var full = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, litFragment ?? ShaderSources.LitFragment(LitFeatures.All));
         if (Failed(full))
         {
             // A driver that refuses the full program still gets a lit picture, just a plainer one.
@@ -44,7 +44,7 @@ internal sealed class LitProgramSet : IDisposable
     {
         if (_only != null) return _only;
         if (_programs[(int)features] is { } made) return made;
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertexFor(features), ShaderSources.LitFragment(features));
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(features));
         if (Failed(shader))
         {
             Rl.UnloadShader(shader);

@@ -9,17 +9,8 @@ public static class ShaderSources
 {
     public const int MaxLights = 8;
 
-    /// <summary>The lit vertex program as the plain fall-back and a test's own programs take it.</summary>
-    public static readonly string LitVertex = LitVertexFor(LitFeatures.None);
-
-    /// <summary>
-    /// The lit vertex program for a fragment program with these parts: the clouds behind fogged shapes are looked up
-    /// per vertex, which a distant, fogged face cannot tell from per pixel and which spares every pixel two look-ups.
-    /// </summary>
-    public static string LitVertexFor(LitFeatures features) =>
-        "#version 330\n" + ((features & LitFeatures.Clouds) != 0 ? "#define CLOUDS\n" : "") + LitVertexBody;
-
-    private const string LitVertexBody = """
+    public const string LitVertex = """
+        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -43,20 +34,9 @@ public static class ShaderSources
         out vec4 fragShadowPos;
         out vec4 fragBakedPos;
         out float fragSunFacing;     // 1 on faces the sun reaches, so only they look up the shadow picture
-        #ifdef CLOUDS
-        uniform vec4 clouds;
-        uniform vec3 skyHorizon;
-        uniform sampler2D texture1;  // the cloud noise
-        out vec4 fragCloud;          // the cloud layer seen behind this vertex: colour, cover
-        """ + CloudLayer + """
-        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            #ifdef CLOUDS
-            vec3 look = fragPosition - viewPos;
-            fragCloud = cloudLayer(look / max(length(look), 0.0001));
-            #endif
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             bool fromScreen = screenUvTransform.x != 0.0;
             vec2 onScreen = clip.xy * 0.5 + 0.5 * clip.w;
@@ -105,9 +85,6 @@ public static class ShaderSources
         in vec4 fragShadowPos;
         in vec4 fragBakedPos;
         in float fragSunFacing;
-        #ifdef CLOUDS
-        in vec4 fragCloud;
-        #endif
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 shadowParams;               // x on, y one texel, z strength
@@ -248,9 +225,10 @@ public static class ShaderSources
             if (fog.z > 0.5 && d > fog.x)
             {
                 // Per pixel: the ground is a few huge triangles, and fog is not linear across them.
-                vec3 behind = skyBase(toFrag / max(d, 0.0001));
                 #ifdef CLOUDS
-                behind = mix(behind, fragCloud.rgb, fragCloud.a);
+                vec3 behind = skyColor(toFrag / max(d, 0.0001));
+                #else
+                vec3 behind = skyBase(toFrag / max(d, 0.0001));
                 #endif
                 color = mix(behind, color, clamp((fog.y - d) / max(fog.y - fog.x, 0.001), 0.0, 1.0));
             }
@@ -269,22 +247,6 @@ public static class ShaderSources
             // Pinned to the far plane: drawn after opaque meshes, it fills only what they left uncovered.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
-        """;
-
-    /// <summary>A cloud layer overhead, over the cloud noise; the sky draws it per pixel, the lit program per vertex.</summary>
-    public const string CloudLayer = """
-        // A cloud layer overhead, seen in perspective: thin towards the horizon, where the haze takes over.
-        vec4 cloudLayer(vec3 d)
-        {
-            if (clouds.x <= 0.0 || d.y <= 0.0) return vec4(0.0);
-            vec2 p = d.xz / (d.y + 0.12) * 0.35 + vec2(clouds.z, clouds.z * 0.4);
-            float n = textureLod(texture1, p, 0.0).r * 0.7 + textureLod(texture1, p * 2.7 + 0.37, 0.0).r * 0.3;
-            // The noise gathers around one half, so the cover moves the threshold through its middle.
-            float t = mix(0.72, 0.3, clouds.x);
-            float cover = smoothstep(t, t + 0.18, n) * smoothstep(0.0, 0.25, d.y);
-            return vec4(mix(skyHorizon, vec3(1.0), 0.55) * clouds.y * (0.8 + 0.25 * n), cover);
-        }
-
         """;
 
     /// <summary>
@@ -306,6 +268,24 @@ public static class ShaderSources
             }
             return color;
         }
+
+        // A cloud layer overhead, seen in perspective: thin towards the horizon, where the haze takes over.
+        vec4 cloudLayer(vec3 d)
+        {
+            if (clouds.x <= 0.0 || d.y <= 0.0) return vec4(0.0);
+            vec2 p = d.xz / (d.y + 0.12) * 0.35 + vec2(clouds.z, clouds.z * 0.4);
+            float n = texture(texture1, p).r * 0.7 + texture(texture1, p * 2.7 + 0.37).r * 0.3;
+            // The noise gathers around one half, so the cover moves the threshold through its middle.
+            float t = mix(0.72, 0.3, clouds.x);
+            float cover = smoothstep(t, t + 0.18, n) * smoothstep(0.0, 0.25, d.y);
+            return vec4(mix(skyHorizon, vec3(1.0), 0.55) * clouds.y * (0.8 + 0.25 * n), cover);
+        }
+
+        vec3 skyColor(vec3 d)
+        {
+            vec4 c = cloudLayer(d);
+            return mix(skyBase(d), c.rgb, c.a);
+        }
         """;
 
     public const string SkyFragment = """
@@ -322,7 +302,7 @@ public static class ShaderSources
         uniform vec4 clouds;       // x cover 0..1, y brightness, z drift
         uniform sampler2D texture1; // the cloud noise
         out vec4 finalColor;
-        """ + SkyBase + CloudLayer + """
+        """ + SkyBase + """
 
         void main()
         {

@@ -115,11 +115,14 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
         Assert.Equal(0, host.World.Log.WarningCount);
     }
 
-    [DisplayFact]
-    public void A_block_past_the_fog_is_the_sky_behind_it_not_a_grey_slab()
+    [DisplayTheory]
+    [InlineData(0f)]
+    [InlineData(0.8f)]
+    public void A_block_past_the_fog_is_the_sky_behind_it_not_a_grey_slab(float cloudCover)
     {
         using var host = Open(scene =>
         {
+            scene.RenderSettings.CloudCover = cloudCover;
             var cam = AddCamera(new Vector3(0, 2, 0), new Vector3(0, 6, 50));
             cam.Far = 160;
             var s = scene.RenderSettings;
@@ -130,14 +133,20 @@ public sealed class LightingSmokeTests(ITestOutputHelper output)
         });
         host.World.Scenes.LoadScene(0);
         for (int i = 0; i < 3; i++) host.RunFrame();
-        var shot = Save(host, "fog-tower");
+        var shot = Save(host, $"fog-tower-{cloudCover * 100:F0}");
+        // The same pixels with the tower gone: a fogged shape shows exactly the sky, clouds and all, that it hides.
+        host.World.Find("Tower")!.SetActive(false);
+        host.RunFrame();
+        var bare = Save(host, $"fog-tower-{cloudCover * 100:F0}-gone");
         var cam = host.World.Render.MainCamera!;
-        var tower = cam.WorldToScreenPoint(new Vector3(-10, 40, 128), Width, Height)!.Value;
-        var sky = cam.WorldToScreenPoint(new Vector3(25, 40, 128), Width, Height)!.Value;
-        var a = shot[(int)tower.X, (int)tower.Y];
-        var b = shot[(int)sky.X, (int)sky.Y];
-        output.WriteLine($"tower {a} at {tower}, sky {b} at {sky}");
-        Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12, $"the fogged tower {a} stands out from the sky {b}");
+        foreach (var y in new[] { 20f, 40f, 70f })
+        {
+            var at = cam.WorldToScreenPoint(new Vector3(-10, y, 128), Width, Height)!.Value;
+            var a = shot[(int)at.X, (int)at.Y];
+            var b = bare[(int)at.X, (int)at.Y];
+            output.WriteLine($"tower {a}, sky {b} at {at}");
+            Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12, $"the fogged tower {a} stands out from the sky {b} at {at}");
+        }
     }
 
     [DisplayFact]
