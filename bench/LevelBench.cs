@@ -295,9 +295,20 @@ public static class LevelBench
             us[i] = clock.Elapsed.TotalMicroseconds;
             long delta = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += delta;
-            if (delta > 0) allocatingFrames++;
+            if (delta > 0 && allocatingFrames++ < 20 && Environment.GetCommandLineArgs().Contains("--allocations"))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i} at {host.World.Time.Time:F2} s allocated {delta} bytes"));
         }
         Array.Sort(us);
+        if (Environment.GetCommandLineArgs().Contains("--costs"))
+        {
+            var meter = new CostMeter();
+            host.World.Objects.Meter = meter;
+            const int metered = 1000;
+            host.Step(metered);
+            host.World.Objects.Meter = null;
+            foreach (var (name, ms) in meter.Top(metered, 15))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ms * 1000,7:F1} us/frame  {name}"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless driving: mode {mode} level {level}, {frames} frames: median {us[frames / 2]:F1} us, p99 {us[(int)(frames * 0.99)]:F1} us, {bytes / (double)frames:F1} bytes/frame ({allocatingFrames} frames allocated)"));
         if (traffic != null)

@@ -92,14 +92,26 @@ public sealed class ObjectRegistry
         }
     }
 
+    /// <summary>Times every callback by component type while set; see <see cref="CostMeter"/>.</summary>
+    public CostMeter? Meter { get; set; }
+
     private void RunPhase(List<Component?> list, Action<Component> call)
     {
         // Components added during the phase wait for their Start, so the count is fixed up front.
         int count = list.Count;
+        var meter = Meter;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is { Started: true, IsActiveAndEnabled: true }) SafeCall(c, call);
+            if (c is not { Started: true, IsActiveAndEnabled: true }) continue;
+            if (meter is null)
+            {
+                SafeCall(c, call);
+                continue;
+            }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            SafeCall(c, call);
+            meter.Add(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 

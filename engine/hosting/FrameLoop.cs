@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velmora.Engine.Input;
 
 namespace Velmora.Engine.Hosting;
@@ -29,21 +30,30 @@ public sealed class FrameLoop(World world, IInputSource? input)
         {
             time.InFixedStep = true;
             w.Objects.RunFixedUpdate();
+            long mark = Stopwatch.GetTimestamp();
             w.Physics.Step(time.FixedDeltaTime);
+            w.Objects.Meter?.AddStage("physics", ref mark);
             w.Sequences.ResumeFixedWaits();
             time.InFixedStep = false;
         }
 
+        long at = Stopwatch.GetTimestamp();
         w.Ui.ProcessInput();
+        w.Objects.Meter?.AddStage("interface input", ref at);
         w.Objects.RunStarts();
         w.Objects.RunUpdate();
+        at = Stopwatch.GetTimestamp();
         w.Sequences.ResumeFrameWaits();
         w.Invokes.Run();
         w.Tweens.Run();
+        w.Objects.Meter?.AddStage("sequences, invokes and tweens", ref at);
         w.Render.Advance(time.DeltaTime, time.UnscaledDeltaTime);
+        w.Objects.Meter?.AddStage("render advance", ref at);
         w.Objects.RunLateUpdate();
+        at = Stopwatch.GetTimestamp();
         w.Objects.FlushDestroys();
         w.Prefs.SaveIfChanged();
+        w.Objects.Meter?.AddStage("destroys and preferences", ref at);
         FrameEnded?.Invoke(w);
         time.EndFrame();
     }

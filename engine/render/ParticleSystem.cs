@@ -127,6 +127,9 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
 
+    /// <summary>Game time this far system has not yet been moved on by; see <see cref="RenderWorld.FarParticleDistance"/>.</summary>
+    internal float DeferredSeconds;
+
     /// <summary>Ages and moves the particles, then emits what this stretch of the cycle calls for.</summary>
     internal void Advance(float dt)
     {

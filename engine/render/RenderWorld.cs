@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Velmora.Engine.Render;
 
 /// <summary>What there is to draw: enabled cameras, lights, mesh renderers, particle systems and animators.</summary>
@@ -92,18 +94,27 @@ public sealed class RenderWorld
         _camerasDirty = true;
     }
 
+    /// <summary>Past this from the main camera a particle system moves on only every few frames, m.</summary>
+    public const float FarParticleDistance = 80f;
+
+    /// <summary>How many frames apart a far particle system moves on.</summary>
+    public const int FarParticleEvery = 4;
+
     /// <summary>Moves particles and animators on by the frame's game time (real time for animators that ask for it).</summary>
     internal void Advance(float dt, float unscaledDt)
     {
         // Walk copies: a pose or state callback may enable or disable others mid-frame.
         _animatorScratch.Clear();
         _animatorScratch.AddRange(_animators);
+        var meter = _world.Objects.Meter;
         foreach (var a in _animatorScratch)
         {
             if (!a.IsActiveAndEnabled) continue;
             try
             {
+                long mark = meter is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
                 a.Advance(a.UnscaledTime ? unscaledDt : dt);
+                meter?.AddStage(a.Controller?.Name ?? "animator", ref mark);
             }
             catch (Exception ex)
             {
@@ -114,8 +125,25 @@ public sealed class RenderWorld
 
         _particleScratch.Clear();
         _particleScratch.AddRange(_particleSystems);
+        var eye = MainCamera?.Transform.Position;
+        long frame = _world.Time.FrameCount;
         foreach (var p in _particleScratch)
-            if (p.IsActiveAndEnabled) p.Advance(dt);
+        {
+            if (!p.IsActiveAndEnabled) continue;
+            // Far away a cloud of sparks is a smudge of a few pixels: it moves on every few frames by the time it
+            // missed, systems taking turns, which no one can tell from every frame.
+            float step = dt + p.DeferredSeconds;
+            if (eye is { } at && Vector3.DistanceSquared(at, p.Transform.Position) > FarParticleDistance * FarParticleDistance
+                && (frame + p.GameObject.Id) % FarParticleEvery != 0)
+            {
+                p.DeferredSeconds = step;
+                continue;
+            }
+            p.DeferredSeconds = 0f;
+            long mark = meter is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            p.Advance(step);
+            meter?.AddStage("particles", ref mark);
+        }
         _particleScratch.Clear();
     }
 

@@ -46,12 +46,15 @@ public sealed partial class PassengerFigure
 
     internal void PoseIdle(float t)
     {
+        if (PoseDeferred()) return;
         var p = IdleBase(t);
         Show(p, t);
     }
 
     internal void PoseWalk(float t)
     {
+        // Skipped frames are caught up: the step below is the time since the last pose, however long.
+        if (PoseDeferred()) return;
         var pr = Proportions;
         var dt = MathF.Max(0f, t - _lastStateTime);
         _lastStateTime = t;
@@ -112,6 +115,7 @@ public sealed partial class PassengerFigure
 
     internal void PoseWave(float t)
     {
+        if (PoseDeferred()) return;
         var p = IdleBase(t);
         // Lower the arm over the last moments so the return to idle is smooth.
         var r = Smooth((WaveSeconds - t) / 0.4f);
@@ -206,11 +210,37 @@ public sealed partial class PassengerFigure
         ankle = hip - knee;
     }
 
+    /// <summary>Past this from the camera a figure is a few pixels tall, m.</summary>
+    public const float FarPoseDistance = 60f;
+
+    /// <summary>Within this of the camera a figure is posed every frame wherever it stands, m.</summary>
+    public const float NearPoseDistance = 15f;
+
+    /// <summary>A far figure's limbs are set on one frame in this many, figures taking turns.</summary>
+    public const int FarPoseEvery = 3;
+
     private void Show(in PassengerPose target, float t)
     {
         var w = _blend <= 0f ? 1f : Smooth(t / _blend);
         _current = PassengerPose.Lerp(_from, target, w);
         ApplyPose(_current);
+    }
+
+    /// <summary>
+    /// Whether this frame leaves a far figure's limbs, or one behind the camera, where they were: the crowd's clocks go on, so the next pose
+    /// set is the right one, and working out and setting fourteen joints of a few-pixel figure every frame is most of
+    /// the crowd's cost.
+    /// </summary>
+    private bool PoseDeferred()
+    {
+        var cam = World.Render.MainCamera;
+        if (cam is null) return false;
+        var away = Transform.Position - cam.Transform.Position;
+        float distanceSq = away.LengthSquared();
+        // Behind the camera only the mirrors could show a figure, and only a near one.
+        bool unseen = distanceSq > NearPoseDistance * NearPoseDistance && Vector3.Dot(away, cam.Transform.Forward) < 0f;
+        if (!unseen && distanceSq < FarPoseDistance * FarPoseDistance) return false;
+        return (World.Time.FrameCount + GameObject.Id) % FarPoseEvery != 0;
     }
 
     private void ApplyPose(in PassengerPose p)

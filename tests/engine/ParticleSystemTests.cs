@@ -40,6 +40,21 @@ public class ParticleSystemTests
         Assert.NotEqual(a.Select(p => p.Position), c.Select(p => p.Position));
     }
 
+    [Theory]
+    [InlineData(10f)]   // beside the camera: moved on every frame
+    [InlineData(300f)]  // far off: moved on every few frames by the time it missed
+    public void A_far_system_keeps_time_with_a_near_one(float distance)
+    {
+        var (host, ps) = Emitter(setup: p => p.StartLifetime = new ParticleRange(5f, 5f));
+        using var _ = host;
+        var cam = new GameObject(host.World, "Eye").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -distance);
+        host.RunSeconds(2.0);
+        // 30 a second for two seconds, none old enough to die: a system that lost its skipped frames has a quarter.
+        Assert.InRange(ps.Particles.Length, 57, 61);
+        Assert.InRange(ps.Time, 1.9f, 2.05f);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_particles_and_emission()
     {

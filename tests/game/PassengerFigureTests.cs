@@ -95,6 +95,30 @@ public class PassengerFigureTests
         Assert.InRange(cyclesCounted, (int)(elapsed * speed / f.StrideLength) - 1, (int)(elapsed * speed / f.StrideLength) + 1);
     }
 
+    [Fact]
+    public void A_far_figure_posed_every_few_frames_walks_in_step_with_a_near_one()
+    {
+        using var host = TestWorlds.Empty();
+        var eye = new GameObject(host.World, "Eye").AddComponent<Camera>();
+        var near = PassengerFigureBuilder.Build(host.World, null, 0, "Near");
+        var far = PassengerFigureBuilder.Build(host.World, null, 0, "Far");
+        far.Transform.Position = new Vector3(200, 0, 0);
+        host.Step();
+        near.WalkTo(new Vector3(0, 0, 30), 1.3f);
+        far.WalkTo(new Vector3(200, 0, 30), 1.3f);
+        var farHip = new List<Quaternion>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step();
+            farHip.Add(far.LeftFoot.LocalRotation);
+        }
+        // The far one's joints move on only some frames, yet its stride has not fallen behind.
+        Assert.True(farHip.Zip(farHip.Skip(1)).Count(p => p.First == p.Second) >= 40, "the far figure was posed every frame");
+        // At most the frames it is waiting for behind, never a stride lost with each skipped frame.
+        Assert.InRange(near.WalkPhase - far.WalkPhase, 0f, PassengerFigure.FarPoseEvery * near.WalkCycleRate * Frame + 1e-4f);
+        Assert.True(Vector3.Distance(near.Transform.Position + new Vector3(200, 0, 0), far.Transform.Position) < 0.01f);
+    }
+
     [Theory]
     [InlineData("sit", "Sit", "Idle,Sit")]
     [InlineData("sit; wait 1; stand; wait 0.4", "StandUp", "Idle,Sit,StandUp")]
