@@ -212,9 +212,7 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         if (rb.Dynamic || rb.HasMovePosition || rb.HasMoveRotation)
         {
-            var pos = rb.Com - Vector3.Transform(rb.RawCenterOfMass, rb.Rot);
-            t.Position = pos;
-            t.Rotation = rb.Rot;
+            t.SetPositionAndRotation(rb.Com - Vector3.Transform(rb.RawCenterOfMass, rb.Rot), rb.Rot);
         }
         rb.HasMovePosition = false;
         rb.HasMoveRotation = false;
