@@ -50,7 +50,7 @@ public sealed class CrossingBeepers
         for (int i = 0; i < _beepers.Count; i++)
         {
             var (j, s) = _beepers[i];
-            bool on = j.PedestrianPhase && Vector2.Distance(j.Centre, new Vector2(ear.X, ear.Z)) < HearingRange;
+            bool on = s.IsActiveAndEnabled && j.PedestrianPhase && Vector2.Distance(j.Centre, new Vector2(ear.X, ear.Z)) < HearingRange;
             if (on && !s.IsPlaying) s.Play();
             else if (!on && s.IsPlaying) s.Stop();
         }

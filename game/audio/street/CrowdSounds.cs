@@ -14,7 +14,7 @@ public sealed class CrowdSounds
     public const int StepVoices = 3;
     public const float StepNear = 2f;
     public const float StepRange = 22f;
-    public const float StepVolume = 0.28f;
+    public const float StepVolume = 0.2f;
     /// <summary>Slower than this someone is standing, not walking, m/s.</summary>
     public const float Walking = 0.3f;
     /// <summary>The pace the footsteps loop was made at, m/s.</summary>
@@ -24,7 +24,7 @@ public sealed class CrowdSounds
     public const float ChatterNear = 4f;
     /// <summary>Fewer than this nearby is not a crowd.</summary>
     public const int CrowdSize = 3;
-    public const float ChatterVolume = 0.22f;
+    public const float ChatterVolume = 0.14f;
     private const long CrowdKey = 1;
 
     private readonly StreetClips _clips;
@@ -43,7 +43,6 @@ public sealed class CrowdSounds
     {
         Steps.Begin();
         Talk.Begin();
-        var earFlat = new Vector2(ear.X, ear.Z);
         int near = 0;
         var sum = Vector2.Zero;
         if (crowd is not null)
@@ -53,7 +52,7 @@ public sealed class CrowdSounds
             {
                 var p = people[i];
                 if (!p.Shown) continue;
-                float d = Vector2.Distance(p.Position, earFlat);
+                float d = Vector3.Distance(new Vector3(p.Position.X, 1f, p.Position.Y), ear);
                 if (p.Speed > Walking) Steps.Offer(p.Index, i, d);
                 if (d < ChatterRange)
                 {
@@ -62,8 +61,8 @@ public sealed class CrowdSounds
                 }
             }
         }
-        var centre = near > 0 ? sum / near : earFlat;
-        if (near >= CrowdSize) Talk.Offer(CrowdKey, near, Vector2.Distance(centre, earFlat));
+        var centre = near > 0 ? sum / near : Vector2.Zero;
+        if (near >= CrowdSize) Talk.Offer(CrowdKey, near, Vector3.Distance(new Vector3(centre.X, 1.6f, centre.Y), ear));
         Steps.Assign(dt);
         Talk.Assign(dt);
         if (crowd is null) return;

@@ -44,14 +44,16 @@ public sealed class StreetSounds : Component
     protected override void LateUpdate()
     {
         float dt = World.Time.DeltaTime;
+        // Voices come and go on real time, so a pause does not hold one half faded.
+        float realDt = World.Time.UnscaledDeltaTime;
         var traffic = Traffic ?? TrafficSystem.Of(World)?.Simulation;
         var crowd = Crowd ?? PedestrianCrowd.Of(World);
-        Ear.Track();
+        Ear.Track(realDt);
         var ear = Ear.Position;
-        Engines.Update(traffic, ear, dt);
+        Engines.Update(traffic, ear, realDt);
         Horns.Update(traffic, crowd, Bays, ear, dt);
         Beepers.Update(traffic?.Network, ear);
-        People.Update(crowd, ear, dt);
+        People.Update(crowd, ear, realDt);
     }
 
     protected override void OnDisable()

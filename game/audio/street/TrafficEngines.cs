@@ -17,8 +17,8 @@ public sealed class TrafficEngines
     public const float NearDistance = 4f;
     public const float HearingRange = 60f;
     /// <summary>An engine's level standing and at cruising speed, before distance.</summary>
-    public const float IdleVolume = 0.22f;
-    public const float CruiseVolume = 0.42f;
+    public const float IdleVolume = 0.12f;
+    public const float CruiseVolume = 0.26f;
     /// <summary>How far the pitch climbs from idle at cruising speed, and what pulling away adds.</summary>
     public const float SpeedPitch = 0.7f;
     public const float PullPitch = 0.12f;

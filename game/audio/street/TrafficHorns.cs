@@ -110,6 +110,7 @@ public sealed class TrafficHorns
     {
         var source = _sources[_next];
         _next = (_next + 1) % Sources;
+        if (!source.IsActiveAndEnabled) return;
         source.Transform.Position = car.WorldPosition + new Vector3(0, 0.8f, 0);
         source.PlayOneShot(_clips.HornFor(_world));
         Honks++;

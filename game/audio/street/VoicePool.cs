@@ -141,6 +141,8 @@ public sealed class VoicePool
     public void Set(int voice, AudioClip clip, Vector3 position, float volume, float pitch, float startAt)
     {
         var s = _sources[voice];
+        // Switched off with the rest of the level's sounds (the level has ended): it stays silent.
+        if (!s.IsActiveAndEnabled) return;
         s.Transform.Position = position;
         s.Pitch = pitch;
         _volume[voice] = volume;
