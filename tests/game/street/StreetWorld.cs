@@ -6,6 +6,8 @@ using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 using Velmora.Game.Audio.Street;
 using Velmora.Game.Level;
+using Velmora.Game.People;
+using Velmora.Game.Route;
 using Velmora.Game.Settings;
 using Velmora.Game.Traffic;
 using Velmora.Tests.Game.Traffic;
@@ -63,7 +65,8 @@ internal sealed class StreetWorld : IDisposable
     public TrafficSimulation Traffic { get; }
     public StreetSounds Sounds { get; }
     public Transform EarAt { get; }
-    public List<(double Time, string Clip)> Started { get; } = [];
+    /// <summary>Clips begun, with the time (room made up front, so the record itself allocates nothing while a test counts).</summary>
+    public List<(double Time, string Clip)> Started { get; } = new(4096);
 
     /// <summary>A straight town street from (0, -300) to (0, 300).</summary>
     public static LevelFile Street() =>
@@ -79,6 +82,22 @@ internal sealed class StreetWorld : IDisposable
         Traffic.ViewForward = lane.Direction;
         Assert.True(CarFollowingTests.SpawnNear(Traffic, lane, along), "no car could be put on the lane");
         return Traffic.Cars.Single();
+    }
+
+    /// <summary>People on the pavements of a crossroads of four 120 m streets at the origin, heard by the street's sounds.</summary>
+    public PedestrianCrowd AddCrowd(int people)
+    {
+        var g = new RoadGraph();
+        g.AddNode("c", Vector2.Zero);
+        foreach (var (end, at) in new[] { ("n", new Vector2(0, 120)), ("s", new Vector2(0, -120)), ("e", new Vector2(120, 0)), ("w", new Vector2(-120, 0)) })
+        {
+            g.AddNode(end, at);
+            g.AddEdge("c", end, 10f, "street");
+        }
+        var map = PavementMap.Build(g, [], shops: true);
+        var crowd = PedestrianCrowd.Create(new GameObject(Host.World, "People").Transform, map, people, seed: 5, focus: null);
+        Sounds.Crowd = crowd;
+        return crowd;
     }
 
     /// <summary>One frame: the traffic moves on, then the world (and the street's sounds) and the mixer.</summary>
