@@ -139,8 +139,9 @@ public static class StreetEffects
     {
         var loop = new Loop(120, 4);
         var rnd = new Dsp.Noise(41);
-        // (steps in the loop, offset in beats, level, brightness): each walker a whole number of steps in the loop.
-        (int Steps, double Offset, float Gain, float Bright)[] walkers = [(4, 0.1, 1f, 1f), (5, 0.37, 0.7f, 1.25f), (3, 0.71, 0.55f, 0.8f)];
+        // (steps in the loop, offset in beats, level, brightness): each walker a whole number of steps in the loop, the
+        // first one treading across the join so neither end of the loop is quiet.
+        (int Steps, double Offset, float Gain, float Bright)[] walkers = [(4, -0.12, 1f, 1f), (5, 0.37, 0.7f, 1.25f), (3, 0.71, 0.55f, 0.8f)];
         foreach (var (steps, offset, gain, bright) in walkers)
             for (int k = 0; k < steps; k++)
                 loop.Add(Step(rnd, bright), offset + k * 4.0 / steps, gain * (k % 2 == 0 ? 1f : 0.85f));
