@@ -77,4 +77,40 @@ public class TrafficHornTests
         Assert.True(w.Sounds.Horns.BlockedSeconds(car) > TrafficHorns.PatienceSeconds, "the car is not held up by the bus again");
         Assert.Equal(TrafficHorns.MaxHonks, w.Sounds.Horns.Honks);
     }
+
+    [Fact]
+    public void A_car_behind_the_bus_queued_for_a_red_light_waits_quietly()
+    {
+        var f = TrafficFixtures.Crossing("street", 250f);
+        var (probe, _) = TrafficFixtures.Build(f, TrafficFixtures.Plan(0, [new LightPlan(0, 60, 3, 5, 0)]));
+        var red = probe.Junctions.Single(j => j.Id == "c").Approaches.First(l => probe.Junctions.Single(j => j.Id == "c").Light!.StateFor(l.Edge) == LightState.Red);
+        var spawn = red.Start + red.Direction * (red.Length - 120f);
+        var plan = new TrafficPlan(0, [new LightPlan(0, 60, 3, 5, 0)], new HashSet<int>(), new HashSet<int>(), [spawn]);
+        using var w = new StreetWorld(f, plan);
+        var lane = w.Network.Lanes.Single(l => l.Edge == red.Edge && l.ToNode == red.ToNode);
+        var line = lane.Start + lane.Direction * lane.Length;
+        w.Traffic.ViewPoint = line + lane.Direction * 60f;
+        w.Traffic.ViewForward = lane.Direction;
+        w.Traffic.RemoveStuck = false;
+        // Seven cars come up to the red light and queue back from it.
+        w.Traffic.Target = 7;
+        w.Seconds(35);
+        Assert.Equal(7, w.Traffic.Cars.Count);
+        Assert.All(w.Traffic.Cars, c => Assert.True(c.Speed < 0.05f && c.Segment == lane, $"a car at {c.Position} is not queued"));
+        var tail = w.Traffic.Cars.MinBy(c => c.S)!;
+        // The bus stands at the back of the queue, too far from the line for the light alone to excuse it.
+        float front = tail.S - tail.Kind.HalfLength - 3f;
+        Assert.True(lane.Length - front > TrafficHorns.LineReach + 2f, $"the queue is only {lane.Length - front:0.0} m long");
+        var busAt = lane.Start + lane.Direction * (front - 6f);
+        w.Traffic.Bus = new BusPresence { Present = true, Position = busAt, Forward = lane.Direction, HalfLength = 6f, HalfWidth = 1.25f };
+        w.EarAt.Position = new Vector3(busAt.X, 2f, busAt.Y);
+        // One more comes up behind the bus and stands there until the light changes.
+        w.Traffic.Target = 8;
+        var before = w.Traffic.Cars.ToHashSet();
+        w.Seconds(20);
+        var last = w.Traffic.Cars.Single(c => !before.Contains(c));
+        Assert.Equal(WaitReason.Bus, last.Waiting);
+        Assert.True(w.Sounds.Horns.BlockedSeconds(last) == 0f, "the car behind counts the bus as in its way");
+        Assert.Equal(0, w.Sounds.Horns.Honks);
+    }
 }
