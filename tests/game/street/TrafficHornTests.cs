@@ -113,4 +113,35 @@ public class TrafficHornTests
         Assert.True(w.Sounds.Horns.BlockedSeconds(last) == 0f, "the car behind counts the bus as in its way");
         Assert.Equal(0, w.Sounds.Horns.Honks);
     }
+
+    [Fact]
+    public void A_car_behind_the_bus_stopped_for_people_on_a_crossing_does_not_count_the_wait()
+    {
+        // The bus on the main road's green, its front just short of the crossing beside the junction.
+        using var w = new StreetWorld(TrafficFixtures.Crossing("street", 120f), TrafficFixtures.Plan(0, [new LightPlan(0, 300, 3, 5, 0)]));
+        var crowd = w.AddCrowd(30);
+        var c = w.Network.Junctions.Single(j => j.Id == "c");
+        var lane = c.Approaches.First(l => c.Light!.StateFor(l.Edge) == LightState.Green);
+        var zebra = crowd.Map.Crossings.MinBy(z => Vector2.Distance(z.Centre, lane.Start + lane.Direction * lane.Length))!;
+        float front = Vector2.Dot(zebra.Centre - lane.Start, lane.Direction) - zebra.Width / 2 - 1.5f;
+        var busAt = lane.Start + lane.Direction * (front - 6f);
+        w.Traffic.Bus = new BusPresence { Present = true, Position = busAt, Forward = lane.Direction, HalfLength = 6f, HalfWidth = 1.25f };
+        w.Traffic.RemoveStuck = false;
+        var car = w.SpawnOn(lane, front - 100f);
+        w.EarAt.Position = new Vector3(busAt.X, 2f, busAt.Y);
+        int crossingWhileHeld = 0, heldFree = 0;
+        for (int i = 0; i < 50 * 240; i++)
+        {
+            w.Frame();
+            if (car.Waiting != WaitReason.Bus || car.Speed > TrafficHorns.Standing) continue;
+            if (zebra.Occupants > 0)
+            {
+                crossingWhileHeld++;
+                Assert.Equal(0f, w.Sounds.Horns.BlockedSeconds(car));
+            }
+            else if (w.Sounds.Horns.BlockedSeconds(car) > 0) heldFree++;
+        }
+        Assert.True(crossingWhileHeld > 0, "nobody crossed in front of the bus while the car waited behind it");
+        Assert.True(heldFree > 0, "the car never counted the bus as in its way, even with the crossing clear");
+    }
 }
