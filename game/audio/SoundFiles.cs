@@ -36,6 +36,18 @@ public static class SoundFiles
     public const string ScaredCrowd = "fx/scared_crowd.wav";
     public const string Blast = "fx/blast.wav";
 
+    // The street: the traffic's engines by sort of vehicle, a blocked car's horn (one per pack), a lit crossing's
+    // beeper, and the people walking by.
+    public const string CarEngine = "fx/engine_car.wav";
+    public const string TruckEngine = "fx/engine_truck.wav";
+    public const string TractorEngine = "fx/engine_tractor.wav";
+    public const string ScooterEngine = "fx/engine_scooter.wav";
+    public const string CarHorn = "fx/car_horn.wav";
+    public const string CarHornRegional = "fx/car_horn_regional.wav";
+    public const string CrossingBeep = "fx/crossing_beep.wav";
+    public const string Footsteps = "fx/footsteps.wav";
+    public const string Chatter = "fx/chatter.wav";
+
     public const int MicrophoneCount = 4;
     /// <summary>Spoken reactions per pack: three standard, four regional, as many as each pack's lists hold.</summary>
     public const int StandardReactions = 3;
@@ -82,10 +94,11 @@ public static class SoundFiles
 
     public static IReadOnlyList<string> Effects { get; } =
         [Horn1, Horn2, BusDoor, DoorEffect, Click, Cheer, Next, BusChange, Celebration, LevelComplete, Whoosh, Typing, Applause, Swirl, CoinAddUp,
-         Checkpoint, ScaredCrowd, Blast];
+         Checkpoint, ScaredCrowd, Blast, CarEngine, TruckEngine, TractorEngine, ScooterEngine, CarHorn, CarHornRegional, CrossingBeep, Footsteps, Chatter];
 
-    /// <summary>Effects that a source loops while they last (typing, the coin count-up, the scared crowd): they must join without a click.</summary>
-    public static IReadOnlyList<string> LoopedEffects { get; } = [Typing, CoinAddUp, ScaredCrowd];
+    /// <summary>Effects that a source loops while they last (typing, the coin count-up, the scared crowd, the street's): they must join without a click.</summary>
+    public static IReadOnlyList<string> LoopedEffects { get; } =
+        [Typing, CoinAddUp, ScaredCrowd, CarEngine, TruckEngine, TractorEngine, ScooterEngine, CrossingBeep, Footsteps, Chatter];
 
     public static IReadOnlyList<string> RadioLoops { get; } = [.. Enumerable.Range(0, RadioCount).Select(Radio)];
 

@@ -189,6 +189,8 @@ public static class GameplayScene
         var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
             world.Options.Seed * 31 + mode * 100 + level, active.Transform);
         foreach (var v in vehicles) v.AddComponent<EmergencyStop>();
+        // The street's engines, horns, beepers and footsteps, heard from the camera.
+        Audio.Street.StreetSounds.Create(p.Transform, [new Vector2(f.StartBay.Position[0], f.StartBay.Position[1]), new Vector2(f.EndBay.Position[0], f.EndBay.Position[1])]);
 
         if (launch.Autopilot)
         {

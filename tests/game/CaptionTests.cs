@@ -77,7 +77,7 @@ public sealed class CaptionTests : IDisposable
     {
         using var host = Host("speech");
         var board = CaptionBoard.Of(host.World);
-        Assert.True(board.ShowFor("traffic horn", 1f));
+        Assert.True(board.ShowFor("car_horn", 1f));
         Assert.Equal(0, board.Current.Length);
         board.Show("Car", "Hello", CaptionKind.Speech, 1f);
         Assert.Equal("Car", board.Current[0].Speaker);
@@ -89,7 +89,7 @@ public sealed class CaptionTests : IDisposable
         var lines = CaptionsLoader.Load(ContentLocator.Find());
         var spoken = SoundFiles.Spoken.Concat(SoundFiles.Exclamations).Select(Path.GetFileNameWithoutExtension).ToList();
         Assert.All(spoken, clip => Assert.True(lines.TryGetValue(clip!, out var l) && l.KindValue == CaptionKind.Speech, $"{clip} has no spoken caption"));
-        string[] sounds = ["reverse beeper", "checkpoint", "phone ring", "police whistle", "traffic horn", "horn_1", "horn_2", "bay alignment", LevelSounds.CountDownClip];
+        string[] sounds = ["reverse beeper", "checkpoint", "phone ring", "police whistle", "car_horn", "car_horn_regional", "crossing_beep", "horn_1", "horn_2", "bay alignment", LevelSounds.CountDownClip];
         Assert.All(sounds, clip => Assert.True(lines.TryGetValue(clip, out var l) && l.KindValue == CaptionKind.Sound, $"{clip} has no sound caption"));
     }
 

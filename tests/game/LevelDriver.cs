@@ -13,7 +13,7 @@ namespace Velmora.Tests.Game;
 /// <summary>Loads the real gameplay scene for a level and lets the autopilot drive it, recording what happened.</summary>
 public sealed class LevelDriver : IDisposable
 {
-    public LevelDriver(int mode, int level, int bus = 1, bool autopilot = true, float frameDelta = 1f / 30f, string? dataFolder = null)
+    public LevelDriver(int mode, int level, int bus = 1, bool autopilot = true, float frameDelta = 1f / 30f, string? dataFolder = null, bool noTraffic = false)
     {
         FramesPerSecond = 1f / frameDelta;
         var options = new WorldOptions { BuildList = GameScenes.CreateBuildList(), Seed = 7 };
@@ -21,7 +21,7 @@ public sealed class LevelDriver : IDisposable
         Host = new HeadlessHost(options, frameDelta: frameDelta);
         // With a data folder the run keeps a save file, as a launched game does.
         if (dataFolder != null) GameBoot.CreateLongLivedObjects(Host.World);
-        Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus, Autopilot = autopilot });
+        Host.World.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = bus, Autopilot = autopilot, NoTraffic = noTraffic });
         Host.World.Scenes.LoadScene(GameScenes.GameplayIndex);
         Host.Step();
         Session = LevelManager.Instance!;

@@ -34,6 +34,15 @@ sounds.Add((SoundFiles.CoinAddUp, "coin count-up loop: coins ticking in, ten a s
 sounds.Add((SoundFiles.Checkpoint, "checkpoint saved: a rising figure of bells and a shimmer of glints", HitEffects.Checkpoint));
 sounds.Add((SoundFiles.ScaredCrowd, "scared crowd loop: shrieks and cries over an anxious murmur, 4 s", HitEffects.ScaredCrowd));
 sounds.Add((SoundFiles.Blast, "blast: a crack, a deep sinking boom, rumble and falling debris", HitEffects.Blast));
+sounds.Add((SoundFiles.CarEngine, "car engine loop: a small petrol engine ticking over, four even cylinders, 1 s", StreetEffects.CarEngine));
+sounds.Add((SoundFiles.TruckEngine, "van and lorry engine loop: a diesel's harder knock with a rattle on each firing, 1 s", StreetEffects.TruckEngine));
+sounds.Add((SoundFiles.TractorEngine, "tractor engine loop: a few big uneven thumps a second and a loose rattle, 1 s", StreetEffects.TractorEngine));
+sounds.Add((SoundFiles.ScooterEngine, "scooter engine loop: a quick nasal two-stroke buzz, 1 s", StreetEffects.ScooterEngine));
+sounds.Add((SoundFiles.CarHorn, "car horn: an impatient short and long beep", StreetEffects.CarHorn));
+sounds.Add((SoundFiles.CarHornRegional, "car horn, regional pack: a bright pressure horn in three quick notes", StreetEffects.CarHornRegional));
+sounds.Add((SoundFiles.CrossingBeep, "crossing beeper loop: a sharp tone twice a second while people may cross, 0.5 s", StreetEffects.CrossingBeep));
+sounds.Add((SoundFiles.Footsteps, "footsteps loop: three people walking by on paving at their own paces, 2 s", StreetEffects.Footsteps));
+sounds.Add((SoundFiles.Chatter, "chatter loop: people talking among themselves, no word made out, 4 s", StreetEffects.Chatter));
 sounds.Add((SoundFiles.Radio(0), "radio loop: easy pop, 120 BPM, piano chords, bass, light drums", Music.Channel0));
 sounds.Add((SoundFiles.Radio(1), "radio loop: upbeat electronic, 120 BPM, arpeggios, four on the floor", Music.Channel1));
 sounds.Add((SoundFiles.Radio(2), "radio loop: regional melody, 90 BPM, drone, plucked line, hand drums (also the regional pack's music)", Music.Channel2));
@@ -82,7 +91,7 @@ var readme = new List<string>
     "Spoken lines come from espeak-ng, trimmed and coloured by sox; effects and music are synthesised by the tool.",
     "Spoken lines, effects and radio loops are WAV, mono, 16-bit PCM, 22050 Hz; the music under music/ is Ogg Vorbis,",
     $"mono, 22050 Hz (encoded by sox at quality {Ogg.Quality}). All peak near -3 dBFS; the game reads them through `SoundBank`.",
-    "Every loop (music, radio, typing, coin count-up, scared crowd) is a whole number of bars or beats and joins without a click.",
+    "Every loop (music, radio, typing, coin count-up, scared crowd, the street's engines, beeper, steps and chatter) is a whole number of bars, beats or firings and joins without a click.",
     "",
 };
 readme.AddRange(sounds.Select(m => $"- `{m.File}`: {m.What}"));
