@@ -188,7 +188,11 @@ public static class GameplayScene
         // People on the pavements, kept around the bus in play; every bus stops for them.
         var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
             world.Options.Seed * 31 + mode * 100 + level, active.Transform);
-        foreach (var v in vehicles) v.AddComponent<EmergencyStop>();
+        foreach (var v in vehicles)
+        {
+            v.AddComponent<EmergencyStop>();
+            v.AddComponent<Accessibility.BayBrakeAssist>();
+        }
 
         if (launch.Autopilot)
         {
