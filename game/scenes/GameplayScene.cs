@@ -122,6 +122,7 @@ public static class GameplayScene
             Distance = design.Body.Length + 4f, Height = design.Body.Height + 2.5f, LookHeight = design.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
+        cam.AddComponent<Accessibility.CameraComfort>();
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.SeenFromOwnEyes(view == CameraView.Cabin);
