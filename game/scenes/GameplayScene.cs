@@ -193,6 +193,8 @@ public static class GameplayScene
         {
             v.AddComponent<EmergencyStop>();
             v.AddComponent<Accessibility.BayBrakeAssist>();
+            v.AddComponent<TurnIndicators>();
+            v.AddComponent<Accessibility.AutoIndicators>();
         }
 
         if (launch.Autopilot)
