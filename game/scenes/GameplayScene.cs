@@ -183,6 +183,10 @@ public static class GameplayScene
         var cabin = CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
         StepBack(ui.Controls, cabin);
         HealthHud.Build(world, lm, lmObject, ui.Hud.Transform, vehicles, mode, chosen, lm.modes[mode - 1].levelData[level - 1].LevelObject.Transform, ui.Controls);
+        // Colour-blind safe markers: shapes for the bays and respawn points, over the road and on the minimap.
+        var respawns = world.Objects.FindObjectsOfType<RespawnPoint>(includeInactive: true);
+        Accessibility.ShapeSigns.Build(p.Transform, p.StartBay.Transform, p.EndBay.Transform, respawns.Select(r => r.Transform));
+        lm.miniMapRoutes.ShowRespawnPoints(respawns.Select(r => new Vector2(r.Transform.Position.X, r.Transform.Position.Z)));
         // Each pass of the wipers clears the drops off the lens.
         if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
 
