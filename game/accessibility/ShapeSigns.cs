@@ -1,22 +1,25 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Render;
 using Velmora.Game.Route;
 
 namespace Velmora.Game.Accessibility;
 
 /// <summary>
-/// Colour-blind safe markers in the level: a sign hangs over each bay and each respawn point whose shape says what it
-/// is, in the minimap's colours (start bay a disc, end bay a square, respawn point a triangle). Shown only while the
-/// player has the markers on; a change in the settings shows or hides them at once.
+/// Colour-blind safe markers in the level: a sign on a post at the roadside of each bay and each respawn point, whose
+/// shape says what it is, in the minimap's colours (start bay a disc, end bay a square, respawn point a triangle). Shown
+/// only while the player has the markers on; a change in the settings shows or hides them at once.
 /// </summary>
 public sealed class ShapeSigns : Component
 {
     public const string StartBaySign = "StartBaySign";
     public const string EndBaySign = "EndBaySign";
     public const string RespawnSign = "RespawnSign";
-    /// <summary>Height of a sign's middle over the road, clear above the bus's roof.</summary>
-    public const float Height = 5.2f;
+    /// <summary>Height of a sign's middle over the ground: above the people on the pavement, below the chase view's eye.</summary>
+    public const float Height = 3.8f;
+    /// <summary>Metres beyond the right-hand edge of the bay's or respawn point's volume: on the kerb, off the road.</summary>
+    public const float KerbMargin = 0.7f;
     private const float Thickness = 0.12f;
 
     private readonly List<GameObject> _signs = new();
@@ -24,7 +27,7 @@ public sealed class ShapeSigns : Component
 
     public IReadOnlyList<GameObject> Signs => _signs;
 
-    /// <summary>Hangs the signs over the bays and respawn points (each facing the way the bus comes in) under <paramref name="parent"/>.</summary>
+    /// <summary>Puts up the signs by the bays and respawn points (each facing the way the bus comes in) under <paramref name="parent"/>.</summary>
     public static ShapeSigns Build(Transform parent, Transform startBay, Transform endBay, IEnumerable<Transform> respawns)
     {
         var root = new GameObject("ShapeSigns", parent);
@@ -36,10 +39,12 @@ public sealed class ShapeSigns : Component
         var squareBack = MeshBuilder.Box(new Vector3(1.7f, 1.7f, Thickness), "signSquareBack");
         var triangle = Prism(0.95f, Thickness * 1.6f, "signTriangle");
         var triangleBack = Prism(1.2f, Thickness, "signTriangleBack");
-        signs.Add(root.Transform, StartBaySign, startBay, disc, discBack, Lit(MinimapController.StartBayColor, 0.55f), backing);
-        signs.Add(root.Transform, EndBaySign, endBay, square, squareBack, Lit(MinimapController.EndBayColor, 0.55f), backing);
+        var post = MeshBuilder.Box(new Vector3(0.1f, Height, 0.1f), "signPost");
+        var grey = new Material(new Color(0.45f, 0.47f, 0.5f));
+        signs.Add(root.Transform, StartBaySign, startBay, disc, discBack, Lit(MinimapController.StartBayColor, 0.55f), backing, post, grey);
+        signs.Add(root.Transform, EndBaySign, endBay, square, squareBack, Lit(MinimapController.EndBayColor, 0.55f), backing, post, grey);
         var respawnLook = Lit(MinimapController.RespawnColor, 0.55f);
-        foreach (var r in respawns) signs.Add(root.Transform, RespawnSign, r, triangle, triangleBack, respawnLook, backing);
+        foreach (var r in respawns) signs.Add(root.Transform, RespawnSign, r, triangle, triangleBack, respawnLook, backing, post, grey);
         signs.Apply();
         return signs;
     }
@@ -54,14 +59,21 @@ public sealed class ShapeSigns : Component
         foreach (var s in _signs) s.SetActive(on);
     }
 
-    private void Add(Transform root, string name, Transform over, Mesh face, Mesh back, Material look, Material backing)
+    private void Add(Transform root, string name, Transform at, Mesh face, Mesh back, Material look, Material backing, Mesh post, Material grey)
     {
         var sign = new GameObject(name, root);
-        var p = over.Position;
-        // Facing the way the bus drives in; placed once, since bays and respawn points never move.
-        sign.Transform.SetPositionAndRotation(new Vector3(p.X, Height, p.Z), over.Rotation);
+        // At the front right-hand corner of the place's volume (the bay's mouth end, the respawn line's kerb), facing
+        // the way the bus drives in; placed once, since bays and respawn points never move.
+        var corner = Vector3.Zero;
+        if (at.GameObject.GetComponent<BoxCollider>() is { } box)
+            corner = new Vector3(box.Center.X + box.Size.X / 2 + KerbMargin, 0, box.Center.Z + box.Size.Z / 2);
+        var foot = at.TransformPoint(corner);
+        sign.Transform.SetPositionAndRotation(new Vector3(foot.X, Height, foot.Z), at.Rotation);
         new GameObject("Face", sign.Transform).AddComponent(new MeshRenderer { Mesh = face, Material = look, CastShadows = false });
         new GameObject("Backing", sign.Transform).AddComponent(new MeshRenderer { Mesh = back, Material = backing, CastShadows = false });
+        var pole = new GameObject("Post", sign.Transform);
+        pole.Transform.LocalPosition = new Vector3(0, -Height / 2, -Thickness);
+        pole.AddComponent(new MeshRenderer { Mesh = post, Material = grey });
         _signs.Add(sign);
     }
 

@@ -336,9 +336,10 @@ public static class VehicleModelBuilder
     private static MeshRenderer IndicatorLamps(GameObject body, string name, int side, float width, float floor, float frontZ, float backZ, Material amber)
     {
         var lamps = new MeshBuilder();
-        float x = side * (width / 2 - 0.06f);
-        lamps.AddBox(new Vector3(x, floor + 0.45f, frontZ - 0.05f), new Vector3(0.14f, 0.18f, 0.16f));
-        lamps.AddBox(new Vector3(x, floor + 0.95f, backZ + 0.05f), new Vector3(0.14f, 0.18f, 0.16f));
+        // On the corners, standing a little proud of both faces, so they show from ahead, behind and the side.
+        float x = side * (width / 2 - 0.05f);
+        lamps.AddBox(new Vector3(x, floor + 0.45f, frontZ), new Vector3(0.2f, 0.2f, 0.2f));
+        lamps.AddBox(new Vector3(x, floor + 0.95f, backZ), new Vector3(0.2f, 0.2f, 0.2f));
         var lit = Part(body, name, lamps, amber);
         lit.CastShadows = false;
         lit.Enabled = false;
