@@ -82,6 +82,11 @@ public sealed class DrivingCameraRig : Component
     private Vector3 _blendFromPos;
     private Quaternion _blendFromRot = Quaternion.Identity;
     private float _blendElapsed, _blendSeconds;
+    private Vector3 _seatOffset;
+    private bool _seatSettled;
+
+    /// <summary>Seconds over which the level view smooths the seat's sway on the springs.</summary>
+    private const float SeatSwayDamping = 0.5f;
 
     protected internal override void LateUpdate()
     {
@@ -89,8 +94,18 @@ public sealed class DrivingCameraRig : Component
         float dt = World.Time.DeltaTime;
         if (View == CameraView.Cabin && CabinPoint != null)
         {
-            // Rigidly in the seat: smoothing here would make the cabin swim.
-            Transform.Position = CabinPoint.Position;
+            // Rigidly in the seat: smoothing here would make the cabin swim. With the horizon level, the seat's sway on
+            // the springs is smoothed out as well, in the vehicle's own frame so the view keeps up with the vehicle.
+            var seat = CabinPoint.Position;
+            if (LevelHorizon)
+            {
+                var offset = Target.InverseTransformPoint(seat);
+                _seatOffset = _seatSettled ? Vector3.Lerp(_seatOffset, offset, 1f - MathF.Exp(-dt / SeatSwayDamping)) : offset;
+                _seatSettled = true;
+                seat = Target.TransformPoint(_seatOffset);
+            }
+            else _seatSettled = false;
+            Transform.Position = seat;
             Transform.Rotation = CabinRotation() * MathUtil.FromEulerDegrees(new Vector3(OrbitPitch, OrbitYaw, 0));
         }
         else
@@ -111,14 +126,12 @@ public sealed class DrivingCameraRig : Component
         Transform.SetPositionAndRotation(Vector3.Lerp(_blendFromPos, Transform.Position, k), MathUtil.SlerpShortest(_blendFromRot, Transform.Rotation, k));
     }
 
-    /// <summary>The seat's rotation, or only its heading when the horizon is kept level.</summary>
+    /// <summary>The seat's rotation; with the horizon kept level, the vehicle's heading and the seat's own tilt only.</summary>
     private Quaternion CabinRotation()
     {
         var seat = CabinPoint!;
         if (!LevelHorizon) return seat.Rotation;
-        var f = seat.Forward;
-        if (f.X * f.X + f.Z * f.Z < 1e-6f) return seat.Rotation;
-        return MathUtil.FromEulerDegrees(new Vector3(0, MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg, 0));
+        return MathUtil.FromEulerDegrees(new Vector3(0, Heading(Target!), 0)) * seat.LocalRotation;
     }
 
     private (Vector3 Position, Vector3 LookAt) Desired()

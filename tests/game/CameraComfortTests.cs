@@ -32,16 +32,32 @@ public sealed class CameraComfortTests : IDisposable
         return new Rig(host, bus.Transform, body.Transform, eye.Transform, rig);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_drivers_view_shakes_with_the_body_unless_motion_is_reduced(bool reduced)
+    private sealed record Shake(float Roll, float Pitch, float Sway)
+    {
+        public override string ToString() => $"roll {Roll:0.00}°, pitch off the glance {Pitch:0.00}°, sway {Sway:0.000} m";
+    }
+
+    [Fact]
+    public void The_drivers_view_shakes_with_the_body_unless_motion_is_reduced()
+    {
+        var off = Bounce(reduced: false);
+        var on = Bounce(reduced: true);
+        Assert.True(off.Roll > 3f && off.Pitch > 2f && off.Sway > 0.1f, $"without: {off}");
+        Assert.True(on.Roll < 0.1f && on.Pitch < 0.1f && on.Sway < off.Sway * 0.4f, $"with: {on}; without: {off}");
+    }
+
+    /// <summary>The worst the driver's view tilts and sways while the bus's body bounces on its springs for 3 s.</summary>
+    private Shake Bounce(bool reduced)
     {
         var r = Build(reduced);
         using var _ = r.Host;
+        // The driver glances down a little; that is the seat's own, and stays either way.
+        const float glance = 7f;
+        r.Eye.LocalEulerAngles = new Vector3(glance, 0, 0);
+        var rest = r.Eye.LocalPosition;
         r.Camera.SetView(CameraView.Cabin);
         r.Host.RunSeconds(CameraComfort.ViewGlideSeconds + 0.1);
-        float worstTilt = 0f;
+        float worstRoll = 0f, worstPitch = 0f, worstSway = 0f;
         for (int i = 0; i < 180; i++)
         {
             // A bus bouncing over a rough road and turning: the body pitches and rolls under the eye.
@@ -49,14 +65,15 @@ public sealed class CameraComfortTests : IDisposable
             r.Bus.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 30f * t, 0));
             r.Body.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(3f * MathF.Sin(t * 9f), 0, 4f * MathF.Sin(t * 13f)));
             r.Host.RunFrame();
-            var up = r.Camera.Transform.Up;
-            worstTilt = MathF.Max(worstTilt, MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * MathUtil.Rad2Deg);
+            var cam = r.Camera.Transform;
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(MathF.Asin(Math.Clamp(cam.Right.Y, -1f, 1f)) * MathUtil.Rad2Deg));
+            worstPitch = MathF.Max(worstPitch, MathF.Abs(-MathF.Asin(Math.Clamp(cam.Forward.Y, -1f, 1f)) * MathUtil.Rad2Deg - glance));
+            worstSway = MathF.Max(worstSway, Vector3.Distance(r.Bus.InverseTransformPoint(cam.Position), rest));
             // Either way the view looks where the bus is heading.
-            var ahead = r.Camera.Transform.Forward;
+            var ahead = cam.Forward;
             Assert.True(Vector3.Dot(Vector3.Normalize(ahead with { Y = 0 }), r.Bus.Forward) > 0.99f, $"looking along {ahead} in a bus heading {r.Bus.Forward}");
         }
-        if (reduced) Assert.True(worstTilt < 0.1f, $"the view tilted {worstTilt:0.00}°");
-        else Assert.True(worstTilt > 2f, $"the view tilted only {worstTilt:0.00}°");
+        return new Shake(worstRoll, worstPitch, worstSway);
     }
 
     [Fact]
