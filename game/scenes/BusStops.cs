@@ -279,14 +279,14 @@ public static class BusStops
         // Each turn writes the view only while it swings, so the player can re-align it afterwards. The door view also
         // comes in closer, so it looks from the pavement rather than from among the shop fronts behind it.
         float road = cameraRig.Distance, door = road * DoorViewDistance;
-        // With reduced camera motion the turn is slower; the player's choice is read as each turn runs.
+        // The turn back keeps its time: the stop puts the pivot's animator away a second after it starts.
         c.AddState(RoadState, (_, t) =>
         {
-            var turn = Accessibility.CameraComfort.TurnSeconds(cameraRig.World, DoorViewTurnSeconds);
-            if (t > turn + 0.1f) return;
-            cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t, turn));
-            cameraRig.Distance = door + (road - door) * Ease01(t, turn);
+            if (t > DoorViewTurnSeconds + 0.1f) return;
+            cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t, DoorViewTurnSeconds));
+            cameraRig.Distance = door + (road - door) * Ease01(t, DoorViewTurnSeconds);
         });
+        // With reduced camera motion the turn to the door is slower; the player's choice is read as it runs.
         c.AddState(DoorState, (_, t) =>
         {
             var turn = Accessibility.CameraComfort.TurnSeconds(cameraRig.World, DoorViewTurnSeconds);

@@ -114,7 +114,7 @@ public sealed class CameraComfortTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_stops_turn_to_the_door_takes_longer_with_reduced_motion(bool reduced)
+    public void The_stops_turn_to_the_door_takes_longer_with_reduced_motion_and_the_turn_back_still_ends_in_time(bool reduced)
     {
         using var stops = new StopCases(2, 1);
         if (reduced) AccessibilityOptions.Of(stops.World).Change(a => a.ReducedCameraMotion = true);
@@ -126,5 +126,9 @@ public sealed class CameraComfortTests : IDisposable
         else Assert.Equal(BusStops.DoorViewYaw, cam.OrbitYaw, 1);
         host.RunSeconds(BusStops.DoorViewTurnSeconds * CameraComfort.SlowerTurns);
         Assert.Equal(BusStops.DoorViewYaw, cam.OrbitYaw, 1);
+        // The turn back is done before the stop puts the door view away a second later, whatever the choice.
+        stops.Lm.StopCameraAnimator!.SetTrigger(Velmora.Game.Route.ParkingPoint.PivotClose);
+        host.RunSeconds(0.95);
+        Assert.Equal(0f, cam.OrbitYaw, 1);
     }
 }
