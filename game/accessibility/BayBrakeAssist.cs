@@ -30,6 +30,7 @@ public sealed class BayBrakeAssist : Component
 
     private readonly OpenBays _bays = new();
     private VehicleController? _car;
+    private Rigidbody? _body;
     private EmergencyStop? _emergency;
 
     /// <summary>True while it holds the brakes.</summary>
@@ -38,6 +39,7 @@ public sealed class BayBrakeAssist : Component
     protected override void Start()
     {
         _car = GetComponent<VehicleController>();
+        _body = GetComponent<Rigidbody>();
         _emergency = GetComponent<EmergencyStop>();
     }
 
@@ -66,7 +68,8 @@ public sealed class BayBrakeAssist : Component
     /// <summary>The share of the brakes this step calls for (0 for none).</summary>
     private float BrakeNeeded(VehicleController car)
     {
-        if (car.GameObject.GetComponent<Rigidbody>() is not { IsKinematic: false } || car.IsReversing) return 0f;
+        // A bay holding the bus (kinematic) has it already; reversing is the driver's own business.
+        if (_body is not { IsKinematic: false } || car.IsReversing) return 0f;
         float v = car.ForwardSpeed;
         if (v <= CrawlSpeed || Ahead(car) is not { } ahead) return 0f;
         float toCrawl = MathF.Max(ahead - ShortOfMark, 0f);
