@@ -63,7 +63,8 @@ internal sealed class MapLinesPicture : IDisposable
             var s = Signature(lines[i]);
             if (i >= _lineSignatures.Count) { _lineSignatures.Add(s); _lineChangedAt.Add(long.MinValue / 2); }
             else if (_lineSignatures[i] != s) { _lineSignatures[i] = s; _lineChangedAt[i] = _frame; }
-            if (prefix && _frame - _lineChangedAt[i] >= StableFrames)
+            // A line with arrowheads along it is drawn live: the picture holds plain strips only.
+            if (prefix && lines[i].ArrowSpacing <= 0f && _frame - _lineChangedAt[i] >= StableFrames)
             {
                 settled++;
                 signature = UiDrawSignature.Mix(signature, s);

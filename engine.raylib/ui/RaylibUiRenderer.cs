@@ -434,6 +434,7 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
                 }
                 prev = next;
             }
+            if (line.ArrowSpacing > 0f) DrawLineArrows(map, line, r, ps, width, inset, alpha);
         }
 
         var markers = map.Markers;
@@ -452,15 +453,31 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
             var outline = ToRaylib(m.OutlineColor, alpha);
             var color = ToRaylib(m.Color, alpha);
             var edge = Math.Max(1.5f, size * 0.14f);
-            if (m.Shape == MapViewMarkerShape.Dot)
+            switch (m.Shape)
             {
-                Rl.DrawCircleV(p, size * 0.5f + edge, outline);
-                Rl.DrawCircleV(p, size * 0.5f, color);
-                continue;
+                case MapViewMarkerShape.Dot:
+                    Rl.DrawCircleV(p, size * 0.5f + edge, outline);
+                    Rl.DrawCircleV(p, size * 0.5f, color);
+                    break;
+                case MapViewMarkerShape.Ring:
+                    // A thick ring round a dark middle: round, and plainly not a dot.
+                    Rl.DrawCircleV(p, size * 0.5f + edge, outline);
+                    Rl.DrawRing(p, size * 0.22f, size * 0.5f, 0, 360, CircleSegments(size), color);
+                    break;
+                case MapViewMarkerShape.Square:
+                    Rl.DrawRectangleV(p - new Vector2(size * 0.45f + edge), new Vector2(size * 0.9f + edge * 2f), outline);
+                    Rl.DrawRectangleV(p - new Vector2(size * 0.45f), new Vector2(size * 0.9f), color);
+                    break;
+                case MapViewMarkerShape.Triangle:
+                    UpTriangle(p, size + edge * 2.6f, outline);
+                    UpTriangle(p, size, color);
+                    break;
+                default:
+                    var dir = map.ScreenDirection(m.Heading);
+                    DrawArrow(p, dir, size + edge * 2.4f, outline);
+                    DrawArrow(p, dir, size, color);
+                    break;
             }
-            var dir = map.ScreenDirection(m.Heading);
-            DrawArrow(p, dir, size + edge * 2.4f, outline);
-            DrawArrow(p, dir, size, color);
         }
         Rl.EndScissorMode();
 
@@ -468,6 +485,43 @@ public sealed class RaylibUiRenderer(RaylibFonts fonts, GpuResources? pictures =
         var borderColor = ToRaylib(map.BorderColor, alpha);
         if (circle) Rl.DrawRing(centre, Math.Max(0f, radius - border), radius, 0, 360, CircleSegments(radius), borderColor);
         else Rl.DrawRectangleRoundedLinesEx(ToRect(r), Roundness(r, map.CornerRadius * ps), 10, border, borderColor);
+    }
+
+    /// <summary>Small arrowheads every <see cref="MapViewLine.ArrowSpacing"/> along a line, pointing the way it runs.</summary>
+    private static void DrawLineArrows(MapView map, MapViewLine line, UiRect r, float ps, float width, float inset, float alpha)
+    {
+        var pts = line.Points;
+        var spacing = Math.Max(4f, line.ArrowSpacing * ps);
+        var size = Math.Max(5f, width * 1.9f);
+        var color = ToRaylib(line.ArrowColor, alpha);
+        // The first arrowhead half a spacing in, so one shows even on a short line.
+        float toNext = spacing * 0.5f;
+        var prev = map.WorldToRect(pts[0], r);
+        for (int k = 1; k < pts.Count; k++)
+        {
+            var next = map.WorldToRect(pts[k], r);
+            var d = next - prev;
+            var length = d.Length();
+            if (length > 1e-3f)
+            {
+                var dir = d / length;
+                for (float at = toNext; at <= length; at += spacing)
+                {
+                    var p = prev + dir * at;
+                    if (map.Contains(p, r, inset + size * 0.5f)) DrawArrow(p, dir, size, color);
+                }
+                toNext = spacing - (length - toNext) % spacing;
+                if (toNext > spacing) toNext -= spacing;
+            }
+            prev = next;
+        }
+    }
+
+    /// <summary>A triangle standing on its base, centred on <paramref name="p"/> (y down).</summary>
+    private static void UpTriangle(Vector2 p, float size, RColor color)
+    {
+        float half = size * 0.55f;
+        Triangle(p + new Vector2(0, -half), p + new Vector2(-half, half * 0.8f), p + new Vector2(half, half * 0.8f), color);
     }
 
     /// <summary>A notched arrowhead centred on <paramref name="p"/> pointing along <paramref name="dir"/> (y down).</summary>

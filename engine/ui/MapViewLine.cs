@@ -20,6 +20,11 @@ public sealed class MapViewLine
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>Canvas units between small arrowheads drawn along the line in its direction; 0 draws none.</summary>
+    public float ArrowSpacing { get; set; }
+
+    public Color ArrowColor { get; set; } = Color.White;
+
     /// <summary>Replaces the points with <paramref name="points"/>, reusing the list.</summary>
     public void SetPoints(IReadOnlyList<Vector2> points)
     {

@@ -26,6 +26,17 @@ public sealed class DrivingCameraRig : Component
     /// <summary>How quickly the chase view catches up; higher is stiffer.</summary>
     public float Stiffness { get; set; } = 6f;
 
+    /// <summary>
+    /// Seconds over which a change of view glides, eased, from the old picture to the new one; 0 cuts at once.
+    /// </summary>
+    public float ViewBlendSeconds { get; set; }
+
+    /// <summary>The driver's view keeps the horizon level: it turns with the vehicle but not with its body's pitch and roll.</summary>
+    public bool LevelHorizon { get; set; }
+
+    /// <summary>True while a change of view is still gliding.</summary>
+    public bool Blending => _blendElapsed < _blendSeconds;
+
     public event Action<CameraView>? ViewChanged;
 
     /// <summary>The views <see cref="NextView"/> steps through, in order.</summary>
@@ -40,22 +51,42 @@ public sealed class DrivingCameraRig : Component
 
     public void SetView(CameraView view)
     {
+        bool glide = ViewBlendSeconds > 0f && Target != null && view != View;
+        var (fromPos, fromRot) = (Transform.Position, Transform.Rotation);
         View = view;
         SnapToTarget();
+        if (glide)
+        {
+            // The new view is placed (so a chase view starts settled), then shown from the old picture onwards.
+            (_blendFromPos, _blendFromRot) = (fromPos, fromRot);
+            (_blendElapsed, _blendSeconds) = (0f, ViewBlendSeconds);
+            Transform.SetPositionAndRotation(fromPos, fromRot);
+        }
         ViewChanged?.Invoke(view);
     }
 
-    /// <summary>Puts the camera where it should be at once (after a spawn or a teleport).</summary>
+    /// <summary>Puts the camera where it should be at once (after a spawn or a teleport); a glide under way ends.</summary>
     public void SnapToTarget()
     {
+        _blendElapsed = _blendSeconds = 0f;
         if (Target is null) return;
         _smoothedHeading = Heading(Target);
         var (pos, look) = Desired();
+        _followPosition = pos;
         Transform.Position = pos;
         Aim(look);
     }
 
     private float _smoothedHeading;
+    private Vector3 _followPosition;
+    private Vector3 _blendFromPos;
+    private Quaternion _blendFromRot = Quaternion.Identity;
+    private float _blendElapsed, _blendSeconds;
+    private Vector3 _seatOffset;
+    private bool _seatSettled;
+
+    /// <summary>Seconds over which the level view smooths the seat's sway on the springs.</summary>
+    private const float SeatSwayDamping = 0.5f;
 
     protected internal override void LateUpdate()
     {
@@ -63,16 +94,44 @@ public sealed class DrivingCameraRig : Component
         float dt = World.Time.DeltaTime;
         if (View == CameraView.Cabin && CabinPoint != null)
         {
-            // Rigidly in the seat: smoothing here would make the cabin swim.
-            Transform.Position = CabinPoint.Position;
-            Transform.Rotation = CabinPoint.Rotation * MathUtil.FromEulerDegrees(new Vector3(OrbitPitch, OrbitYaw, 0));
-            return;
+            // Rigidly in the seat: smoothing here would make the cabin swim. With the horizon level, the seat's sway on
+            // the springs is smoothed out as well, in the vehicle's own frame so the view keeps up with the vehicle.
+            var seat = CabinPoint.Position;
+            if (LevelHorizon)
+            {
+                var offset = Target.InverseTransformPoint(seat);
+                _seatOffset = _seatSettled ? Vector3.Lerp(_seatOffset, offset, 1f - MathF.Exp(-dt / SeatSwayDamping)) : offset;
+                _seatSettled = true;
+                seat = Target.TransformPoint(_seatOffset);
+            }
+            else _seatSettled = false;
+            Transform.Position = seat;
+            Transform.Rotation = CabinRotation() * MathUtil.FromEulerDegrees(new Vector3(OrbitPitch, OrbitYaw, 0));
         }
-        var follow = 1f - MathF.Exp(-Stiffness * dt);
-        _smoothedHeading = LerpAngle(_smoothedHeading, Heading(Target), follow);
-        var (pos, look) = Desired();
-        Transform.Position = Vector3.Lerp(Transform.Position, pos, follow);
-        Aim(look);
+        else
+        {
+            // The chase view's own smoothing runs on its own position, so a glide between views does not slow it.
+            var follow = 1f - MathF.Exp(-Stiffness * dt);
+            _smoothedHeading = LerpAngle(_smoothedHeading, Heading(Target), follow);
+            var (pos, look) = Desired();
+            _followPosition = Vector3.Lerp(Blending ? _followPosition : Transform.Position, pos, follow);
+            Transform.Position = _followPosition;
+            Aim(look);
+        }
+        if (!Blending) return;
+        // Real time: views also change while the game's clock stands (a stop's door view).
+        _blendElapsed += World.Time.UnscaledDeltaTime;
+        float x = Math.Clamp(_blendElapsed / _blendSeconds, 0f, 1f);
+        float k = x * x * (3f - 2f * x);
+        Transform.SetPositionAndRotation(Vector3.Lerp(_blendFromPos, Transform.Position, k), MathUtil.SlerpShortest(_blendFromRot, Transform.Rotation, k));
+    }
+
+    /// <summary>The seat's rotation; with the horizon kept level, the vehicle's heading and the seat's own tilt only.</summary>
+    private Quaternion CabinRotation()
+    {
+        var seat = CabinPoint!;
+        if (!LevelHorizon) return seat.Rotation;
+        return MathUtil.FromEulerDegrees(new Vector3(0, Heading(Target!), 0)) * seat.LocalRotation;
     }
 
     private (Vector3 Position, Vector3 LookAt) Desired()

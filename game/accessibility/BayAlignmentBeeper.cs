@@ -18,16 +18,14 @@ public sealed class BayAlignmentBeeper : Component
     public const float NearDistance = 3f;
     public const float SlowestInterval = 1.0f;
     public const float FastestInterval = 0.12f;
-    private const float RefreshSeconds = 2f;
 
     /// <summary>The bus; when unset, the level's bus.</summary>
     public Transform? Bus;
 
-    private readonly List<ParkingPoint> _bays = new();
+    private readonly OpenBays _bays = new();
     private AudioSource? _source;
     private AudioClip? _beep;
     private float _sinceBeep;
-    private float _sinceRefresh = RefreshSeconds;
 
     /// <summary>Seconds between beeps at <paramref name="distance"/> metres from the bay, or null out of hearing.</summary>
     public static float? IntervalFor(float distance)
@@ -50,13 +48,7 @@ public sealed class BayAlignmentBeeper : Component
     protected override void Update()
     {
         if (!AccessibilityOptions.Of(World).Current.AlignmentBeeper) return;
-        _sinceRefresh += World.Time.DeltaTime;
-        if (_sinceRefresh >= RefreshSeconds)
-        {
-            _sinceRefresh = 0;
-            _bays.Clear();
-            _bays.AddRange(World.Objects.FindObjectsOfType<ParkingPoint>());
-        }
+        _bays.Update(World, World.Time.DeltaTime);
         var bus = Bus ?? LevelManager.Instance?.PlayerMain?.Transform;
         Distance = bus is null ? null : Nearest(bus.Position);
         if (Distance is not { } d || IntervalFor(d) is not { } interval)
@@ -73,9 +65,9 @@ public sealed class BayAlignmentBeeper : Component
     private float? Nearest(Vector3 bus)
     {
         float? best = null;
-        foreach (var bay in _bays)
+        for (int i = 0; i < _bays.Count; i++)
         {
-            if (bay.IsDestroyed || bay.HasArrived || !bay.IsActiveAndEnabled) continue;
+            if (_bays[i] is not { } bay) continue;
             var p = bay.Transform.Position;
             float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(bus.X, bus.Z));
             if (best is null || d < best) best = d;

@@ -194,6 +194,8 @@ public static class VehicleModelBuilder
         rig.Headlights = beams.AddComponent(new Light { Type = LightType.Spot, Range = 45f, SpotAngle = 70f, Intensity = 2.2f, Color = new Color(1f, 0.95f, 0.82f) });
         rig.Headlights.Enabled = false;
         Part(body, "TailLamps", tails, tailLamp);
+        var amber = new Material(new Color(1f, 0.6f, 0.1f)) { Emission = new Color(1f, 0.55f, 0.05f) };
+        rig.IndicatorLamps = [IndicatorLamps(body, "IndicatorsLeft", -1, W, floor, frontZ, backZ, amber), IndicatorLamps(body, "IndicatorsRight", 1, W, floor, frontZ, backZ, amber)];
 
         // Dashboard and driver: the driver sits on the left, the doors open on the right.
         var driverX = -W / 2 + 0.65f;
@@ -328,6 +330,20 @@ public static class VehicleModelBuilder
                     dark.AddBox(new Vector3(W / 2 + 0.08f, (bonnetTop + H) / 2, frontZ - 1.2f), new Vector3(0.1f, H - bonnetTop + 0.4f, 0.1f)); // snorkel
                 break;
         }
+    }
+
+    /// <summary>The amber lamps of one side, front and back corners; dark (not drawn) until the indicators blink them.</summary>
+    private static MeshRenderer IndicatorLamps(GameObject body, string name, int side, float width, float floor, float frontZ, float backZ, Material amber)
+    {
+        var lamps = new MeshBuilder();
+        // On the corners, standing a little proud of both faces, so they show from ahead, behind and the side.
+        float x = side * (width / 2 - 0.05f);
+        lamps.AddBox(new Vector3(x, floor + 0.45f, frontZ), new Vector3(0.2f, 0.2f, 0.2f));
+        lamps.AddBox(new Vector3(x, floor + 0.95f, backZ), new Vector3(0.2f, 0.2f, 0.2f));
+        var lit = Part(body, name, lamps, amber);
+        lit.CastShadows = false;
+        lit.Enabled = false;
+        return lit;
     }
 
     private static MeshRenderer Part(GameObject body, string name, MeshBuilder mesh, Material material)

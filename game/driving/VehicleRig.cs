@@ -45,6 +45,9 @@ public sealed class VehicleRig : Component
     /// <summary>Seats in boarding order; passengers glide to these.</summary>
     public Transform[] Seats { get; internal set; } = [];
 
+    /// <summary>The indicator lamps, left side then right side; <see cref="TurnIndicators"/> blinks them.</summary>
+    public Engine.Render.MeshRenderer[] IndicatorLamps { get; internal set; } = [];
+
     /// <summary>The beam the headlamps throw; switched on at night.</summary>
     public Engine.Render.Light Headlights { get; internal set; } = null!;
 

@@ -41,11 +41,7 @@ public sealed class EmergencyStop : Component
         }
     }
 
-    protected override void OnDisable()
-    {
-        if (_car != null) _car.AssistBrake = 0f;
-        Engaged = false;
-    }
+    protected override void OnDisable() => Release();
 
     protected override void FixedUpdate()
     {
@@ -89,10 +85,12 @@ public sealed class EmergencyStop : Component
             crowd.ReportNearMiss(new NearMiss(World.Time.Time, new Vector3(front.X, 0f, front.Y), !onPavement));
     }
 
+    // Only its own hold is let go: the bay brake assist works the same brake.
     private void Release()
     {
+        if (!Engaged) return;
         if (_car != null) _car.AssistBrake = 0f;
-        if (Engaged) _releasedAt = World.Time.Time;
+        _releasedAt = World.Time.Time;
         Engaged = false;
     }
 }

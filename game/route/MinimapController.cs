@@ -22,11 +22,20 @@ public sealed class MinimapController : Component
     public static readonly Color BusColor = new(1f, 0.8f, 0.2f);
     public static readonly Color StartBayColor = new(0.3f, 0.88f, 0.42f);
     public static readonly Color EndBayColor = new(0.98f, 0.34f, 0.3f);
+    public static readonly Color RespawnColor = new(0.78f, 0.58f, 1f);
+
+    // With colour-blind safe markers: each marker its own shape, and arrowheads along the route.
+    public const MapViewMarkerShape StartBayShape = MapViewMarkerShape.Ring;
+    public const MapViewMarkerShape EndBayShape = MapViewMarkerShape.Square;
+    public const MapViewMarkerShape RespawnShape = MapViewMarkerShape.Triangle;
+    public const float RouteArrowSpacing = 30f;
 
     private MapView _view = null!;
     private RoadGraph _roads = new();
     private MapViewLine _route = null!;
     private MapViewMarker _busMarker = null!, _startMarker = null!, _endMarker = null!;
+    private readonly List<MapViewMarker> _respawnMarkers = new();
+    private bool? _shapes;
     private Vector2? _destination;
     private Vector2 _routeFrom;
     private bool _routeDirty = true;
@@ -67,6 +76,13 @@ public sealed class MinimapController : Component
 
     /// <summary>The route as drawn (world x, z), from the target to the destination; empty when there is none.</summary>
     public IReadOnlyList<Vector2> Route => _route.Points;
+
+    /// <summary>The markers of the respawn points, drawn only with colour-blind safe markers on.</summary>
+    public IReadOnlyList<MapViewMarker> RespawnMarkers => _respawnMarkers;
+
+    public MapViewMarker StartMarker => _startMarker;
+    public MapViewMarker EndMarker => _endMarker;
+    public MapViewLine RouteLine => _route;
 
     /// <summary>True once the start bay counts as reached and the route leads to the end bay.</summary>
     public bool HeadingForEndBay => _startDone;
@@ -114,7 +130,34 @@ public sealed class MinimapController : Component
         _startMarker = view.AddMarker(default, StartBayColor, MapViewMarkerShape.Dot, 11f);
         _endMarker = view.AddMarker(default, EndBayColor, MapViewMarkerShape.Dot, 11f);
         _busMarker = view.AddMarker(default, BusColor, MapViewMarkerShape.Arrow, 17f);
+        _respawnMarkers.Clear();
         _routeDirty = true;
+        _shapes = null;
+    }
+
+    /// <summary>Marks the level's respawn points (world x, z) under the bus's arrow, which stays on top.</summary>
+    public void ShowRespawnPoints(IEnumerable<Vector2> points)
+    {
+        if (_view is null) return;
+        foreach (var m in _respawnMarkers) _view.RemoveMarker(m);
+        _respawnMarkers.Clear();
+        _view.RemoveMarker(_busMarker);
+        foreach (var p in points) _respawnMarkers.Add(_view.AddMarker(p, RespawnColor, RespawnShape, 12f));
+        _busMarker = _view.AddMarker(default, BusColor, MapViewMarkerShape.Arrow, 17f);
+        _shapes = null;
+        Refresh();
+    }
+
+    /// <summary>The player's colour-blind safe markers choice: shapes for the bays, respawn points and route, or the plain dots.</summary>
+    private void ApplyShapes()
+    {
+        bool on = Accessibility.AccessibilityOptions.Of(World).Current.ColourBlindMarkers;
+        if (_shapes == on) return;
+        _shapes = on;
+        _startMarker.Shape = on ? StartBayShape : MapViewMarkerShape.Dot;
+        _endMarker.Shape = on ? EndBayShape : MapViewMarkerShape.Dot;
+        foreach (var m in _respawnMarkers) m.Visible = on;
+        _route.ArrowSpacing = on ? RouteArrowSpacing : 0f;
     }
 
     protected override void LateUpdate() => Refresh();
@@ -123,6 +166,7 @@ public sealed class MinimapController : Component
     public void Refresh()
     {
         if (_view is null) return;
+        ApplyShapes();
         UpdateBays();
 
         var target = Target is { GameObject.IsAlive: true } t ? t : null;

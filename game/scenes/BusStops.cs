@@ -279,17 +279,20 @@ public static class BusStops
         // Each turn writes the view only while it swings, so the player can re-align it afterwards. The door view also
         // comes in closer, so it looks from the pavement rather than from among the shop fronts behind it.
         float road = cameraRig.Distance, door = road * DoorViewDistance;
+        // The turn back keeps its time: the stop puts the pivot's animator away a second after it starts.
         c.AddState(RoadState, (_, t) =>
         {
             if (t > DoorViewTurnSeconds + 0.1f) return;
-            cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t));
-            cameraRig.Distance = door + (road - door) * Ease01(t);
+            cameraRig.OrbitYaw = DoorViewYaw * (1f - Ease01(t, DoorViewTurnSeconds));
+            cameraRig.Distance = door + (road - door) * Ease01(t, DoorViewTurnSeconds);
         });
+        // With reduced camera motion the turn to the door is slower; the player's choice is read as it runs.
         c.AddState(DoorState, (_, t) =>
         {
-            if (t > DoorViewTurnSeconds + 0.1f) return;
-            cameraRig.OrbitYaw = DoorViewYaw * Ease01(t);
-            cameraRig.Distance = road + (door - road) * Ease01(t);
+            var turn = Accessibility.CameraComfort.TurnSeconds(cameraRig.World, DoorViewTurnSeconds);
+            if (t > turn + 0.1f) return;
+            cameraRig.OrbitYaw = DoorViewYaw * Ease01(t, turn);
+            cameraRig.Distance = road + (door - road) * Ease01(t, turn);
         });
         c.DefaultState = RoadState;
         c.AddTransition(RoadState, DoorState).WhenTrigger(ParkingPoint.PivotOpen);
@@ -299,9 +302,9 @@ public static class BusStops
         return root.Transform;
     }
 
-    private static float Ease01(float t)
+    private static float Ease01(float t, float seconds)
     {
-        var x = MathUtil.Clamp01(t / DoorViewTurnSeconds);
+        var x = MathUtil.Clamp01(t / seconds);
         return x * x * (3f - 2f * x);
     }
 }

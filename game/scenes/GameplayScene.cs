@@ -122,6 +122,7 @@ public static class GameplayScene
             Distance = design.Body.Length + 4f, Height = design.Body.Height + 2.5f, LookHeight = design.Body.Height * 0.6f,
         });
         cameraRig.SnapToTarget();
+        cam.AddComponent<Accessibility.CameraComfort>();
         var driver = DriverFigure.Create(rig.Body, rig.DriverEye.LocalPosition - new Vector3(0.1f, 1.25f, -0.15f), 0.45f, rig.SteeringWheel, look: bus + level);
         BusStops.HandsOnWheel(driver);
         cameraRig.ViewChanged += view => driver.SeenFromOwnEyes(view == CameraView.Cabin);
@@ -182,13 +183,23 @@ public static class GameplayScene
         var cabin = CabinUi.Build(world, lm, ui.Hud.Transform, ui.Driving.GameObject, ui.Controls, vehicles, bus, cameraRig);
         StepBack(ui.Controls, cabin);
         HealthHud.Build(world, lm, lmObject, ui.Hud.Transform, vehicles, mode, chosen, lm.modes[mode - 1].levelData[level - 1].LevelObject.Transform, ui.Controls);
+        // Colour-blind safe markers: shapes for the bays and respawn points, over the road and on the minimap.
+        var respawns = world.Objects.FindObjectsOfType<RespawnPoint>(includeInactive: true);
+        Accessibility.ShapeSigns.Build(p.Transform, p.StartBay.Transform, p.EndBay.Transform, respawns.Select(r => r.Transform));
+        lm.miniMapRoutes.ShowRespawnPoints(respawns.Select(r => new Vector2(r.Transform.Position.X, r.Transform.Position.Z)));
         // Each pass of the wipers clears the drops off the lens.
         if (weather.GetComponentInChildren<RainFilter>(includeInactive: true) is { } lens) rig.Wipers.Swept += lens.Clear;
 
         // People on the pavements, kept around the bus in play; every bus stops for them.
         var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
             world.Options.Seed * 31 + mode * 100 + level, active.Transform);
-        foreach (var v in vehicles) v.AddComponent<EmergencyStop>();
+        foreach (var v in vehicles)
+        {
+            v.AddComponent<EmergencyStop>();
+            v.AddComponent<Accessibility.BayBrakeAssist>();
+            v.AddComponent<TurnIndicators>();
+            v.AddComponent<Accessibility.AutoIndicators>();
+        }
         // The street's engines, horns, beepers and footsteps, heard from the camera.
         Audio.Street.StreetSounds.Create(p.Transform, [new Vector2(f.StartBay.Position[0], f.StartBay.Position[1]), new Vector2(f.EndBay.Position[0], f.EndBay.Position[1])]);
 

@@ -70,6 +70,70 @@ public sealed class MapViewDrawTests(ITestOutputHelper output)
         Assert.Equal(0, host.World.Log.ErrorCount);
     }
 
+    [DisplayFact]
+    public void Shape_markers_and_a_line_with_arrowheads_draw_as_their_shapes()
+    {
+        MapView map = null!;
+        MapViewLine plain = null!;
+        var white = new Color(1, 1, 1);
+        using var host = new DesktopHost(new WorldOptions
+        {
+            BuildList = new SceneBuildList().Add("Map", _ =>
+            {
+                var canvas = UiFactory.CreateCanvas(World.Current, "Canvas");
+                UiFactory.CreateImage(canvas.Transform, "Backdrop", Backdrop).Rect.Fill();
+                map = UiFactory.Create<MapView>(canvas.Transform, "Shapes");
+                map.Rect.Anchor(Anchors.TopLeft, new Vector2(100, 100), new Vector2(400, 400));
+                map.Shape = MapViewShape.RoundedRect;
+                map.ViewRadius = 100;
+                map.Color = MapBackground;
+                var arrows = map.AddLine(Road, 8);
+                arrows.Points.AddRange([new Vector2(-90, 60), new Vector2(90, 60)]);
+                arrows.ArrowSpacing = 40;
+                arrows.ArrowColor = white;
+                plain = map.AddLine(Road, 8);
+                plain.Points.AddRange([new Vector2(-90, 80), new Vector2(90, 80)]);
+                map.AddMarker(new Vector2(-50, -20), Dot, MapViewMarkerShape.Ring, 40);
+                map.AddMarker(new Vector2(0, -20), Dot, MapViewMarkerShape.Square, 40);
+                map.AddMarker(new Vector2(50, -20), Dot, MapViewMarkerShape.Triangle, 40);
+            }),
+        }, new DesktopHostOptions { Width = 1280, Height = 720, TargetFps = 0, Msaa = false });
+        host.World.Scenes.LoadScene(0);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        var path = Path.Combine(Path.GetTempPath(), "velmora-smoke", "map-shapes.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Assert.True(host.SaveScreenshot(path));
+        output.WriteLine($"screenshot: {path}");
+        var shot = Screenshot.Load(path);
+
+        // The ring: coloured round its middle, open in it.
+        var ring = map.WorldToRect(new Vector2(-50, -20));
+        Assert.True(Is(shot, ring + new Vector2(14, 0), Dot) && Is(shot, ring + new Vector2(0, -14), Dot), "ring's band");
+        Assert.False(Is(shot, ring, Dot), "ring's open middle");
+        // The square fills its corners, which a round marker would leave.
+        var square = map.WorldToRect(new Vector2(0, -20));
+        Assert.True(Is(shot, square + new Vector2(15, 15), Dot) && Is(shot, square + new Vector2(-15, -15), Dot), "square's corners");
+        // The triangle stands on its base: both lower corners filled, the upper ones empty, its peak above the middle.
+        var tri = map.WorldToRect(new Vector2(50, -20));
+        Assert.True(Is(shot, tri + new Vector2(-14, 12), Dot) && Is(shot, tri + new Vector2(14, 12), Dot), "triangle's base");
+        Assert.False(Is(shot, tri + new Vector2(-14, -12), Dot) || Is(shot, tri + new Vector2(14, -12), Dot), "nothing beside the peak");
+        Assert.True(Is(shot, tri + new Vector2(0, -14), Dot), "triangle's peak");
+        // Arrowheads in white along the one line, none along the plain one.
+        int Whites(MapViewLine line)
+        {
+            int count = 0;
+            var a = map.WorldToRect(line.Points[0]);
+            var b = map.WorldToRect(line.Points[1]);
+            for (float x = a.X; x <= b.X; x++)
+                for (int dy = -4; dy <= 4; dy++)
+                    if (Is(shot, new Vector2(x, a.Y + dy), white)) count++;
+            return count;
+        }
+        Assert.True(Whites(map.Lines[0]) > 20, "no arrowheads along the line");
+        Assert.Equal(0, Whites(plain));
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
     private static MapView Map(Canvas canvas, string name, Vector2 at, MapViewShape shape)
     {
         var map = UiFactory.Create<MapView>(canvas.Transform, name);
