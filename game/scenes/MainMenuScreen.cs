@@ -37,7 +37,11 @@ public static class MainMenuScreen
         // No delay on the column: Play must be pressable from the first frame, so Enter never lands elsewhere.
         handler.uiAnimator = [SlideIn(title.GameObject, 0.1f), SlideIn(column.GameObject, 0f, play.Transform)];
 
-        var scope = panel.AddComponent(new FocusScope { Layer = 0, Back = quit.Open });
+        // Escape goes to the stack like every other screen's; the menu's own back is the quit question.
+        var screen = panel.GetComponent<Screen>()!;
+        screen.Back = quit.Open;
+        screen.BackKeyPops = true;
+        var scope = panel.AddComponent(new FocusScope { Layer = 0 });
         scope.Defaults.Add(play);
         panel.AddComponent(new RunOnFirstShow { Run = handler.UIAnimator });
     }
@@ -151,9 +155,9 @@ public static class MainMenuScreen
             .Bind("CloseQuit", quit.Close);
         MenuStyle.Button(card.Transform, "QuitYes", "Yes, quit", new Vector2(0.5f, 1), new Vector2(130, -36), new Vector2(220, 64), MenuStyle.Muted)
             .Bind("QuitGame", quit.Quit);
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = quit.Close });
+        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20 });
         scope.Defaults.Add(no);
-        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true, Back = quit.Close });
         cover.GameObject.SetActive(false);
         return quit;
     }
