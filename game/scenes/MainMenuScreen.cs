@@ -85,6 +85,7 @@ public static class MainMenuScreen
     {
         var cover = MenuStyle.Cover(root, "SoundSelectionPanel", new Color(0, 0, 0, 0.66f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(880, 470));
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Pick your sound pack", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 30), new Vector2(880, 48), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Body", "Music and voices for the whole game. You pick once, right here.", MenuStyle.BodySize - 2, Anchors.TopLeft,
             new Vector2(40, 86), new Vector2(800, 34), TextAlign.Center, new Color(0.85f, 0.87f, 0.92f));
@@ -147,6 +148,7 @@ public static class MainMenuScreen
     {
         var cover = MenuStyle.Cover(root, "QuitPanel", new Color(0, 0, 0, 0.7f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(580, 290));
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Quit Velmora Bus?", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 34), new Vector2(580, 50), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Body", "Your progress is saved.", MenuStyle.BodySize, Anchors.TopLeft, new Vector2(0, 96), new Vector2(580, 34), TextAlign.Center,
             new Color(0.85f, 0.87f, 0.92f));
