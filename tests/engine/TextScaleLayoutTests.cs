@@ -92,4 +92,19 @@ public class TextScaleLayoutTests
             Assert.Equal(20f, LaidOut(text).FontSize, 2);
         }
     }
+
+    [Fact]
+    public void A_scale_changed_while_the_card_is_shown_lays_it_out_again_on_the_next_frame()
+    {
+        var (host, card, text) = Card(new Vector2(400, 200), new Vector2(200, 40), "short", 1f);
+        using (host)
+        {
+            host.World.Ui.TextScale = 1.5f;
+            host.Step();
+            Assert.Equal((1.5f, 30f), (card.Zoom, LaidOut(text).FontSize));
+            host.World.Ui.TextScale = 1f;
+            host.Step();
+            Assert.Equal((1f, 20f), (card.Zoom, LaidOut(text).FontSize));
+        }
+    }
 }

@@ -75,7 +75,7 @@ public static class TextFit
     }
 
     /// <summary>A text's ink or a non-text element's rect, in window pixels, with what it is.</summary>
-    public readonly record struct Piece(string Label, UiRect Box, Transform At);
+    public readonly record struct Piece(string Label, UiRect Box, Transform At, bool IsText = false);
 
     /// <summary>
     /// The pieces shown under <paramref name="roots"/>: every text (which must fit its box) and every element
@@ -107,7 +107,7 @@ public static class TextFit
             else if (isPiece(e)) label = e.GameObject.Name;
             else continue;
             if (!UiInk.Inside(box, world.Screen.Width + 0.5f, world.Screen.Height + 0.5f)) problems.Add($"{where}: {label} leaves the window");
-            pieces.Add(new Piece(label, box, e.Transform));
+            pieces.Add(new Piece(label, box, e.Transform, e is Text));
         }
         return pieces.Where(p => !pieces.Any(q => q.At != p.At && UiInk.Under(p.At, q.At))).ToList();
     }
