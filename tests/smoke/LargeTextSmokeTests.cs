@@ -147,6 +147,9 @@ public sealed class LargeTextSmokeTests(ITestOutputHelper output) : IDisposable
         int shown = TextFit.Check(world, world.Ui.TextMeasurer, root.Transform, where, options);
         Assert.True(shown >= 1, $"{where}: no text shown");
         Growth(world, root.Transform, where);
+        // The settings' rows grow with their text: none may run into another control or the Done button.
+        if (screen.StartsWith("settings ", StringComparison.Ordinal))
+            TextFit.CheckApart(world, world.Ui.TextMeasurer, [root.Transform.Find("Card")!], where, e => e is Selectable, minPieces: 6);
     }
 
     private void CheckLevelScreen(DesktopHost host, string screen, string where)
