@@ -6,7 +6,7 @@ namespace Velmora.Game.Ui;
 
 /// <summary>
 /// The game's one look: colours, type sizes and spacings every screen is drawn with, and the player's text scale
-/// (kept per world) that every size passes through.
+/// (the world's one, from the settings) that boxes are laid out for.
 /// </summary>
 public sealed class UiTheme
 {
