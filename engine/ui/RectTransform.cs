@@ -17,6 +17,12 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// Grows the rect and its children around the pivot on top of any LocalScale, so a scale tween of its own leaves
+    /// it be: how far a card has grown with the player's text scale (see <see cref="GrowWithText"/>).
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
     /// <summary>Distance of the rect's top-left corner from the anchor-min corner.</summary>
     public Vector2 OffsetMin
     {
@@ -86,7 +92,7 @@ public sealed class RectTransform : Component
     {
         var local = LayoutIn(parent.LocalRect);
         var ls = Transform.LocalScale;
-        var s = new Vector2(ls.X, ls.Y);
+        var s = new Vector2(ls.X, ls.Y) * Zoom;
         if (s == Vector2.One) return parent with { LocalRect = local };
         var pivot = local.PointAt(Pivot);
         return new UiNode(local, parent.Origin + parent.Scale * pivot * (Vector2.One - s), parent.Scale * s);

@@ -57,14 +57,19 @@ public sealed class Text : UiElement
     /// </summary>
     public TextLayout Layout(UiRect pixelRect, float pixelsPerUnit, ITextMeasurer measurer)
     {
-        // The player's text scale applies to every text in this one place.
-        if (GameObject != null) pixelsPerUnit *= World.Ui.TextScale;
-        var key = new LayoutKey(_content, RichText, FontSize, pixelRect.Width, pixelRect.Height, pixelsPerUnit, WordWrap, Bold,
+        // The player's text scale applies to every text in this one place. A card grown with it already holds its
+        // texts larger; what is left of the scale each text takes as far as its box has room, never smaller than designed.
+        float extra = GameObject != null ? World.Ui.TextScale / ZoomAbove() : 1f;
+        var key = new LayoutKey(_content, RichText, FontSize, pixelRect.Width, pixelRect.Height, pixelsPerUnit * extra, WordWrap, Bold,
             LineSpacing, BestFit, MinFontSize, MaxFontSize, measurer);
         if (_hasLayout && key == _key) return _layout;
         _key = key;
         _hasLayout = true;
         var parsed = Parsed;
+        if (extra > 1.0001f)
+            return BestFit
+                ? Fit(parsed, pixelRect, pixelsPerUnit, MinFontSize, Math.Max(MinFontSize, MaxFontSize) * extra, measurer)
+                : Fit(parsed, pixelRect, pixelsPerUnit, FontSize, FontSize * extra, measurer);
         if (!BestFit)
         {
             _layout.Build(parsed, FontSize * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
@@ -82,6 +87,41 @@ public sealed class Text : UiElement
         }
         _layout.Build(parsed, best * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
         return _layout;
+    }
+
+    /// <summary>The largest size between the limits (canvas units) whose lines fit the rect both ways without splitting a word; the smallest if none does.</summary>
+    private TextLayout Fit(ParsedText parsed, UiRect pixelRect, float pixelsPerUnit, float min, float max, ITextMeasurer measurer)
+    {
+        bool Fits(float size)
+        {
+            _layout.Build(parsed, size * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
+            return _layout.Height <= pixelRect.Height + 0.01f && _layout.Width <= pixelRect.Width + 0.01f && !_layout.BrokeWords;
+        }
+        // Whole sizes between the limits, and the limits themselves when they are not whole.
+        float best = min;
+        if (max > min && Fits(max)) best = max;
+        else
+        {
+            int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(max);
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(mid)) { best = Math.Max(best, mid); lo = mid + 1; }
+                else hi = mid - 1;
+            }
+        }
+        _layout.Build(parsed, best * pixelsPerUnit, pixelRect.Width, WordWrap, Bold, measurer, LineSpacing);
+        return _layout;
+    }
+
+    /// <summary>How far the cards this text sits on have grown with the text scale (1 when none has).</summary>
+    private float ZoomAbove()
+    {
+        if (World.Ui.TextScale <= 1f) return 1f;
+        float zoom = 1f;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<RectTransform>() is { } rect) zoom *= rect.Zoom;
+        return Math.Max(zoom, 1f);
     }
 
     private readonly record struct LayoutKey(string Content, bool Rich, float Size, float Width, float Height, float Scale, bool Wrap,

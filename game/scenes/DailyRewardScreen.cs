@@ -35,6 +35,7 @@ public static class DailyRewardScreen
 
         var dialog = MenuStyle.Cover(root.Transform, "DailyRewardDilog", new Color(0, 0, 0, 0.7f));
         var card = MenuStyle.Box(dialog.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), Opaque);
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Daily reward", MenuStyle.HeadingSize + 4, Anchors.TopLeft, new Vector2(0, 26), new Vector2(CardWidth, 50),
             TextAlign.Center, bold: true);
         reward.daysLeft = FrontUi.Label(card.Transform, "daysLeft", "", 22, Anchors.TopLeft, new Vector2(0, 80), new Vector2(CardWidth, 30), TextAlign.Center,

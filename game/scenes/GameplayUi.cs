@@ -115,6 +115,7 @@ public sealed class GameplayUi
         dim.Rect.Fill();
         d.Dialogue = dim.GameObject;
         var box = UiFactory.CreateImage(dim.Transform, "DialogBox", Ui.UiTheme.Card);
+        box.GameObject.AddComponent<GrowWithText>();
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(720, 420));
 
@@ -199,6 +200,7 @@ public sealed class GameplayUi
         var dim = UiFactory.CreateImage(Main.Transform, "SkipOffer", new Color(0, 0, 0, 0.5f));
         dim.Rect.Fill();
         var box = UiFactory.CreateImage(dim.Transform, "SkipOfferBox", Ui.UiTheme.Card);
+        box.GameObject.AddComponent<GrowWithText>();
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(560, 270));
         var title = UiFactory.CreateLabel(box.Transform, "SkipOfferTitle", "Watch a video to skip?", 34);

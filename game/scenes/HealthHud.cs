@@ -123,6 +123,7 @@ public static class HealthHud
         var dim = UiFactory.CreateImage(hud, "RevivePanel", new Color(0, 0, 0, 0.55f));
         dim.Rect.Fill();
         var box = UiFactory.CreateImage(dim.Transform, "ReviveBox", Panel);
+        box.GameObject.AddComponent<GrowWithText>();
         box.CornerRadius = 22;
         box.Rect.Anchor(Anchors.Center, Vector2.Zero, new Vector2(600, 330));
         var title = UiFactory.CreateLabel(box.Transform, "ReviveTitle", "Revive the bus", 34);

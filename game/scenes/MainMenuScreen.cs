@@ -37,7 +37,11 @@ public static class MainMenuScreen
         // No delay on the column: Play must be pressable from the first frame, so Enter never lands elsewhere.
         handler.uiAnimator = [SlideIn(title.GameObject, 0.1f), SlideIn(column.GameObject, 0f, play.Transform)];
 
-        var scope = panel.AddComponent(new FocusScope { Layer = 0, Back = quit.Open });
+        // Escape goes to the stack like every other screen's; the menu's own back is the quit question.
+        var screen = panel.GetComponent<Screen>()!;
+        screen.Back = quit.Open;
+        screen.BackKeyPops = true;
+        var scope = panel.AddComponent(new FocusScope { Layer = 0 });
         scope.Defaults.Add(play);
         panel.AddComponent(new RunOnFirstShow { Run = handler.UIAnimator });
     }
@@ -81,6 +85,7 @@ public static class MainMenuScreen
     {
         var cover = MenuStyle.Cover(root, "SoundSelectionPanel", new Color(0, 0, 0, 0.66f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(880, 470));
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Pick your sound pack", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 30), new Vector2(880, 48), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Body", "Music and voices for the whole game. You pick once, right here.", MenuStyle.BodySize - 2, Anchors.TopLeft,
             new Vector2(40, 86), new Vector2(800, 34), TextAlign.Center, new Color(0.85f, 0.87f, 0.92f));
@@ -143,6 +148,7 @@ public static class MainMenuScreen
     {
         var cover = MenuStyle.Cover(root, "QuitPanel", new Color(0, 0, 0, 0.7f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(580, 290));
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Quit Velmora Bus?", MenuStyle.HeadingSize, Anchors.TopLeft, new Vector2(0, 34), new Vector2(580, 50), TextAlign.Center, bold: true);
         FrontUi.Label(card.Transform, "Body", "Your progress is saved.", MenuStyle.BodySize, Anchors.TopLeft, new Vector2(0, 96), new Vector2(580, 34), TextAlign.Center,
             new Color(0.85f, 0.87f, 0.92f));
@@ -151,9 +157,9 @@ public static class MainMenuScreen
             .Bind("CloseQuit", quit.Close);
         MenuStyle.Button(card.Transform, "QuitYes", "Yes, quit", new Vector2(0.5f, 1), new Vector2(130, -36), new Vector2(220, 64), MenuStyle.Muted)
             .Bind("QuitGame", quit.Quit);
-        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20, Back = quit.Close });
+        var scope = cover.GameObject.AddComponent(new FocusScope { Layer = 20 });
         scope.Defaults.Add(no);
-        cover.GameObject.AddComponent(new Screen { IsOverlay = true });
+        cover.GameObject.AddComponent(new Screen { IsOverlay = true, Back = quit.Close });
         cover.GameObject.SetActive(false);
         return quit;
     }

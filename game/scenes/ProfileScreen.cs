@@ -24,6 +24,7 @@ public static class ProfileScreen
     {
         var cover = MenuStyle.Cover(parts.Canvas.Transform, PanelName, new Color(0, 0, 0, 0.62f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(820, 680));
+        card.GameObject.AddComponent<GrowWithText>();
         var root = card.Transform;
         FrontUi.Label(root, "Heading", "Driver profile", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 24), new Vector2(820, 46), TextAlign.Center, bold: true);
 
@@ -167,6 +168,7 @@ public static class ProfileScreen
     {
         var cover = MenuStyle.Cover(parent, "getNamePanel", new Color(0, 0, 0, 0.55f));
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(640, 340));
+        card.GameObject.AddComponent<GrowWithText>();
         var root = card.Transform;
         FrontUi.Label(root, "Heading", "Your driver name", MenuStyle.HeadingSize, TopLeft, new Vector2(0, 26), new Vector2(640, 46), TextAlign.Center, bold: true);
         FrontUi.Label(root, "Body", $"Shown on your profile. Up to {NameLimit} characters.", MenuStyle.BodySize - 2, TopLeft, new Vector2(40, 80), new Vector2(560, 30),

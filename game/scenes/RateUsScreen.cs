@@ -22,6 +22,7 @@ public static class RateUsScreen
         // Hidden before the dialog's logic goes on, so it first wakes when the player opens it.
         cover.GameObject.SetActive(false);
         var card = MenuStyle.Box(cover.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(680, 430));
+        card.GameObject.AddComponent<GrowWithText>();
         var rate = cover.GameObject.AddComponent(new RateSystem { ClickedStar = StarPicture.Filled(), UnclickedStar = StarPicture.Empty() });
         void Close()
         {

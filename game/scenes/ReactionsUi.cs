@@ -123,6 +123,7 @@ public static class ReactionsUi
         var stop = UiFactory.CreateImage(canvas.Transform, "policePenaltyPanel", new Color(0, 0, 0, 0.45f));
         stop.Rect.Fill();
         var card = UiFactory.CreateImage(stop.Transform, "PoliceCard", Panel);
+        card.GameObject.AddComponent<GrowWithText>();
         card.CornerRadius = 22;
         card.Rect.Anchor(Anchors.Center, new Vector2(0, -10), new Vector2(620, 350));
 

@@ -13,7 +13,7 @@ public static class ReviewScreenUi
 {
     public const int Rows = 10;
     private const float RowHeight = 40f;
-    private const float Top = 132f;
+    private const float Top = 144f;
 
     public static ReviewScreen Build(World world, RoadGraph? roads, Action? opening)
     {
@@ -30,7 +30,8 @@ public static class ReviewScreenUi
         var score = UiFactory.CreateLabel(box.Transform, "ReviewScore", "0", 56, TextAlign.Left);
         score.Bold = true;
         score.Color = MenuStyle.Accent;
-        score.Rect.Anchor(Anchors.TopLeft, new Vector2(32, 62), new Vector2(170, 64));
+        // Room for a line of its size under the title, which keeps its own box.
+        score.Rect.Anchor(Anchors.TopLeft, new Vector2(32, 68), new Vector2(170, 72));
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
         {

@@ -25,6 +25,7 @@ public static class StoreScreen
         // Built closed: the store counts as opened (and asks for its interstitial) only when the player opens it.
         panel.GameObject.SetActive(false);
         var card = MenuStyle.Box(panel.Transform, "Card", Anchors.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.07f, 0.1f, 0.16f, 1f));
+        card.GameObject.AddComponent<GrowWithText>();
         FrontUi.Label(card.Transform, "Heading", "Shop", MenuStyle.HeadingSize + 4, Anchors.TopLeft, new Vector2(40, 28), new Vector2(400, 50), TextAlign.Left, bold: true);
         FrontUi.Label(card.Transform, "Note", "Paid with bonus coins from level videos", 20, Anchors.TopLeft, new Vector2(40, 80), new Vector2(560, 28), TextAlign.Left,
             new Color(0.8f, 0.83f, 0.9f));

@@ -84,6 +84,7 @@ public static class VehicleSelectionScreen
         root.Fill();
         MenuStyle.Cover(root.Transform, "Dim");
         var box = MenuStyle.Box(root.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360), MenuStyle.PanelLight);
+        box.GameObject.AddComponent<GrowWithText>();
 
         var title = UiFactory.CreateLabel(box.Transform, "Title", "Unlock it with a video", MenuStyle.HeadingSize, TextAlign.Center);
         title.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(28, 24), new Vector2(-28, 78));
@@ -353,6 +354,7 @@ public static class VehicleSelectionScreen
         root.Fill();
         MenuStyle.Cover(root.Transform, "Dim");
         var box = MenuStyle.Box(root.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 320), MenuStyle.PanelLight);
+        box.GameObject.AddComponent<GrowWithText>();
 
         title = UiFactory.CreateLabel(box.Transform, "Title", heading, MenuStyle.HeadingSize, TextAlign.Center);
         title.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(28, 26), new Vector2(-28, 80));
@@ -381,6 +383,7 @@ public static class VehicleSelectionScreen
         root.Fill();
         MenuStyle.Cover(root.Transform, "Dim", new Color(0.03f, 0.05f, 0.08f, 0.86f));
         var box = MenuStyle.Box(root.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 280), MenuStyle.Panel);
+        box.GameObject.AddComponent<GrowWithText>();
 
         var heading = UiFactory.CreateLabel(box.Transform, "Title", "Loading", MenuStyle.HeadingSize, TextAlign.Center);
         heading.Rect.Stretch(Vector2.Zero, new Vector2(1, 0), new Vector2(28, 26), new Vector2(-28, 80));

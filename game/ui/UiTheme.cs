@@ -6,7 +6,7 @@ namespace Velmora.Game.Ui;
 
 /// <summary>
 /// The game's one look: colours, type sizes and spacings every screen is drawn with, and the player's text scale
-/// (kept per world) that every size passes through.
+/// (the world's one, from the settings) that boxes are laid out for.
 /// </summary>
 public sealed class UiTheme
 {
@@ -49,33 +49,31 @@ public sealed class UiTheme
     public const float MinTextScale = 1f;
     public const float MaxTextScale = 1.5f;
 
-    private float _textScale = 1f;
+    private readonly World _world;
 
-    /// <summary>The theme of <paramref name="world"/>; a new world starts at scale 1.</summary>
-    public static UiTheme Of(World world) => world.Services.GetOrCreate(() => new UiTheme());
-
-    /// <summary>How much larger than designed all text is drawn: 1 to 1.5.</summary>
-    public float TextScale
-    {
-        get => _textScale;
-        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
-    }
-
-    /// <summary>A designed type size at the player's scale.</summary>
-    public float Size(float designed) => designed * _textScale;
+    private UiTheme(World world) => _world = world;
 
     /// <summary>
-    /// Sets a text's size: the designed size at the player's scale, grown only as far as its box has room, and never
-    /// smaller than designed, so a larger scale never cuts a text off or runs it into its neighbour.
+    /// The theme of <paramref name="world"/>. The player's stored text scale is put in force first, so every screen
+    /// built after this is laid out for it.
     /// </summary>
-    public void Apply(Velmora.Engine.Ui.Text text, float designed)
+    public static UiTheme Of(World world) => world.Services.Get<UiTheme>() ?? world.Services.GetOrCreate(() =>
     {
-        text.FontSize = Size(designed);
-        if (_textScale <= 1f || text.BestFit) return;
-        text.BestFit = true;
-        text.MinFontSize = designed;
-        text.MaxFontSize = Size(designed);
-    }
+        Accessibility.AccessibilityOptions.Of(world);
+        return new UiTheme(world);
+    });
+
+    /// <summary>How much larger than designed all text is drawn: 1 to 1.5. The engine draws every text at it.</summary>
+    public float TextScale => _world.Ui.TextScale;
+
+    /// <summary>A designed type size at the player's scale: what a box must hold.</summary>
+    public float Size(float designed) => designed * TextScale;
+
+    /// <summary>
+    /// Sets a text's designed size; the engine draws it at the player's scale, so its box must be laid out with
+    /// <see cref="Size"/> or <see cref="LineBox"/> to hold it.
+    /// </summary>
+    public void Apply(Velmora.Engine.Ui.Text text, float designed) => text.FontSize = designed;
 
     /// <summary>The height of a box that holds one line of <paramref name="designed"/> type at the player's scale.</summary>
     public float LineBox(float designed) => MathF.Ceiling(Size(designed) * 1.3f);

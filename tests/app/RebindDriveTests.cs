@@ -38,6 +38,22 @@ public class RebindDriveTests : IDisposable
         return (view, view.Status);
     }
 
+    /// <summary>Runs <paramref name="events"/> as a replay in the first level of mode 2 and returns the report's level block.</summary>
+    private JsonElement RunReplay(string name, string events, int frames)
+    {
+        var script = Path.Combine(_dir, name + ".json");
+        File.WriteAllText(script, events);
+        var report = Path.Combine(_dir, $"report-{name}.json");
+        var err = new StringWriter();
+        var code = GameRunner.Run(new AppOptions
+        {
+            Headless = true, Frames = frames, Scene = "2", Mode = 2, Level = 1, Replay = script, Report = report, DataDir = Data,
+        }, err);
+        Assert.True(code == 0, err.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.GetProperty("level").Clone();
+    }
+
     private double Drive(string heldKey)
     {
         var script = Path.Combine(_dir, $"hold-{heldKey}.json");
@@ -70,6 +86,40 @@ public class RebindDriveTests : IDisposable
         using var level = new LevelDriver(2, 1, autopilot: false, dataFolder: Data);
         var caption = level.Host.World.Objects.Find("GasButton", includeInactive: true)!.Transform.Find("KeyHint")!.GameObject.GetComponent<Velmora.Engine.Ui.Text>()!;
         Assert.Equal("J / Up", caption.Content);
+    }
+
+    /// <summary>
+    /// The whole way a player goes: pause, Settings, Controls, Accelerate's first key, J, Done, Resume, then J held.
+    /// The replay's keys are raw keys, so J reaches the bus only through the new binding.
+    /// </summary>
+    [Fact]
+    public void A_replay_that_binds_J_from_the_pause_panel_drives_with_J_then_and_after_a_restart_and_W_no_longer_does()
+    {
+        var level = RunReplay("bind-from-pause", """
+            [{"t": 1.0, "key": "Enter"}, {"t": 2.5, "key": "Enter"},
+             {"t": 3.0, "click": "PauseBtn"}, {"t": 3.5, "click": "PauseSettingsBtn"},
+             {"t": 4.0, "click": "SettingsTab_Controls"}, {"t": 4.5, "click": "ControlKey0_0"}, {"t": 5.0, "key": "J"},
+             {"t": 5.5, "click": "CloseSettingsBtn"}, {"t": 6.0, "click": "Resume_Btn"},
+             {"t": 7.0, "keyDown": "J"}, {"t": 11.0, "keyUp": "J"}]
+            """, 800);
+        Assert.True(level.GetProperty("distanceMeters").GetDouble() > 10, "holding J after the rebind did not drive the bus");
+        var stored = File.ReadAllText(Path.Combine(Data, SettingsFile.FileName));
+        Assert.Contains("\"Key:J\"", stored);
+
+        Assert.True(Drive("J") > 10, "holding J did not drive the bus after a restart");
+        Assert.True(Drive("W") < 0.5, "W still drives the bus after a restart");
+
+        // The autopilot only takes the bus past the opening to the pause button.
+        using var next = new LevelDriver(2, 1, dataFolder: Data);
+        var world = next.Host.World;
+        var caption = world.Objects.Find("GasButton", includeInactive: true)!.Transform.Find("KeyHint")!.GameObject.GetComponent<Velmora.Engine.Ui.Text>()!;
+        Assert.Equal("J / Up", caption.Content);
+        Assert.True(next.Host.RunUntil(() => next.Session.DrivingCanvas is { ActiveInHierarchy: true }, 3600), "the drive never started");
+        next.Host.Click("PauseBtn");
+        next.Host.Click("PauseSettingsBtn");
+        next.Host.Click("SettingsTab_Controls");
+        string Slot(int slot) => world.Find($"ControlKey0_{slot}")!.GetComponentInChildren<Velmora.Engine.Ui.Text>()!.Content;
+        Assert.Equal(("J", "Up"), (Slot(0), Slot(1)));
     }
 
     [Fact]

@@ -168,6 +168,35 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_back_goes_through_the_screen_stack_asks_to_quit_over_the_menu_and_closes_the_question_again()
+    {
+        using var game = Menu();
+        PickStandard(game);
+        var stack = ScreenStack.Of(game.World);
+        var menu = game.World.Find("MainMenu")!.GetComponent<Screen>()!;
+        Assert.Same(menu, stack.Top);
+
+        stack.Back();
+        game.Host.Step();
+        Assert.True(game.IsShown("QuitPanel"));
+        Assert.True(game.IsShown("MainMenu"), "the quit question covers the menu, it does not take its place");
+        Assert.Same(game.Get<QuitConfirm>().GetComponent<Screen>(), stack.Top);
+        Assert.True(menu.IsSuspended);
+
+        game.Key(Key.Escape);
+        Assert.False(game.IsShown("QuitPanel"));
+        Assert.Same(menu, stack.Top);
+        Assert.False(menu.IsSuspended);
+        Assert.False(game.Host.ShouldClose);
+
+        // Over the settings, Escape closes them and asks nothing.
+        game.Host.Click("OpenSettings");
+        game.Key(Key.Escape);
+        Assert.Same(menu, stack.Top);
+        Assert.False(game.IsShown("QuitPanel"));
+    }
+
+    [Fact]
     public void Exit_ends_the_run_with_the_preferences_on_disk()
     {
         using var game = Menu();

@@ -7,6 +7,7 @@ using Velmora.Game;
 using Velmora.Game.Driving;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
+using Velmora.Tests.Support;
 using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
@@ -99,27 +100,17 @@ public sealed class BusDamageSmokeTests(ITestOutputHelper output) : IDisposable
             Rl.SetWindowSize(w, h);
             Frames(host, 4);
             Screenshot.Write(host, $"bus-smoke-{w}x{h}", output);
-            var items = new List<UiDrawItem>();
-            world.Ui.BuildDrawList(items);
             var roots = new[] { lm.DrivingCanvas!.Transform, world.Objects.Find("HudCanvas")!.Transform };
             var ours = new[] { world.Objects.Find("HealthPlate")!, lm.reviveBus_Btn! };
-            var boxes = new Dictionary<GameObject, UiRect>();
-            var others = new List<(string, UiRect)>();
-            foreach (var item in items)
-            {
-                var e = item.Element;
-                if (item.GroupAlpha < 0.5f || !roots.Any(r => UiInk.Under(e.Transform, r))) continue;
-                if (ours.Contains(e.GameObject)) boxes[e.GameObject] = item.ScreenRect;
-                else if (!ours.Any(o => UiInk.Under(e.Transform, o.Transform)) && (e is Selectable or MapView || e.GameObject.Name is "Timer" or "EngineObj"))
-                    others.Add((e.GameObject.Name, item.ScreenRect));
-            }
-            foreach (var o in ours)
-            {
-                Assert.True(boxes.TryGetValue(o, out var box), $"{o.Name} is not drawn at {w}x{h}");
-                Assert.True(UiInk.Inside(box, w, h), $"{o.Name} leaves the {w}x{h} window");
-                foreach (var (name, other) in others)
-                    Assert.False(UiInk.Overlap(box, other), $"{o.Name} overlaps {name} at {w}x{h}");
-            }
+            var where = $"{w}x{h}";
+            var problems = new List<string>();
+            var mine = TextFit.Pieces(world, world.Ui.TextMeasurer, ours.Select(o => o.Transform).ToList(), where, e => ours.Contains(e.GameObject), problems);
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
+            foreach (var o in ours) Assert.True(mine.Any(p => p.At == o.Transform), $"{o.Name} is not drawn at {where}");
+            var others = TextFit.Pieces(world, world.Ui.TextMeasurer, roots, where,
+                    e => e is Selectable or MapView || e.GameObject.Name is "Timer" or "EngineObj", [])
+                .Where(p => !ours.Any(o => UiInk.Under(p.At, o.Transform)) && !p.IsText);
+            TextFit.CheckClear(mine.Where(p => ours.Any(o => o.Transform == p.At)), others, where);
         }
         Rl.SetWindowSize(1280, 720);
         Frames(host, 4);

@@ -9,6 +9,7 @@ using Velmora.Game;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
 using Velmora.Game.Services.House;
+using Velmora.Tests.Support;
 using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
@@ -97,49 +98,12 @@ public sealed class HudLayoutSmokeTests(ITestOutputHelper output) : IDisposable
 
     private static void Check(World world, ITextMeasurer fonts, LevelManager lm, string where)
     {
-        var items = new List<UiDrawItem>();
-        world.Ui.BuildDrawList(items);
         var roots = new[] { lm.DrivingCanvas!.Transform, world.Objects.Find("HudCanvas")!.Transform };
-        var pieces = new List<(string Label, UiRect Box, Transform At)>();
-        foreach (var item in items)
-        {
-            var e = item.Element;
-            if (item.GroupAlpha < 0.5f || !roots.Any(r => UiInk.Under(e.Transform, r))) continue;
-            UiRect box = item.ScreenRect;
-            string label;
-            if (e is Text text)
-            {
-                if (text.Parsed.Plain.Trim().Length == 0) continue;
-                var layout = text.Layout(item.ScreenRect, item.PixelScale, fonts);
-                label = $"'{text.Parsed.Plain}' ({text.Transform.Parent?.GameObject.Name}/{text.Name})";
-                Assert.False(layout.BrokeWords, $"{where}: {label} splits a word");
-                Assert.True(layout.Width <= box.Width + 0.5f, $"{where}: {label} is {layout.Width:0} px wide in a {box.Width:0} px box");
-                Assert.True(layout.Height <= box.Height + 0.5f, $"{where}: {label} is {layout.Height:0} px tall in a {box.Height:0} px box");
-                box = UiInk.Of(text, item.ScreenRect, layout);
-            }
-            else if (e is Selectable or MapView || Plates.Contains(e.GameObject.Name)) label = e.GameObject.Name;
-            else continue;
-            Assert.True(UiInk.Inside(box, world.Screen.Width, world.Screen.Height), $"{where}: {label} leaves the window");
-            pieces.Add((label, box, e.Transform));
-        }
-        // Only the outermost pieces are compared: a button's caption sits on its button by design.
-        var outer = pieces.Where(p => !pieces.Any(q => IsAbove(q.At, p.At))).ToList();
-        Assert.True(outer.Count >= 12, $"{where}: only {outer.Count} HUD pieces are shown");
-        for (int i = 0; i < outer.Count; i++)
-            for (int j = i + 1; j < outer.Count; j++)
-                Assert.False(UiInk.Overlap(outer[i].Box, outer[j].Box), $"{where}: {outer[i].Label} and {outer[j].Label} overlap");
+        var outer = TextFit.CheckApart(world, fonts, roots, where, e => e is Selectable or MapView || Plates.Contains(e.GameObject.Name), minPieces: 12);
         // A banner on screen covers none of the driving controls.
         if (HouseAdPresenter.Of(world) is { } ads)
             foreach (var id in ads.ShownBanners)
-                foreach (var piece in outer)
-                    Assert.False(UiInk.Overlap(ads.Banner(id)!.PixelRect, piece.Box), $"{where}: the banner covers {piece.Label}");
-    }
-
-    private static bool IsAbove(Transform ancestor, Transform t)
-    {
-        for (var at = t.Parent; at != null; at = at.Parent)
-            if (at == ancestor) return true;
-        return false;
+                TextFit.CheckClear([new TextFit.Piece("the banner", ads.Banner(id)!.PixelRect, roots[0])], outer, where);
     }
 
     private static void Frames(DesktopHost host, int n)

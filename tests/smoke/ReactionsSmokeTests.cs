@@ -7,6 +7,7 @@ using Velmora.Engine.Vehicle;
 using Velmora.Game;
 using Velmora.Game.Level;
 using Velmora.Game.Scenes;
+using Velmora.Tests.Support;
 using Xunit.Abstractions;
 using Rl = Raylib_cs.Raylib;
 
@@ -97,43 +98,15 @@ public sealed class ReactionsSmokeTests(ITestOutputHelper output) : IDisposable
 
     private static void Check(World world, ITextMeasurer fonts, LevelManager lm, GameObject[] shown, string where, bool overHud)
     {
-        var items = new List<UiDrawItem>();
-        world.Ui.BuildDrawList(items);
-        var hudRoots = new[] { lm.DrivingCanvas!.Transform, world.Objects.Find("HudCanvas")!.Transform };
-        var hud = new List<(string Label, UiRect Box)>();
-        var ours = new List<(string Label, UiRect Box)>();
-        foreach (var item in items)
-        {
-            var e = item.Element;
-            if (item.GroupAlpha < 0.5f) continue;
-            var mine = shown.FirstOrDefault(s => UiInk.Under(e.Transform, s.Transform) || e.Transform == s.Transform);
-            UiRect box = item.ScreenRect;
-            if (e is Text text)
-            {
-                if (text.Parsed.Plain.Trim().Length == 0) continue;
-                var layout = text.Layout(item.ScreenRect, item.PixelScale, fonts);
-                if (mine != null)
-                {
-                    Assert.False(layout.BrokeWords, $"{where}: '{text.Parsed.Plain}' splits a word");
-                    Assert.True(layout.Width <= box.Width + 0.5f && layout.Height <= box.Height + 0.5f, $"{where}: '{text.Parsed.Plain}' does not fit its box");
-                }
-                box = UiInk.Of(text, item.ScreenRect, layout);
-            }
-            else if (mine == null && !(e is Selectable or MapView || Plates.Contains(e.GameObject.Name))) continue;
-            if (mine != null)
-            {
-                Assert.True(UiInk.Inside(box, world.Screen.Width, world.Screen.Height), $"{where}: {e.GameObject.Name} leaves the window");
-                if (e.Transform == mine.Transform) ours.Add((mine.Name, box));
-            }
-            else if (hudRoots.Any(r => UiInk.Under(e.Transform, r)))
-            {
-                hud.Add((e.GameObject.Name, box));
-            }
-        }
-        Assert.Equal(shown.Length, ours.Count);
+        var problems = new List<string>();
+        var ours = TextFit.Pieces(world, fonts, shown.Select(s => s.Transform).ToList(), where, e => shown.Any(s => s.Transform == e.Transform), problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal(shown.Length, ours.Count(p => shown.Any(s => s.Transform == p.At)));
         if (!overHud) return;
-        foreach (var (label, box) in ours)
-            foreach (var (other, at) in hud)
-                Assert.False(UiInk.Overlap(box, at), $"{where}: {label} covers {other}");
+        var hudRoots = new[] { lm.DrivingCanvas!.Transform, world.Objects.Find("HudCanvas")!.Transform };
+        // The HUD's own fitting is the HUD test's; here only where its pieces lie counts.
+        var hud = TextFit.Pieces(world, fonts, hudRoots, where, e => e is Selectable or MapView || Plates.Contains(e.GameObject.Name), [])
+            .Where(p => !shown.Any(s => UiInk.Under(p.At, s.Transform)));
+        TextFit.CheckClear(ours, hud, where);
     }
 }

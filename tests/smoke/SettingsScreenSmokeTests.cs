@@ -23,7 +23,7 @@ public sealed class SettingsScreenSmokeTests(ITestOutputHelper output) : IDispos
     {
         var host = new DesktopHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(_dir) },
             new DesktopHostOptions { Width = width, Height = height, TargetFps = 0 });
-        UiTheme.Of(host.World).TextScale = textScale;
+        Velmora.Game.Accessibility.AccessibilityOptions.Of(host.World).Change(a => a.UiTextScale = (int)MathF.Round(textScale * 100));
         GameBoot.CreateLongLivedObjects(host.World);
         host.World.Scenes.LoadScene(GameScenes.MainMenuIndex);
         return host;

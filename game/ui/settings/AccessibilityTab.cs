@@ -14,6 +14,7 @@ namespace Velmora.Game.Ui.Settings;
 public sealed class AccessibilityTab : ISettingsTab
 {
     public const float RowHeight = 44f;
+    public const int Rows = 10;
     public const float LabelWidth = 420f;
     public const float ControlWidth = 300f;
     private static readonly Color LabelColor = new(0.92f, 0.94f, 0.97f);
@@ -37,6 +38,9 @@ public sealed class AccessibilityTab : ISettingsTab
     public void Build(Transform parent, World world)
     {
         var options = AccessibilityOptions.Of(world);
+        // The rows close up when a larger heading leaves the page shorter, so the last stays clear of the Done button.
+        float page = parent.GameObject.GetComponent<RectTransform>() is { } rect ? rect.CanvasRect.Height : float.MaxValue;
+        _step = Math.Min(RowHeight, (page - 8) / Rows);
         int row = 0;
         Choice(parent, row++, "Captions", "Captions", CaptionChoices, () => options.Current.Captions, v => options.Change(a => a.Captions = v));
         Percent(parent, row++, "CaptionSize", "Caption size", AccessibilitySection.MinCaptionSize, AccessibilitySection.MaxCaptionSize,
@@ -55,21 +59,25 @@ public sealed class AccessibilityTab : ISettingsTab
     /// <summary>The row's object name, as replays and tests click it: "Accessibility" and the setting's name.</summary>
     public static string ControlName(string setting) => "Accessibility" + setting;
 
-    private static RectTransform Row(Transform parent, int row, string setting, string label)
+    private float _step = RowHeight;
+
+    private float ControlHeight => _step - 6;
+
+    private RectTransform Row(Transform parent, int row, string setting, string label)
     {
         var rect = UiFactory.CreateRect(parent, ControlName(setting) + "Row");
-        rect.Anchor(Anchors.Top, new Vector2(0, 8 + row * RowHeight), new Vector2(LabelWidth + ControlWidth + 20, RowHeight - 6));
+        rect.Anchor(Anchors.Top, new Vector2(0, 8 + row * _step), new Vector2(LabelWidth + ControlWidth + 20, ControlHeight));
         var text = UiFactory.CreateLabel(rect.Transform, "Label", label, 22, TextAlign.Left);
         text.Color = LabelColor;
         text.Rect.Stretch(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(LabelWidth, 0));
         return rect;
     }
 
-    private static void Toggle(Transform parent, int row, string setting, string label, Func<bool> get, Action<bool> set)
+    private void Toggle(Transform parent, int row, string setting, string label, Func<bool> get, Action<bool> set)
     {
         var rect = Row(parent, row, setting, label);
-        var button = UiFactory.CreateButton(rect.Transform, ControlName(setting), OnOff(get()), new Vector2(ControlWidth, RowHeight - 6), 22);
-        button.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6));
+        var button = UiFactory.CreateButton(rect.Transform, ControlName(setting), OnOff(get()), new Vector2(ControlWidth, ControlHeight), 22);
+        button.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(ControlWidth, ControlHeight));
         var caption = button.GetComponentInChildren<Text>()!;
         button.OnClick += () =>
         {
@@ -78,11 +86,11 @@ public sealed class AccessibilityTab : ISettingsTab
         };
     }
 
-    private static void Choice(Transform parent, int row, string setting, string label, (string Value, string Shown)[] choices, Func<string> get, Action<string> set)
+    private void Choice(Transform parent, int row, string setting, string label, (string Value, string Shown)[] choices, Func<string> get, Action<string> set)
     {
         var rect = Row(parent, row, setting, label);
-        var button = UiFactory.CreateButton(rect.Transform, ControlName(setting), Shown(choices, get()), new Vector2(ControlWidth, RowHeight - 6), 22);
-        button.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(ControlWidth, RowHeight - 6));
+        var button = UiFactory.CreateButton(rect.Transform, ControlName(setting), Shown(choices, get()), new Vector2(ControlWidth, ControlHeight), 22);
+        button.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(ControlWidth, ControlHeight));
         var caption = button.GetComponentInChildren<Text>()!;
         button.OnClick += () =>
         {
@@ -92,18 +100,19 @@ public sealed class AccessibilityTab : ISettingsTab
         };
     }
 
-    private static void Percent(Transform parent, int row, string setting, string label, int min, int max, Func<int> get, Action<int> set)
+    private void Percent(Transform parent, int row, string setting, string label, int min, int max, Func<int> get, Action<int> set)
     {
         var rect = Row(parent, row, setting, label);
         var slider = UiFactory.Create<Slider>(rect.Transform, ControlName(setting));
-        slider.Rect.Anchor(Anchors.Right, new Vector2(-70, 0), new Vector2(ControlWidth - 70, 22));
+        // The knob at the far end stays clear of the value beside it.
+        slider.Rect.Anchor(Anchors.Right, new Vector2(-88, 0), new Vector2(ControlWidth - 88, 22));
         slider.Min = min;
         slider.Max = max;
         slider.WholeNumbers = true;
         slider.Value = get();
         var shown = UiFactory.CreateLabel(rect.Transform, ControlName(setting) + "Value", $"{get()} %", 20, TextAlign.Right);
         shown.Color = LabelColor;
-        shown.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(64, RowHeight - 6));
+        shown.Rect.Anchor(Anchors.Right, Vector2.Zero, new Vector2(70, ControlHeight));
         slider.OnValueChanged += v =>
         {
             int whole = (int)MathF.Round(v);

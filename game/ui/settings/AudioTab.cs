@@ -32,12 +32,15 @@ public sealed class AudioTab : ISettingsTab
     public void Build(Transform parent, World world)
     {
         var layout = new SettingsLayout(world);
+        // Three sliders and the pack a column; at a large text the sliders close up so the pack stays clear of Done.
+        float page = parent.GameObject.GetComponent<RectTransform>() is { } rect ? rect.CanvasRect.Height : float.MaxValue;
+        float sliderRow = 3 * layout.CaptionedRow + layout.CaptionedRow <= page ? layout.CaptionedRow : layout.SliderRow;
         var sample = parent.GameObject.AddComponent(new VolumeSample());
         var sliders = new Slider[Volumes.Length];
         for (int i = 0; i < Volumes.Length; i++)
         {
             var (key, name, caption, group) = Volumes[i];
-            var slider = UiKit.SliderRow(parent, name, caption, layout.Next(i / 3, layout.CaptionedRow), SettingsLayout.ColumnWidth);
+            var slider = UiKit.SliderRow(parent, name, caption, layout.Next(i / 3, sliderRow), SettingsLayout.ColumnWidth);
             sliders[i] = slider;
             if (key is "master" or "music") continue; // the board's sliders: VolumeSettings wires them
             slider.OnValueChanged += v => AudioSettings.Of(world).Set(key, v);

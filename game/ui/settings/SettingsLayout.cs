@@ -17,6 +17,9 @@ public sealed class SettingsLayout(World world)
     /// <summary>A caption with a control under it (a slider, a row of choices).</summary>
     public float CaptionedRow => _theme.LineBox(UiTheme.BodySize) + 6 + 52 + 14;
 
+    /// <summary>A caption with a slider under it, no taller than the slider needs.</summary>
+    public float SliderRow => _theme.LineBox(UiTheme.BodySize) + 6 + 30 + 14;
+
     /// <summary>A caption beside an on/off button.</summary>
     public float ToggleRow => Math.Max(56, _theme.LineBox(UiTheme.BodySize)) + 14;
 
