@@ -164,7 +164,7 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
-    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `lod` (far places from their simpler copies or all at full detail), `baking` (the
     /// scenery's sun shadows baked against all of them drawn in real time), `ui` (the interface over the view drawn or
     /// not), `ui-layer` (the interface's still layer on or off) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
@@ -176,13 +176,14 @@ public static class LevelBench
         {
             case "shadows": set = (h, b) => h.Renderer.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
             case "batching": set = (h, b) => h.Renderer.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "lod": set = (h, b) => h.Renderer.LevelsOfDetail = b; off = "every place at full detail"; on = "far places simpler"; break;
             case "baking": set = (h, b) => h.Renderer.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
                 set = (h, b) => h.Renderer.SceneScale = b ? 1f : scale; off = $"3D view at {scale * 100:F0}%"; on = "3D view at 100%"; break;
             case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
             case "ui-layer": set = (h, b) => h.Ui.CacheStillLayer = b; off = "interface drawn afresh"; on = "interface with still layer"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching, baking, ui, ui-layer or scene-percent=N, not '{what}'");
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking, lod, ui, ui-layer or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }
@@ -196,7 +197,7 @@ public static class LevelBench
         Launch(host.World, mode, level);
         var off = new FrameTimeStats(frames);
         var on = new FrameTimeStats(frames);
-        long drawnOff = 0, drawnOn = 0;
+        long drawnOff = 0, drawnOn = 0, trianglesOff = 0, trianglesOn = 0;
         // Processor time of every thread (the software GL's too): what a frame costs whether or not the machine is busy.
         using var self = Process.GetCurrentProcess();
         double cpuOff = 0, cpuOn = 0;
@@ -219,10 +220,12 @@ public static class LevelBench
             else cpuOff += spent;
             if (switchedOn) drawnOn += host.World.Render.Stats.DrawCalls;
             else drawnOff += host.World.Render.Stats.DrawCalls;
+            if (switchedOn) trianglesOn += host.World.Render.Stats.Triangles;
+            else trianglesOff += host.World.Render.Stats.Triangles;
         }
         Console.WriteLine($"{title}: mode {mode} level {level}, blocks of {block} frames each way after {warmup} warm-up, {width}x{height}");
-        Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
-        Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
+        Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls, {trianglesOff / off.Count} triangles a frame)", off));
+        Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls, {trianglesOn / on.Count} triangles a frame)", on));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  processor time a frame, all threads: {offName} {cpuOff / off.Count:F2} ms, {onName} {cpuOn / on.Count:F2} ms ({(cpuOn / on.Count - cpuOff / off.Count):F2} ms)"));

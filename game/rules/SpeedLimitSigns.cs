@@ -1,14 +1,16 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Render;
+using Velmora.Game.Landscape;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Rules;
 
 /// <summary>
 /// The level's speed-limit signs: a round red-ringed plate with the limit on it, on a post at the kerb near the start
-/// of each longer road, both ways. All the signs of a level are four meshes (post, ring, face, figures), so they cost
-/// four draws however many stand.
+/// of each longer road, both ways. The signs of an area of the map merge into one mesh (their four colours read from
+/// a palette) that is drawn only near the camera: from farther off the plate is a few pixels, and a whole town of
+/// signs drawn at once would cost more triangles than its buildings.
 /// </summary>
 public static class SpeedLimitSigns
 {
@@ -18,6 +20,12 @@ public static class SpeedLimitSigns
     public const float FromStart = 8f;
     public const float PostHeight = 2.3f;
     public const float PlateRadius = 0.45f;
+    /// <summary>Side of the square areas the signs merge by, m.</summary>
+    public const float TileSize = 120f;
+    /// <summary>Farthest from the camera an area's signs are drawn at the normal detail, m.</summary>
+    public const float DrawDistance = 160f;
+    /// <summary>Name prefix of the merged sign meshes.</summary>
+    public const string PartName = "Signs";
 
     // Which of a digit's seven bars are lit: top, upper right, lower right, bottom, lower left, upper left, middle.
     private static readonly byte[] Bars = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
@@ -38,37 +46,39 @@ public static class SpeedLimitSigns
     public static GameObject Build(Transform parent, LaneNetwork network, float limitKmh)
     {
         var root = new GameObject("SpeedLimitSigns", parent);
+        // One sign, built once in its own frame: every sign of a level shows the same limit.
         var post = new MeshBuilder();
         var ring = new MeshBuilder();
         var face = new MeshBuilder();
         var figures = new MeshBuilder();
         string text = ((int)MathF.Round(limitKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var disc = Circle(16);
+        post.AddBox(new Vector3(0, PostHeight / 2, 0), new Vector3(0.08f, PostHeight, 0.08f), Matrix4x4.Identity);
+        var plate = Matrix4x4.CreateTranslation(0, PostHeight, 0);
+        ring.AddExtrusion(Scaled(disc, PlateRadius), 0.05f, 0.09f, plate);
+        face.AddExtrusion(Scaled(disc, PlateRadius * 0.78f), 0.09f, 0.1f, plate);
+        float digitWidth = 0.22f, gap = 0.05f;
+        float x0 = (text.Length * digitWidth + (text.Length - 1) * gap) / 2;
+        for (int i = 0; i < text.Length; i++)
+            // Seen from +Z, screen right is -X: the first figure sits at +X.
+            Digit(figures, text[i] - '0', x0 - digitWidth / 2 - i * (digitWidth + gap), digitWidth, plate);
+        var parts = new (Mesh Mesh, Material Material)[]
+        {
+            (post.Build("sign post"), new Material(new Color(0.55f, 0.57f, 0.6f))),
+            (ring.Build("sign ring"), new Material(new Color(0.85f, 0.1f, 0.08f))),
+            (face.Build("sign face"), new Material(new Color(0.96f, 0.96f, 0.94f))),
+            (figures.Build("sign figures"), new Material(new Color(0.05f, 0.05f, 0.06f))),
+        };
+        var batch = new StaticBatch(TileSize) { DrawDistance = DrawDistance, CastShadows = false };
         foreach (var (at, toward) in Places(network))
         {
             // Local +Z looks back down the lane at the drivers.
             var turn = Matrix4x4.CreateRotationY(MathF.Atan2(-toward.X, -toward.Y)) * Matrix4x4.CreateTranslation(at.X, 0, at.Y);
-            post.AddBox(new Vector3(0, PostHeight / 2, 0), new Vector3(0.08f, PostHeight, 0.08f), turn);
-            var plate = Matrix4x4.CreateTranslation(0, PostHeight, 0) * turn;
-            ring.AddExtrusion(Scaled(disc, PlateRadius), 0.05f, 0.09f, plate);
-            face.AddExtrusion(Scaled(disc, PlateRadius * 0.78f), 0.09f, 0.1f, plate);
-            float digitWidth = 0.22f, gap = 0.05f;
-            float x0 = (text.Length * digitWidth + (text.Length - 1) * gap) / 2;
-            for (int i = 0; i < text.Length; i++)
-                // Seen from +Z, screen right is -X: the first figure sits at +X.
-                Digit(figures, text[i] - '0', x0 - digitWidth / 2 - i * (digitWidth + gap), digitWidth, plate);
+            foreach (var (mesh, material) in parts)
+                if (mesh.Vertices.Length > 0) batch.Add(mesh, turn, material);
         }
-        Part(root, "Posts", post, new Material(new Color(0.55f, 0.57f, 0.6f)));
-        Part(root, "Rings", ring, new Material(new Color(0.85f, 0.1f, 0.08f)));
-        Part(root, "Faces", face, new Material(new Color(0.96f, 0.96f, 0.94f)));
-        Part(root, "Figures", figures, new Material(new Color(0.05f, 0.05f, 0.06f)));
+        batch.Emit(root.Transform, PartName);
         return root;
-    }
-
-    private static void Part(GameObject root, string name, MeshBuilder b, Material m)
-    {
-        if (b.VertexCount == 0) return;
-        new GameObject(name, root.Transform).AddComponent(new MeshRenderer { Mesh = b.Build(name), Material = m, CastShadows = false });
     }
 
     private static void Digit(MeshBuilder b, int d, float cx, float w, Matrix4x4 plate)

@@ -126,9 +126,14 @@ public sealed class CarHitFineTests : IDisposable
         _host.RunSeconds(0.1);
         var signs = _host.World.Find("SpeedLimitSigns");
         Assert.NotNull(signs);
-        var parts = signs!.GetComponentsInChildren<Velmora.Engine.Render.MeshRenderer>().ToDictionary(r => r.GameObject.Name, r => r.Mesh!.Vertices.Length);
-        Assert.Equal(["Posts", "Rings", "Faces", "Figures"], parts.Keys);
-        Assert.True(parts["Posts"] > 0 && parts["Figures"] > 0);
+        var parts = signs!.GetComponentsInChildren<Velmora.Engine.Render.MeshRenderer>().ToList();
+        Assert.NotEmpty(parts);
+        // Merged by areas of the map, each drawn only near the camera, so a far street's signs cost nothing.
+        Assert.All(parts, r => Assert.StartsWith(SpeedLimitSigns.PartName, r.GameObject.Name));
+        Assert.All(parts, r => Assert.Equal(SpeedLimitSigns.DrawDistance, r.DrawDistance));
+        Assert.All(parts, r => Assert.True(r.Mesh!.Vertices.Length > 0));
+        int signsPlaced = SpeedLimitSigns.Places(RuleWatch.Of(_host.World)!.Network!).Count;
+        Assert.True(parts.Count > 1 && parts.Count < signsPlaced, $"{parts.Count} meshes for {signsPlaced} signs");
         Assert.Equal(RuleWatch.Of(_host.World)!.LimitKmh, Fines.Rules.LimitFor(2, 3, town: true));
     }
 }
