@@ -96,11 +96,12 @@ public static class LevelBench
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
         Array.Sort(draws);
+        string memory = ResidentMemory.Table();
         var phases = MeasurePhases(host, frames);
         var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
             + string.Create(CultureInfo.InvariantCulture,
             $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB")
-            + "\n" + phases;
+            + "\n" + phases + "\n" + memory;
         return (stats, host.Renderer.DrawnLastFrame, report);
     }
 

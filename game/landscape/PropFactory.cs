@@ -42,9 +42,11 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     private static readonly Mesh UnitCube = MeshBuilder.Cube();
     private static readonly Mesh CrownCone = MeshBuilder.Cone(0.5f, 1f, 8);
     private static readonly Mesh CrownBall = MeshBuilder.Sphere(0.5f, 5, 8);
-    // The far copies of a tree and a lamp post: the same outline in a few pixels, with a third of the faces.
-    private static readonly Mesh FarCrownCone = MeshBuilder.Cone(0.5f, 1f, 5);
-    private static readonly Mesh FarCrownBall = MeshBuilder.Sphere(0.5f, 3, 6);
+    // The far copies of a tree and a lamp post: the same outline in a few pixels, with half the faces or fewer. Fewer
+    // segments round cut the outline in, so the far crowns are a little wider to cover the same ground.
+    private static readonly Mesh FarCrownCone = MeshBuilder.Cone(0.5f, 1f, 6);
+    private static readonly Mesh FarCrownBall = MeshBuilder.Sphere(0.5f, 4, 6);
+    private static readonly Matrix4x4 FarCrownWidening = Matrix4x4.CreateScale(1.07f, 1f, 1.07f);
     private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 8);
     private static readonly Mesh FarCylinder = MeshBuilder.Cylinder(0.5f, 1f, 4);
     private static readonly Mesh Sleeve = OpenBox();
@@ -182,7 +184,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
                 float w = (3.6f - i * 0.9f) * scale, h = (2.6f - i * 0.3f) * scale;
                 var at = Matrix4x4.CreateScale(w, h, w) * Matrix4x4.CreateTranslation(pos + new Vector3(0, (1.6f + i * 1.5f) * scale, 0));
                 batch.AddNear(CrownCone, at, palette.Conifer);
-                batch.AddFar(FarCrownCone, at, palette.Conifer);
+                batch.AddFar(FarCrownCone, FarCrownWidening * at, palette.Conifer);
             }
         }
         else
@@ -203,7 +205,7 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     {
         var at = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
         batch.AddNear(CrownBall, at, m);
-        batch.AddFar(FarCrownBall, at, m);
+        batch.AddFar(FarCrownBall, FarCrownWidening * at, m);
     }
 
     /// <summary>An upright round post on the ground (a trunk, a lamp's pole); square in the far copy.</summary>

@@ -154,7 +154,8 @@ public sealed class StaticBatch
                 go.Transform.LocalPosition = TileCentre(x, z);
                 go.AddComponent(new MeshRenderer
                 {
-                    Mesh = builder.Build(name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance, Static = Static,
+                    // Merged scenery is read only by the renderer, which keeps its own copy once it has drawn it.
+                    Mesh = Merged(builder, name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance, Static = Static,
                     Lod = group, LodLevel = level,
                 });
             }
@@ -163,6 +164,13 @@ public sealed class StaticBatch
         _colours.Clear();
         _colourIndex.Clear();
         _tilesWithLevels.Clear();
+    }
+
+    private static Mesh Merged(MeshBuilder builder, string name)
+    {
+        var mesh = builder.Build(name);
+        mesh.ReleaseAfterUpload = true;
+        return mesh;
     }
 
     /// <summary>One group per area with a far copy, over the box both copies fill in the world.</summary>
