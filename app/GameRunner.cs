@@ -149,6 +149,8 @@ public static class GameRunner
     private static int Play(AppOptions o, IGameHost host, SceneDefinition first, InputScript? replay, ScriptedInput scripted, TextWriter stderr)
     {
         var world = host.World;
+        // The menu's first frame needs the level files read; a worker reads them while the rest starts.
+        LevelCatalog.ReadAheadOf(world);
         world.Services.Set(new GameLaunch
         {
             Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, NoTraffic = o.NoTraffic, UntilResult = o.UntilResult, AdFill = o.AdFill,
