@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine;
@@ -41,6 +42,12 @@ public static class LevelBench
         if (compare >= 0 && compare + 1 < args.Length)
         {
             Compare(args[compare + 1], mode, level, warmup, frames, msaa, width, height);
+            return;
+        }
+        int shots = Array.IndexOf(args, "--lod-shots");
+        if (shots >= 0 && shots + 1 < args.Length)
+        {
+            DetailShots(args[shots + 1], mode, level, msaa, width, height);
             return;
         }
         if (args.Contains("--dynamic-resolution"))
@@ -230,6 +237,33 @@ public static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  processor time a frame, all threads: {offName} {cpuOff / off.Count:F2} ms, {onName} {cpuOn / on.Count:F2} ms ({(cpuOn / on.Count - cpuOff / off.Count):F2} ms)"));
+    }
+
+    /// <summary>
+    /// `--lod-shots DIR`: the same frame drawn with far places from their simpler copies and with every place at full
+    /// detail, from the chase camera and from high over the town, as PNGs to compare by eye.
+    /// </summary>
+    private static void DetailShots(string folder, int mode, int level, MsaaChoice msaa, int width, int height)
+    {
+        using var host = new DesktopHost(Options(), msaa.Apply(new DesktopHostOptions { TargetFps = 0, Width = width, Height = height }));
+        host.World.Render.Resolution.Enabled = false;
+        Launch(host.World, mode, level);
+        for (int i = 0; i < 300; i++) host.RunFrame();
+        var cam = host.World.Render.MainCamera!.Transform;
+        var chase = (cam.Position, cam.Rotation);
+        foreach (var (view, at, look) in new[] { ("chase", chase.Position, Vector3.Zero), ("above", chase.Position + new Vector3(0, 90, 0), chase.Position + cam.Forward * 260f) })
+        {
+            if (look != Vector3.Zero) cam.LookAt(look);
+            cam.Position = at;
+            if (look != Vector3.Zero) cam.LookAt(look);
+            foreach (bool lod in new[] { false, true })
+            {
+                host.Renderer.LevelsOfDetail = lod;
+                var path = Path.Combine(folder, $"level{mode}-{level}-{view}-{(lod ? "far-copies" : "full-detail")}.png");
+                host.SaveScreenshot(path);
+                Console.WriteLine($"{path}: {host.World.Render.Stats.Triangles} triangles, {host.World.Render.Stats.DrawCalls} draw calls");
+            }
+        }
     }
 
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>

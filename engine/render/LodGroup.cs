@@ -13,7 +13,6 @@ public sealed class LodGroup
     public const float Hysteresis = 0.1f;
 
     private readonly float[] _switchDistances;
-    private long _chosenInFrame = -1;
 
     /// <param name="min">Corner of the place's box in the world.</param>
     /// <param name="max">Opposite corner.</param>
@@ -48,12 +47,10 @@ public sealed class LodGroup
 
     /// <summary>
     /// Moves the level for a viewer at <paramref name="viewer"/>; <paramref name="bias"/> scales every switch distance
-    /// (below 1 simpler sooner). Several views in a frame share the first choice made in it.
+    /// (below 1 simpler sooner). Asked again from the same place it answers the same.
     /// </summary>
-    public int Choose(Vector3 viewer, float bias, long frame)
+    public int Choose(Vector3 viewer, float bias)
     {
-        if (frame == _chosenInFrame) return Level;
-        _chosenInFrame = frame;
         float d = DistanceFrom(viewer);
         float scale = float.IsNaN(bias) ? 1f : MathF.Max(bias, 0.05f);
         int level = Level;

@@ -73,15 +73,14 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Picks this frame's level of every renderer group with levels of detail for a viewer there, at the quality's
-    /// bias (or <paramref name="bias"/>: infinity keeps every place at its fullest); later calls in the same frame keep
-    /// the first choice, so every view of a frame agrees.
+    /// bias (or <paramref name="bias"/>: infinity keeps every place at its fullest). The window's main camera decides,
+    /// so a mirror or any other view of the frame shows the places as it does.
     /// </summary>
     public void ChooseDetail(System.Numerics.Vector3 viewer, float? bias = null)
     {
         float scale = bias ?? Quality.LodBias;
-        long frame = _world.Time.FrameCount;
         for (int i = 0; i < _renderers.Count; i++)
-            _renderers[i].Lod?.Choose(viewer, scale, frame);
+            _renderers[i].Lod?.Choose(viewer, scale);
     }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);

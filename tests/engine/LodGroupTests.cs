@@ -23,9 +23,10 @@ public class LodGroupTests
     public void The_level_moves_only_past_the_margin_either_way(int startLevel, float metres, int expected)
     {
         var g = Place();
-        long frame = 0;
-        if (startLevel == 1) Assert.Equal(1, g.Choose(AtDistance(1000), 1f, frame++));
-        Assert.Equal(expected, g.Choose(AtDistance(metres), 1f, frame));
+        if (startLevel == 1) Assert.Equal(1, g.Choose(AtDistance(1000), 1f));
+        Assert.Equal(expected, g.Choose(AtDistance(metres), 1f));
+        // Asked again from the same place, it answers the same.
+        Assert.Equal(expected, g.Choose(AtDistance(metres), 1f));
         Assert.Equal(expected, g.Level);
     }
 
@@ -38,7 +39,7 @@ public class LodGroupTests
         {
             // Wanders 4 m either side of the switch distance, inside the margin.
             float metres = 100f + 4f * MathF.Sin(frame * 0.3f);
-            int now = g.Choose(AtDistance(metres), 1f, frame);
+            int now = g.Choose(AtDistance(metres), 1f);
             if (now != level) switches++;
             level = now;
         }
@@ -53,19 +54,15 @@ public class LodGroupTests
     public void The_quality_bias_scales_the_switch_distance(float bias, float metres, int expected)
     {
         var g = Place();
-        Assert.Equal(expected, g.Choose(AtDistance(metres), bias, 0));
+        Assert.Equal(expected, g.Choose(AtDistance(metres), bias));
     }
 
-    [Fact]
-    public void Every_view_of_a_frame_shares_the_first_choice_and_inside_the_box_is_no_distance()
-    {
-        var g = Place();
-        Assert.Equal(0f, g.DistanceFrom(new Vector3(3, 5, -2)));
-        Assert.Equal(0, g.Choose(AtDistance(10), 1f, 7));
-        // A mirror's camera far off in the same frame does not move it.
-        Assert.Equal(0, g.Choose(AtDistance(900), 1f, 7));
-        Assert.Equal(1, g.Choose(AtDistance(900), 1f, 8));
-    }
+    [Theory]
+    [InlineData(3f, 5f, -2f, 0f)]    // inside the box
+    [InlineData(40f, 5f, 0f, 30f)]   // beside it
+    [InlineData(13f, 24f, 10f, 5f)]  // off an edge, above it: 3 m out and 4 m up
+    public void The_distance_is_to_the_nearest_point_of_the_box(float x, float y, float z, float metres) =>
+        Assert.Equal(metres, Place().DistanceFrom(new Vector3(x, y, z)), 2);
 
     [Theory]
     [InlineData(new float[0])]
