@@ -149,6 +149,9 @@ public static class GameRunner
     private static int Play(AppOptions o, IGameHost host, SceneDefinition first, InputScript? replay, ScriptedInput scripted, TextWriter stderr)
     {
         var world = host.World;
+        // The menu's first frame needs the level files read and the mode cards painted; workers do both while the rest starts.
+        LevelCatalog.ReadAheadOf(world);
+        Velmora.Game.Frontend.ModePictures.PaintAheadOf(world);
         world.Services.Set(new GameLaunch
         {
             Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, NoTraffic = o.NoTraffic, UntilResult = o.UntilResult, AdFill = o.AdFill,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
 using Velmora.Engine;
@@ -41,6 +42,12 @@ public static class LevelBench
         if (compare >= 0 && compare + 1 < args.Length)
         {
             Compare(args[compare + 1], mode, level, warmup, frames, msaa, width, height);
+            return;
+        }
+        int shots = Array.IndexOf(args, "--lod-shots");
+        if (shots >= 0 && shots + 1 < args.Length)
+        {
+            DetailShots(args[shots + 1], mode, level, msaa, width, height);
             return;
         }
         if (args.Contains("--dynamic-resolution"))
@@ -96,6 +103,7 @@ public static class LevelBench
             if (i % 60 == 0) peak = Math.Max(peak, ResidentBytes());
         }
         Array.Sort(draws);
+        string memory = ResidentMemory.Table();
         var phases = MeasurePhases(host, frames);
         if (Environment.GetCommandLineArgs().Contains("--triangles"))
             foreach (var (name, meshes, triangles) in host.Renderer.TrianglesByOwner().Take(20))
@@ -104,7 +112,7 @@ public static class LevelBench
             + string.Create(CultureInfo.InvariantCulture,
             $"\nwindow open to the first gameplay frame: {firstFrame:F2} s (goal under 1 s); resident memory during the level: {peak / 1048576.0:F0} MB at most (goal 300 MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F0} MB")
             + $"\nlit program features in the last frame: {host.Renderer.FeaturesInUse}"
-            + "\n" + phases;
+            + "\n" + phases + "\n" + memory;
         return (stats, host.Renderer.DrawnLastFrame, report);
     }
 
@@ -177,7 +185,7 @@ public static class LevelBench
         Alternate(mode, level, warmup, frames, msaa, width, height, "side mirrors", "mirrors off", "mirrors on", (_, on) => ShowMirrors(on));
 
     /// <summary>
-    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `baking` (the
+    /// One renderer switch compared the same way, in one window: `--compare shadows`, `batching`, `lod` (far places from their simpler copies or all at full detail), `baking` (the
     /// scenery's sun shadows baked against all of them drawn in real time), `ui` (the interface over the view drawn or
     /// not), `ui-layer` (the interface's still layer on or off) `feature=NAME` (one part of the lit program, such as Clouds, left out) or `scene-percent=N` (the 3D view at N% against full resolution).
     /// </summary>
@@ -189,6 +197,7 @@ public static class LevelBench
         {
             case "shadows": set = (h, b) => h.Renderer.ShadowsAllowed = b; off = "no shadows"; on = "shadows"; break;
             case "batching": set = (h, b) => h.Renderer.Batching = b; off = "every mesh on its own"; on = "batched"; break;
+            case "lod": set = (h, b) => h.Renderer.LevelsOfDetail = b; off = "every place at full detail"; on = "far places simpler"; break;
             case "baking": set = (h, b) => h.Renderer.BakeStaticLight = b; off = "all shadows in real time"; on = "scenery baked"; break;
             case "scene-percent":
                 float scale = int.Parse(what.Split('=')[1], CultureInfo.InvariantCulture) / 100f;
@@ -198,7 +207,7 @@ public static class LevelBench
                 set = (h, b) => h.Renderer.FeaturesWithheld = b ? LitFeatures.None : part; off = $"without {part}"; on = $"with {part}"; break;
             case "ui": set = (h, b) => h.UiVisible = b; off = "no interface"; on = "interface"; break;
             case "ui-layer": set = (h, b) => h.Ui.CacheStillLayer = b; off = "interface drawn afresh"; on = "interface with still layer"; break;
-            default: throw new ArgumentException($"--compare takes shadows, batching, baking, ui, ui-layer, feature=NAME or scene-percent=N, not '{what}'");
+            default: throw new ArgumentException($"--compare takes shadows, batching, baking, lod, ui, ui-layer, feature=NAME or scene-percent=N, not '{what}'");
         }
         Alternate(mode, level, warmup, frames, msaa, width, height, what, off, on, set);
     }
@@ -212,7 +221,7 @@ public static class LevelBench
         Launch(host.World, mode, level);
         var off = new FrameTimeStats(frames);
         var on = new FrameTimeStats(frames);
-        long drawnOff = 0, drawnOn = 0;
+        long drawnOff = 0, drawnOn = 0, trianglesOff = 0, trianglesOn = 0;
         // Processor time of every thread (the software GL's too): what a frame costs whether or not the machine is busy.
         using var self = Process.GetCurrentProcess();
         double cpuOff = 0, cpuOn = 0;
@@ -235,13 +244,42 @@ public static class LevelBench
             else cpuOff += spent;
             if (switchedOn) drawnOn += host.World.Render.Stats.DrawCalls;
             else drawnOff += host.World.Render.Stats.DrawCalls;
+            if (switchedOn) trianglesOn += host.World.Render.Stats.Triangles;
+            else trianglesOff += host.World.Render.Stats.Triangles;
         }
         Console.WriteLine($"{title}: mode {mode} level {level}, blocks of {block} frames each way after {warmup} warm-up, {width}x{height}");
-        Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls/frame)", off));
-        Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls/frame)", on));
+        Console.WriteLine(FrameTimeBench.Row($"{offName} ({drawnOff / (double)off.Count:F0} draw calls, {trianglesOff / off.Count} triangles a frame)", off));
+        Console.WriteLine(FrameTimeBench.Row($"{onName} ({drawnOn / (double)on.Count:F0} draw calls, {trianglesOn / on.Count} triangles a frame)", on));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio {onName}/{offName}: median {on.Median / off.Median:F2}x, p99 {on.P99 / off.P99:F2}x; {onName} costs {(on.Median - off.Median) * 1000:F2} ms a frame (medians)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  processor time a frame, all threads: {offName} {cpuOff / off.Count:F2} ms, {onName} {cpuOn / on.Count:F2} ms ({(cpuOn / on.Count - cpuOff / off.Count):F2} ms)"));
+    }
+
+    /// <summary>
+    /// `--lod-shots DIR`: the same frame drawn with far places from their simpler copies and with every place at full
+    /// detail, from the chase camera and from high over the town, as PNGs to compare by eye.
+    /// </summary>
+    private static void DetailShots(string folder, int mode, int level, MsaaChoice msaa, int width, int height)
+    {
+        using var host = new DesktopHost(Options(), msaa.Apply(new DesktopHostOptions { TargetFps = 0, Width = width, Height = height }));
+        host.World.Render.Resolution.Enabled = false;
+        Launch(host.World, mode, level);
+        for (int i = 0; i < 300; i++) host.RunFrame();
+        var cam = host.World.Render.MainCamera!.Transform;
+        var chase = (cam.Position, cam.Rotation);
+        foreach (var (view, at, look) in new[] { ("chase", chase.Position, Vector3.Zero), ("above", chase.Position + new Vector3(0, 90, 0), chase.Position + cam.Forward * 260f) })
+        {
+            if (look != Vector3.Zero) cam.LookAt(look);
+            cam.Position = at;
+            if (look != Vector3.Zero) cam.LookAt(look);
+            foreach (bool lod in new[] { false, true })
+            {
+                host.Renderer.LevelsOfDetail = lod;
+                var path = Path.Combine(folder, $"level{mode}-{level}-{view}-{(lod ? "far-copies" : "full-detail")}.png");
+                host.SaveScreenshot(path);
+                Console.WriteLine($"{path}: {host.World.Render.Stats.Triangles} triangles, {host.World.Render.Stats.DrawCalls} draw calls");
+            }
+        }
     }
 
     /// <summary>The renderer's switches a run uses; printed as what differs from the game's own set-up.</summary>

@@ -9,10 +9,11 @@ switch (which)
     case "logic": LogicBench.Run(rest); break;
     case "level": LevelBench.Run(rest); break;
     case "start": StartBench.Run(rest); break;
+    case "memory": MemoryBench.Run(rest); break;
     case MsaaChoice.CheckCommand: MsaaChoice.RunCheck(); break;
     case "all": LogicBench.Run(rest); FrameTimeBench.Run(rest); LevelBench.Run(rest); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic, level, start or all");
+        Console.Error.WriteLine($"unknown benchmark '{which}': use frame, logic, level, start, memory or all");
         return 2;
 }
 return 0;

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IGameHost
     private bool _edgesNeedSmoothing;
     private int _appliedQuality = -1;
     private object? _sceneMeasured;
+    private readonly SettledSceneCollector _settled = SettledSceneCollector.Runtime();
     private FramePhaseTimer? _phases;
 
     public DesktopHost(WorldOptions options, DesktopHostOptions? hostOptions = null)
@@ -171,6 +172,7 @@ public sealed class DesktopHost : IGameHost
 
         var worked = _clock.Elapsed.TotalSeconds;
         MeasureFrame(worked - now);
+        _settled.AfterFrame(World.Scenes.ActiveScene);
         if (_display.FrameCap > 0)
         {
             var left = now + 1.0 / _display.FrameCap - worked;

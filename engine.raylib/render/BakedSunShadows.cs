@@ -130,10 +130,13 @@ internal sealed class BakedSunShadows(EngineLog log) : IDisposable
         return true;
     }
 
-    /// <summary>As the real-time pass: flat things (ground, roads, paint) only receive.</summary>
+    /// <summary>
+    /// As the real-time pass: flat things (ground, roads, paint) only receive. Of a place with levels of detail only the
+    /// fullest casts, as the picture is made once for every distance.
+    /// </summary>
     private static bool Casts(MeshRenderer r)
     {
-        if (!r.CastShadows) return false;
+        if (!r.CastShadows || (r.Lod != null && r.LodLevel != 0)) return false;
         var model = r.Transform.LocalToWorld;
         var (min, max) = r.Mesh!.Bounds;
         return (max.Y - min.Y) * new Vector3(model.M21, model.M22, model.M23).Length() >= 0.25f;

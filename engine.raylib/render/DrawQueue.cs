@@ -27,7 +27,8 @@ internal sealed class DrawQueue
     public float MinimumPixelRadius { get; set; } = 1.5f;
 
     /// <param name="still">The baked scenery, when standing scenery is to be told apart; null draws all alike.</param>
-    public void Build(World world, Camera cam, in Frustum frustum, Vector3 camPos, float pixelScale, DynamicBatcher? batcher, LightPicker lights,
+    /// <param name="detailBias">Scales the distances at which detail goes (the quality's building detail).</param>
+    public void Build(World world, Camera cam, in Frustum frustum, Vector3 camPos, float pixelScale, float detailBias, DynamicBatcher? batcher, LightPicker lights,
         StaticScenery? still = null)
     {
         Opaque.Clear();
@@ -38,13 +39,14 @@ internal sealed class DrawQueue
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !r.LodShown) continue;
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var model = r.Transform.LocalToWorld;
             if (!MeshCulling.Visible(frustum, mesh, model, out var center, out var radius)) continue;
             float distanceSq = Vector3.DistanceSquared(center, camPos);
             // Detail that only reads up close (balconies, awnings, signs) has a distance past which it goes.
-            if (r.DrawDistance > 0 && distanceSq > r.DrawDistance * r.DrawDistance) continue;
+            float drawDistance = r.DrawDistance * detailBias;
+            if (drawDistance > 0 && distanceSq > drawDistance * drawDistance) continue;
             // Distant detail goes: a far passenger's eyes or a lamp's arm would cover less than a pixel or two.
             if (pixelScale > 0 && distanceSq > radius * radius)
             {

@@ -61,6 +61,7 @@ public sealed unsafe class GpuResources : IDisposable
         var parts = new RlMesh[chunks.Count];
         for (int i = 0; i < chunks.Count; i++) parts[i] = Upload(chunks[i]);
         _meshes[mesh.Id] = new MeshEntry(new WeakReference<EngineMesh>(mesh), parts);
+        if (mesh.ReleaseAfterUpload) mesh.ReleaseCpuCopy();
         return parts;
     }
 

@@ -154,6 +154,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the renderer reports its phases (queue, shadow, view, smoothing) when a host measures them.</summary>
     public FramePhaseTimer? Phases { get; set; }
 
+    /// <summary>Far places drawn from their simpler copies; off keeps every place at its fullest (for a measurement).</summary>
+    public bool LevelsOfDetail { get; set; } = true;
+
     /// <summary>Small plain meshes are streamed into shared buffers and drawn together; off draws each on its own.</summary>
     public bool Batching { get; set; } = true;
 
@@ -195,6 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _sees = r => MeshCulling.Visible(_seeFrustum, r.Mesh!, r.Transform.LocalToWorld, out _, out _);
         }
         world.Render.DrawNow = _drawNow;
+        if (world.Render.MainCamera is { } main) world.Render.ChooseDetail(main.Transform.Position, LevelsOfDetail ? null : float.PositiveInfinity);
         Phases?.Lap(FramePhase.Queue);
         _shadowsOn = false;
         _bakedOn = false;
@@ -331,7 +335,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         BeginLit();
         // Pixels per unit of radius at unit distance; perspective only (orthographic views keep everything).
         float pixelScale = proj.M34 != 0 ? MathF.Abs(proj.M22) * ph * 0.5f : 0f;
-        _queue.Build(world, cam, frustum, camPos, pixelScale, BatcherInUse, _lights, ReferenceEquals(_litStill, _litMoving) ? null : _scenery);
+        _queue.Build(world, cam, frustum, camPos, pixelScale, world.Render.Quality.LodBias, BatcherInUse, _lights, ReferenceEquals(_litStill, _litMoving) ? null : _scenery);
         Phases?.Lap(FramePhase.Queue);
         // Batches first: they hold what is nearest (the bus, the people at the stop).
         DrawBatches(viewProj, viewMirrored);

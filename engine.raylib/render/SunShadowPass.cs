@@ -57,7 +57,7 @@ internal sealed class SunShadowPass(ShadowMap map)
     /// <summary>Whether a renderer throws a shadow into the sun's picture this frame.</summary>
     private static bool Casts(MeshRenderer r, Camera cam, in Frustum frustum)
     {
-        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !r.CastShadows || r.Material.Transparent || r.Material.Unlit) return false;
+        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !r.LodShown || !r.CastShadows || r.Material.Transparent || r.Material.Unlit) return false;
         if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) return false;
         var model = r.Transform.LocalToWorld;
         // Flat things (ground, roads, paint) only receive; drawing them into the picture would cost the most.

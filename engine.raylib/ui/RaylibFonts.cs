@@ -72,8 +72,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     private static FontChain Chain(FontFileCoverage main, bool bold, string? extra)
     {
         var lookup = new GlyphLookup([(main, main.Path)], () => Fallbacks(bold, extra));
-        // Latin-1 is on nearly every screen; everything else is rasterised when text first needs it.
-        return new FontChain(lookup, FontFace.Open(main.Path, main, 0, 1));
+        // ASCII is on every screen; the rest of Latin-1 (accents, the odd dot or sign) and everything else is
+        // rasterised when text first needs it, so the first frame does not wait for pages it may never show.
+        return new FontChain(lookup, FontFace.Open(main.Path, main, 0));
     }
 
     private static FontChain BuiltInChain()

@@ -18,6 +18,7 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        TriangleCount = indices.Length / 3;
         Name = name;
         Id = Interlocked.Increment(ref _nextId);
         Bounds = ComputeBounds(vertices);
@@ -25,12 +26,32 @@ public sealed class Mesh
 
     public int Id { get; }
     public string Name { get; }
-    public Vector3[] Vertices { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
-    public int[] Indices { get; }
-    public int TriangleCount => Indices.Length / 3;
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public int[] Indices { get; private set; }
+    public int TriangleCount { get; private set; }
     public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>
+    /// Nothing reads this mesh's triangles once a renderer has uploaded them (merged scenery), so the renderer may let
+    /// the CPU copy go; its bounds and triangle count stay.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>Whether the CPU copy has gone (<see cref="Vertices"/> and the rest are then empty).</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Lets the vertex and index arrays go, for a mesh whose only copy that is still needed is the GPU's.</summary>
+    public void ReleaseCpuCopy()
+    {
+        if (Released) return;
+        Released = true;
+        Vertices = [];
+        Normals = [];
+        Uvs = [];
+        Indices = [];
+    }
 
     private static (Vector3, Vector3) ComputeBounds(Vector3[] v)
     {

@@ -12,6 +12,22 @@ public sealed class MeshBuilder
 
     public int VertexCount => _v.Count;
 
+    /// <summary>The box the vertices so far fill (zero when there are none).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_v.Count == 0) return (Vector3.Zero, Vector3.Zero);
+            Vector3 min = _v[0], max = _v[0];
+            foreach (var p in _v)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (min, max);
+        }
+    }
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _v.Add(position);

@@ -16,6 +16,15 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool Static { get; set; }
 
+    /// <summary>The place this shows at one of several levels of detail; null draws it always.</summary>
+    public LodGroup? Lod { get; set; }
+
+    /// <summary>The level of <see cref="Lod"/> this renderer is (0 the fullest).</summary>
+    public int LodLevel { get; set; }
+
+    /// <summary>Whether the level this renderer stands for is the one its group draws now.</summary>
+    public bool LodShown => Lod is null || Lod.Level == LodLevel;
+
     protected internal override void OnEnable() => World.Render.Add(this);
     protected internal override void OnDisable() => World.Render.Remove(this);
 }

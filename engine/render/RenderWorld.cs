@@ -73,6 +73,18 @@ public sealed class RenderWorld
     /// <summary>The scene whose sky and fog apply: the active one.</summary>
     public RenderSettings Settings => _world.Scenes.ActiveScene.RenderSettings;
 
+    /// <summary>
+    /// Picks this frame's level of every renderer group with levels of detail for a viewer there, at the quality's
+    /// bias (or <paramref name="bias"/>: infinity keeps every place at its fullest). The window's main camera decides,
+    /// so a mirror or any other view of the frame shows the places as it does.
+    /// </summary>
+    public void ChooseDetail(System.Numerics.Vector3 viewer, float? bias = null)
+    {
+        float scale = bias ?? Quality.LodBias;
+        for (int i = 0; i < _renderers.Count; i++)
+            _renderers[i].Lod?.Choose(viewer, scale);
+    }
+
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
     internal void Add(ParticleSystem p) => _particleSystems.Add(p);

@@ -23,7 +23,9 @@ public sealed class SoundBank
     private const string ExpectedWav = "expected a mono 16-bit PCM WAV at 22050 Hz";
     private const string ExpectedOgg = "expected a mono Ogg Vorbis stream at 22050 Hz";
 
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    // Held only while something plays from them: a scene's voices go with the scene (the guide's two packs are most of
+    // the menu's sound), and a scene that wants them again reads them again.
+    private readonly Dictionary<string, WeakReference<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _silent = new(StringComparer.Ordinal);
 
     /// <param name="contentRoot">The content folder (the one holding sounds/).</param>
@@ -48,15 +50,18 @@ public sealed class SoundBank
         if (!clip.IsReady) DecodeOgg(bytes, shown);
     }
 
-    /// <summary>The clip at content/sounds/<paramref name="relativePath"/>, read on first use.</summary>
+    /// <summary>The clip at content/sounds/<paramref name="relativePath"/>, read on first use and again once nothing held it.</summary>
     /// <exception cref="ContentException">The file is missing or not in the content format; the message names it.</exception>
     public AudioClip Load(string relativePath)
     {
-        if (_clips.TryGetValue(relativePath, out var clip)) return clip;
+        if (_clips.TryGetValue(relativePath, out var held) && held.TryGetTarget(out var clip)) return clip;
         clip = Read(relativePath, out _, out _);
-        _clips[relativePath] = clip;
+        _clips[relativePath] = new WeakReference<AudioClip>(clip);
         return clip;
     }
+
+    /// <summary>Whether the clip of that file is read and still held by something that plays it.</summary>
+    public bool Holds(string relativePath) => _clips.TryGetValue(relativePath, out var held) && held.TryGetTarget(out _);
 
     /// <summary>
     /// The clip, or, when the file is missing or damaged, one second of silence in its place after an error line in

@@ -30,15 +30,44 @@ public sealed class LevelCatalog(LevelEntry[][] modes)
         return entry.Definition ?? throw new ContentException(entry.Errors);
     }
 
-    public static LevelCatalog Of(World world) => world.Services.GetOrCreate(() => Load(world));
+    public static LevelCatalog Of(World world) => world.Services.GetOrCreate(() =>
+        world.Services.Get<ReadAhead>() is { } ahead ? FromFiles(world, () => ahead.Files.GetAwaiter().GetResult(), LevelLoader.Modes, ModeLevels.PerMode)
+        : Load(world));
+
+    /// <summary>
+    /// Starts reading the level files on a worker thread, so the menu (whose mode cards need the catalogue) finds them
+    /// read; <see cref="Of"/> then waits for them and logs their problems on the calling thread, as a load would.
+    /// </summary>
+    public static void ReadAheadOf(World world)
+    {
+        if (world.Services.Get<LevelCatalog>() != null || world.Services.Get<ReadAhead>() != null) return;
+        string root;
+        try
+        {
+            root = ContentLocator.Find(world);
+        }
+        catch (ContentException)
+        {
+            return; // no content folder: the load on first use says so
+        }
+        // A thread of its own, reading in order: the pool's workers stay free for what the start itself waits on.
+        world.Services.Set(new ReadAhead(Task.Factory.StartNew(() => LevelLoader.LoadEach(root, inParallel: false),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+    }
+
+    /// <summary>The level files being read on a worker thread.</summary>
+    private sealed record ReadAhead(Task<LevelEntry[][]> Files);
 
     /// <summary>Reads every level under the world's content folder and logs each problem once.</summary>
-    public static LevelCatalog Load(World world, string? contentRoot = null, int modeCount = LevelLoader.Modes, int levels = ModeLevels.PerMode)
+    public static LevelCatalog Load(World world, string? contentRoot = null, int modeCount = LevelLoader.Modes, int levels = ModeLevels.PerMode) =>
+        FromFiles(world, () => LevelLoader.LoadEach(contentRoot ?? ContentLocator.Find(world), modeCount, levels), modeCount, levels);
+
+    private static LevelCatalog FromFiles(World world, Func<LevelEntry[][]> read, int modeCount, int levels)
     {
         LevelEntry[][] entries;
         try
         {
-            entries = LevelLoader.LoadEach(contentRoot ?? ContentLocator.Find(world), modeCount, levels);
+            entries = read();
         }
         catch (DirectoryNotFoundException ex)
         {

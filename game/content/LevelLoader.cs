@@ -77,10 +77,13 @@ public static class LevelLoader
     }
 
     /// <summary>Every level of a content folder, by mode then level, each file read on its own.</summary>
-    public static LevelEntry[][] LoadEach(string contentRoot, int modes = Modes, int levels = ModeLevels.PerMode)
+    /// <param name="inParallel">Spread over the worker threads; off reads them one by one on the calling thread, leaving
+    /// the workers to others (a read ahead at start-up must not hold up what the main thread waits for).</param>
+    public static LevelEntry[][] LoadEach(string contentRoot, int modes = Modes, int levels = ModeLevels.PerMode, bool inParallel = true)
     {
         var flat = new LevelEntry[modes * levels];
-        Parallel.For(0, flat.Length, i => flat[i] = LoadOne(contentRoot, i / levels + 1, i % levels + 1));
+        if (inParallel) Parallel.For(0, flat.Length, i => flat[i] = LoadOne(contentRoot, i / levels + 1, i % levels + 1));
+        else for (int i = 0; i < flat.Length; i++) flat[i] = LoadOne(contentRoot, i / levels + 1, i % levels + 1);
         return Enumerable.Range(0, modes).Select(m => flat[(m * levels)..((m + 1) * levels)]).ToArray();
     }
 

@@ -17,6 +17,8 @@ public static class LevelWorldBuilder
     public const float DetailDrawDistance = 140f;
     public const float PoolTileSize = 240f;
     public const float DetailTileSize = 60f;
+    /// <summary>Metres from an area of scenery past which its far copy (trees and lamp posts with fewer faces) is drawn, at the normal detail.</summary>
+    public const float SceneryLodDistance = 150f;
     /// <summary>Name prefix of the merged detail meshes.</summary>
     public const string DetailName = "Detail";
 
@@ -31,7 +33,7 @@ public static class LevelWorldBuilder
         ground.Transform.Position = new Vector3(300, -0.02f, 400);
         ground.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(3000, 3000), Material = palette.Grass, Static = true });
 
-        var batch = new StaticBatch();
+        var batch = new StaticBatch { LodDistance = SceneryLodDistance };
         // Roads, pavements and paint merge apart from what stands on them: the shadows of what moves fall on them,
         // while standing scenery is lit from its baked shadows alone.
         var flat = new StaticBatch();
@@ -44,7 +46,7 @@ public static class LevelWorldBuilder
         foreach (var p in f.Props) props.Add(p);
         WorldEdge.Build(def, batch, palette, solids);
         // Past the hedge: seen from afar and never reached, so merged over large areas, with no shadows or colliders.
-        var surroundings = new StaticBatch(WorldSurroundings.TileSize) { CastShadows = false };
+        var surroundings = new StaticBatch(WorldSurroundings.TileSize) { CastShadows = false, LodDistance = WorldSurroundings.LodDistance };
         WorldSurroundings.Build(def, surroundings, palette);
         // See-through pools draw one by one, far to near, so they gather over larger areas than the solid scenery.
         var pools = new StaticBatch(PoolTileSize) { CastShadows = false };

@@ -42,6 +42,13 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
     private static readonly Mesh UnitCube = MeshBuilder.Cube();
     private static readonly Mesh CrownCone = MeshBuilder.Cone(0.5f, 1f, 8);
     private static readonly Mesh CrownBall = MeshBuilder.Sphere(0.5f, 5, 8);
+    // The far copies of a tree and a lamp post: the same outline in a few pixels, with half the faces or fewer. Fewer
+    // segments round cut the outline in, so the far crowns are a little wider to cover the same ground.
+    private static readonly Mesh FarCrownCone = MeshBuilder.Cone(0.5f, 1f, 6);
+    private static readonly Mesh FarCrownBall = MeshBuilder.Sphere(0.5f, 4, 6);
+    private static readonly Matrix4x4 FarCrownWidening = Matrix4x4.CreateScale(1.07f, 1f, 1.07f);
+    private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 8);
+    private static readonly Mesh FarCylinder = MeshBuilder.Cylinder(0.5f, 1f, 4);
     private static readonly Mesh Sleeve = OpenBox();
 
     /// <summary>A unit box with no top or bottom: bands and piers on a wall show only their sides.</summary>
@@ -161,23 +168,28 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         _detail.Box(Local(0, 1.025f, 0), new Vector3(1.1f, 2.05f, size.Z + 0.14f), heading, palette.Door);
     }
 
-    /// <summary>A trunk under a crown in layers: a conifer's stacked cones or a broadleaf's clustered balls, sized per tree.</summary>
+    /// <summary>
+    /// A trunk under a crown in layers: a conifer's stacked cones or a broadleaf's clustered balls, sized per tree.
+    /// The far copy has the same layers with fewer faces.
+    /// </summary>
     private void Tree(Vector3 pos)
     {
         int seed = Hash(pos);
         float scale = 0.8f + seed % 5 * 0.1f;
         if (seed % 3 == 0)
         {
-            batch.Cylinder(pos, 0.2f * scale, 2f * scale, palette.Trunk);
+            Post(pos, 0.2f * scale, 2f * scale, palette.Trunk);
             for (int i = 0; i < 3; i++)
             {
                 float w = (3.6f - i * 0.9f) * scale, h = (2.6f - i * 0.3f) * scale;
-                batch.Add(CrownCone, Matrix4x4.CreateScale(w, h, w) * Matrix4x4.CreateTranslation(pos + new Vector3(0, (1.6f + i * 1.5f) * scale, 0)), palette.Conifer);
+                var at = Matrix4x4.CreateScale(w, h, w) * Matrix4x4.CreateTranslation(pos + new Vector3(0, (1.6f + i * 1.5f) * scale, 0));
+                batch.AddNear(CrownCone, at, palette.Conifer);
+                batch.AddFar(FarCrownCone, FarCrownWidening * at, palette.Conifer);
             }
         }
         else
         {
-            batch.Cylinder(pos, 0.25f * scale, 3.2f * scale, palette.Trunk);
+            Post(pos, 0.25f * scale, 3.2f * scale, palette.Trunk);
             var leaves = seed % 2 == 0 ? palette.Leaves : palette.LeavesLight;
             Ball(pos + new Vector3(0, 3.9f, 0) * scale, new Vector3(4f, 2.6f, 4f) * scale, leaves);
             Ball(pos + new Vector3(0.5f, 5.2f, 0.2f) * scale, new Vector3(3f, 2.3f, 3f) * scale, leaves);
@@ -186,7 +198,23 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
         solids.Add(new SolidBox(pos + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f), 0, "Tree"));
     }
 
-    private void Ball(Vector3 centre, Vector3 size, Material m) => batch.Add(CrownBall, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), m);
+    private static Matrix4x4 Box(Vector3 centre, Vector3 size, float heading) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(heading * Engine.MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre);
+
+    private void Ball(Vector3 centre, Vector3 size, Material m)
+    {
+        var at = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
+        batch.AddNear(CrownBall, at, m);
+        batch.AddFar(FarCrownBall, FarCrownWidening * at, m);
+    }
+
+    /// <summary>An upright round post on the ground (a trunk, a lamp's pole); square in the far copy.</summary>
+    private void Post(Vector3 baseCentre, float radius, float height, Material m)
+    {
+        var at = Matrix4x4.CreateScale(radius * 2, height, radius * 2) * Matrix4x4.CreateTranslation(baseCentre + Vector3.UnitY * height / 2);
+        batch.AddNear(UnitCylinder, at, m);
+        batch.AddFar(FarCylinder, at, m);
+    }
 
     /// <summary>A small stable number from where a prop stands, so the same level always looks the same.</summary>
     private static int Hash(Vector3 p) =>
@@ -194,11 +222,12 @@ public sealed class PropFactory(StaticBatch batch, Palette palette, List<SolidBo
 
     private void StreetLight(Vector3 pos, float heading)
     {
-        batch.Cylinder(pos, 0.09f, 6f, palette.Metal);
+        Post(pos, 0.09f, 6f, palette.Metal);
         var arm = LampPools.HeadOver(pos, heading) - pos;
-        batch.Box(pos + new Vector3(0, 6f, 0) + arm * 0.5f, new Vector3(0.12f, 0.12f, 1.2f), heading, palette.Metal);
+        // The arm and the hood are a pixel at most from afar; the far copy keeps the pole and the glowing lens.
+        batch.AddNear(UnitCube, Box(pos + new Vector3(0, 6f, 0) + arm * 0.5f, new Vector3(0.12f, 0.12f, 1.2f), heading), palette.Metal);
         // A hood over the glowing lens, which faces down onto its pool of light.
-        batch.Box(pos + new Vector3(0, 5.96f, 0) + arm, new Vector3(0.42f, 0.12f, 0.7f), heading, palette.Metal);
+        batch.AddNear(UnitCube, Box(pos + new Vector3(0, 5.96f, 0) + arm, new Vector3(0.42f, 0.12f, 0.7f), heading), palette.Metal);
         batch.Box(pos + new Vector3(0, 5.86f, 0) + arm, new Vector3(0.34f, 0.08f, 0.6f), heading, palette.LampGlow);
         solids.Add(new SolidBox(pos + new Vector3(0, 3f, 0), new Vector3(0.25f, 6f, 0.25f), 0, "StreetLight"));
     }

@@ -26,10 +26,11 @@ public sealed class StaticBatch
     /// <summary>Colours one palette texture holds; more start another palette.</summary>
     public const int PaletteSize = 256;
 
-    private readonly Dictionary<(Material? Material, int Page, int X, int Z), List<MeshBuilder>> _parts = new(new TileKey());
+    private readonly Dictionary<(Material? Material, int Page, int X, int Z, int Level), List<MeshBuilder>> _parts = new(new TileKey());
     private readonly List<Color> _colours = new();
     private readonly Dictionary<Color, int> _colourIndex = new();
     private readonly int _maxVertices;
+    private readonly HashSet<(int X, int Z)> _tilesWithLevels = new();
 
     public StaticBatch(float tileSize = DefaultTileSize, int maxVertices = MaxVertices)
     {
@@ -52,6 +53,16 @@ public sealed class StaticBatch
     /// <summary>Merged scenery never moves, so its light can be worked out once; off for a batch that is moved later.</summary>
     public bool Static { get; init; } = true;
 
+    /// <summary>
+    /// Metres from an area's box past which its far copy is drawn instead (0: one level only). Pieces given with
+    /// <see cref="AddNear"/> are only in the full copy and those with <see cref="AddFar"/> only in the far one; the rest
+    /// are in both. An area with no such pieces has one copy.
+    /// </summary>
+    public float LodDistance { get; init; }
+
+    /// <summary>Name prefix of the far copies <see cref="Emit"/> makes, before the batch's own name.</summary>
+    public const string FarPrefix = "Far";
+
     private Vector3 TileCentre(int x, int z) => DrawDistance > 0 ? new Vector3((x + 0.5f) * TileSize, 0, (z + 0.5f) * TileSize) : Vector3.Zero;
 
     /// <summary>Meshes <see cref="Emit"/> will make.</summary>
@@ -67,16 +78,39 @@ public sealed class StaticBatch
 
     public void Add(Mesh mesh, Matrix4x4 transform, Material material)
     {
+        Add(mesh, transform, material, 0);
+        if (LodDistance > 0) Add(mesh, transform, material, 1);
+    }
+
+    /// <summary>A piece only the full copy shows (the far one shows a simpler piece in its place, or nothing).</summary>
+    public void AddNear(Mesh mesh, Matrix4x4 transform, Material material)
+    {
+        Add(mesh, transform, material, 0);
+        if (LodDistance > 0) _tilesWithLevels.Add(TileOf(transform));
+    }
+
+    /// <summary>A simpler piece the far copy shows in place of full ones; left out when the batch has one level.</summary>
+    public void AddFar(Mesh mesh, Matrix4x4 transform, Material material)
+    {
+        if (LodDistance <= 0) return;
+        Add(mesh, transform, material, 1);
+        _tilesWithLevels.Add(TileOf(transform));
+    }
+
+    private (int X, int Z) TileOf(Matrix4x4 transform) =>
+        ((int)MathF.Floor(transform.Translation.X / TileSize), (int)MathF.Floor(transform.Translation.Z / TileSize));
+
+    private void Add(Mesh mesh, Matrix4x4 transform, Material material, int level)
+    {
         if (mesh.Vertices.Length > _maxVertices)
             throw new ArgumentException($"a piece of scenery has {mesh.Vertices.Length} vertices, more than the {_maxVertices} one mesh can hold");
-        var at = transform.Translation;
-        int x = (int)MathF.Floor(at.X / TileSize), z = (int)MathF.Floor(at.Z / TileSize);
+        var (x, z) = TileOf(transform);
         bool unlit = PlainUnlit(material), plain = unlit || Plain(material);
         int colour = plain ? ColourIndex(material.Color) : 0;
         // Plain pieces group by palette page alone (no material), unlit pages counting down from -1; the rest by what
         // their material looks like.
         int page = colour / PaletteSize;
-        var key = plain ? ((Material?)null, unlit ? -1 - page : page, x, z) : (material, 0, x, z);
+        var key = plain ? ((Material?)null, unlit ? -1 - page : page, x, z, level) : (material, 0, x, z, level);
         if (!_parts.TryGetValue(key, out var builders)) _parts[key] = builders = new List<MeshBuilder> { new() };
         var b = builders[^1];
         if (b.VertexCount + mesh.Vertices.Length > _maxVertices) builders.Add(b = new MeshBuilder());
@@ -98,25 +132,65 @@ public sealed class StaticBatch
     public void Sphere(Vector3 centre, Vector3 size, Material m) =>
         Add(UnitSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), m);
 
-    /// <summary>Creates one object per merged mesh under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Creates one object per merged mesh under <paramref name="parent"/>; an area with a far copy gets one group of
+    /// detail for both copies, the far one's objects named with <see cref="FarPrefix"/>.
+    /// </summary>
     public void Emit(Transform parent, string name)
     {
         var palettes = new Dictionary<int, Material>();
+        var groups = LodGroups();
         int i = 0;
-        foreach (var ((material, page, x, z), builders) in _parts)
+        foreach (var ((material, page, x, z, level), builders) in _parts)
         {
+            groups.TryGetValue((x, z), out var group);
+            // An area with no pieces of its own per level draws its one copy always.
+            if (group is null && level > 0) continue;
             var shown = material ?? Palette(palettes, page);
             foreach (var builder in builders)
             {
                 if (builder.VertexCount == 0) continue;
-                var go = new GameObject($"{name}{i++}", parent);
+                var go = new GameObject(level > 0 ? $"{FarPrefix}{name}{i++}" : $"{name}{i++}", parent);
                 go.Transform.LocalPosition = TileCentre(x, z);
-                go.AddComponent(new MeshRenderer { Mesh = builder.Build(name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance, Static = Static });
+                go.AddComponent(new MeshRenderer
+                {
+                    // Merged scenery is read only by the renderer, which keeps its own copy once it has drawn it.
+                    Mesh = Merged(builder, name), Material = shown, CastShadows = CastShadows, DrawDistance = DrawDistance, Static = Static,
+                    Lod = group, LodLevel = level,
+                });
             }
         }
         _parts.Clear();
         _colours.Clear();
         _colourIndex.Clear();
+        _tilesWithLevels.Clear();
+    }
+
+    private static Mesh Merged(MeshBuilder builder, string name)
+    {
+        var mesh = builder.Build(name);
+        mesh.ReleaseAfterUpload = true;
+        return mesh;
+    }
+
+    /// <summary>One group per area with a far copy, over the box both copies fill in the world.</summary>
+    private Dictionary<(int X, int Z), LodGroup> LodGroups()
+    {
+        var boxes = new Dictionary<(int X, int Z), (Vector3 Min, Vector3 Max)>();
+        foreach (var ((_, _, x, z, _), builders) in _parts)
+        {
+            if (!_tilesWithLevels.Contains((x, z))) continue;
+            foreach (var b in builders)
+            {
+                if (b.VertexCount == 0) continue;
+                var (min, max) = b.Bounds;
+                var at = TileCentre(x, z);
+                boxes[(x, z)] = boxes.TryGetValue((x, z), out var box) ? (Vector3.Min(box.Min, min + at), Vector3.Max(box.Max, max + at)) : (min + at, max + at);
+            }
+        }
+        var groups = new Dictionary<(int X, int Z), LodGroup>();
+        foreach (var (tile, (min, max)) in boxes) groups[tile] = new LodGroup(min, max, LodDistance);
+        return groups;
     }
 
     private int ColourIndex(Color c)
@@ -165,15 +239,15 @@ public sealed class StaticBatch
     }
 
     /// <summary>Pieces in the same area with materials that look the same share a mesh.</summary>
-    private sealed class TileKey : IEqualityComparer<(Material? Material, int Page, int X, int Z)>
+    private sealed class TileKey : IEqualityComparer<(Material? Material, int Page, int X, int Z, int Level)>
     {
         private static readonly MaterialKey Materials = new();
 
-        public bool Equals((Material? Material, int Page, int X, int Z) a, (Material? Material, int Page, int X, int Z) b) =>
-            a.X == b.X && a.Z == b.Z && a.Page == b.Page && Materials.Equals(a.Material, b.Material);
+        public bool Equals((Material? Material, int Page, int X, int Z, int Level) a, (Material? Material, int Page, int X, int Z, int Level) b) =>
+            a.X == b.X && a.Z == b.Z && a.Page == b.Page && a.Level == b.Level && Materials.Equals(a.Material, b.Material);
 
-        public int GetHashCode((Material? Material, int Page, int X, int Z) k) =>
-            HashCode.Combine(k.Material is null ? 0 : Materials.GetHashCode(k.Material), k.Page, k.X, k.Z);
+        public int GetHashCode((Material? Material, int Page, int X, int Z, int Level) k) =>
+            HashCode.Combine(k.Material is null ? 0 : Materials.GetHashCode(k.Material), k.Page, k.X, k.Z, k.Level);
     }
 
     private sealed class MaterialKey : IEqualityComparer<Material>

@@ -31,6 +31,12 @@ public static class WorldSurroundings
     private static readonly Mesh Clump = DomeMesh(2, 6);
     private static readonly Mesh Cone = OpenCone(6);
     private static readonly Mesh Band = OpenBox();
+    // Their far copies, for a view from across the town: the same footprint (the same segments round) in fewer rings.
+    private static readonly Mesh FarDome = DomeMesh(2, 9);
+    private static readonly Mesh FarClump = DomeMesh(1, 6);
+
+    /// <summary>Metres from an area of the ring past which its far copy is drawn, at the normal detail.</summary>
+    public const float LodDistance = 250f;
 
     private static readonly Color[] Walls =
     [
@@ -91,10 +97,19 @@ public static class WorldSurroundings
                     break;
                 case Kind.Canopy:
                     var leaves = p.Shade % 3 == 0 ? palette.Conifer : p.Shade % 3 == 1 ? palette.Leaves : palette.LeavesLight;
-                    batch.Add(p.Shade % 3 == 0 ? Cone : Clump, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), leaves);
+                    var crown = Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre);
+                    // A pointed crown is six faces already; a leafy one keeps its outline in a third of its faces.
+                    if (p.Shade % 3 == 0) batch.Add(Cone, crown, leaves);
+                    else
+                    {
+                        batch.AddNear(Clump, crown, leaves);
+                        batch.AddFar(FarClump, crown, leaves);
+                    }
                     break;
                 case Kind.Hill:
-                    batch.Add(Dome, Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre), hills[p.Shade % hills.Length]);
+                    var hill = Matrix4x4.CreateScale(p.Size) * rot * Matrix4x4.CreateTranslation(p.Centre);
+                    batch.AddNear(Dome, hill, hills[p.Shade % hills.Length]);
+                    batch.AddFar(FarDome, hill, hills[p.Shade % hills.Length]);
                     break;
             }
         }

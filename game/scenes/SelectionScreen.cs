@@ -92,7 +92,7 @@ public static class SelectionScreen
         var root = UiFactory.CreateRect(parent, "chapterSelection").Fill().GameObject;
         Heading(root.Transform, "Choose where to drive", "Each region has twenty routes, opened one by one");
 
-        var pictures = new[] { MenuArt.CountryValley(), MenuArt.Town() };
+        var pictures = ModePictures.Take(World.Current);
         var cardSize = new Vector2(460, 372);
         hovers = new GameObject[2];
         Button? first = null;

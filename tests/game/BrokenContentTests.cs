@@ -86,6 +86,33 @@ public sealed class BrokenContentTests : IDisposable
         return data;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_files_read_ahead_at_start_come_out_as_read_on_first_use_with_each_problem_logged_once_on_the_main_thread(bool readAhead)
+    {
+        BreakLevel("truncated", 2, 4);
+        using var host = new HeadlessHost(new WorldOptions { BuildList = GameScenes.CreateBuildList(), DataFolder = DataFolder.Open(NoAds.In(Data)), Seed = 7 });
+        int mainThread = Environment.CurrentManagedThreadId;
+        var loggedFrom = new List<int>();
+        host.World.Log.Written += l =>
+        {
+            _log.Add(l.Text);
+            loggedFrom.Add(Environment.CurrentManagedThreadId);
+        };
+        host.World.Services.Set(new ContentFolder(Content));
+        if (readAhead) LevelCatalog.ReadAheadOf(host.World);
+        var catalog = LevelCatalog.Of(host.World);
+        Assert.Same(catalog, LevelCatalog.Of(host.World));
+        Assert.False(catalog.IsAvailable(2, 4));
+        Assert.True(catalog.IsAvailable(2, 3) && catalog.IsAvailable(1, 4));
+        Assert.Single(_log, l => l.Contains(LevelShown(2, 4)));
+        Assert.All(loggedFrom, id => Assert.Equal(mainThread, id));
+        // Once there is a catalogue, a read ahead has nothing to do.
+        LevelCatalog.ReadAheadOf(host.World);
+        Assert.Same(catalog, LevelCatalog.Of(host.World));
+    }
+
     /// <summary>Straight into a level with the autopilot driving, as <c>--scene 2 --autopilot</c> does.</summary>
     private HeadlessHost Drive(int mode, int level, int bus = 1)
     {
