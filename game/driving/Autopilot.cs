@@ -117,6 +117,8 @@ public sealed class Autopilot : Component
             var ahead = new Vector2(fwd.X, fwd.Z);
             var front = pos + ahead * (Vehicle.Settings.Wheelbase / 2 + 2.5f);
             float clear = crowd.ClearAhead(front, ahead, 1.3f, PeopleLookAhead, includePavement: false);
+            // Along the route too: into a turn, the crossing over the road it turns into is not straight ahead.
+            clear = MathF.Min(clear, PeopleOnRoute.ClearAlong(Path, _along + Vehicle.Settings.Wheelbase / 2 + 2.5f, crowd.Map.Crossings, 1.3f, PeopleLookAhead));
             if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
         }
         // Keep a gap behind the traffic ahead, as a driver does.
