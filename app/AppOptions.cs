@@ -26,6 +26,10 @@ public sealed record AppOptions
     public string? Report { get; init; }
     /// <summary>Overrides the house ad network's fill rate for this run.</summary>
     public double? AdFill { get; init; }
+    /// <summary>Game seconds after which the run ends (0 = no limit): a screenshot or a report of that moment.</summary>
+    public double Seconds { get; init; }
+    /// <summary>The level's traffic density for this run, over its own.</summary>
+    public float? TrafficDensity { get; init; }
     /// <summary>The picture quality for this run only (the stored choice is left as it is).</summary>
     public string? Quality { get; init; }
     /// <summary>Start from the default settings, the old file set aside.</summary>

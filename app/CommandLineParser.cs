@@ -47,6 +47,11 @@ public static partial class CommandLineParser
             return null;
         };
 
+        var seconds = Fraction("--seconds", "Stop once this much game time has passed (0 = no limit)", "T", 0, 1e7,
+            "must be a number of seconds from 0 to 10000000");
+        var trafficDensity = Fraction("--traffic-density", "Traffic on the gameplay scene's level for this run (0 to 1), over its own", "D", 0, 1,
+            "must be a number from 0 to 1");
+
         var quality = Text("--quality", $"Picture quality for this run: {QualityPresets.ChoicesText} (the stored choice is kept)", "NAME");
         quality.Validators.Add(r =>
         {
@@ -65,7 +70,7 @@ public static partial class CommandLineParser
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, noTraffic, untilResult, replay, record,
-            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset,
+            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset, seconds, trafficDensity,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
         VersionAction.Attach(root);
@@ -107,6 +112,8 @@ public static partial class CommandLineParser
             AudioCapture = parsed.GetValue(audioCapture),
             Report = parsed.GetValue(report),
             AdFill = parsed.GetValue(adFill),
+            Seconds = parsed.GetValue(seconds) ?? 0,
+            TrafficDensity = (float?)parsed.GetValue(trafficDensity),
             Quality = QualityPresets.Choice(parsed.GetValue(quality)),
             SettingsReset = parsed.GetValue(settingsReset),
             WindowFromCommandLine = parsed.GetValue(size) != null || parsed.GetValue(fullscreen),
@@ -131,6 +138,21 @@ public static partial class CommandLineParser
             return token.StartsWith('-') ? $"unknown option '{token}' (see --help)" : $"unexpected argument '{token}' (see --help)";
         }
         return first.Message.ReplaceLineEndings(" ");
+    }
+
+    /// <summary>A number with a fraction, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static Option<double?> Fraction(string name, string description, string helpName, double min, double max, string range)
+    {
+        var option = new Option<double?>(name) { Description = description, HelpName = helpName };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens.Count != 1) return null;
+            var text = r.Tokens[0].Value;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+            r.AddError($"{name}: {range}, got '{text}'");
+            return null;
+        };
+        return option;
     }
 
     private static Option<string?> Text(string name, string description, string helpName)

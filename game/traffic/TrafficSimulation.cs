@@ -36,7 +36,7 @@ public sealed partial class TrafficSimulation
     private float _dt;
     /// <summary>How far a car edges towards the kerb for an oncoming bus, m, and how fast.</summary>
     public const float MaxPullOver = 2.2f;
-    public const float PullOverRate = 0.8f;
+    public const float PullOverRate = 1.6f;
     private int _serial;
 
     public LaneNetwork Network { get; }
@@ -52,6 +52,8 @@ public sealed partial class TrafficSimulation
     public int MostAtOnce { get; private set; }
     /// <summary>Cars removed for standing too long out of view, and for being stuck in the scenery.</summary>
     public int StuckRemovals { get; private set; }
+    /// <summary>The gridlock watch: the longest any car has stood still, not counting one waiting behind the bus, s.</summary>
+    public float StillMostSeconds { get; private set; }
     public int GeometryRemovals { get; private set; }
     /// <summary>Cars taken off because they stood face to face with the standing bus.</summary>
     public int StandoffRemovals { get; private set; }
@@ -119,7 +121,13 @@ public sealed partial class TrafficSimulation
             for (int i = 0; i < tries && _live.Count < Target; i++) TrySpawn();
         }
 
-        for (int i = 0; i < _live.Count; i++) Drive(_live[i], dt);
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var car = _live[i];
+            Drive(car, dt);
+            // A car behind the bus waits for it, it is not stuck.
+            if (car.StillSeconds > StillMostSeconds && car.Waiting != WaitReason.Bus) StillMostSeconds = car.StillSeconds;
+        }
 
         for (int i = _live.Count - 1; i >= 0; i--)
         {

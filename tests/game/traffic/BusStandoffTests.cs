@@ -46,4 +46,35 @@ public class BusStandoffTests
         Assert.Equal(makesWay ? 1 : 0, sim.StandoffRemovals);
         Assert.Equal(makesWay, sim.Log!.Contains("in the way of the standing bus"));
     }
+
+    [Fact]
+    public void A_car_at_its_line_is_at_the_kerb_before_the_nose_of_a_bus_swinging_in_reaches_it()
+    {
+        var f = TrafficFixtures.Crossing("street");
+        var g = Velmora.Game.Route.RoadGraph.From(f.Roads);
+        var plan = TrafficFixtures.Plan(0, [new LightPlan(0, 10, 3, 5, 0)]);
+        var net = LaneNetwork.Build(f, g, plan);
+        var j = net.Junctions.Single(x => x.Id == "c");
+        var sim = new TrafficSimulation(net, plan, town: true, seed: 3) { Log = new EngineLog(null) };
+        var lane = j.Approaches.First(l => j.Light!.StateFor(l.Edge) == LightState.Red);
+        sim.ViewPoint = lane.Start - lane.Direction * 60f;
+        sim.ViewForward = -lane.Direction;
+        Assert.True(CarFollowingTests.SpawnNear(sim, lane, lane.Length - 60f));
+        var car = sim.Cars.Single();
+        for (int i = 0; i < 3000 && !(car.Speed < 0.05f && car.Waiting == WaitReason.Light); i++) sim.Step(0.02f);
+        Assert.Equal(0f, car.PullOver);
+        // The bus, come out of its turn wide, heads back past the car at turning speed, its side a metre over the car's:
+        // from 8 m off the car's front to level with it takes it 1.6 s.
+        var carFront = car.Position + car.Direction * car.Kind.HalfLength;
+        float aside = car.Kind.Width / 2 + 1.25f - 1f;
+        var noseAt = carFront + car.Direction * 8f - lane.Right * aside;
+        const float speed = 5f;
+        for (int i = 0; i < 80; i++)
+        {
+            var nose = noseAt - car.Direction * (speed * 0.02f * i);
+            sim.Bus = new BusPresence { Present = true, Position = nose + car.Direction * 6f, Forward = -car.Direction, Speed = speed, HalfLength = 6f, HalfWidth = 1.25f };
+            sim.Step(0.02f);
+        }
+        Assert.True(car.PullOver >= TrafficSimulation.MaxPullOver - 0.05f, $"only {car.PullOver:0.00} m over by the time the nose is level with it");
+    }
 }
