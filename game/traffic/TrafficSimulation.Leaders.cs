@@ -26,7 +26,7 @@ public sealed partial class TrafficSimulation
                 float ahead = offset + o.S - car.S;
                 if (ahead <= 0 && step == 0) continue;
                 float g = ahead - half - o.Kind.HalfLength;
-                if (g < gap) { gap = g; speed = o.Speed; car.Waiting = WaitReason.Car; }
+                if (g < gap) { gap = g; speed = o.Speed; car.Waiting = WaitReason.Car; car.Behind = o; }
             }
             if (gap < float.PositiveInfinity)
             {
@@ -62,7 +62,7 @@ public sealed partial class TrafficSimulation
             float side = MathF.Abs(d.X * car.Direction.Y - d.Y * car.Direction.X);
             if (side > (car.Kind.Width + o.Kind.Width) / 2 + 0.3f) continue;
             float g = along - half - o.Kind.HalfLength;
-            if (g < gap) { gap = g; speed = MathF.Max(0, Vector2.Dot(o.Direction, car.Direction) * o.Speed); car.Waiting = WaitReason.Car; }
+            if (g < gap) { gap = g; speed = MathF.Max(0, Vector2.Dot(o.Direction, car.Direction) * o.Speed); car.Waiting = WaitReason.Car; car.Behind = o; }
         }
 
         bool oncomingBus = false;

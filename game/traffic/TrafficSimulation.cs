@@ -52,6 +52,8 @@ public sealed partial class TrafficSimulation
     public int MostAtOnce { get; private set; }
     /// <summary>Cars removed for standing too long out of view, and for being stuck in the scenery.</summary>
     public int StuckRemovals { get; private set; }
+    /// <summary>Standing still this long is a jam, s: the gridlock watch logs each car that does.</summary>
+    public const float GridlockSeconds = 60f;
     /// <summary>The gridlock watch: the longest any car has stood still, not counting one waiting behind the bus, s.</summary>
     public float StillMostSeconds { get; private set; }
     public int GeometryRemovals { get; private set; }
@@ -126,7 +128,10 @@ public sealed partial class TrafficSimulation
             var car = _live[i];
             Drive(car, dt);
             // A car behind the bus waits for it, it is not stuck.
-            if (car.StillSeconds > StillMostSeconds && car.Waiting != WaitReason.Bus) StillMostSeconds = car.StillSeconds;
+            if (QueuedForBus(car)) continue;
+            if (car.StillSeconds > StillMostSeconds) StillMostSeconds = car.StillSeconds;
+            if (car.StillSeconds >= GridlockSeconds && car.StillSeconds - dt < GridlockSeconds)
+                Log?.Info($"Traffic: a {car.Kind.Name} has stood still {GridlockSeconds:0} s at ({car.Position.X:0.#}, {car.Position.Y:0.#}), waiting for {car.Waiting} ({car.Refused})");
         }
 
         for (int i = _live.Count - 1; i >= 0; i--)
@@ -135,6 +140,13 @@ public sealed partial class TrafficSimulation
             if (ShouldLeave(car, out var why)) Remove(car, why);
         }
         if (_live.Count > MostAtOnce) MostAtOnce = _live.Count;
+    }
+
+    /// <summary>Waiting for the bus, or in the queue behind a car that is: waiting, not stuck.</summary>
+    private bool QueuedForBus(TrafficCar car)
+    {
+        for (int i = 0; i < Budget && car.Waiting == WaitReason.Car && car.Behind is { Live: true } ahead; i++) car = ahead;
+        return car.Waiting == WaitReason.Bus;
     }
 
     private bool ShouldLeave(TrafficCar car, out string? why)
@@ -199,6 +211,7 @@ public sealed partial class TrafficSimulation
     private void Drive(TrafficCar car, float dt)
     {
         car.Waiting = WaitReason.None;
+        car.Behind = null;
         var (gap, leaderSpeed) = Leader(car);
         float v0 = car.DesiredSpeed;
         if (car.Segment is Connector c) v0 = MathF.Min(v0, c.SafeSpeed);

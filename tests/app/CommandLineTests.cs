@@ -30,6 +30,9 @@ public class CommandLineTests
     [InlineData("--ad-fill 2", "--ad-fill: must be a number from 0 to 1, got '2'")]
     [InlineData("--ad-fill -0.1", "--ad-fill: must be a number from 0 to 1, got '-0.1'")]
     [InlineData("--ad-fill abc", "--ad-fill: must be a number from 0 to 1, got 'abc'")]
+    [InlineData("--seconds -1", "--seconds: must be a number of seconds from 0 to 10000000, got '-1'")]
+    [InlineData("--traffic-density 1.5", "--traffic-density: must be a number from 0 to 1, got '1.5'")]
+    [InlineData("--traffic-density lots", "--traffic-density: must be a number from 0 to 1, got 'lots'")]
     [InlineData("--quality nope", "--quality: expected Low, Medium, High, Ultra or Auto, got 'nope'")]
     [InlineData("--quality", "--quality: needs a value")]
     public void Bad_options_give_one_clear_message(string line, string expected)
