@@ -22,6 +22,8 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Game times at which a PNG is written beside <see cref="Screenshot"/> while the run goes on.</summary>
+    public double[] ScreenshotAt { get; init; } = [];
     public string? AudioCapture { get; init; }
     public string? Report { get; init; }
     /// <summary>Overrides the house ad network's fill rate for this run.</summary>

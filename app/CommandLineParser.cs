@@ -47,6 +47,12 @@ public static partial class CommandLineParser
             return null;
         };
 
+        var screenshotAt = Text("--screenshot-at", "With --screenshot: also a PNG at each of these game times, s (PATH-T.png), and carry on", "T[,T...]");
+        screenshotAt.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseTimes(r.Tokens[0].Value) is null)
+                r.AddError($"--screenshot-at: must be game times in seconds, 0 or more, split by commas (e.g. 20,45.5), got '{r.Tokens[0].Value}'");
+        });
         var seconds = Fraction("--seconds", "Stop once this much game time has passed (0 = no limit)", "T", 0, 1e7,
             "must be a number of seconds from 0 to 10000000");
         var trafficDensity = Fraction("--traffic-density", "Traffic on the gameplay scene's level for this run (0 to 1), over its own", "D", 0, 1,
@@ -71,6 +77,7 @@ public static partial class CommandLineParser
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, noTraffic, untilResult, replay, record,
             checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset, seconds, trafficDensity,
+            screenshotAt,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
         VersionAction.Attach(root);
@@ -113,6 +120,7 @@ public static partial class CommandLineParser
             Report = parsed.GetValue(report),
             AdFill = parsed.GetValue(adFill),
             Seconds = parsed.GetValue(seconds) ?? 0,
+            ScreenshotAt = parsed.GetValue(screenshotAt) is { } times ? ParseTimes(times)! : [],
             TrafficDensity = (float?)parsed.GetValue(trafficDensity),
             Quality = QualityPresets.Choice(parsed.GetValue(quality)),
             SettingsReset = parsed.GetValue(settingsReset),
@@ -138,6 +146,18 @@ public static partial class CommandLineParser
             return token.StartsWith('-') ? $"unknown option '{token}' (see --help)" : $"unexpected argument '{token}' (see --help)";
         }
         return first.Message.ReplaceLineEndings(" ");
+    }
+
+    /// <summary>Game times split by commas, in order; null if any is not a number of seconds, 0 or more.</summary>
+    public static double[]? ParseTimes(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var times = new double[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]) || !(times[i] >= 0) || double.IsInfinity(times[i]))
+                return null;
+        Array.Sort(times);
+        return times;
     }
 
     /// <summary>A number with a fraction, from <paramref name="min"/> to <paramref name="max"/>.</summary>

@@ -172,6 +172,8 @@ public static class GameRunner
         var startClock = new StartClock();
         var status = RunStatus.Of(world);
         long frames = 0;
+        int shotsTaken = 0;
+        var problems = new List<string>();
         while (o.Frames == 0 || frames < o.Frames)
         {
             if (host.ShouldClose) break;
@@ -189,11 +191,12 @@ public static class GameRunner
             startClock.AfterFrame();
             frames++;
             if (o.UntilResult && status.LevelEnded) break;
+            for (; shotsTaken < o.ScreenshotAt.Length && world.Time.Time >= o.ScreenshotAt[shotsTaken]; shotsTaken++)
+                if (RunOutputs.Screenshot(host, RunOutputs.AtTime(o.Screenshot!, o.ScreenshotAt[shotsTaken])) is { } badAt) problems.Add(badAt);
             if (o.Seconds > 0 && world.Time.Time >= o.Seconds) break;
         }
 
         // The screenshot first (it draws the last frame again), the report last; then every problem, one line each.
-        var problems = new List<string>();
         var lost = ProgressLostAtExit(world);
         if (lost != null) problems.Add(lost);
         if (o.Screenshot is { } shot && RunOutputs.Screenshot(host, shot) is { } badShot) problems.Add(badShot);

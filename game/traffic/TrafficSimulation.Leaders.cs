@@ -76,6 +76,11 @@ public sealed partial class TrafficSimulation
             var nose = Bus.Position + Bus.Forward * Bus.HalfLength;
             oncomingBus = Vector2.Distance(nose, car.Position + car.Direction * car.Kind.HalfLength) < 8f;
         }
+        // Coming up to a junction the bus is turning through: it may swing wide out of it into this lane, so edge over early.
+        if (Bus.Present && !oncomingBus && car.Segment is Lane toJunction && toJunction.Length - car.S < BusSwingWatch
+            && Vector2.Dot(Bus.Forward, car.Direction) < 0.3f
+            && Vector2.Distance(Bus.Position, toJunction.Junction.Centre) < toJunction.Junction.Radius + 2 * Bus.HalfLength + 4f)
+            oncomingBus = true;
         if (Bus.Present && busGap < gap)
         {
             gap = busGap;

@@ -36,6 +36,8 @@ public sealed partial class TrafficSimulation
     private float _dt;
     /// <summary>How far a car edges towards the kerb for an oncoming bus, m, and how fast.</summary>
     public const float MaxPullOver = 2.2f;
+    /// <summary>Within this of its line a car watches the bus turning through the junction ahead, m.</summary>
+    public const float BusSwingWatch = 30f;
     public const float PullOverRate = 1.6f;
     private int _serial;
 
@@ -162,8 +164,8 @@ public sealed partial class TrafficSimulation
         }
         // Across the way of a standing bus, or face to face with it (it swung wide into the car's way): each waits for
         // the other, so the car makes way. Behind a bus going its way (at a bay) it simply waits.
-        if (car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f && Vector2.Dot(Bus.Forward, car.Direction) < 0.5f
-            && (car.Waiting == WaitReason.Bus || HeldAtLineByBusInFront(car)))
+        if (car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f
+            && (Vector2.Dot(Bus.Forward, car.Direction) < 0.5f ? car.Waiting == WaitReason.Bus || HeldAtLineByBusInFront(car) : AlongsideBus(car)))
         {
             StandoffRemovals++;
             why = $"Traffic: a {car.Kind.Name} in the way of the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
@@ -188,6 +190,13 @@ public sealed partial class TrafficSimulation
     /// </summary>
     private bool HeldAtLineByBusInFront(TrafficCar car) =>
         car.Waiting == WaitReason.StopLine && car.Refused == HoldUp.Bus && BusAhead(car, out float gap, out _) && gap < StandoffReach;
+
+    /// <summary>
+    /// Waiting for the bus level with it, not behind it (it was going past the bus at a bay when the bus pulled out):
+    /// the bus waits for it too.
+    /// </summary>
+    private bool AlongsideBus(TrafficCar car) =>
+        car.Waiting == WaitReason.Bus && Vector2.Dot(car.Position - Bus.Position, Bus.Forward) > -Bus.HalfLength;
 
     /// <summary>The bus this near in front of a car held at its line stands in its way, m.</summary>
     public const float StandoffReach = 8f;
