@@ -188,6 +188,8 @@ public static class GameplayScene
         // People on the pavements, kept around the bus in play; every bus stops for them.
         var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
             world.Options.Seed * 31 + mode * 100 + level, active.Transform);
+        // At the lights people cross on their own phase; elsewhere when the road is clear.
+        people.Rule = new LightsCrossingRule(people.Users, people.Rule, () => Traffic.TrafficSystem.Of(world)?.Network);
         foreach (var v in vehicles) v.AddComponent<EmergencyStop>();
 
         if (launch.Autopilot)
