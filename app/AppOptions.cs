@@ -22,10 +22,16 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Game times at which a PNG is written beside <see cref="Screenshot"/> while the run goes on.</summary>
+    public double[] ScreenshotAt { get; init; } = [];
     public string? AudioCapture { get; init; }
     public string? Report { get; init; }
     /// <summary>Overrides the house ad network's fill rate for this run.</summary>
     public double? AdFill { get; init; }
+    /// <summary>Game seconds after which the run ends (0 = no limit): a screenshot or a report of that moment.</summary>
+    public double Seconds { get; init; }
+    /// <summary>The level's traffic density for this run, over its own.</summary>
+    public float? TrafficDensity { get; init; }
     /// <summary>The picture quality for this run only (the stored choice is left as it is).</summary>
     public string? Quality { get; init; }
     /// <summary>Start from the default settings, the old file set aside.</summary>

@@ -47,6 +47,17 @@ public static partial class CommandLineParser
             return null;
         };
 
+        var screenshotAt = Text("--screenshot-at", "With --screenshot: also a PNG at each of these game times, s (PATH-T.png), and carry on", "T[,T...]");
+        screenshotAt.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseTimes(r.Tokens[0].Value) is null)
+                r.AddError($"--screenshot-at: must be game times in seconds, 0 or more, split by commas (e.g. 20,45.5), got '{r.Tokens[0].Value}'");
+        });
+        var seconds = Fraction("--seconds", "Stop once this much game time has passed (0 = no limit)", "T", 0, 1e7,
+            "must be a number of seconds from 0 to 10000000");
+        var trafficDensity = Fraction("--traffic-density", "Traffic on the gameplay scene's level for this run (0 to 1), over its own", "D", 0, 1,
+            "must be a number from 0 to 1");
+
         var quality = Text("--quality", $"Picture quality for this run: {QualityPresets.ChoicesText} (the stored choice is kept)", "NAME");
         quality.Validators.Add(r =>
         {
@@ -65,7 +76,8 @@ public static partial class CommandLineParser
         var root = new RootCommand("Velmora Bus: drive the bus, pick up the passengers, bring them home.")
         {
             dataDir, headless, frames, scene, mode, level, bus, autopilot, noTraffic, untilResult, replay, record,
-            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset,
+            checkContent, seed, size, fullscreen, screenshot, audioCapture, report, adFill, quality, settingsReset, seconds, trafficDensity,
+            screenshotAt,
         };
         HelpWithEpilog.Attach(root, HelpEpilog.Text());
         VersionAction.Attach(root);
@@ -107,6 +119,9 @@ public static partial class CommandLineParser
             AudioCapture = parsed.GetValue(audioCapture),
             Report = parsed.GetValue(report),
             AdFill = parsed.GetValue(adFill),
+            Seconds = parsed.GetValue(seconds) ?? 0,
+            ScreenshotAt = parsed.GetValue(screenshotAt) is { } times ? ParseTimes(times)! : [],
+            TrafficDensity = (float?)parsed.GetValue(trafficDensity),
             Quality = QualityPresets.Choice(parsed.GetValue(quality)),
             SettingsReset = parsed.GetValue(settingsReset),
             WindowFromCommandLine = parsed.GetValue(size) != null || parsed.GetValue(fullscreen),
@@ -131,6 +146,33 @@ public static partial class CommandLineParser
             return token.StartsWith('-') ? $"unknown option '{token}' (see --help)" : $"unexpected argument '{token}' (see --help)";
         }
         return first.Message.ReplaceLineEndings(" ");
+    }
+
+    /// <summary>Game times split by commas, in order; null if any is not a number of seconds, 0 or more.</summary>
+    public static double[]? ParseTimes(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var times = new double[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]) || !(times[i] >= 0) || double.IsInfinity(times[i]))
+                return null;
+        Array.Sort(times);
+        return times;
+    }
+
+    /// <summary>A number with a fraction, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static Option<double?> Fraction(string name, string description, string helpName, double min, double max, string range)
+    {
+        var option = new Option<double?>(name) { Description = description, HelpName = helpName };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens.Count != 1) return null;
+            var text = r.Tokens[0].Value;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+            r.AddError($"{name}: {range}, got '{text}'");
+            return null;
+        };
+        return option;
     }
 
     private static Option<string?> Text(string name, string description, string helpName)

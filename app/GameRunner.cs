@@ -155,6 +155,7 @@ public static class GameRunner
         world.Services.Set(new GameLaunch
         {
             Mode = o.Mode, Level = o.Level, Bus = o.Bus, Autopilot = o.Autopilot, NoTraffic = o.NoTraffic, UntilResult = o.UntilResult, AdFill = o.AdFill,
+            TrafficDensity = o.TrafficDensity,
         });
         world.Log.Info($"Velmora Bus starting: {(o.Headless ? "headless" : "window")}, seed {o.Seed}, data folder {world.Data?.Root}");
 
@@ -174,6 +175,8 @@ public static class GameRunner
         var startClock = new StartClock();
         var status = RunStatus.Of(world);
         long frames = 0;
+        int shotsTaken = 0;
+        var problems = new List<string>();
         while (o.Frames == 0 || frames < o.Frames)
         {
             if (host.ShouldClose) break;
@@ -191,10 +194,12 @@ public static class GameRunner
             startClock.AfterFrame();
             frames++;
             if (o.UntilResult && status.LevelEnded) break;
+            for (; shotsTaken < o.ScreenshotAt.Length && world.Time.Time >= o.ScreenshotAt[shotsTaken]; shotsTaken++)
+                if (RunOutputs.Screenshot(host, RunOutputs.AtTime(o.Screenshot!, o.ScreenshotAt[shotsTaken])) is { } badAt) problems.Add(badAt);
+            if (o.Seconds > 0 && world.Time.Time >= o.Seconds) break;
         }
 
         // The screenshot first (it draws the last frame again), the report last; then every problem, one line each.
-        var problems = new List<string>();
         var lost = ProgressLostAtExit(world);
         if (lost != null) problems.Add(lost);
         if (o.Screenshot is { } shot && RunOutputs.Screenshot(host, shot) is { } badShot) problems.Add(badShot);
@@ -251,7 +256,10 @@ public static class GameRunner
             Score = status.Score is { } score
                 ? new ScoreReport(score.Points, score.Stars, score.Best, [.. score.Events.Select(e => new ScoreEventReport(Math.Round(e.T, 2), e.Kind, e.Reason, e.Points))])
                 : null,
-            Traffic = status.Traffic is { } t ? new TrafficReport(t.Cars, t.People, t.Fines.Select(f => new FineReport(f.T, f.Kind, f.Reason, f.Points)).ToList()) : null,
+            Traffic = status.Traffic is { } t
+                ? new TrafficReport(t.Cars, t.People, t.Fines.Select(f => new FineReport(f.T, f.Kind, f.Reason, f.Points)).ToList(),
+                    Math.Round(t.StillMostSeconds, 1), t.StuckRemoved)
+                : null,
             Save = save is null ? null : new SaveReport { Coins = save.Coins, UnlockLevels = save.UnlockLevels, VehiclesUnlocked = save.VehiclesUnlocked },
             FrameTimeMs = timer.Summary(),
             Render = world.Render.Stats is { Measured: true } r ? new RenderReport(r.DrawCalls, r.Triangles, r.StateChanges) : null,

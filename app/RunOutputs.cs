@@ -14,6 +14,7 @@ public static class RunOutputs
     public static string? RefusalBeforeRun(AppOptions o)
     {
         if (o.Headless && o.Screenshot != null) return "--screenshot: needs a window, and --headless has none";
+        if (o.ScreenshotAt.Length > 0 && o.Screenshot is null) return "--screenshot-at: needs --screenshot PATH to name the pictures";
         foreach (var (option, path) in new[] { ("--screenshot", o.Screenshot), ("--record", o.Record), ("--audio-capture", o.AudioCapture), ("--report", o.Report) })
         {
             if (path != null && OutputPath.Problem(path) is { } problem) return $"{option}: {problem}";
@@ -25,6 +26,14 @@ public static class RunOutputs
     {
         if (OutputPath.Problem(path) is { } problem) return $"--screenshot: {problem}";
         return host.SaveScreenshot(path) ? null : $"--screenshot: the picture could not be written to '{path}' (the log says why)";
+    }
+
+    /// <summary>The picture of the moment <paramref name="seconds"/> into the run: PATH with the time before its extension.</summary>
+    public static string AtTime(string path, double seconds)
+    {
+        var ext = Path.GetExtension(path);
+        var stem = path[..^ext.Length];
+        return $"{stem}-{seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}{ext}";
     }
 
     public static string? Record(InputRecorder recorder, string path) =>

@@ -40,8 +40,12 @@ public sealed record LevelReport
 public sealed record ScoreReport(int Points, int Stars, int Best, IReadOnlyList<ScoreEventReport> Events);
 
 public sealed record ScoreEventReport(double T, string Kind, string Reason, int Points);
-/// <summary>The most cars and people on the level at once, and every fine with its time (s into the level), kind, reason and points.</summary>
-public sealed record TrafficReport(int Cars, int People, IReadOnlyList<FineReport> Fines);
+/// <summary>
+/// The most cars and people on the level at once, and every fine with its time (s into the level), kind, reason and
+/// points; then the gridlock watch: the longest any car stood still (not counting waiting behind the bus), s, and how many
+/// the game took off the road for standing still out of view.
+/// </summary>
+public sealed record TrafficReport(int Cars, int People, IReadOnlyList<FineReport> Fines, double StillMostSeconds, int StuckRemoved);
 
 public sealed record FineReport(double T, string Kind, string Reason, int Points);
 

@@ -13,6 +13,8 @@ public sealed record GameLaunch
     /// <summary>The level runs without its traffic.</summary>
     public bool NoTraffic { get; init; }
     public bool UntilResult { get; init; }
+    /// <summary>The level's traffic density for this run (0 to 1), over its own.</summary>
+    public float? TrafficDensity { get; init; }
     /// <summary>The house ad network's fill rate for this run (0 to 1), over its settings file.</summary>
     public double? AdFill { get; init; }
 }

@@ -15,7 +15,7 @@ public sealed record ScoreStatus(int Points, int Stars, int Best, IReadOnlyList<
 public sealed record FineStatus(double T, string Kind, string Reason, int Points);
 
 /// <summary>The level's traffic as the run report shows it: the most cars and people on it at once, and the fines.</summary>
-public sealed record TrafficStatus(int Cars, int People, IReadOnlyList<FineStatus> Fines);
+public sealed record TrafficStatus(int Cars, int People, IReadOnlyList<FineStatus> Fines, float StillMostSeconds = 0, int StuckRemoved = 0);
 
 /// <summary>Saved progress as the run report shows it.</summary>
 public sealed record SaveStatus(long Coins, IReadOnlyList<int> UnlockLevels, IReadOnlyList<bool> VehiclesUnlocked);

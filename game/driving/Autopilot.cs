@@ -33,6 +33,9 @@ public sealed class Autopilot : Component
     private const float LimitShare = 0.9f;        // of the speed limit it keeps to
     private const float LineLookAhead = 40f;      // m ahead it starts minding a stop line
     private const float LineMargin = 1.2f;        // m short of the stop line its front comes to rest
+    private const float BayWatch = 45f;           // m short of a stop it starts minding cars in the bay
+    private const float BayReach = 10f;           // m either side of the stop the bay's glide may sweep
+    private const float BayHoldBack = 20f;        // m short of the stop its middle waits while a car is in the bay
     private float _along;
     private int _segment;
     private float _stuckFor;
@@ -117,6 +120,8 @@ public sealed class Autopilot : Component
             var ahead = new Vector2(fwd.X, fwd.Z);
             var front = pos + ahead * (Vehicle.Settings.Wheelbase / 2 + 2.5f);
             float clear = crowd.ClearAhead(front, ahead, 1.3f, PeopleLookAhead, includePavement: false);
+            // Along the route too: into a turn, the crossing over the road it turns into is not straight ahead.
+            clear = MathF.Min(clear, PeopleOnRoute.ClearAlong(Path, _along + Vehicle.Settings.Wheelbase / 2 + 2.5f, crowd.Map.Crossings, 1.3f, PeopleLookAhead));
             if (clear < PeopleLookAhead) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(clear - PeopleStopShort, 0)));
         }
         // Keep a gap behind the traffic ahead, as a driver does.
@@ -136,6 +141,11 @@ public sealed class Autopilot : Component
                 wanted = MathF.Min(wanted, MathF.Max(0, Vector2.Dot(leader.Direction, heading)) * leader.Speed * 0.9f
                     + MathF.Sqrt(2f * Decel * MathF.Max(gap - TrafficGap, 0)));
         }
+
+        // The bay's glide puts the bus in place whatever stands there: with a car in the bay it waits short of it.
+        if (toStop < BayWatch && Traffic.TrafficSystem.Of(World) is { } bayTraffic
+            && TrafficOnRoute.Leader(Path, stopAt - BayReach, bayTraffic.Simulation.Cars, 2 * BayReach, 1.9f, 0f, out _) != null)
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * Decel * MathF.Max(toStop - BayHoldBack, 0)));
 
         // The road's rules: under the limit, and at the stop line for a red light or a car that has the way.
         bool atLine = false;

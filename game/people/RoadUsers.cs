@@ -76,6 +76,29 @@ public sealed class RoadUsers
         return best;
     }
 
+    /// <summary>
+    /// Seconds until a vehicle on the move reaches <paramref name="point"/> (within its length), or infinity: one
+    /// standing (held at a red light) or driving away is left out.
+    /// </summary>
+    public float SecondsUntilNearMoving(Vector2 point, float within)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Count; i++)
+        {
+            if (_velocity[i].LengthSquared() < MovingSpeed * MovingSpeed) continue;
+            var to = point - _position[i];
+            var dist = MathF.Max(0f, to.Length() - _halfLength[i]);
+            var closing = Vector2.Dot(_velocity[i], to) / MathF.Max(to.Length(), 0.01f);
+            if (dist < within) return 0f;
+            if (closing <= 0f) continue;
+            best = MathF.Min(best, (dist - within) / closing);
+        }
+        return best;
+    }
+
+    /// <summary>Slower than this a vehicle is standing, m/s.</summary>
+    public const float MovingSpeed = 0.5f;
+
     /// <summary>Bend of a vehicle's way, 1/m, positive turning right: its turn rate (rad/s about +Y) over its speed.</summary>
     public static float Curvature(float yawRate, float speed) => MathF.Abs(speed) < 0.5f ? 0f : Math.Clamp(yawRate / speed, -0.25f, 0.25f);
 

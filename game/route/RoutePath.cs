@@ -120,6 +120,8 @@ public sealed class RoutePath
     /// </summary>
     /// <summary>Metres past a bend's corner over which its speed still holds.</summary>
     public const float CornerExit = 8f;
+    /// <summary>Metres before a bend's corner where its speed is reached: a bus starts to turn about its length early.</summary>
+    public const float CornerEntry = 10f;
 
     public float SafeSpeedAhead(float along, float range, float cornerSpeed, float decel, float cap)
     {
@@ -136,7 +138,7 @@ public sealed class RoutePath
             var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1, 1)) * 180f / MathF.PI;
             if (turn < 12f) continue;
             float corner = MathF.Max(cornerSpeed * MathF.Sqrt(90f / MathF.Max(turn, 20f)), 4f);
-            wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(d - 4f, 0)));
+            wanted = MathF.Min(wanted, MathF.Sqrt(corner * corner + 2f * decel * MathF.Max(d - CornerEntry, 0)));
         }
         return wanted;
     }

@@ -24,6 +24,11 @@ public sealed class RuleJudge
     public const float GiveWaySeconds = 3f;
     /// <summary>...or this close to the line, however slow, m.</summary>
     public const float GiveWayNear = 6f;
+    /// <summary>
+    /// Seconds more than <see cref="GiveWaySeconds"/> a careful driver leaves before pulling out: a bus setting off from
+    /// the line takes a second or so to get its front over it, and the car with the way comes on meanwhile.
+    /// </summary>
+    public const float PullOutMarginSeconds = 2f;
     /// <summary>Cars slower than this are waiting, not coming, m/s.</summary>
     public const float ComingSpeed = 1.5f;
 
@@ -71,7 +76,7 @@ public sealed class RuleJudge
             }
             return _stopForAmber;
         }
-        return j.GivesWay(lane) && MustGiveWay(j, lane, Traffic);
+        return j.GivesWay(lane) && MustGiveWay(j, lane, Traffic, GiveWaySeconds + PullOutMarginSeconds);
     }
 
     public event Action<FineKind, Vector2>? Broken;
@@ -148,9 +153,9 @@ public sealed class RuleJudge
 
     /// <summary>
     /// Whether a bus coming out of <paramref name="from"/> into the junction must wait: a car with the way is crossing
-    /// it, or is about to (on a main road of it, or already going round a roundabout).
+    /// it, or is about to (on a main road of it, or already going round a roundabout): within <paramref name="seconds"/>.
     /// </summary>
-    public static bool MustGiveWay(Junction j, Lane from, TrafficSimulation? traffic)
+    public static bool MustGiveWay(Junction j, Lane from, TrafficSimulation? traffic, float seconds = GiveWaySeconds)
     {
         if (traffic is null) return false;
         var cars = traffic.Cars;
@@ -166,7 +171,7 @@ public sealed class RuleJudge
             if (j.Rule == JunctionRule.Roundabout || c.Segment != c.Lane || c.Lane.ToNode != j.Node || !j.IsMainRoad(c.Lane.Edge)) continue;
             if (c.Speed < ComingSpeed) continue;
             float toLine = c.Lane.Length - c.S;
-            if (toLine < GiveWayNear || toLine < c.Speed * GiveWaySeconds) return true;
+            if (toLine < GiveWayNear || toLine < c.Speed * seconds) return true;
         }
         return false;
     }

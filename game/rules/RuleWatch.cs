@@ -2,13 +2,15 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Vehicle;
 using Velmora.Game.Level;
+using Velmora.Game.People;
 using Velmora.Game.Traffic;
 
 namespace Velmora.Game.Rules;
 
 /// <summary>
 /// Judges the player's bus by the road's rules on the physics step and hands each offence to the level's
-/// <see cref="Fines"/>. Only while the level runs and the bus is driven: a finished level or a burning bus earns none.
+/// <see cref="Fines"/>, and so is each near miss the crowd hears of from the bus's emergency stop. Only while the level
+/// runs and the bus is driven: a finished level or a burning bus earns none.
 /// </summary>
 public sealed class RuleWatch : Component
 {
@@ -22,6 +24,7 @@ public sealed class RuleWatch : Component
     public Func<BusPresence>? BusSource;
 
     private Fines? _fines;
+    private PedestrianCrowd? _crowd;
     private GameObject? _bus;
     private VehicleController? _busController;
     private float _halfLength = 6f, _halfWidth = 1.25f;
@@ -45,7 +48,27 @@ public sealed class RuleWatch : Component
         return Judge;
     }
 
-    protected override void OnDestroy() => WorldSingleton.Release(this);
+    protected override void OnDestroy()
+    {
+        if (_crowd is { } crowd) crowd.NearMissed -= OnNearMiss;
+        WorldSingleton.Release(this);
+    }
+
+    /// <summary>The crowd comes after the rules as the level is built, so it is looked for until it is there.</summary>
+    private void ListenToCrowd()
+    {
+        if (_crowd is not null || PedestrianCrowd.Of(World) is not { } crowd) return;
+        _crowd = crowd;
+        crowd.NearMissed += OnNearMiss;
+    }
+
+    private void OnNearMiss(NearMiss miss)
+    {
+        if (BusSource is null && (LevelManager.Instance is not { } lm || !Driven(lm))) return;
+        OnBroken(FineKind.NearMiss, new Vector2(miss.Place.X, miss.Place.Z));
+    }
+
+    private bool Driven(LevelManager lm) => !lm.BusOutOfPlay && lm.Outcome == "running" && ReadBus(lm) is not null;
 
     private void OnBroken(FineKind kind, Vector2 place)
     {
@@ -55,6 +78,7 @@ public sealed class RuleWatch : Component
 
     protected override void FixedUpdate()
     {
+        ListenToCrowd();
         if (World.Time.TimeScale <= 0 || Ready() is not { } judge) return;
         if (BusSource is { } source)
         {

@@ -16,6 +16,8 @@ public sealed record FineRules
     public required FineRule WrongSide { get; init; }
     public required FineRule Speeding { get; init; }
     public required FineRule CarHit { get; init; }
+    /// <summary>The emergency stop had to halt the bus for someone on foot.</summary>
+    public required FineRule NearMiss { get; init; }
 
     public FineRule For(FineKind kind) => kind switch
     {
@@ -23,6 +25,7 @@ public sealed record FineRules
         FineKind.GiveWay => GiveWay,
         FineKind.WrongSide => WrongSide,
         FineKind.Speeding => Speeding,
+        FineKind.NearMiss => NearMiss,
         _ => CarHit,
     };
 }
@@ -60,6 +63,7 @@ public sealed record RulesFile
             WrongSide = new FineRule { Reason = "Wrong side of the road", Points = 150 },
             Speeding = new FineRule { Reason = "Speeding", Points = 100 },
             CarHit = new FineRule { Reason = "Hit a car", Points = 250 },
+            NearMiss = new FineRule { Reason = "Near miss with a pedestrian", Points = 200 },
         },
         WrongSideSeconds = 3f,
         SpeedLimitKmh = new SpeedLimits { Town = 50, Country = 70 },

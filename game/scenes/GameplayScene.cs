@@ -163,7 +163,7 @@ public static class GameplayScene
         var p = place!;
         // The level's traffic lives with its place, so it shows and stops with it; its choices follow the run's seed.
         var trafficObject = new GameObject("Traffic", p.Transform);
-        trafficObject.AddComponent(new Traffic.TrafficSystem { Place = p, Seed = unchecked(world.Options.Seed * 7919 + mode * 131 + level), Off = launch.NoTraffic });
+        trafficObject.AddComponent(new Traffic.TrafficSystem { Place = p, Seed = unchecked(world.Options.Seed * 7919 + mode * 131 + level), Off = launch.NoTraffic, Density = launch.TrafficDensity });
         // The road's rules judge the player's bus; their fines are kept for the level's review.
         var rulesFile = RulesLoader.Of(world);
         var rulesObject = new GameObject("Rules", p.Transform);
@@ -193,6 +193,8 @@ public static class GameplayScene
         // People on the pavements, kept around the bus in play; every bus stops for them.
         var people = PedestrianCrowd.Create(p.Transform, p.Pavements, f.Environment == "town" ? PedestrianCrowd.TownCount : PedestrianCrowd.CountryCount,
             world.Options.Seed * 31 + mode * 100 + level, active.Transform);
+        // At the lights people cross on their own phase; elsewhere when the road is clear.
+        people.Rule = new LightsCrossingRule(people.Users, people.Rule, () => Traffic.TrafficSystem.Of(world)?.Network);
         foreach (var v in vehicles)
         {
             v.AddComponent<EmergencyStop>();
@@ -233,7 +235,8 @@ public static class GameplayScene
         var fines = rulesObject.GetComponent<Rules.Fines>()!;
         var traffic = trafficObject.GetComponent<Traffic.TrafficSystem>()!;
         RunStatus.Of(world).TrafficProvider = () => new TrafficStatus(traffic.Simulation?.MostAtOnce ?? 0, People.PedestrianCrowd.Of(world)?.MostShown ?? 0,
-            fines.List.Select(x => new FineStatus(x.T, x.KindName, x.Reason, x.Points)).ToList());
+            fines.List.Select(x => new FineStatus(x.T, x.KindName, x.Reason, x.Points)).ToList(),
+            traffic.Simulation?.StillMostSeconds ?? 0, traffic.Simulation?.StuckRemovals ?? 0);
 
         lmObject.AddComponent<BackKeyPause>();
         lmObject.SetActive(true);

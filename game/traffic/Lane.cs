@@ -21,7 +21,7 @@ public sealed class Lane : PathSegment
     public Vector2 Direction { get; init; }
     /// <summary>Unit vector to the lane's right: towards the kerb.</summary>
     public Vector2 Right => new(Direction.Y, -Direction.X);
-    /// <summary>No car drives here: closed in the level file, or a hazard stands on the road.</summary>
+    /// <summary>No car drives here: closed in the level file, a hazard stands in its way's lanes, or it leads only into closed lanes.</summary>
     public bool Closed { get; internal set; }
     /// <summary>The other lane running the same way (overtaking), if the road has two.</summary>
     public Lane? Beside { get; internal set; }

@@ -14,10 +14,14 @@ public sealed class LaneNetwork
     public const float TwoLaneWidth = 14f;
     /// <summary>Roads at least this wide count as larger ones: where two meet in town, lights stand.</summary>
     public const float LargeRoadWidth = 12f;
-    /// <summary>Trigger kinds that stand on the road for the bus alone; their roads carry no traffic.</summary>
+    /// <summary>Trigger kinds that stand on the road for the bus alone; traffic keeps out of the lanes they stand in.</summary>
     public static readonly string[] HazardTriggers = ["blast", "barrier", "police", "finish"];
-    /// <summary>Props that, standing on the carriageway, close it to traffic (road works, a parked car).</summary>
+    /// <summary>Triggers that span the whole road: it carries no traffic either way.</summary>
+    public static readonly string[] WholeRoadTriggers = ["barrier", "police", "finish"];
+    /// <summary>Props that, standing on the carriageway, close the lanes they stand in (road works, a parked car).</summary>
     public static readonly string[] HazardProps = ["cone", "barrel", "barrierBlock", "parkedCar"];
+    /// <summary>Room kept between a hazard and the strip of a way's lanes, m.</summary>
+    public const float HazardClearance = 0.3f;
 
     public RoadGraph Graph { get; }
     public IReadOnlyList<Lane> Lanes { get; }
@@ -43,13 +47,30 @@ public sealed class LaneNetwork
         bool town = file.Environment == "town";
         var areas = JunctionAreas.Of(graph);
         var closed = new HashSet<int>(plan.NoTrafficRoads);
+        // A hazard closes only the way whose lanes it stands in: a car parked at one kerb leaves the other way open.
+        var closedWays = new HashSet<(int Edge, int Way)>();
+        void Hazard(Vector2 at, float halfAcross, bool wholeRoad)
+        {
+            if (graph.Nearest(at) is not { } n) return;
+            var e = n.Edge;
+            if (wholeRoad)
+            {
+                closed.Add(e.Id);
+                return;
+            }
+            // Offset to the right of the road's A-to-B way; that way's lanes lie from 0 to half the width.
+            var dir = e.Direction;
+            float r = Vector2.Dot(at - e.PointAt(n.T), new Vector2(dir.Y, -dir.X));
+            if (r + halfAcross > -HazardClearance && r - halfAcross < e.Width / 2 + HazardClearance) closedWays.Add((e.Id, 0));
+            if (r - halfAcross < HazardClearance && r + halfAcross > -e.Width / 2 - HazardClearance) closedWays.Add((e.Id, 1));
+        }
         foreach (var t in file.Triggers)
-            if (HazardTriggers.Contains(t.Kind) && t.Position is { Length: 2 } && graph.Nearest(new Vector2(t.Position[0], t.Position[1])) is { } n)
-                closed.Add(n.Edge.Id);
+            if (HazardTriggers.Contains(t.Kind) && t.Position is { Length: 2 })
+                Hazard(new Vector2(t.Position[0], t.Position[1]), HalfAcross(t.Kind), WholeRoadTriggers.Contains(t.Kind));
         foreach (var p in file.Props)
             if (HazardProps.Contains(p.Kind) && p.Position is { Length: 2 } && graph.Nearest(new Vector2(p.Position[0], p.Position[1])) is { } n
                 && n.Distance <= n.Edge.Width / 2)
-                closed.Add(n.Edge.Id);
+                Hazard(new Vector2(p.Position[0], p.Position[1]), HalfAcross(p.Kind), wholeRoad: false);
 
         // Trim lanes back to the junction areas; a bend is trimmed less, a dead end just short of its end.
         float Trim(int node) => areas.Degree[node] switch { 1 => 3f, 2 => areas.Widest[node] / 2, _ => areas.Radius[node] };
@@ -74,7 +95,7 @@ public sealed class LaneNetwork
                     {
                         Id = lanes.Count, Edge = e.Id, FromNode = from, ToNode = to, Index = k, LanesThisWay = n, Width = laneWidth,
                         Start = a + dir * Trim(from) + right * offset, End = b - dir * Trim(to) + right * offset, Direction = dir,
-                        Closed = closed.Contains(e.Id),
+                        Closed = closed.Contains(e.Id) || closedWays.Contains((e.Id, way)),
                     };
                     lane.Measure();
                     made[way, k] = lane;
@@ -136,7 +157,44 @@ public sealed class LaneNetwork
                 connectors.Add(lane.Exits[^1]);
             }
         }
+        CloseDeadEnds(lanes, connectors);
         return new LaneNetwork(graph, lanes, junctions, connectors);
+    }
+
+    /// <summary>
+    /// Half the room a hazard takes across the road, m, whichever way it stands: a parked car or a barrier block may be
+    /// turned across it, a stack of crates sits on a box of 2.6 by 2 m.
+    /// </summary>
+    public static float HalfAcross(string kind) => kind switch
+    {
+        "cone" => 0.35f,
+        "barrel" => 0.45f,
+        "barrierBlock" => 1.3f,
+        "blast" => 1.7f,
+        _ => 2.3f,
+    };
+
+    /// <summary>
+    /// With one way of a road closed, a lane may lead only into closed lanes: it turns cars round into the lane back if
+    /// that is open, else no car could leave it and it closes too (which may strand another, so round again).
+    /// </summary>
+    private static void CloseDeadEnds(List<Lane> lanes, List<Connector> connectors)
+    {
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            foreach (var lane in lanes)
+            {
+                if (lane.Closed || lane.Exits.Any(c => !c.To.Closed)) continue;
+                changed = true;
+                if (lanes.FirstOrDefault(o => o.Edge == lane.Edge && o.FromNode == lane.ToNode && o.Index == lane.Index) is { Closed: false } back)
+                {
+                    lane.Exits.Add(new Connector(lane, back, Turn.UTurn, lane.Junction) { Id = connectors.Count });
+                    connectors.Add(lane.Exits[^1]);
+                }
+                else lane.Closed = true;
+            }
+        }
     }
 
     /// <summary>Lane discipline on two-lane roads: the kerb lane goes straight on or right, the inner lane straight on or left.</summary>

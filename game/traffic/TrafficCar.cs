@@ -39,6 +39,8 @@ public sealed class TrafficCar
     /// <summary>Seconds it has stood without moving.</summary>
     public float StillSeconds { get; internal set; }
     public WaitReason Waiting { get; internal set; }
+    /// <summary>The car it keeps its gap to, while <see cref="Waiting"/> is for a car.</summary>
+    public TrafficCar? Behind { get; internal set; }
     public HoldUp Refused { get; internal set; }
     /// <summary>Left over from a lane change: metres to the right of its lane's centre, easing to 0.</summary>
     public float SideShift { get; internal set; }

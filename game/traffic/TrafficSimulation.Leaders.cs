@@ -26,7 +26,7 @@ public sealed partial class TrafficSimulation
                 float ahead = offset + o.S - car.S;
                 if (ahead <= 0 && step == 0) continue;
                 float g = ahead - half - o.Kind.HalfLength;
-                if (g < gap) { gap = g; speed = o.Speed; car.Waiting = WaitReason.Car; }
+                if (g < gap) { gap = g; speed = o.Speed; car.Waiting = WaitReason.Car; car.Behind = o; }
             }
             if (gap < float.PositiveInfinity)
             {
@@ -62,7 +62,7 @@ public sealed partial class TrafficSimulation
             float side = MathF.Abs(d.X * car.Direction.Y - d.Y * car.Direction.X);
             if (side > (car.Kind.Width + o.Kind.Width) / 2 + 0.3f) continue;
             float g = along - half - o.Kind.HalfLength;
-            if (g < gap) { gap = g; speed = MathF.Max(0, Vector2.Dot(o.Direction, car.Direction) * o.Speed); car.Waiting = WaitReason.Car; }
+            if (g < gap) { gap = g; speed = MathF.Max(0, Vector2.Dot(o.Direction, car.Direction) * o.Speed); car.Waiting = WaitReason.Car; car.Behind = o; }
         }
 
         bool oncomingBus = false;
@@ -76,6 +76,11 @@ public sealed partial class TrafficSimulation
             var nose = Bus.Position + Bus.Forward * Bus.HalfLength;
             oncomingBus = Vector2.Distance(nose, car.Position + car.Direction * car.Kind.HalfLength) < 8f;
         }
+        // Coming up to a junction the bus is turning through: it may swing wide out of it into this lane, so edge over early.
+        if (Bus.Present && !oncomingBus && car.Segment is Lane toJunction && toJunction.Length - car.S < BusSwingWatch
+            && Vector2.Dot(Bus.Forward, car.Direction) < 0.3f
+            && Vector2.Distance(Bus.Position, toJunction.Junction.Centre) < toJunction.Junction.Radius + 2 * Bus.HalfLength + 4f)
+            oncomingBus = true;
         if (Bus.Present && busGap < gap)
         {
             gap = busGap;

@@ -36,7 +36,9 @@ public sealed partial class TrafficSimulation
     private float _dt;
     /// <summary>How far a car edges towards the kerb for an oncoming bus, m, and how fast.</summary>
     public const float MaxPullOver = 2.2f;
-    public const float PullOverRate = 0.8f;
+    /// <summary>Within this of its line a car watches the bus turning through the junction ahead, m.</summary>
+    public const float BusSwingWatch = 30f;
+    public const float PullOverRate = 1.6f;
     private int _serial;
 
     public LaneNetwork Network { get; }
@@ -52,6 +54,10 @@ public sealed partial class TrafficSimulation
     public int MostAtOnce { get; private set; }
     /// <summary>Cars removed for standing too long out of view, and for being stuck in the scenery.</summary>
     public int StuckRemovals { get; private set; }
+    /// <summary>Standing still this long is a jam, s: the gridlock watch logs each car that does.</summary>
+    public const float GridlockSeconds = 60f;
+    /// <summary>The gridlock watch: the longest any car has stood still, not counting one waiting behind the bus, s.</summary>
+    public float StillMostSeconds { get; private set; }
     public int GeometryRemovals { get; private set; }
     /// <summary>Cars taken off because they stood face to face with the standing bus.</summary>
     public int StandoffRemovals { get; private set; }
@@ -119,7 +125,16 @@ public sealed partial class TrafficSimulation
             for (int i = 0; i < tries && _live.Count < Target; i++) TrySpawn();
         }
 
-        for (int i = 0; i < _live.Count; i++) Drive(_live[i], dt);
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var car = _live[i];
+            Drive(car, dt);
+            // A car behind the bus waits for it, it is not stuck.
+            if (QueuedForBus(car)) continue;
+            if (car.StillSeconds > StillMostSeconds) StillMostSeconds = car.StillSeconds;
+            if (car.StillSeconds >= GridlockSeconds && car.StillSeconds - dt < GridlockSeconds)
+                Log?.Info($"Traffic: a {car.Kind.Name} has stood still {GridlockSeconds:0} s at ({car.Position.X:0.#}, {car.Position.Y:0.#}), waiting for {car.Waiting} ({car.Refused})");
+        }
 
         for (int i = _live.Count - 1; i >= 0; i--)
         {
@@ -127,6 +142,13 @@ public sealed partial class TrafficSimulation
             if (ShouldLeave(car, out var why)) Remove(car, why);
         }
         if (_live.Count > MostAtOnce) MostAtOnce = _live.Count;
+    }
+
+    /// <summary>Waiting for the bus, or in the queue behind a car that is: waiting, not stuck.</summary>
+    private bool QueuedForBus(TrafficCar car)
+    {
+        for (int i = 0; i < Budget && car.Waiting == WaitReason.Car && car.Behind is { Live: true } ahead; i++) car = ahead;
+        return car.Waiting == WaitReason.Bus;
     }
 
     private bool ShouldLeave(TrafficCar car, out string? why)
@@ -142,8 +164,8 @@ public sealed partial class TrafficSimulation
         }
         // Across the way of a standing bus, or face to face with it (it swung wide into the car's way): each waits for
         // the other, so the car makes way. Behind a bus going its way (at a bay) it simply waits.
-        if (car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f && Vector2.Dot(Bus.Forward, car.Direction) < 0.5f
-            && (car.Waiting == WaitReason.Bus || HeldAtLineByBusInFront(car)))
+        if (car.StillSeconds > StandoffSeconds && Bus.Present && Bus.Speed < 0.3f
+            && (Vector2.Dot(Bus.Forward, car.Direction) < 0.5f ? car.Waiting == WaitReason.Bus || HeldAtLineByBusInFront(car) : AlongsideBus(car)))
         {
             StandoffRemovals++;
             why = $"Traffic: a {car.Kind.Name} in the way of the standing bus at ({car.Position.X:0.#}, {car.Position.Y:0.#}) made way";
@@ -169,6 +191,13 @@ public sealed partial class TrafficSimulation
     private bool HeldAtLineByBusInFront(TrafficCar car) =>
         car.Waiting == WaitReason.StopLine && car.Refused == HoldUp.Bus && BusAhead(car, out float gap, out _) && gap < StandoffReach;
 
+    /// <summary>
+    /// Waiting for the bus level with it, not behind it (it was going past the bus at a bay when the bus pulled out):
+    /// the bus waits for it too.
+    /// </summary>
+    private bool AlongsideBus(TrafficCar car) =>
+        car.Waiting == WaitReason.Bus && Vector2.Dot(car.Position - Bus.Position, Bus.Forward) > -Bus.HalfLength;
+
     /// <summary>The bus this near in front of a car held at its line stands in its way, m.</summary>
     public const float StandoffReach = 8f;
 
@@ -191,6 +220,7 @@ public sealed partial class TrafficSimulation
     private void Drive(TrafficCar car, float dt)
     {
         car.Waiting = WaitReason.None;
+        car.Behind = null;
         var (gap, leaderSpeed) = Leader(car);
         float v0 = car.DesiredSpeed;
         if (car.Segment is Connector c) v0 = MathF.Min(v0, c.SafeSpeed);

@@ -23,6 +23,8 @@ public sealed class TrafficSystem : Component
     public int Seed;
     /// <summary>No cars this run (the lights still work).</summary>
     public bool Off;
+    /// <summary>This run's density (0 to 1), over the level's own.</summary>
+    public float? Density;
 
     private readonly List<CarObject> _objects = new();
     private TrafficModels _models = null!;
@@ -58,7 +60,7 @@ public sealed class TrafficSystem : Component
         var f = def.File;
         bool town = f.Environment == "town";
         _night = f.Night;
-        var plan = def.TrafficPlan;
+        var plan = Density is { } density && def.TrafficPlan != TrafficPlan.None ? def.TrafficPlan with { Density = density } : def.TrafficPlan;
         var network = LaneNetwork.Build(f, def.Roads, plan);
         Simulation = new TrafficSimulation(network, plan, town, Seed) { Log = World.Log, SolidAt = SolidAt };
         if (Off) Simulation.Target = 0;

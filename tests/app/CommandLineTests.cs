@@ -30,6 +30,10 @@ public class CommandLineTests
     [InlineData("--ad-fill 2", "--ad-fill: must be a number from 0 to 1, got '2'")]
     [InlineData("--ad-fill -0.1", "--ad-fill: must be a number from 0 to 1, got '-0.1'")]
     [InlineData("--ad-fill abc", "--ad-fill: must be a number from 0 to 1, got 'abc'")]
+    [InlineData("--screenshot-at 5,x", "--screenshot-at: must be game times in seconds, 0 or more, split by commas (e.g. 20,45.5), got '5,x'")]
+    [InlineData("--seconds -1", "--seconds: must be a number of seconds from 0 to 10000000, got '-1'")]
+    [InlineData("--traffic-density 1.5", "--traffic-density: must be a number from 0 to 1, got '1.5'")]
+    [InlineData("--traffic-density lots", "--traffic-density: must be a number from 0 to 1, got 'lots'")]
     [InlineData("--quality nope", "--quality: expected Low, Medium, High, Ultra or Auto, got 'nope'")]
     [InlineData("--quality", "--quality: needs a value")]
     public void Bad_options_give_one_clear_message(string line, string expected)
@@ -49,6 +53,17 @@ public class CommandLineTests
     {
         var o = CommandLineParser.Parse(line.Split(' '), TextWriter.Null).Options!;
         Assert.Equal((frames, seed), (o.Frames, o.Seed));
+    }
+
+    [Fact]
+    public void Pictures_at_game_times_are_taken_in_order_beside_the_screenshot_and_need_it()
+    {
+        var o = CommandLineParser.Parse("--screenshot shots/junction.png --screenshot-at 30,7.5 --seconds 31".Split(' '), TextWriter.Null).Options!;
+        Assert.Equal([7.5, 30], o.ScreenshotAt);
+        Assert.Equal(31, o.Seconds);
+        Assert.Equal(Path.Combine("shots", "junction-7.5.png"), RunOutputs.AtTime(Path.Combine("shots", "junction.png"), 7.5));
+        var alone = CommandLineParser.Parse("--screenshot-at 3".Split(' '), TextWriter.Null).Options!;
+        Assert.Equal("--screenshot-at: needs --screenshot PATH to name the pictures", RunOutputs.RefusalBeforeRun(alone));
     }
 
     [Fact]

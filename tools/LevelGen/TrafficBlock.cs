@@ -24,7 +24,8 @@ public static class TrafficBlock
             })
             .ToArray();
         var network = LaneNetwork.Build(level, graph, TrafficPlan.Defaults(level, graph));
-        var closed = network.Lanes.Where(l => l.Closed).Select(l => l.Edge).Distinct().Order()
+        // Only roads closed both ways are listed; a way a hazard closes is worked out from the hazard as the level loads.
+        var closed = network.Lanes.GroupBy(l => l.Edge).Where(g => g.All(l => l.Closed)).Select(g => g.Key).Order()
             .Select(e => new[] { graph.Nodes[graph.Edges[e].A].Id, graph.Nodes[graph.Edges[e].B].Id })
             .ToArray();
         var block = new TrafficFile { Density = MathF.Round(density, 2), Lights = lights, NoTraffic = closed };

@@ -14,7 +14,8 @@ namespace Velmora.Tests.Game.Rules;
 
 /// <summary>
 /// Cars and the bus in the real town level 3, on the street at z 90 heading west, its own traffic off and one car
-/// put on the road by the test: only the bus running into a car counts, once, as a hit and a car-hit fine.
+/// put on the road by the test: only the bus running into a car counts, once, as a hit and a car-hit fine; the other
+/// fines of the street (speeding, the emergency stop's near miss) reach the notice and the review the same way.
 /// </summary>
 public sealed class CarHitFineTests : IDisposable
 {
@@ -133,5 +134,38 @@ public sealed class CarHitFineTests : IDisposable
         int expected = SpeedLimitSigns.Places(RuleWatch.Of(_host.World)!.Network!).Count;
         Assert.True(meshes.Count < expected, $"{meshes.Count} meshes for {expected} signs");
         Assert.Equal(RuleWatch.Of(_host.World)!.LimitKmh, Fines.Rules.LimitFor(2, 3, town: true));
+    }
+
+    [Fact]
+    public void An_emergency_stop_for_someone_on_a_crossing_is_one_near_miss_fine_with_its_notice_and_review_line()
+    {
+        var crowd = Velmora.Game.People.PedestrianCrowd.Of(_host.World)!;
+        // A crossing with a lane running 60 m up to it: the bus sets off down that lane at someone standing on it.
+        var (crossing, lane, at) = crowd.Map.Crossings
+            .SelectMany(c => TrafficSystem.Of(_host.World)!.Network.Lanes.Where(l => l.Edge == c.EdgeId).Select(l => (c, l, s: Vector2.Dot(c.Centre - l.Start, l.Direction))))
+            .First(x => x.s > 70f);
+        var start = lane.Start + lane.Direction * (at - 60f);
+        Bus.SetPositionAndRotation(new Vector3(start.X, 0, start.Y), MathUtil.FromEulerDegrees(new Vector3(0, MathF.Atan2(lane.Direction.X, lane.Direction.Y) * MathUtil.Rad2Deg, 0)));
+        Vehicle.Halt();
+        _host.Step();
+        var person = crowd.People[0];
+        _host.Input.HoldControl("Accelerate");
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            crowd.PutOnCrossing(person, crossing, 0.5f, 0.0001f);
+            _host.Step();
+        }
+        _host.Input.ReleaseControl("Accelerate");
+        Assert.NotEmpty(crowd.NearMisses);
+        var fine = Assert.Single(Fines.List);
+        var rule = Fines.Rules.Fines.NearMiss;
+        Assert.Equal((FineKind.NearMiss, "nearMiss", rule.Reason, rule.Points), (fine.Kind, fine.KindName, fine.Reason, fine.Points));
+        var front = new Vector2(Bus.Position.X, Bus.Position.Z) + lane.Direction * 6f;
+        Assert.True(Vector2.Dot(crossing.Centre - front, lane.Direction) > 0, "the bus went over the crossing");
+        Assert.Equal(1, Notice.Shown);
+        Assert.Equal($"{rule.Reason}: -{rule.Points} points", Notice.Label.Content);
+        var line = Assert.Single(Velmora.Game.Review.LevelEvents.Current!.Events, e => e.Kind == Velmora.Game.Review.EventKind.NearMiss);
+        Assert.Equal(-rule.Points, line.Points);
+        Assert.Equal(0, _lm.Hits);
     }
 }

@@ -137,6 +137,40 @@ public class RuleJudgeTests
         Assert.Equal(carComing ? [FineKind.GiveWay] : [], road.Fines);
     }
 
+    // The car on the main road is this many seconds from the junction when the bus, standing at the line, starts to
+    // mind the careful driver's wait; once that says go it sets off at a bus's pace and does not stop again (it cannot
+    // well stop in the mouth of the junction): however close the call, it never crosses in front of the car.
+    [Theory]
+    [InlineData(3.2f)]
+    [InlineData(4f)]
+    [InlineData(4.8f)]
+    [InlineData(8f)]
+    public void Pulling_out_when_the_careful_wait_says_go_is_never_a_give_way_fine(float carSeconds)
+    {
+        var road = GiveWayCrossing(out var main, out var side);
+        road.Sim.Target = 1;
+        road.LookAlong(main, 5f);
+        Assert.True(CarFollowingTests.SpawnNear(road.Sim, main, 5f));
+        road.Sim.Target = 0;
+        var car = road.Sim.Cars.Single();
+        for (int i = 0; i < 3000 && !(car.Segment == main && car.Speed > 3f && car.Lane.Length - car.S < car.Speed * carSeconds); i++) road.Wait(0.02);
+        Assert.True(car.Segment == main && car.Speed > 3f, "the car never came on");
+        road.Place(side, 0.7f, 0f);
+        road.Judge.Step(0f, road.Bus);
+        const float dt = 0.02f;
+        bool going = false;
+        for (int i = 0; i < 12 / dt; i++)
+        {
+            going |= !road.Judge.HoldAtLine(road.Bus.Speed);
+            if (going) road.Bus.Speed = MathF.Min(8f, road.Bus.Speed + 1.5f * dt);
+            road.Sim.Step(dt);
+            road.Bus.Position += road.Bus.Forward * road.Bus.Speed * dt;
+            road.Judge.Step(dt, road.Bus);
+        }
+        Assert.Empty(road.Fines);
+        Assert.True(Vector2.Dot(road.Bus.Position - side.End, side.Direction) > 10f, "the bus never pulled out");
+    }
+
     [Fact]
     public void The_main_road_gives_way_to_nobody()
     {

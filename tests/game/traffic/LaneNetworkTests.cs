@@ -79,16 +79,35 @@ public class LaneNetworkTests
         }
     }
 
+    // A square of streets, a to b running north; the hazard stands on a-b at 50 m, this far east of its middle
+    // (east is the right of the northbound way).
     [Theory]
-    [InlineData("blast", null)]
-    [InlineData("barrier", null)]
-    [InlineData(null, "cone")]
-    [InlineData(null, "parkedCar")]
-    public void Roads_with_hazards_carry_no_traffic(string? trigger, string? prop)
+    [InlineData(null, "parkedCar", 3.7f, true, false)]
+    [InlineData(null, "parkedCar", -3.7f, false, true)]
+    [InlineData(null, "cone", 4f, true, false)]
+    [InlineData("blast", null, -2.5f, false, true)]
+    [InlineData("blast", null, 0f, true, true)]
+    [InlineData("barrier", null, 1f, true, true)]
+    [InlineData("police", null, 1f, true, true)]
+    public void A_hazard_closes_the_way_it_stands_in_and_leaves_the_other_open(string? trigger, string? prop, float east, bool northClosed, bool southClosed)
     {
+        var f = TrafficFixtures.Map("town", new() { ["a"] = [0, 0], ["b"] = [0, 100], ["c"] = [100, 100], ["d"] = [100, 0] },
+            [("a", "b", "street"), ("b", "c", "street"), ("c", "d", "street"), ("d", "a", "street")],
+            props: prop is null ? null : [new PropFile { Kind = prop, Position = [east, 50] }],
+            triggers: trigger is null ? null : [new TriggerFile { Kind = trigger, Position = [east, 50] }]);
+        var (net, g) = TrafficFixtures.Build(f);
+        var ab = g.EdgeBetween("a", "b")!.Id;
+        Assert.All(net.Lanes.Where(l => l.Edge == ab), l => Assert.Equal(l.Direction.Y > 0 ? northClosed : southClosed, l.Closed));
+        Assert.All(net.Lanes.Where(l => l.Edge != ab), l => Assert.False(l.Closed));
+        Assert.Equal(!(northClosed && southClosed), net.OpenLanes.Any(l => l.Edge == ab));
+    }
+
+    [Fact]
+    public void A_way_that_leads_only_into_a_closed_one_closes_too()
+    {
+        // A dead end at a: the way south into it can only turn round into the northbound way the cones close.
         var f = TrafficFixtures.Map("town", new() { ["a"] = [0, 0], ["b"] = [0, 100], ["c"] = [100, 100] }, [("a", "b", "street"), ("b", "c", "street")],
-            props: prop is null ? null : [new PropFile { Kind = prop, Position = [1, 50] }],
-            triggers: trigger is null ? null : [new TriggerFile { Kind = trigger, Position = [1, 50] }]);
+            props: [new PropFile { Kind = "cone", Position = [3, 50] }]);
         var (net, _) = TrafficFixtures.Build(f);
         Assert.All(net.Lanes.Where(l => l.Edge == 0), l => Assert.True(l.Closed));
         Assert.All(net.Lanes.Where(l => l.Edge == 1), l => Assert.False(l.Closed));

@@ -34,6 +34,23 @@ public class StuckCarTests
     }
 
     [Fact]
+    public void The_gridlock_watch_counts_the_queue_behind_the_bus_standing_in_view_as_waiting_not_stuck()
+    {
+        var (sim, _) = OneCarBehindAStandingBus(lookAtIt: true);
+        sim.RemoveStuck = false;
+        // A second car comes up behind the first.
+        sim.Target = 2;
+        for (int i = 0; i < 5000 && sim.Cars.Count < 2; i++) sim.TrySpawn();
+        sim.Target = 0;
+        Assert.Equal(2, sim.Cars.Count);
+        for (int i = 0; i < 50 * 150; i++) sim.Step(0.02f);
+        Assert.All(sim.Cars, c => Assert.True(c.StillSeconds > TrafficSimulation.GridlockSeconds, $"a car moved: {c.Position} {c.Waiting} {c.StillSeconds:0}"));
+        Assert.Contains(sim.Cars, c => c.Waiting == WaitReason.Car);
+        Assert.True(sim.StillMostSeconds < TrafficSimulation.GridlockSeconds, $"counted {sim.StillMostSeconds:0} s");
+        Assert.False(sim.Log!.Contains("has stood still"));
+    }
+
+    [Fact]
     public void A_car_stuck_in_the_scenery_is_taken_off_with_a_log_line()
     {
         var (sim, lane) = OneCarBehindAStandingBus(false);
