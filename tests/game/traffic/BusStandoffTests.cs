@@ -11,22 +11,28 @@ namespace Velmora.Tests.Game.Traffic;
 /// </summary>
 public class BusStandoffTests
 {
+    /// <summary>One car 60 m short of the crossroads' junction "c", on an approach that is red first when it has lights.</summary>
+    private static (TrafficSimulation Sim, Junction Junction, Lane Lane, TrafficCar Car) CarComingUpTo(string road, bool lit)
+    {
+        var f = TrafficFixtures.Crossing(road);
+        var g = Velmora.Game.Route.RoadGraph.From(f.Roads);
+        var plan = lit ? TrafficFixtures.Plan(0, [new LightPlan(0, 10, 3, 5, 0)]) : TrafficFixtures.Plan(0);
+        var net = LaneNetwork.Build(f, g, plan);
+        var j = net.Junctions.Single(x => x.Id == "c");
+        var sim = new TrafficSimulation(net, plan, town: true, seed: 3) { Log = new EngineLog(null) };
+        var lane = lit ? j.Approaches.First(l => j.Light!.StateFor(l.Edge) == LightState.Red) : j.Approaches.First();
+        sim.ViewPoint = lane.Start - lane.Direction * 60f;
+        sim.ViewForward = -lane.Direction;
+        Assert.True(CarFollowingTests.SpawnNear(sim, lane, lane.Length - 60f));
+        return (sim, j, lane, sim.Cars.Single());
+    }
+
     [Theory]
     [InlineData(5f, true)]      // its front a few metres from the car's
     [InlineData(12f, false)]    // standing further into the junction, its nose well clear of the car
     public void A_car_held_at_its_line_by_the_bus_nose_to_it_makes_way(float frontBeyondLine, bool makesWay)
     {
-        var f = TrafficFixtures.Crossing("avenue");
-        var g = Velmora.Game.Route.RoadGraph.From(f.Roads);
-        var plan = TrafficFixtures.Plan(0, [new LightPlan(0, 10, 3, 5, 0)]);
-        var net = LaneNetwork.Build(f, g, plan);
-        var j = net.Junctions.Single(x => x.Id == "c");
-        var sim = new TrafficSimulation(net, plan, town: true, seed: 3) { Log = new EngineLog(null) };
-        var lane = j.Approaches.First(l => j.Light!.StateFor(l.Edge) == LightState.Red);
-        sim.ViewPoint = lane.Start - lane.Direction * 60f;
-        sim.ViewForward = -lane.Direction;
-        Assert.True(CarFollowingTests.SpawnNear(sim, lane, lane.Length - 60f));
-        var car = sim.Cars.Single();
+        var (sim, j, lane, car) = CarComingUpTo("avenue", lit: true);
         // It comes to rest at the line on red, with no bus about.
         for (int i = 0; i < 3000 && !(car.Speed < 0.05f && car.Waiting == WaitReason.Light && lane.Length - car.S < car.Kind.HalfLength + 3f); i++) sim.Step(0.02f);
         Assert.Equal(WaitReason.Light, car.Waiting);
@@ -50,17 +56,7 @@ public class BusStandoffTests
     [Fact]
     public void A_car_at_its_line_is_at_the_kerb_before_the_nose_of_a_bus_swinging_in_reaches_it()
     {
-        var f = TrafficFixtures.Crossing("street");
-        var g = Velmora.Game.Route.RoadGraph.From(f.Roads);
-        var plan = TrafficFixtures.Plan(0, [new LightPlan(0, 10, 3, 5, 0)]);
-        var net = LaneNetwork.Build(f, g, plan);
-        var j = net.Junctions.Single(x => x.Id == "c");
-        var sim = new TrafficSimulation(net, plan, town: true, seed: 3) { Log = new EngineLog(null) };
-        var lane = j.Approaches.First(l => j.Light!.StateFor(l.Edge) == LightState.Red);
-        sim.ViewPoint = lane.Start - lane.Direction * 60f;
-        sim.ViewForward = -lane.Direction;
-        Assert.True(CarFollowingTests.SpawnNear(sim, lane, lane.Length - 60f));
-        var car = sim.Cars.Single();
+        var (sim, _, lane, car) = CarComingUpTo("street", lit: true);
         for (int i = 0; i < 3000 && !(car.Speed < 0.05f && car.Waiting == WaitReason.Light); i++) sim.Step(0.02f);
         Assert.Equal(0f, car.PullOver);
         // The bus, come out of its turn wide, heads back past the car at turning speed, its side a metre over the car's:
@@ -81,17 +77,7 @@ public class BusStandoffTests
     [Fact]
     public void A_car_coming_up_to_a_junction_the_bus_is_turning_through_edges_over_before_it_swings_out()
     {
-        var f = TrafficFixtures.Crossing("street");
-        var g = Velmora.Game.Route.RoadGraph.From(f.Roads);
-        var plan = TrafficFixtures.Plan(0);
-        var net = LaneNetwork.Build(f, g, plan);
-        var sim = new TrafficSimulation(net, plan, town: true, seed: 3) { Log = new EngineLog(null) };
-        var j = net.Junctions.Single(x => x.Id == "c");
-        var lane = j.Approaches.First();
-        sim.ViewPoint = lane.Start - lane.Direction * 60f;
-        sim.ViewForward = -lane.Direction;
-        Assert.True(CarFollowingTests.SpawnNear(sim, lane, lane.Length - 60f));
-        var car = sim.Cars.Single();
+        var (sim, j, lane, car) = CarComingUpTo("street", lit: false);
         for (int i = 0; i < 3000 && lane.Length - car.S > TrafficSimulation.BusSwingWatch - 5f; i++) sim.Step(0.02f);
         Assert.Equal(0f, car.PullOver);
         // The bus in the junction, halfway through its turn: across the car's way, not yet coming at it.
