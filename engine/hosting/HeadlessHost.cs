@@ -35,8 +35,11 @@ public sealed class HeadlessHost : IGameHost
     public void RunFrame()
     {
         _loop.Frame(FrameDelta);
+        long mark = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer.Render(World);
+        World.Objects.Meter?.AddStage("headless render", ref mark);
         _audio.Pump(FrameDelta);
+        World.Objects.Meter?.AddStage("audio mix", ref mark);
     }
 
     public void Step(int frames = 1)
