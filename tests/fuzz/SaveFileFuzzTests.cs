@@ -30,7 +30,7 @@ public class SaveFileFuzzTests(ITestOutputHelper output) : IDisposable
             Assert.True(SaveLoadManager.SaveDate(host.World, data));
         }
         var real = File.ReadAllBytes(_folder.SavePath);
-        return [real, SaveFileIntegrityTests.WithoutField(SaveFileIntegrityTests.WithoutField(real, nameof(GameData.levelScores)), GameDataCbor.ChecksumField)];
+        return [real, SaveFileFixture.WithoutFields(real, nameof(GameData.levelScores), GameDataCbor.ChecksumField)];
     }
 
     [Fact]

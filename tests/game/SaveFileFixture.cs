@@ -64,6 +64,30 @@ public sealed class SaveFileFixture : IDisposable
     /// <summary>The record's bytes as a version from before level scores wrote them: no "levelScores" entry, its own checksum.</summary>
     public static byte[] BeforeScores(byte[] bytes)
     {
+        var (type, entries) = Entries(bytes, nameof(GameData.levelScores), GameDataCbor.ChecksumField);
+        return Write(type, entries, checksum: true);
+    }
+
+    /// <summary>The record's bytes with one more field entry appended by <paramref name="extra"/>, its checksum made as a later version would.</summary>
+    public static byte[] WithExtraField(GameData record, Action<CborWriter> extra)
+    {
+        var (type, entries) = Entries(GameDataCbor.Encode(record), GameDataCbor.ChecksumField);
+        var added = new CborWriter();
+        extra(added);
+        entries.Add(added.Encode());
+        return Write(type, entries, checksum: true);
+    }
+
+    /// <summary>The same save with these top-level field entries left out, as a writer that never knew them would make it.</summary>
+    public static byte[] WithoutFields(byte[] bytes, params string[] names)
+    {
+        var (type, entries) = Entries(bytes, names);
+        return Write(type, entries, checksum: false);
+    }
+
+    /// <summary>A save's record type and its top-level field entries as encoded, but for the ones named.</summary>
+    private static (string Type, List<ReadOnlyMemory<byte>> Entries) Entries(byte[] bytes, params string[] leftOut)
+    {
         var r = new CborReader(bytes);
         r.ReadTag();
         r.ReadStartArray();
@@ -75,57 +99,28 @@ public sealed class SaveFileFixture : IDisposable
             var raw = r.ReadEncodedValue();
             var entry = new CborReader(raw);
             entry.ReadStartArray();
-            var name = entry.ReadTextString();
-            if (name != nameof(GameData.levelScores) && name != GameDataCbor.ChecksumField) kept.Add(raw);
+            if (!leftOut.Contains(entry.ReadTextString())) kept.Add(raw);
         }
+        return (type, kept);
+    }
+
+    /// <summary>A save of these field entries, with a checksum over them after them when asked.</summary>
+    private static byte[] Write(string type, List<ReadOnlyMemory<byte>> entries, bool checksum)
+    {
         var w = new CborWriter();
         w.WriteTag(CborTag.SelfDescribeCbor);
         w.WriteStartArray(2);
         w.WriteTextString(type);
-        w.WriteStartArray(kept.Count + 1);
-        foreach (var k in kept) w.WriteEncodedValue(k.Span);
-        w.WriteStartArray(3);
-        w.WriteTextString(GameDataCbor.ChecksumField);
-        w.WriteTextString(GameDataCbor.ChecksumType);
-        w.WriteUInt32(GameDataCbor.Checksum(kept));
-        w.WriteEndArray();
-        w.WriteEndArray();
-        w.WriteEndArray();
-        return w.Encode();
-    }
-
-    /// <summary>The record's bytes with one more field entry appended by <paramref name="extra"/>, its checksum made as a later version would.</summary>
-    public static byte[] WithExtraField(GameData record, Action<CborWriter> extra)
-    {
-        // Re-read the sample's field entries and write them back with the extra one after them.
-        var reader = new CborReader(GameDataCbor.Encode(record));
-        reader.ReadTag();
-        reader.ReadStartArray();
-        reader.ReadTextString();
-        var count = reader.ReadStartArray()!.Value;
-        var entries = new List<ReadOnlyMemory<byte>>();
-        for (int i = 0; i < count; i++)
-        {
-            var entry = reader.ReadEncodedValue();
-            var probe = new CborReader(entry);
-            probe.ReadStartArray();
-            if (probe.ReadTextString() != GameDataCbor.ChecksumField) entries.Add(entry);
-        }
-        var added = new CborWriter();
-        extra(added);
-        entries.Add(added.Encode());
-
-        var w = new CborWriter();
-        w.WriteTag(CborTag.SelfDescribeCbor);
-        w.WriteStartArray(2);
-        w.WriteTextString("GameData");
-        w.WriteStartArray(entries.Count + 1);
+        w.WriteStartArray(entries.Count + (checksum ? 1 : 0));
         foreach (var e in entries) w.WriteEncodedValue(e.Span);
-        w.WriteStartArray(3);
-        w.WriteTextString(GameDataCbor.ChecksumField);
-        w.WriteTextString(GameDataCbor.ChecksumType);
-        w.WriteUInt32(GameDataCbor.Checksum(entries));
-        w.WriteEndArray();
+        if (checksum)
+        {
+            w.WriteStartArray(3);
+            w.WriteTextString(GameDataCbor.ChecksumField);
+            w.WriteTextString(GameDataCbor.ChecksumType);
+            w.WriteUInt32(GameDataCbor.Checksum(entries));
+            w.WriteEndArray();
+        }
         w.WriteEndArray();
         w.WriteEndArray();
         return w.Encode();

@@ -61,7 +61,7 @@ public class SaveFileIntegrityTests
         using var folder = new SaveFileFixture();
         var old = SaveFileFixture.Sample(coins: 7777);
         Directory.CreateDirectory(folder.SaveFolder);
-        File.WriteAllBytes(folder.SavePath, WithoutField(WithoutField(GameDataCbor.Encode(old), "levelScores"), "checksum"));
+        File.WriteAllBytes(folder.SavePath, SaveFileFixture.WithoutFields(GameDataCbor.Encode(old), "levelScores", "checksum"));
 
         using var host = folder.Launch();
         SaveFileFixture.AssertSameRecord(old, DataHandler.Instance.Data);
@@ -186,32 +186,5 @@ public class SaveFileIntegrityTests
             names.Add(entry.ReadTextString());
         }
         return names;
-    }
-
-    /// <summary>The same save with one top-level field entry left out, as a writer that never knew it would make it.</summary>
-    internal static byte[] WithoutField(byte[] bytes, string name)
-    {
-        var r = new CborReader(bytes);
-        r.ReadTag();
-        r.ReadStartArray();
-        var type = r.ReadTextString();
-        int count = r.ReadStartArray()!.Value;
-        var kept = new List<ReadOnlyMemory<byte>>();
-        for (int i = 0; i < count; i++)
-        {
-            var raw = r.ReadEncodedValue();
-            var entry = new CborReader(raw);
-            entry.ReadStartArray();
-            if (entry.ReadTextString() != name) kept.Add(raw);
-        }
-        var w = new CborWriter();
-        w.WriteTag(CborTag.SelfDescribeCbor);
-        w.WriteStartArray(2);
-        w.WriteTextString(type);
-        w.WriteStartArray(kept.Count);
-        foreach (var k in kept) w.WriteEncodedValue(k.Span);
-        w.WriteEndArray();
-        w.WriteEndArray();
-        return w.Encode();
     }
 }
