@@ -63,22 +63,29 @@ public static class SpeedLimitSigns
             Digit(figures, text[i] - '0', x0 - digitWidth / 2 - i * (digitWidth + gap), digitWidth, PostHeight);
         var parts = new (Mesh Mesh, Material Material)[]
         {
-            (MeshBuilder.Box(new Vector3(0.08f, PostHeight, 0.08f), "sign post"), new Material(new Color(0.55f, 0.57f, 0.6f))),
+            (Post(), new Material(new Color(0.55f, 0.57f, 0.6f))),
             (ring.Build("sign ring"), new Material(new Color(0.85f, 0.1f, 0.08f))),
             (face.Build("sign face"), new Material(new Color(0.96f, 0.96f, 0.94f))),
             (figures.Build("sign figures"), new Material(new Color(0.05f, 0.05f, 0.06f))),
         };
-        var post = Matrix4x4.CreateTranslation(0, PostHeight / 2, 0);
         var batch = new StaticBatch(TileSize) { DrawDistance = DrawDistance, CastShadows = false };
         foreach (var (at, toward) in Places(network))
         {
             // Local +Z looks back down the lane at the drivers.
             var turn = Matrix4x4.CreateRotationY(MathF.Atan2(-toward.X, -toward.Y)) * Matrix4x4.CreateTranslation(at.X, 0, at.Y);
-            for (int p = 0; p < parts.Length; p++)
-                if (parts[p].Mesh.Vertices.Length > 0) batch.Add(parts[p].Mesh, p == 0 ? post * turn : turn, parts[p].Material);
+            foreach (var (mesh, material) in parts)
+                if (mesh.Vertices.Length > 0) batch.Add(mesh, turn, material);
         }
         batch.Emit(root.Transform, MeshName);
         return root;
+    }
+
+    /// <summary>The post, standing on the ground at the sign's foot.</summary>
+    private static Mesh Post()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, PostHeight / 2, 0), new Vector3(0.08f, PostHeight, 0.08f));
+        return b.Build("sign post");
     }
 
     private static void Digit(MeshBuilder b, int d, float cx, float w, float y)
