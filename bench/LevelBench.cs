@@ -24,7 +24,7 @@ public static class LevelBench
         int level = FrameTimeBench.Option(args, "--level", 7);
         int frames = FrameTimeBench.Option(args, "--frames", 600);
         int warmup = FrameTimeBench.Option(args, "--warmup", 120);
-        NoTraffic = args.Contains("--no-traffic");
+        _switches = RunSwitches.From(args);
         Headless(mode, level, 3000, 300);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -70,12 +70,21 @@ public static class LevelBench
 
     private static WorldOptions Options() => new() { Seed = 7, BuildList = GameScenes.CreateBuildList() };
 
-    /// <summary>`--no-traffic` drives the level without its cars, as the game's own switch does.</summary>
-    public static bool NoTraffic { get; set; }
+    /// <summary>
+    /// This run's switches, read once from its command line: `--no-traffic` drives the level without its cars, as the
+    /// game's own switch does; `--costs`, `--allocations` and `--triangles` add their reports.
+    /// </summary>
+    private sealed record RunSwitches(bool NoTraffic, bool Costs, bool Allocations, bool Triangles)
+    {
+        public static RunSwitches From(string[] args) =>
+            new(args.Contains("--no-traffic"), args.Contains("--costs"), args.Contains("--allocations"), args.Contains("--triangles"));
+    }
+
+    private static RunSwitches _switches = new(false, false, false, false);
 
     private static void Launch(World world, int mode, int level)
     {
-        world.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1, Autopilot = true, NoTraffic = NoTraffic });
+        world.Services.Set(new GameLaunch { Mode = mode, Level = level, Bus = 1, Autopilot = true, NoTraffic = _switches.NoTraffic });
         world.Scenes.LoadScene(GameScenes.GameplayIndex);
     }
 
@@ -105,7 +114,7 @@ public static class LevelBench
         Array.Sort(draws);
         string memory = ResidentMemory.Table();
         var phases = MeasurePhases(host, frames);
-        if (Environment.GetCommandLineArgs().Contains("--triangles"))
+        if (_switches.Triangles)
             foreach (var (name, meshes, triangles) in host.Renderer.TrianglesByOwner().Take(20))
                 Console.WriteLine($"  triangles {triangles,7} in {meshes,4} meshes under '{name}'");
         var report = host.World.Render.Stats + $" (last frame); over the run: median {draws[frames / 2]}, most {draws[^1]} draw calls"
@@ -333,11 +342,14 @@ public static class LevelBench
             us[i] = clock.Elapsed.TotalMicroseconds;
             long delta = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += delta;
-            if (delta > 0 && allocatingFrames++ < 20 && Environment.GetCommandLineArgs().Contains("--allocations"))
+            if (delta == 0) continue;
+            // The first twenty are enough to tell which moments of the level allocate.
+            if (_switches.Allocations && allocatingFrames < 20)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i} at {host.World.Time.Time:F2} s allocated {delta} bytes"));
+            allocatingFrames++;
         }
         Array.Sort(us);
-        if (Environment.GetCommandLineArgs().Contains("--costs"))
+        if (_switches.Costs)
         {
             var meter = new CostMeter();
             host.World.Objects.Meter = meter;
