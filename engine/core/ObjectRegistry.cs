@@ -104,14 +104,9 @@ public sealed class ObjectRegistry
         {
             var c = list[i];
             if (c is not { Started: true, IsActiveAndEnabled: true }) continue;
-            if (meter is null)
-            {
-                SafeCall(c, call);
-                continue;
-            }
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            long start = meter is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             SafeCall(c, call);
-            meter.Add(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            meter?.Add(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class FrameLoop(World world, IInputSource? input)
         w.Tweens.Run();
         w.Objects.Meter?.AddStage("sequences, invokes and tweens", ref at);
         w.Render.Advance(time.DeltaTime, time.UnscaledDeltaTime);
-        w.Objects.Meter?.AddStage("render advance", ref at);
+        w.Objects.Meter?.AddStage("animators and particles, in all", ref at);
         w.Objects.RunLateUpdate();
         at = Stopwatch.GetTimestamp();
         w.Objects.FlushDestroys();

@@ -78,7 +78,7 @@ public sealed class RenderWorld
     /// bias (or <paramref name="bias"/>: infinity keeps every place at its fullest). The window's main camera decides,
     /// so a mirror or any other view of the frame shows the places as it does.
     /// </summary>
-    public void ChooseDetail(System.Numerics.Vector3 viewer, float? bias = null)
+    public void ChooseDetail(Vector3 viewer, float? bias = null)
     {
         float scale = bias ?? Quality.LodBias;
         for (int i = 0; i < _renderers.Count; i++)
